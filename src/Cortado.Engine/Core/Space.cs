@@ -1,0 +1,3 @@
+namespace Cortado.Engine;
+
+public enum Space { World, Self }

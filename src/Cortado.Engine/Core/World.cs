@@ -1,0 +1,336 @@
+namespace Cortado.Engine;
+
+/// <summary>
+/// One running game: its nodes and components, clock, routines, tweens, physics, input and
+/// scenes. <see cref="Step"/> runs one frame in the engine's fixed order. The world in use on
+/// this thread is <see cref="Current"/>, which the static facades (<see cref="Time"/>,
+/// <see cref="Log"/>, <see cref="Rng"/> …) read.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? s_current;
+
+    public static World? Current { get => s_current; set => s_current = value; }
+
+    internal static World Require() =>
+        s_current ?? throw new InvalidOperationException("No world is current on this thread: create a World (or a host) first.");
+
+    private readonly List<Node> _roots = new();
+    private readonly ComponentList _all = new();
+    private readonly ComponentList _updates = new();
+    private readonly ComponentList _lateUpdates = new();
+    private readonly ComponentList _fixedUpdates = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<(EngineObject obj, double at)> _destroyQueue = new();
+    private int _buildDepth;
+    private bool _quitting;
+
+    public GameClock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public TweenScheduler Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public SceneManager Scenes { get; }
+    public LogSink Log { get; } = new();
+    public RandomSource Random { get; }
+    public IDateTimeSource DateTime { get; set; } = new SystemDateTime();
+    public ApplicationState Application { get; } = new();
+
+    /// <summary>Called at the render point of every frame (between LateUpdate and end-of-frame routines).</summary>
+    public Action<World>? Render { get; set; }
+
+    // Cached so the frame allocates nothing.
+    private readonly Action<Component> _update, _lateUpdate, _fixedStep;
+
+    public World(int seed = 0)
+    {
+        _update = c => { if (c.started && c.isActiveAndEnabled) SafeCall(c, LifecycleStep.Update); };
+        _lateUpdate = c => { if (c.started && c.isActiveAndEnabled) SafeCall(c, LifecycleStep.LateUpdate); };
+        _fixedStep = c => { if (c.started && c.isActiveAndEnabled) SafeCall(c, LifecycleStep.FixedUpdate); };
+        s_current = this;
+        Log.Bind(this);
+        Random = new RandomSource(seed);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public long frameCount => Clock.frameCount;
+    public IReadOnlyList<Node> roots => _roots;
+    public bool IsQuitting => _quitting;
+
+    // ---- the frame ------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        s_current = this;
+        Clock.BeginFrame(realDeltaSeconds);
+
+        while (Clock.TryBeginFixedStep())
+        {
+            _fixedUpdates.ForEach(_fixedStep);
+            Physics.Step(GameClock.FixedDeltaTime);
+            Clock.EndFixedStep();
+        }
+
+        Input.Poll();
+        RunStarts();
+        _updates.ForEach(_update);
+        Routines.ResumeFrame();
+        Tweens.Advance(Clock.deltaTime, Clock.unscaledDeltaTime);
+        _lateUpdates.ForEach(_lateUpdate);
+        Render?.Invoke(this);
+        Routines.ResumeEndOfFrame();
+        RunDestroys();
+        Scenes.RunPendingLoad();
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        long frame = Clock.frameCount;
+        // Components created this frame start next frame; disabled ones wait until enabled.
+        var batch = _pendingStart.FindAll(c => c.createdFrame < frame && c.isActiveAndEnabled);
+        foreach (var c in batch)
+        {
+            _pendingStart.Remove(c);
+            if (c.IsDestroyed || c.started) continue;
+            c.started = true;
+            SafeCall(c, LifecycleStep.Start);
+        }
+    }
+
+    private void RunDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        double now = Clock.timeAsDouble;
+        var due = _destroyQueue.FindAll(d => d.at <= now + 1e-6);
+        _destroyQueue.RemoveAll(d => d.at <= now + 1e-6);
+        foreach (var (obj, _) in due) obj.DestroyNow();
+    }
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (obj.destroyQueued && delay <= 0f)
+        {
+            // A later, sooner request wins.
+            _destroyQueue.RemoveAll(d => ReferenceEquals(d.obj, obj));
+        }
+        obj.destroyQueued = true;
+        _destroyQueue.Add((obj, Clock.timeAsDouble + Math.Max(0f, delay)));
+    }
+
+    /// <summary>Runs OnApplicationQuit on every live component; the host then stops.</summary>
+    public void Quit()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        s_current = this;
+        _all.ForEach(c => { if (!c.IsDestroyed && c.awoken) SafeCall(c, LifecycleStep.OnApplicationQuit); });
+        Application.RaiseQuitting();
+    }
+
+    // ---- building: creation steps wait until the whole tree exists -------------------------
+
+    /// <summary>
+    /// While a build scope is open, components' creation steps wait; closing the outermost
+    /// scope runs Awake and OnEnable for each, in creation order. Scenes and templates build
+    /// inside one, so authored values are set before Awake.
+    /// </summary>
+    public BuildScope BeginBuild() { _buildDepth++; return new BuildScope(this); }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            foreach (var c in batch) TryAwake(c);
+        }
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World _w;
+        internal BuildScope(World w) => _w = w;
+        public void Dispose() => _w.EndBuild();
+    }
+
+    // ---- registry --------------------------------------------------------------------------
+
+    internal void AddRoot(Node n) => _roots.Add(n);
+    internal void RemoveRoot(Node n) => _roots.Remove(n);
+
+    internal void OnComponentAdded(Component c)
+    {
+        _all.Add(c);
+        if (c.flags.update) _updates.Add(c);
+        if (c.flags.lateUpdate) _lateUpdates.Add(c);
+        if (c.flags.fixedUpdate) _fixedUpdates.Add(c);
+        if (_buildDepth > 0) _pendingAwake.Add(c);
+        else TryAwake(c);
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        _all.Remove(c);
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        _fixedUpdates.Remove(c);
+        _pendingStart.Remove(c);
+        _pendingAwake.Remove(c);
+        Physics.OnComponentRemoved(c);
+    }
+
+    private void TryAwake(Component c)
+    {
+        if (c.IsDestroyed || c.awoken || !c.node.activeInHierarchy) return;
+        c.awoken = true;
+        SafeCall(c, LifecycleStep.Awake);
+        if (c.IsDestroyed) return;
+        _pendingStart.Add(c);
+        if (c.enabled && c.node.activeInHierarchy) CallEnable(c);
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (!c.awoken || !c.node.activeInHierarchy) return;
+        if (c.enabled) CallEnable(c); else CallDisable(c);
+    }
+
+    internal void OnActiveChanged(Node n, bool active)
+    {
+        foreach (var node in n.SelfAndDescendants())
+        {
+            if (!node.activeSelf && !ReferenceEquals(node, n)) continue;
+            foreach (var c in node.components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (active)
+                {
+                    if (!c.awoken)
+                    {
+                        if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                        else TryAwake(c);
+                    }
+                    else if (c.enabled) CallEnable(c);
+                }
+                else
+                {
+                    if (c.awoken && c.enabled) CallDisable(c);
+                    Routines.StopAll(c);
+                }
+            }
+            Physics.OnActiveChanged(node, active && node.activeInHierarchy);
+        }
+    }
+
+    private void CallEnable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        SafeCall(c, LifecycleStep.OnEnable);
+    }
+
+    internal void CallDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        SafeCall(c, LifecycleStep.OnDisable);
+    }
+
+    internal void Call(Component c, LifecycleStep step) => SafeCall(c, step);
+
+    /// <summary>A fault in one component is logged and the frame goes on, as a game engine does.</summary>
+    private void SafeCall(Component c, LifecycleStep step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case LifecycleStep.Awake: c.Awake(); break;
+                case LifecycleStep.OnEnable: c.OnEnable(); break;
+                case LifecycleStep.Start: c.Start(); break;
+                case LifecycleStep.Update: c.Update(); break;
+                case LifecycleStep.LateUpdate: c.LateUpdate(); break;
+                case LifecycleStep.FixedUpdate: c.FixedUpdate(); break;
+                case LifecycleStep.OnDisable: c.OnDisable(); break;
+                case LifecycleStep.OnDestroy: c.OnDestroy(); break;
+                case LifecycleStep.OnApplicationQuit: c.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e) when (!RethrowFaults)
+        {
+            Log.Exception(e, $"{c.GetType().Name}.{step} on '{c.node.name}'");
+        }
+    }
+
+    /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>
+    public bool RethrowFaults { get; set; }
+
+    internal void ReportFault(Exception e, string where)
+    {
+        if (RethrowFaults) throw new InvalidOperationException(where, e);
+        Log.Exception(e, where);
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+
+    /// <summary>Live components of a type on active nodes, in creation order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        _all.ForEach(c => { if (c is T t && !c.IsDestroyed && (includeInactive || c.node.activeInHierarchy)) list.Add(t); });
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        T? found = null;
+        _all.ForEach(c => { if (found is null && c is T t && !c.IsDestroyed && (includeInactive || c.node.activeInHierarchy)) found = t; });
+        return found;
+    }
+
+    /// <summary>Finds an active node by name, or by path from a root ("A/B/C").</summary>
+    public Node? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var slash = nameOrPath.IndexOf('/');
+            var first = nameOrPath[..slash];
+            foreach (var r in _roots.ToArray())
+                if (r.name == first && r.activeInHierarchy)
+                {
+                    var f = r.Find(nameOrPath[(slash + 1)..]);
+                    if (f is not null && f.activeInHierarchy) return f;
+                }
+            return null;
+        }
+        foreach (var r in _roots.ToArray())
+            foreach (var n in r.SelfAndDescendants())
+                if (n.name == nameOrPath && n.activeInHierarchy) return n;
+        return null;
+    }
+
+    public Node? FindWithTag(string tag)
+    {
+        foreach (var r in _roots.ToArray())
+            foreach (var n in r.SelfAndDescendants())
+                if (n.tag == tag && n.activeInHierarchy) return n;
+        return null;
+    }
+
+    public IEnumerable<Node> AllNodes()
+    {
+        foreach (var r in _roots.ToArray())
+            foreach (var n in r.SelfAndDescendants())
+                yield return n;
+    }
+
+    public int ComponentCount => _all.Count;
+}

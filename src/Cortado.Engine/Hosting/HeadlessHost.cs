@@ -1,0 +1,68 @@
+namespace Cortado.Engine;
+
+/// <summary>
+/// Runs the real game loop without a window: a fixed frame time, a seeded random source and a
+/// settable local clock. Tests drive it frame by frame.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public World world { get; }
+    public float frameTime { get; set; }
+    public ManualDateTime clock { get; }
+
+    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, DateTime? now = null, bool rethrowFaults = true)
+    {
+        world = new World(seed) { RethrowFaults = rethrowFaults };
+        this.frameTime = frameTime;
+        clock = new ManualDateTime(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
+        world.DateTime = clock;
+    }
+
+    /// <summary>Runs one frame; the local clock moves with real time.</summary>
+    public void Step()
+    {
+        World.Current = world;
+        clock.Advance(TimeSpan.FromSeconds(frameTime));
+        world.Step(frameTime);
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / frameTime - 1e-4);
+        Step(frames);
+    }
+
+    /// <summary>Runs frames until the condition holds (checked after each frame) or the timeout passes.</summary>
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds = 10f)
+    {
+        World.Current = world;
+        if (condition()) return true;
+        double spent = 0;
+        while (spent < timeoutSeconds)
+        {
+            Step();
+            spent += frameTime;
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    public void LoadScene(string name)
+    {
+        World.Current = world;
+        world.Scenes.LoadImmediately(name);
+    }
+
+    public void Dispose()
+    {
+        World.Current = world;
+        world.Quit();
+        if (ReferenceEquals(World.Current, world)) World.Current = null;
+    }
+}

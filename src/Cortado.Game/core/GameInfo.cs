@@ -1,0 +1,7 @@
+namespace Cortado.Game;
+
+/// <summary>The game's title, for window captions and logs.</summary>
+public static class GameInfo
+{
+    public const string Title = "Cortado";
+}
