@@ -36,6 +36,9 @@ public sealed class World
     public RandomSource Random { get; }
     public IDateTimeSource DateTime { get; set; } = new SystemDateTime();
     public ApplicationState Application { get; } = new();
+    public ScreenState Screen { get; } = new();
+    /// <summary>Per-world services by type (render settings, audio, haptics, preferences …).</summary>
+    public WorldServices Services { get; }
 
     /// <summary>Called at the render point of every frame (between LateUpdate and end-of-frame routines).</summary>
     public Action<World>? Render { get; set; }
@@ -50,6 +53,7 @@ public sealed class World
         _fixedStep = c => { if (c.started && c.isActiveAndEnabled) SafeCall(c, LifecycleStep.FixedUpdate); };
         s_current = this;
         Log.Bind(this);
+        Services = new WorldServices(this);
         Random = new RandomSource(seed);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenScheduler(this);

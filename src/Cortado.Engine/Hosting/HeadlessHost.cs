@@ -4,15 +4,18 @@ namespace Cortado.Engine;
 /// Runs the real game loop without a window: a fixed frame time, a seeded random source and a
 /// settable local clock. Tests drive it frame by frame.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     public World world { get; }
     public float frameTime { get; set; }
     public ManualDateTime clock { get; }
 
-    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, DateTime? now = null, bool rethrowFaults = true)
+    /// <param name="dataDir">Data folder for preferences and saves; a fresh temporary folder when not given.</param>
+    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, DateTime? now = null, bool rethrowFaults = true, string? dataDir = null)
     {
         world = new World(seed) { RethrowFaults = rethrowFaults };
+        world.Application.persistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "cortado-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(world.Application.persistentDataPath);
         this.frameTime = frameTime;
         clock = new ManualDateTime(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
         world.DateTime = clock;
