@@ -12,9 +12,11 @@ public sealed partial class HeadlessHost
 {
     private TouchQueue Touches => world.Input.queue;
 
-    /// <summary>Puts a finger down and runs its Began frame.</summary>
+    /// <summary>Puts a finger down and runs its Began frame (after the frame without a touch that follows a lift).</summary>
     public void Press(Vector2 px)
     {
+        var input = world.Input;
+        if (input.touchCount > 0 && input.GetTouch(0).phase is TouchPhase.Ended or TouchPhase.Canceled) Step();
         Touches.Down(px);
         Step();
     }
