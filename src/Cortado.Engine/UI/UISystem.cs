@@ -10,16 +10,11 @@ namespace Cortado.Engine;
 /// </summary>
 public sealed class UISystem : IWorldService
 {
-    private World _world = null!;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private Selectable? _pressed;
 
-    void IWorldService.Attach(World world)
-    {
-        _world = world;
-        world.Input.ui = this;
-    }
+    void IWorldService.Attach(World world) => world.Input.ui = this;
 
     internal void Register(Canvas c)
     {
@@ -37,8 +32,9 @@ public sealed class UISystem : IWorldService
         get
         {
             _sorted.Clear();
-            foreach (var c in _canvases)
+            for (int k = 0; k < _canvases.Count; k++)
             {
+                var c = _canvases[k];
                 if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
                 int i = _sorted.Count;
                 while (i > 0 && _sorted[i - 1].sortingOrder > c.sortingOrder) i--;
@@ -122,8 +118,9 @@ public sealed class UISystem : IWorldService
     {
         for (; n is not null; n = n.parent)
         {
-            foreach (var c in n.components)
-                if (c is Selectable s && s.isActiveAndEnabled) return s;
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Selectable s && s.isActiveAndEnabled) return s;
             if (n.GetComponent<Canvas>() is { } canvas && canvas.isRootCanvas) break;
         }
         return null;
@@ -135,8 +132,12 @@ public sealed class UISystem : IWorldService
     public void BuildDrawList(List<UIDrawItem> items)
     {
         items.Clear();
-        foreach (var c in canvases)
+        var list = canvases;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             Collect(c.node, c, UIFrame.OfCanvas(c.referenceRect), 1f, c.scaleFactor, isCanvas: true, items);
+        }
     }
 
     private static void Collect(Node n, Canvas canvas, UIFrame parentFrame, float alpha, float k, bool isCanvas, List<UIDrawItem> items)
@@ -145,9 +146,10 @@ public sealed class UISystem : IWorldService
         if (Group(n) is { } g) alpha *= g.alpha;
         if (alpha <= 0f) return;
         var frame = isCanvas ? parentFrame : FrameOf(n, parentFrame);
-        foreach (var comp in n.components)
+        var comps = n.components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
-            if (comp is not Graphic gr || !gr.isActiveAndEnabled || gr.hiddenByControl) continue;
+            if (comps[ci] is not Graphic gr || !gr.isActiveAndEnabled || gr.hiddenByControl) continue;
             var color = gr.color;
             if (gr.tintSource.Alive() is { } s && s.isActiveAndEnabled) color *= s.currentTint;
             color = color.WithAlpha(color.a * alpha);
@@ -167,8 +169,9 @@ public sealed class UISystem : IWorldService
 
     private static CanvasGroup? Group(Node n)
     {
-        foreach (var c in n.components)
-            if (c is CanvasGroup g && g.enabled) return g;
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.enabled) return g;
         return null;
     }
 
