@@ -54,7 +54,7 @@ public sealed class AudioManager : Component
         public AudioSource? wrongSrc;
     }
 
-    protected internal override void Awake() => ClassWide.Register(this);
+    protected override void Awake() => ClassWide.Register(this);
 
     private static bool SfxOn => SettingsManager.useSFX;
 

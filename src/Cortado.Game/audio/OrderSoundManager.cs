@@ -18,7 +18,7 @@ public sealed class OrderSoundManager : Component
         public AudioSource? drinkFemaleSrc;
     }
 
-    protected internal override void Awake() => ClassWide.Register(this);
+    protected override void Awake() => ClassWide.Register(this);
 
     /// <summary>
     /// Plays the male or female drinking sound (never gated by the sound setting). The call back

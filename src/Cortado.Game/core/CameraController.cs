@@ -23,7 +23,7 @@ public sealed class CameraController : Component
     public Tween? moveTween;
     public Tween? rotationTween;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!ClassWide.Register(this)) return;
         m_transform = node;

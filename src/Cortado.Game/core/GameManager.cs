@@ -43,7 +43,7 @@ public sealed class GameManager : Component
     /// <summary>The recipe entry of the current order, or null when the table lacks it.</summary>
     public CoffeeData.Type? currentRecipe => coffeeData.RecipeOf(gameData.desiredCoffeeType);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var live = instance;
         if (live is not null && !ReferenceEquals(live, this))
@@ -57,7 +57,7 @@ public sealed class GameManager : Component
         node.DontDestroyOnLoad();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Application.targetFrameRate = 60;
         gameData.coinAmount = SaveManager.GetCoinCount();

@@ -11,7 +11,7 @@ public sealed class LevelManager : Component
     public Material? missingMat;
     public Tween? missingMatColorTween;
 
-    protected internal override void Awake() => ClassWide.Register(this);
+    protected override void Awake() => ClassWide.Register(this);
 
     /// <summary>Loads <paramref name="levelName"/> after <paramref name="delay"/> game seconds; with <paramref name="fade"/> the cover fades in over that wait.</summary>
     public void LoadLevel(float delay, string levelName, bool fade, LoadSceneMode mode = LoadSceneMode.Single) =>

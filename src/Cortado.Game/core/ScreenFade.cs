@@ -20,7 +20,7 @@ public sealed class ScreenFade : Component
         set => ClassWide.Of<Cover>().fadeImage = value;
     }
 
-    protected internal override void Awake() => fadeImage = GetComponent<Image>();
+    protected override void Awake() => fadeImage = GetComponent<Image>();
 
     /// <summary>Cover in: white at alpha 0, then to alpha 1 over <paramref name="duration"/> after <paramref name="delay"/>.</summary>
     public static void FadeIn(float duration, float delay) => Fade(0f, 1f, duration, delay);

@@ -22,7 +22,7 @@ public sealed class UIAnimation : Component
 
     public enum DropDirection { Top = 0, Left = 1, Right = 2, Bottom = 3, ScaleUp = 4 }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!customRect) rect = GetComponent<RectTransform>();
         if (prepareOnStart) PrepareDrop();

@@ -21,9 +21,9 @@ public sealed class UIManagerMain : Component
     public Slider? progressSliderBack;
     public Slider? progressSliderFront;
 
-    protected internal override void Awake() => ClassWide.Register(this);
+    protected override void Awake() => ClassWide.Register(this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var gm = GameManager.instance;
         if (orderCountText is not null)

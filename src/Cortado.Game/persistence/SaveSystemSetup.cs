@@ -8,11 +8,11 @@ public sealed class SaveSystemSetup : Component
     public string fileName = SaveFile.DefaultFileName;
     public bool dontDestroyOnLoad;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         world.Services.Get<SaveFile>().Initialize(fileName);
         if (dontDestroyOnLoad) node.DontDestroyOnLoad();
     }
 
-    protected internal override void OnApplicationQuit() => world.Services.Get<SaveFile>().Save();
+    protected override void OnApplicationQuit() => world.Services.Get<SaveFile>().Save();
 }

@@ -24,21 +24,21 @@ public sealed class SettingsManager : Component
     public static bool useSFX { get => F.useSFX; set => F.useSFX = value; }
     public static bool useVibration { get => F.useVibration; set => F.useVibration = value; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (musicToggle is not null) musicToggle.onValueChanged += ToggleMusic;
         if (sfxToggle is not null) sfxToggle.onValueChanged += ToggleSFX;
         if (vibrationToggle is not null) vibrationToggle.onValueChanged += ToggleVibration;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (musicToggle is not null) musicToggle.onValueChanged -= ToggleMusic;
         if (sfxToggle is not null) sfxToggle.onValueChanged -= ToggleSFX;
         if (vibrationToggle is not null) vibrationToggle.onValueChanged -= ToggleVibration;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         useMusic = SaveManager.GetMusicUsage();
         ToggleMusic(useMusic);
