@@ -38,10 +38,11 @@ public sealed class BarScene
 public static class BarContent
 {
     // World layout: the counter top is y = 0, the camera looks along +Z from z ≈ −1 … −2.
+    // Positions below are relative to the middle of the counter's front half, on its top.
     public static readonly Vector3 GrinderAt = new(0f, 0f, 0.3f);
-    public static readonly Vector3 PortafilterRest = new(0.5f, 0f, -0.12f);
-    public static readonly Vector3 TampSpot = new(0.8f, 0f, -0.2f);
-    public static readonly Vector3 TamperRest = new(0.8f, 0.34f, -0.2f);
+    public static readonly Vector3 PortafilterRest = new(0.5f, 0f, 0.02f);
+    public static readonly Vector3 TampSpot = new(0.8f, 0f, 0.05f);
+    public static readonly Vector3 TamperRest = new(0.8f, 0.34f, 0.05f);
 
     // The hopper, local to the grinder: an octagonal bin under a funnel.
     private const float BinFloor = 0.62f;
@@ -54,9 +55,23 @@ public static class BarContent
     private const float TopRowHeight = 0.18f;
     private const float SpawnHeight = 1.42f;
 
-    public static BarScene Build()
+    // The builder runs on the game's one thread per world; the origin is only read while building.
+    [ThreadStatic] private static Vector3 O;
+
+    /// <summary>Builds the stages on the coffee bar of "2.Gameplay".</summary>
+    public static BarScene Build(GameplayContext ctx)
+    {
+        var top = ctx.bar.position;
+        return Build(new Vector3(top.X, top.Y, 0f), ctx.canvas, ctx.cameraPoints);
+    }
+
+    /// <param name="origin">The counter top's height, straight in front of the camera's axis at z = 0.</param>
+    /// <param name="canvas">The scene's interface canvas: the stage panels and hints go under it.</param>
+    /// <param name="cameraPoints">Parent of the stages' camera points.</param>
+    public static BarScene Build(Vector3 origin, Node canvas, Node cameraPoints)
     {
         var bar = new BarScene();
+        O = origin;
 
         // Managers first: the grinder registers with the grind stage on creation.
         var grindNode = new Node("GrindPhase");
@@ -78,7 +93,7 @@ public static class BarContent
         });
 
         bar.counter = BuildCounter();
-        var points = BuildCameraPoints();
+        var points = BuildCameraPoints(cameraPoints);
 
         bar.grindStage = new Node("GrindStage");
         BuildGrinder(bar, bar.grindStage);
@@ -96,9 +111,9 @@ public static class BarContent
         BuildTampSpot(bar.tampStage);
         bar.tamper = BuildTamper(bar.tampStage);
         var tampBurst = FinishBurst(bar.tampStage, "TampFinish", TampSpot + new Vector3(0f, 0.1f, 0f), BarLook.Warn);
-        var target = new Node("TampSpot") { position = TampSpot };
+        var target = new Node("TampSpot") { position = O + TampSpot };
 
-        BarPanels.Build(bar);
+        BarPanels.Build(bar, canvas);
 
         var g = bar.grind;
         g.stageHolder = bar.grindStage;
@@ -119,39 +134,36 @@ public static class BarContent
 
     // ---- room --------------------------------------------------------------------------------
 
+    /// <summary>The counter top as a solid: beans that miss the hopper land on it.</summary>
     private static Node BuildCounter()
     {
-        var counter = new Node("Counter");
+        var counter = new Node("CounterTop") { position = O };
         // Thick, so falling beans never tunnel through.
         counter.AddComponent<BoxCollider>(c =>
         {
-            c.center = new Vector3(0f, -0.25f, 0.3f);
-            c.size = new Vector3(4f, 0.5f, 1.8f);
+            c.center = new Vector3(0f, -0.25f, 0.4f);
+            c.size = new Vector3(6f, 0.5f, 1f);
         });
-        BarLook.Part(counter, "Top", MeshBuilder.BeveledBox(new Vector3(4f, 0.12f, 1.8f), 0.02f), BarLook.Matte(BarLook.Wood, "Counter"), new Vector3(0f, -0.06f, 0.3f));
-        BarLook.Part(counter, "Front", MeshBuilder.Box(4f, 0.9f, 0.06f), BarLook.Matte(BarLook.DarkWood, "Counter front"), new Vector3(0f, -0.57f, -0.57f));
-        BarLook.Part(counter, "Wall", MeshBuilder.Box(6f, 3f, 0.1f), BarLook.Matte(BarLook.Wall, "Wall"), new Vector3(0f, 1.4f, 1.3f), shadows: false);
-        BarLook.Part(counter, "Splash", MeshBuilder.Box(6f, 0.5f, 0.04f), BarLook.Matte(BarLook.Tile, "Tiles"), new Vector3(0f, 0.25f, 1.23f), shadows: false);
         return counter;
     }
 
     private readonly record struct CamPoints(Node initial, Node pour, Node powder, Node tamp);
 
-    private static CamPoints BuildCameraPoints()
+    private static CamPoints BuildCameraPoints(Node holder)
     {
-        var holder = new Node("CameraPoints");
         Node Point(string name, Vector3 at, Vector3 lookAt)
         {
-            var n = new Node(name, holder) { position = at, rotation = BarLook.Look(at, lookAt) };
+            var n = new Node(name, holder) { position = O + at, rotation = BarLook.Look(at, lookAt) };
             n.AddComponent<CameraPoint>();
             return n;
         }
-        var initial = Point("CamPoint_Initial", new Vector3(0f, 0.85f, -2f), new Vector3(0f, 0.6f, 0.3f));
+        var initialAt = new Vector3(0f, 0.85f, -2f);
+        var initial = Point("CamPoint_Initial", initialAt, new Vector3(0f, 0.6f, 0.3f));
         // The pour view is reached without turning, so it sits on the opening view's line of sight.
-        var dir = Vector3.Normalize(new Vector3(0f, 0.6f, 0.3f) - initial.position);
+        var dir = Vector3.Normalize(new Vector3(0f, 0.6f, 0.3f) - initialAt);
         var pour = Point("CamPoint_Pour", new Vector3(0f, 0.85f, 0.3f) - dir * 1.4f, new Vector3(0f, 0.85f, 0.3f) + dir);
         var powder = Point("CamPoint_PourPowder", new Vector3(0f, 0.51f, -0.87f), GrinderAt + new Vector3(0f, 0.25f, -0.2f));
-        var tamp = Point("CamPoint_Tamper", new Vector3(TampSpot.X, 0.45f, -1.3f), TampSpot + new Vector3(0f, 0.18f, 0f));
+        var tamp = Point("CamPoint_Tamper", new Vector3(TampSpot.X, 0.45f, -1.05f), TampSpot + new Vector3(0f, 0.18f, 0f));
         return new CamPoints(initial, pour, powder, tamp);
     }
 
@@ -159,7 +171,7 @@ public static class BarContent
 
     private static void BuildGrinder(BarScene bar, Node stage)
     {
-        var grinderNode = new Node("Grinder", stage) { position = GrinderAt };
+        var grinderNode = new Node("Grinder", stage) { position = O + GrinderAt };
         var machineBody = new Node("MachineBody", grinderNode);
         var container = new Node("BeanContainer", grinderNode) { localPosition = new Vector3(0f, BinFloor, 0f) };
         BarLook.Part(container, "Burr", MeshBuilder.Cylinder(0.07f, 0.012f, 16), BarLook.Matte(BarLook.DarkSteel, "Burr"), new Vector3(0f, 0.006f, 0f));
@@ -183,7 +195,7 @@ public static class BarContent
         BuildHopper(grinderNode);
         BuildGauge(bar, grinderNode);
 
-        var generator = new Node("BeanGenerator", stage) { position = GrinderAt + new Vector3(0f, SpawnHeight, 0f) };
+        var generator = new Node("BeanGenerator", stage) { position = O + GrinderAt + new Vector3(0f, SpawnHeight, 0f) };
         bar.beans = generator.AddComponent<BeanGenerator>(b => b.beanTemplate = BeanModel.Template);
     }
 
@@ -266,7 +278,7 @@ public static class BarContent
 
     private static FilterScript BuildPortafilter()
     {
-        var pf = new Node("Portafilter") { position = PortafilterRest, eulerAngles = new Vector3(0f, -35f, 0f) };
+        var pf = new Node("Portafilter") { position = O + PortafilterRest, eulerAngles = new Vector3(0f, -35f, 0f) };
         var steel = BarLook.Matte(BarLook.Steel, "Portafilter steel");
         BarLook.Part(pf, "Basket", MeshBuilder.Lathe(
             [new(0f, 0f), new(0.07f, 0f), new(0.08f, 0.055f), new(0.068f, 0.055f), new(0.062f, 0.012f), new(0f, 0.012f)], 20), steel, Vector3.Zero);
@@ -319,12 +331,12 @@ public static class BarContent
     private static void BuildTampSpot(Node stage)
     {
         BarLook.Part(stage, "TampMat", MeshBuilder.BeveledBox(new Vector3(0.3f, 0.012f, 0.3f), 0.004f), BarLook.Matte(BarLook.DarkSteel, "Tamping mat"),
-            TampSpot + new Vector3(0f, 0.006f, 0f));
+            O + TampSpot + new Vector3(0f, 0.006f, 0f));
     }
 
     private static TamperScript BuildTamper(Node stage)
     {
-        var tamper = new Node("Tamper", stage) { position = TamperRest };
+        var tamper = new Node("Tamper", stage) { position = O + TamperRest };
         BarLook.Part(tamper, "Base", MeshBuilder.Cylinder(0.06f, 0.03f, 20), BarLook.Matte(BarLook.Steel, "Tamper steel"), new Vector3(0f, 0.015f, 0f));
         BarLook.Part(tamper, "Shaft", MeshBuilder.Cylinder(0.018f, 0.1f, 12), BarLook.Matte(BarLook.DarkSteel), new Vector3(0f, 0.08f, 0f));
         BarLook.Part(tamper, "Knob", MeshBuilder.Sphere(0.045f, 12, 8), BarLook.Matte(BarLook.Wood, "Tamper wood"), new Vector3(0f, 0.165f, 0f));
@@ -345,10 +357,10 @@ public static class BarContent
             o.drag = true;
             o.direction = Direction.xy;
             // Held at the portafilter's depth, straight above it: any downward drag lands on it.
-            o.dragZOffset = TampSpot.Z;
+            o.dragZOffset = O.Z + TampSpot.Z;
             o.dragObjectYOffset = 0f;
-            o.xLimit = new Vector2(TampSpot.X, TampSpot.X);
-            o.yLimit = new Vector2(TampSpot.Y + 0.055f, TamperRest.Y);
+            o.xLimit = new Vector2(O.X + TampSpot.X, O.X + TampSpot.X);
+            o.yLimit = new Vector2(O.Y + TampSpot.Y + 0.055f, O.Y + TamperRest.Y);
             o.dragSmoothness = 12f;
         });
         return tamper.AddComponent<TamperScript>();
@@ -356,7 +368,7 @@ public static class BarContent
 
     private static ParticleSystem FinishBurst(Node parent, string name, Vector3 at, Color color)
     {
-        var n = new Node(name, parent) { position = at, eulerAngles = new Vector3(-90f, 0f, 0f) };
+        var n = new Node(name, parent) { position = O + at, eulerAngles = new Vector3(-90f, 0f, 0f) };
         return n.AddComponent<ParticleSystem>(p =>
         {
             p.playOnAwake = false;

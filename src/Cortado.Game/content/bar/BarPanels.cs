@@ -15,9 +15,8 @@ internal static class BarPanels
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Build(BarScene bar)
+    public static void Build(BarScene bar, Node canvas)
     {
-        var canvas = UiKit.Canvas("BarCanvas", 2);
         BuildGrindPanel(bar, canvas);
         BuildTampPanel(bar, canvas);
     }
@@ -62,7 +61,7 @@ internal static class BarPanels
             u.grindSlider = slider;
         });
 
-        bar.grindHint = Hint(canvas, "GrindHint", "Hold to pour beans", new Vector2(-300f, 520f), new Vector2(0f, 640f), Bottom);
+        bar.grindHint = SceneKit.Hint(canvas, "GrindHint", "Hold to pour beans", Bottom, new Vector2(0f, 660f));
     }
 
     private static void BuildTampPanel(BarScene bar, Node canvas)
@@ -97,7 +96,7 @@ internal static class BarPanels
             u.bars = marks;
         });
 
-        bar.tampHint = Hint(canvas, "TampHint", "Drag the tamper down", new Vector2(230f, 80f), new Vector2(0f, -520f), Centre);
+        bar.tampHint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f));
     }
 
     /// <summary>A rounded button that reports press and release; its Button only carries the look.</summary>
@@ -111,27 +110,5 @@ internal static class BarPanels
         face.raycastTarget = false;
         UiKit.Text(face.node, "Caption", caption, Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
         return edge.node.AddComponent<Button>(b => b.targetGraphic = face);
-    }
-
-    /// <summary>A hint: a bobbing pointing hand and one short line, hidden until its stage shows it.</summary>
-    private static TutorialManager Hint(Node canvas, string name, string text, Vector2 handAt, Vector2 textAt, Vector2 anchor)
-    {
-        var root = UiKit.Stretch(canvas, name).node;
-        var hand = UiKit.Rect(root, "Hand", anchor, handAt, new Vector2(160f, 200f));
-        var shadow = UiKit.Panel(hand.node, "Shadow", Centre, new Vector2(8f, -38f), new Vector2(110f, 110f), new Color(0f, 0f, 0f, 0.18f), ImageShape.Circle);
-        shadow.raycastTarget = false;
-        var palm = UiKit.Panel(hand.node, "Palm", Centre, new Vector2(0f, -30f), new Vector2(110f, 110f), Color.white, ImageShape.Circle);
-        palm.raycastTarget = false;
-        var finger = UiKit.Panel(hand.node, "Finger", Centre, new Vector2(0f, 45f), new Vector2(40f, 110f), Color.white, radius: 20f);
-        finger.raycastTarget = false;
-        var label = UiKit.Text(root, "Label", text, anchor, textAt, new Vector2(900f, 80f), UiKit.BodySize, bold: true);
-
-        var rest = hand.anchoredPosition;
-        Tweens.To(() => hand.anchoredPosition, v => hand.anchoredPosition = v, rest + new Vector2(0f, 30f), 0.6f)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(hand);
-
-        hand.node.SetActive(false);
-        label.node.SetActive(false);
-        return root.AddComponent<TutorialManager>(t => t.tutorialHolder = [hand.node, label.node]);
     }
 }
