@@ -155,7 +155,7 @@ public sealed class Sequence : Tween
         {
             var s = _steps[i];
             if (s.done) continue;
-            if (time < s.at) continue;
+            if (time < s.at - TimeEpsilon) continue;
             if (s.callback is not null)
             {
                 s.done = true;
@@ -166,8 +166,8 @@ public sealed class Sequence : Tween
             var t = s.tween!;
             if (!t.alive || (t.engineTarget is not null && t.engineTarget.IsDestroyed)) { s.done = true; continue; }
             if (!t.SafeStart()) { s.done = true; continue; }
-            float local = time - s.at;
-            if (local >= s.length) { local = s.length; s.done = true; }
+            float local = Math.Max(0f, time - s.at);
+            if (local >= s.length - TimeEpsilon) { local = s.length; s.done = true; }
             t.JumpTo(local);
             if (!alive) return;
         }

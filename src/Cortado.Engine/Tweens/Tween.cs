@@ -163,6 +163,10 @@ public abstract class Tween
 
     internal float FullDuration => loops < 0 ? float.PositiveInfinity : duration * loops;
 
+    // Frame times add up with rounding: a timeline this close to an end has reached it, so a
+    // 1/3 s tween at 60 frames a second ends on its 20th frame.
+    internal const float TimeEpsilon = 1e-5f;
+
     /// <summary>One frame for a tween the scheduler owns.</summary>
     internal void Advance(float dt)
     {
@@ -170,7 +174,8 @@ public abstract class Tween
         if (delayElapsed < delay)
         {
             delayElapsed += dt;
-            if (delayElapsed < delay) return;
+            if (delayElapsed < delay - TimeEpsilon) return;
+            if (delayElapsed < delay) delayElapsed = delay;
             dt = delayElapsed - delay;
             delayElapsed = delay;
         }
@@ -208,10 +213,10 @@ public abstract class Tween
             // Endless loops keep only the time into the current loop, so precision holds for hours.
             float t = loopTime + dt;
             int crossed = 0;
-            if (t >= duration)
+            if (t >= duration - TimeEpsilon)
             {
-                crossed = (int)(t / duration);
-                t -= crossed * duration;
+                crossed = (int)((t + TimeEpsilon) / duration);
+                t = Math.Max(0f, t - crossed * duration);
                 if (t >= duration) t = 0f;
             }
             int before = completedLoops;
@@ -229,7 +234,7 @@ public abstract class Tween
         float full = FullDuration;
         int newLoops;
         float t;
-        bool finished = position >= full;
+        bool finished = position >= full - TimeEpsilon;
         if (finished)
         {
             newLoops = loops;
@@ -237,8 +242,8 @@ public abstract class Tween
         }
         else if (duration > 0f)
         {
-            newLoops = (int)(position / duration);
-            t = position - newLoops * duration;
+            newLoops = (int)((position + TimeEpsilon) / duration);
+            t = Math.Max(0f, position - newLoops * duration);
             if (loops >= 0 && newLoops >= loops) { newLoops = loops - 1; t = duration; }
         }
         else
