@@ -80,12 +80,12 @@ public static class NodeTweens
     public static ShakeTween TweenShakePosition(this Node node, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         node.TweenShakePosition(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 
-    /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis.</summary>
-    public static ShakeTween TweenShakeRotation(this Node node, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        new(node, VibrationProperty.Rotation, duration, strength, vibrato, randomness, false, fadeOut);
+    /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis; snapping keeps the offset to whole degrees.</summary>
+    public static ShakeTween TweenShakeRotation(this Node node, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        new(node, VibrationProperty.Rotation, duration, strength, vibrato, randomness, snapping, fadeOut);
 
-    public static ShakeTween TweenShakeRotation(this Node node, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        node.TweenShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut);
+    public static ShakeTween TweenShakeRotation(this Node node, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        node.TweenShakeRotation(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 
     public static ShakeTween TweenShakeScale(this Node node, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         new(node, VibrationProperty.Scale, duration, strength, vibrato, randomness, false, fadeOut);

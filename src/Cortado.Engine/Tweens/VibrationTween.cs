@@ -64,6 +64,7 @@ public abstract class VibrationTween : Tween
                 node.localScale = _startVector + o;
                 break;
             default:
+                if (snapping) o = new Vector3(MathF.Round(o.X), MathF.Round(o.Y), MathF.Round(o.Z));
                 node.localRotation = _startRotation * MathUtil.Euler(o);
                 break;
         }
