@@ -62,6 +62,30 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void Sweeps_that_start_each_other_on_completion_keep_time_without_drift()
+    {
+        using var host = new HeadlessHost();
+        var pointer = new Box();
+        int sweeps = 0;
+        Tween? pointerTween = null;
+        void Sweep(float to)
+        {
+            pointerTween = Tweens.To(pointer.Get, pointer.Set, to, 3f).SetSpeedBased().SetEase(Ease.Linear)
+                .OnComplete(() => { sweeps++; Sweep(1f - to); });
+        }
+        Sweep(1f);
+        host.RunFor(2f);
+        Assert.Equal(6, sweeps);             // a third of a second each
+        Assert.Equal(0f, pointer.value, 4);
+        host.RunFor(1f / 6f);
+        Assert.Equal(0.5f, pointer.value, 3);
+        pointerTween!.Kill();
+        host.RunFor(1f);
+        Assert.Equal(0.5f, pointer.value, 3);
+        Assert.Equal(6, sweeps);
+    }
+
+    [Fact]
     public void A_delayed_tween_takes_its_start_value_at_the_end_of_the_delay()
     {
         using var host = new HeadlessHost(frameTime: 0.125f);
