@@ -66,9 +66,27 @@ internal sealed class BodyLink
         UpdateMass();
     }
 
+    /// <summary>Mass and sleep limits follow the body's shapes.</summary>
     public void UpdateMass()
     {
-        if (rigidbody is { } rb) body.SetMassInertia(rb.mass);
+        if (rigidbody is not { } rb) return;
+        body.SetMassInertia(rb.mass);
+        float linear = rb.sleepThreshold * PhysicsUnits.Scale;
+        body.DeactivationThreshold = (linear / MathF.Max(Reach(), PhysicsUnits.MinExtent), linear);
+    }
+
+    /// <summary>Distance from the body's origin to its farthest shape point, in simulation units.</summary>
+    private float Reach()
+    {
+        float reach = 0f;
+        var ori = JQuaternion.Identity;
+        var pos = JVector.Zero;
+        foreach (var s in body.Shapes)
+        {
+            s.CalculateBoundingBox(in ori, in pos, out var box);
+            reach = MathF.Max(reach, MathF.Max(box.Min.Length(), box.Max.Length()));
+        }
+        return reach;
     }
 
     private static float PerSubStep(float perSecond)

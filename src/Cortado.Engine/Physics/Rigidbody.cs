@@ -15,6 +15,7 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _sleepThreshold = 0.05f;
     private Vector3 _velocity, _angularVelocity;
 
     // Bookkeeping owned by PhysicsWorld.
@@ -56,11 +57,25 @@ public sealed class Rigidbody : Component
         set { _drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; link?.ApplySettings(); }
     }
 
-    /// <summary>Angular drag per second.</summary>
+    /// <summary>
+    /// Angular drag per second. The simulation has no rolling resistance: round bodies that
+    /// should come to rest on a floor (beans) want a few units here.
+    /// </summary>
     public float angularDrag
     {
         get => _angularDrag;
         set { _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; link?.ApplySettings(); }
+    }
+
+    /// <summary>
+    /// Speed in units per second below which the body may fall asleep once it has held still
+    /// enough for a while; turning counts by the speed of the body's outermost point. Without
+    /// it small round bodies such as beans roll on for a long time.
+    /// </summary>
+    public float sleepThreshold
+    {
+        get => _sleepThreshold;
+        set { _sleepThreshold = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; link?.ApplySettings(); }
     }
 
     /// <summary>World velocity in units per second. Setting it wakes a sleeping body; kinematic bodies ignore it.</summary>
