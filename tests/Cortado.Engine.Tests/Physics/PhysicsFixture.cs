@@ -6,12 +6,12 @@ namespace Cortado.Engine.Tests.Physics;
 /// <summary>Records trigger callbacks with the number of the fixed step they arrived on.</summary>
 public sealed class TriggerLog : Component
 {
-    public readonly List<(string phase, string other, int step)> events = new();
+    public readonly List<(string phase, string other, int step, string tag)> events = new();
     private int step => (int)MathF.Round(world.Clock.fixedTime / GameClock.FixedDeltaTime);
 
-    protected internal override void OnTriggerEnter(Collider other) => events.Add(("enter", other.node.name, step));
-    protected internal override void OnTriggerStay(Collider other) => events.Add(("stay", other.node.name, step));
-    protected internal override void OnTriggerExit(Collider other) => events.Add(("exit", other.node.name, step));
+    protected internal override void OnTriggerEnter(Collider other) => events.Add(("enter", other.node.name, step, other.tag));
+    protected internal override void OnTriggerStay(Collider other) => events.Add(("stay", other.node.name, step, other.tag));
+    protected internal override void OnTriggerExit(Collider other) => events.Add(("exit", other.node.name, step, other.tag));
 
     public int Count(string phase) => events.Count(e => e.phase == phase);
     public IEnumerable<int> Steps(string phase) => events.Where(e => e.phase == phase).Select(e => e.step);
