@@ -51,8 +51,9 @@ public static class BarContent
     private const float FunnelTop = 1.22f;
     private const float FunnelBottomHalf = 0.075f;
     private const float FunnelTopHalf = 0.32f;
-    private const float BottomRowHeight = 0.075f;
-    private const float TopRowHeight = 0.18f;
+    // About 25 beans reach the bottom row; the top row warns near the 50-bean limit.
+    private const float BottomRowHeight = 0.095f;
+    private const float TopRowHeight = 0.175f;
     private const float SpawnHeight = 1.42f;
 
     // The builder runs on the game's one thread per world; the origin is only read while building.
@@ -196,7 +197,12 @@ public static class BarContent
         BuildGauge(bar, grinderNode);
 
         var generator = new Node("BeanGenerator", stage) { position = O + GrinderAt + new Vector3(0f, SpawnHeight, 0f) };
-        bar.beans = generator.AddComponent<BeanGenerator>(b => b.beanTemplate = BeanModel.Template);
+        bar.beans = generator.AddComponent<BeanGenerator>(b =>
+        {
+            b.beanTemplate = BeanModel.Template;
+            // Three frames at 60 fps: 50 beans in 2.5 s of holding ("past" the due time would make 0.05 four frames).
+            b.beanSpawnRate = 0.045f;
+        });
     }
 
     private static void BuildHopper(Node grinder)
