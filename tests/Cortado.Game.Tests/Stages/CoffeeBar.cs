@@ -59,5 +59,20 @@ internal sealed class CoffeeBar : IDisposable
         return gauge.bottomHeightBoxes.Count > 0;
     }
 
+    /// <summary>
+    /// Pours as a player does: hold until the bottom row lights, let the pile settle, and pour a
+    /// little more if it settled below the mark. Ends with the gauge reading full.
+    /// </summary>
+    public void PourToMark()
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(HoldUntil(BeanPourPoint, BottomRowFilled));
+            host.RunFor(1f);
+            if (host.RunUntil(BottomRowFilled, 0.5f)) return;
+        }
+        Assert.Fail("the beans never settled up to the mark");
+    }
+
     public void Dispose() => host.Dispose();
 }

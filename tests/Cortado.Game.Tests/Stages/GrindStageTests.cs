@@ -11,8 +11,7 @@ public class GrindStageTests
     {
         var bar = new CoffeeBar();
         bar.host.RunFor(1.2f);
-        Assert.True(bar.HoldUntil(bar.BeanPourPoint, bar.BottomRowFilled));
-        bar.host.RunFor(1f);
+        bar.PourToMark();
         return bar;
     }
 

@@ -267,7 +267,8 @@ public static class BarContent
                 box.AddComponent<BoxCollider>(c =>
                 {
                     c.isTrigger = true;
-                    c.size = new Vector3(0.045f, 0.03f, 2f * BinRadius - 0.02f);
+                    // Tall enough that a settled pile keeps touching it.
+                    c.size = new Vector3(0.045f, 0.045f, 2f * BinRadius - 0.02f);
                 });
                 var face = BarLook.Part(box, "Plate", plate, BarLook.Matte(Color.white, "Gauge"), new Vector3(0f, 0f, -BinRadius - 0.01f), shadows: false);
                 var hb = box.AddComponent<GrinderHeightBox>(b =>
