@@ -45,9 +45,9 @@ public static class EquipmentModels
         ["cup.classic"] = new("cup.classic", ClassicCup),
         ["cup.tulip"] = new("cup.tulip", TulipCup),
         ["cup.glass"] = new("cup.glass", GlassMug),
-        ["jug.steel"] = new("jug.steel", () => Jug("jug.steel", Palette.steel, Palette.darkSteel, round: false, tall: false)),
-        ["jug.enamel"] = new("jug.enamel", () => Jug("jug.enamel", Palette.teal, Palette.foam, round: true, tall: false)),
-        ["jug.copper"] = new("jug.copper", () => Jug("jug.copper", Copper, Palette.darkWood, round: false, tall: true)),
+        ["jug.steel"] = new("jug.steel", () => Jug("jug.steel", Palette.steel, Palette.darkSteel, JugShape.Cone)),
+        ["jug.enamel"] = new("jug.enamel", () => Jug("jug.enamel", Palette.teal, Palette.foam, JugShape.Belly)),
+        ["jug.copper"] = new("jug.copper", () => Jug("jug.copper", Copper, Palette.darkWood, JugShape.Bell)),
         ["grinder.home"] = new("grinder.home", HomeGrinder),
         ["grinder.cone"] = new("grinder.cone", ConeGrinder),
         ["grinder.pro"] = new("grinder.pro", ProGrinder),
@@ -96,17 +96,24 @@ public static class EquipmentModels
 
     // ---- milk pots -------------------------------------------------------------------------
 
-    private static Node Jug(string name, Color body, Color handle, bool round, bool tall)
+    private enum JugShape { Cone, Belly, Bell }
+
+    private static Node Jug(string name, Color body, Color trim, JugShape shape)
     {
         var root = new Node(name);
-        float h = tall ? 0.34f : 0.27f;
-        Vector2[] outer = round
-            ? [V(0.085f, 0f), V(0.115f, 0.07f), V(0.12f, 0.14f), V(0.095f, h - 0.04f), V(0.1f, h)]
-            : [V(0.1f, 0f), V(0.105f, 0.05f), V(0.09f, h - 0.05f), V(0.092f, h)];
+        float h = shape == JugShape.Bell ? 0.34f : 0.27f;
+        Vector2[] outer = shape switch
+        {
+            JugShape.Belly => [V(0.085f, 0f), V(0.115f, 0.07f), V(0.12f, 0.14f), V(0.095f, h - 0.04f), V(0.1f, h)],
+            JugShape.Bell => [V(0.11f, 0f), V(0.115f, 0.03f), V(0.1f, 0.12f), V(0.082f, 0.24f), V(0.085f, h - 0.03f), V(0.1f, h)],
+            _ => [V(0.1f, 0f), V(0.105f, 0.05f), V(0.09f, h - 0.05f), V(0.092f, h)],
+        };
         var jug = Part(root, "Jug", Vessel(outer, 0.008f, 24), body, Vector3.Zero);
         Part(jug, "Spout", MeshBuilder.Cone(0.035f, 0.07f, 10), body, new Vector3(0.095f, h - 0.02f, 0f), new Vector3(0f, 0f, -70f));
-        Part(jug, "Handle", Handle(0.06f, 0.013f), handle, new Vector3(-0.09f, h * 0.55f, 0f), new Vector3(0f, 180f, 0f));
-        if (round) Part(jug, "Rim", MeshBuilder.Torus(0.1f, 0.007f, 24, 6), handle, new Vector3(0f, h, 0f));
+        Part(jug, "Handle", Handle(0.06f, 0.013f), trim, new Vector3(-0.09f, h * 0.55f, 0f), new Vector3(0f, 180f, 0f));
+        if (shape == JugShape.Belly) Part(jug, "Rim", MeshBuilder.Torus(0.1f, 0.007f, 24, 6), trim, new Vector3(0f, h, 0f));
+        // The dear jug carries a wooden band round its waist.
+        if (shape == JugShape.Bell) Part(jug, "Band", MeshBuilder.Torus(0.09f, 0.012f, 24, 6), trim, new Vector3(0f, 0.2f, 0f));
         return root;
     }
 

@@ -121,7 +121,7 @@ public static class SceneKit
         settings.shadowDistance = shadowDistance;
         var sun = new Node("Sun");
         sun.rotation = MathUtil.Euler(50f, 35f, 0f);
-        settings.sun = sun.AddComponent<Light>(l =>
+        sun.AddComponent<Light>(l =>
         {
             l.color = Color.FromHex("#FFE7C7");
             l.intensity = 1.05f;
