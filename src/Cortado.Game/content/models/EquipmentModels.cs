@@ -67,12 +67,15 @@ public static class EquipmentModels
 
     // ---- cups ------------------------------------------------------------------------------
 
+    /// <summary>The saucer sits on y 0; the cup stands on its floor.</summary>
+    private const float SaucerFloor = 0.01f;
+
     private static Node Cup(string name, Mesh body, Color color, Color saucerColor, Color handleColor, float handleAt, float handleY)
     {
         var root = new Node(name);
-        var cup = Part(root, "CupBody", body, color, Vector3.Zero);
+        var cup = Part(root, "CupBody", body, color, new Vector3(0f, SaucerFloor, 0f));
         Part(cup, "Handle", Handle(0.045f, 0.012f), handleColor, new Vector3(handleAt, handleY, 0f));
-        var saucer = MeshBuilder.Lathe([V(0f, -0.012f), V(0.12f, -0.012f), V(0.175f, 0.006f), V(0.16f, 0.01f), V(0.11f, -0.002f), V(0f, -0.002f)], 24);
+        var saucer = MeshBuilder.Lathe([V(0f, 0f), V(0.12f, 0f), V(0.175f, 0.018f), V(0.16f, 0.022f), V(0.11f, SaucerFloor), V(0f, SaucerFloor)], 24);
         Part(root, "Saucer", saucer, saucerColor, Vector3.Zero);
         return root;
     }
@@ -87,7 +90,7 @@ public static class EquipmentModels
             Palette.coral, Palette.foam, Gold, 0.1f, 0.08f);
         // A gold band under the rim: the dear cup shows its trim.
         Part(root.GetChild(0), "Band", MeshBuilder.Torus(0.092f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.15f, 0f));
-        Part(root.GetChild(1), "SaucerRim", MeshBuilder.Torus(0.168f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.008f, 0f));
+        Part(root.GetChild(1), "SaucerRim", MeshBuilder.Torus(0.168f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.02f, 0f));
         return root;
     }
 
