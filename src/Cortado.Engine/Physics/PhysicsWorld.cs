@@ -42,7 +42,6 @@ public sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private static readonly Comparison<Collider> ById = static (a, b) => a.physicsId.CompareTo(b.physicsId);
-    private static readonly IComparer<Collider> ByIdComparer = Comparer<Collider>.Create(ById);
 
     internal PhysicsWorld(World world)
     {
@@ -218,8 +217,8 @@ public sealed class PhysicsWorld
     internal void OnActiveChanged(Node node, bool active)
     {
         _ = active;
-        foreach (var c in node.components)
-            OnComponentRemoved(c);
+        var comps = node.components;
+        for (int i = 0; i < comps.Count; i++) OnComponentRemoved(comps[i]);
     }
 
     /// <summary>Brings the simulation in line with the components changed since the last call.</summary>
@@ -398,8 +397,9 @@ public sealed class PhysicsWorld
     {
         for (var n = c.node; n is not null; n = n.parent)
         {
-            foreach (var comp in n.components)
-                if (comp is Rigidbody rb && !rb.IsDestroyed && rb.isActiveAndEnabled) return rb;
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb.IsDestroyed && rb.isActiveAndEnabled) return rb;
         }
         return null;
     }
@@ -439,7 +439,7 @@ public sealed class PhysicsWorld
                 var bp = body.Position;
                 if (NarrowPhase.Overlap(t.shape, s, in ori, in bo, in pos, in bp)) now.Add(other);
             }
-            if (now.Count > 1) now.Sort(ByIdComparer);
+            if (now.Count > 1) now.Sort(ById);
 
             var before = t.before;
             int a = 0, b = 0;
@@ -476,7 +476,13 @@ public sealed class PhysicsWorld
         var n = self.node;
         SendToNode(n, phase, other);
         if (n.IsDestroyed) return;
-        var owner = self.link?.rigidbody ?? self.trigger?.owner ?? FindOwner(self);
+        var owner = self.placement switch
+        {
+            ColliderPlacement.Body => self.link!.rigidbody,
+            ColliderPlacement.Trigger => self.trigger!.owner,
+            ColliderPlacement.Static => null,
+            _ => FindOwner(self),
+        };
         if (owner is not null && !ReferenceEquals(owner.node, n)) SendToNode(owner.node, phase, other);
     }
 
