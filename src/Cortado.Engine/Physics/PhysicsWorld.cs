@@ -260,6 +260,9 @@ public sealed class PhysicsWorld
             Sim.Remove(link.body);
             _bodies.Remove(link);
             rb.link = null;
+            // Triggers below it stop ignoring what was its own.
+            if (!rb.node.IsDestroyed)
+                foreach (var c in rb.node.GetComponentsInChildren<Collider>(includeInactive: true)) MarkDirty(c);
         }
     }
 
