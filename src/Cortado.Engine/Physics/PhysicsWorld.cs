@@ -15,8 +15,12 @@ namespace Cortado.Engine;
 /// 0.01 s; dynamic bodies write their pose back to their nodes; then every trigger is tested
 /// against the colliders it overlaps and enter, stay and exit go to the components of both nodes
 /// (and of an attached rigid body's node). A trigger or collider that is disabled, destroyed or
-/// deactivated while touching reports exit on the next step. Triggers meet solid colliders
-/// (static, kinematic, dynamic, awake or asleep), not other triggers.
+/// deactivated while touching reports exit on the next step (to whichever side is still active,
+/// and to a disabled collider's own node). Callbacks reach disabled components too, so a
+/// trigger can switch a behaviour on. Triggers meet solid colliders (static, kinematic,
+/// dynamic, awake or asleep), not other triggers. Colliders join their rigid body when they
+/// are enabled: moving one under another body, or moving a child collider relative to its
+/// body, takes effect after it is disabled and enabled again.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -214,6 +218,8 @@ public sealed class PhysicsWorld
         else if (c is Rigidbody rb) MarkDirty(rb);
     }
 
+    // Enable and disable already mark colliders and bodies; this catches nodes that change
+    // activity without their components hearing of it.
     internal void OnActiveChanged(Node node, bool active)
     {
         _ = active;

@@ -90,6 +90,22 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_camera_pick_ray_at_a_colliders_screen_point_hits_it()
+    {
+        using var host = Scene.Host();
+        var cam = new Node("Camera") { tag = Camera.MainCameraTag, localPosition = new Vector3(0f, 1f, -3f) };
+        cam.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>();
+        Scene.Floor();
+        var bean = Scene.Ball("Bean", new Vector3(0.2f, 0.015f, 0.1f));
+        host.RunFor(0.5f);
+
+        var ray = Camera.main!.ScreenPointToRay(host.ScreenPointOf(bean));
+        Assert.True(Cortado.Engine.Physics.Raycast(ray, out var hit));
+        Assert.Same(bean, hit.node);
+    }
+
+    [Fact]
     public void Triggers_are_hit_unless_excluded_and_a_ray_starting_inside_a_collider_passes_out_of_it()
     {
         using var host = Scene.Host();
