@@ -44,6 +44,18 @@ internal sealed class BodyLink
         if (isDynamic && float.IsFinite(w.X + w.Y + w.Z)) body.AngularVelocity = PhysicsUnits.ToJ(w);
     }
 
+    /// <summary>Puts the body where its node now stands, without sweeping there.</summary>
+    public void Teleport()
+    {
+        var n = rigidbody!.node;
+        body.Position = PhysicsUnits.ToSim(n.position);
+        body.Orientation = PhysicsUnits.ToJ(n.rotation);
+        nodePosition = n.position;
+        nodeRotation = n.rotation;
+        writtenPosition = body.Position;
+        writtenOrientation = body.Orientation;
+    }
+
     /// <summary>Copies the component's settings onto the simulated body.</summary>
     public void ApplySettings()
     {

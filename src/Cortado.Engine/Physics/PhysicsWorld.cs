@@ -15,8 +15,12 @@ namespace Cortado.Engine;
 /// 0.01 s; dynamic bodies write their pose back to their nodes; then every trigger is tested
 /// against the colliders it overlaps and enter, stay and exit go to the components of both nodes
 /// (and of an attached rigid body's node). A trigger or collider that is disabled, destroyed or
-/// deactivated while touching reports exit on the next step. Triggers meet solid colliders
-/// (static, kinematic, dynamic, awake or asleep), not other triggers.
+/// deactivated while touching reports exit on the next step (to whichever side is still active,
+/// and to a disabled collider's own node). Callbacks reach disabled components too, so a
+/// trigger can switch a behaviour on. Triggers meet solid colliders (static, kinematic,
+/// dynamic, awake or asleep), not other triggers. Colliders join their rigid body when they
+/// are enabled: moving one under another body, or moving a child collider relative to its
+/// body, takes effect after it is disabled and enabled again.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -42,7 +46,6 @@ public sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private static readonly Comparison<Collider> ById = static (a, b) => a.physicsId.CompareTo(b.physicsId);
-    private static readonly IComparer<Collider> ByIdComparer = Comparer<Collider>.Create(ById);
 
     internal PhysicsWorld(World world)
     {
@@ -215,11 +218,13 @@ public sealed class PhysicsWorld
         else if (c is Rigidbody rb) MarkDirty(rb);
     }
 
+    // Enable and disable already mark colliders and bodies; this catches nodes that change
+    // activity without their components hearing of it.
     internal void OnActiveChanged(Node node, bool active)
     {
         _ = active;
-        foreach (var c in node.components)
-            OnComponentRemoved(c);
+        var comps = node.components;
+        for (int i = 0; i < comps.Count; i++) OnComponentRemoved(comps[i]);
     }
 
     /// <summary>Brings the simulation in line with the components changed since the last call.</summary>
@@ -261,6 +266,9 @@ public sealed class PhysicsWorld
             Sim.Remove(link.body);
             _bodies.Remove(link);
             rb.link = null;
+            // Triggers below it stop ignoring what was its own.
+            if (!rb.node.IsDestroyed)
+                foreach (var c in rb.node.GetComponentsInChildren<Collider>(includeInactive: true)) MarkDirty(c);
         }
     }
 
@@ -398,8 +406,9 @@ public sealed class PhysicsWorld
     {
         for (var n = c.node; n is not null; n = n.parent)
         {
-            foreach (var comp in n.components)
-                if (comp is Rigidbody rb && !rb.IsDestroyed && rb.isActiveAndEnabled) return rb;
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb.IsDestroyed && rb.isActiveAndEnabled) return rb;
         }
         return null;
     }
@@ -439,7 +448,7 @@ public sealed class PhysicsWorld
                 var bp = body.Position;
                 if (NarrowPhase.Overlap(t.shape, s, in ori, in bo, in pos, in bp)) now.Add(other);
             }
-            if (now.Count > 1) now.Sort(ByIdComparer);
+            if (now.Count > 1) now.Sort(ById);
 
             var before = t.before;
             int a = 0, b = 0;
@@ -476,7 +485,13 @@ public sealed class PhysicsWorld
         var n = self.node;
         SendToNode(n, phase, other);
         if (n.IsDestroyed) return;
-        var owner = self.link?.rigidbody ?? self.trigger?.owner ?? FindOwner(self);
+        var owner = self.placement switch
+        {
+            ColliderPlacement.Body => self.link!.rigidbody,
+            ColliderPlacement.Trigger => self.trigger!.owner,
+            ColliderPlacement.Static => null,
+            _ => FindOwner(self),
+        };
         if (owner is not null && !ReferenceEquals(owner.node, n)) SendToNode(owner.node, phase, other);
     }
 

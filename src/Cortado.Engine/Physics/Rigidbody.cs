@@ -6,7 +6,9 @@ namespace Cortado.Engine;
 /// Makes the node's colliders (on the node and its children) one moving body. A dynamic body
 /// falls, collides and writes its pose to the node after each fixed step; code that sets the
 /// node's pose teleports it. A kinematic body follows its node (or <see cref="MovePosition"/>)
-/// and pushes dynamic bodies out of its way. The body turns about its node's origin.
+/// and pushes dynamic bodies out of its way: it sweeps to the new pose over the step, so a long
+/// jump is a fast push; set <see cref="position"/> to jump without one. The body turns about its
+/// node's origin.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -90,6 +92,20 @@ public sealed class Rigidbody : Component
     {
         get => link is not null ? link.AngularVelocity : _angularVelocity;
         set { _angularVelocity = value; link?.SetAngularVelocity(value); }
+    }
+
+    /// <summary>World position of the body. Setting it jumps there at once, pushing nothing on the way.</summary>
+    public Vector3 position
+    {
+        get => node.position;
+        set { node.position = value; pendingPosition = null; link?.Teleport(); }
+    }
+
+    /// <summary>World rotation of the body. Setting it turns it at once.</summary>
+    public Quaternion rotation
+    {
+        get => node.rotation;
+        set { node.rotation = value; pendingRotation = null; link?.Teleport(); }
     }
 
     /// <summary>Adds to the velocity on the next fixed step; kinematic bodies ignore it.</summary>

@@ -153,10 +153,9 @@ public static class DataAssets
         foreach (var c in EquipmentModels.Catalogue)
             CategoryOf(s, c.category).Add(new ShopData.Item
             {
-                name = c.name, price = c.price, isUnlocked = c.price == 0, isSelected = false,
-                itemSprite = c.model, body = EquipmentModels.Get(c.model),
+                name = c.name, price = c.price, isUnlocked = c.price == 0, isSelected = c.price == 0,
+                itemSprite = new Sprite(c.model), body = EquipmentModels.Get(c.model),
             });
-        foreach (var cat in Categories) CategoryOf(s, cat)[0].isSelected = true;
         return s;
     }
 
@@ -205,7 +204,7 @@ public static class DataAssets
                 name = r.String(e, p, "name", d.name),
                 isUnlocked = r.Bool(e, p, "isUnlocked", d.isUnlocked),
                 isSelected = r.Bool(e, p, "isSelected", d.isSelected),
-                itemSprite = body is null ? d.itemSprite : sprite,
+                itemSprite = body is null ? d.itemSprite : new Sprite(sprite),
                 body = body ?? d.body,
                 price = r.Int(e, p, "price", d.price),
             });

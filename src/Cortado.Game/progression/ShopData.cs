@@ -22,8 +22,8 @@ public sealed class ShopData
         public string name = "";
         public bool isUnlocked;
         public bool isSelected;
-        /// <summary>Name of the drawn icon the shop shows for the item.</summary>
-        public string itemSprite = "";
+        /// <summary>The item's picture in the shop (a drawn icon named after the model).</summary>
+        public Sprite? itemSprite;
         /// <summary>The item's model, cloned at the coffee bar.</summary>
         public Template? body;
         public int price;

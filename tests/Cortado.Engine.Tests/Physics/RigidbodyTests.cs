@@ -53,9 +53,36 @@ public class RigidbodyTests
         rb.MovePosition(new Vector3(0.3f, 1f, 0f));
         host.RunFor(0.1f);
         Assert.Equal(0.3f, paddle.position.X, 4);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+
+        // Setting the position jumps: the body is there before any step.
+        rb.position = new Vector3(0.3f, 2f, 0f);
+        Assert.True(host.world.Physics.Raycast(new Ray(new Vector3(0.3f, 2f, -1f), Vector3.UnitZ), out var jumped));
+        Assert.Same(paddle, jumped.node);
+        rb.position = new Vector3(0.3f, 1f, 0f);
         // Seen by a ray where it now is.
         Assert.True(host.world.Physics.Raycast(new Ray(new Vector3(0.3f, 1f, -1f), Vector3.UnitZ), out var hit));
         Assert.Same(paddle, hit.node);
+    }
+
+    [Fact]
+    public void A_kinematic_body_turned_by_code_turns_in_the_simulation()
+    {
+        using var host = Scene.Host();
+        var bar = Scene.Box("Bar", new Vector3(0f, 0f, 1f), new Vector3(0.6f, 0.05f, 0.05f));
+        bar.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+        var physics = host.world.Physics;
+        // Seen from -Z at x = 0.25 only while the bar lies along X.
+        var ray = new Ray(new Vector3(0.25f, 0f, -1f), Vector3.UnitZ);
+        host.Step(2);
+        Assert.True(physics.Raycast(ray, out _));
+
+        bar.GetComponent<Rigidbody>()!.MoveRotation(MathUtil.Euler(0f, 90f, 0f));
+        host.RunFor(0.1f);
+        Assert.False(physics.Raycast(ray, out _));
+        Assert.True(physics.Raycast(new Ray(new Vector3(-1f, 0f, 1.25f), Vector3.UnitX), out var hit));
+        Assert.Same(bar, hit.node);
+        Assert.Equal(0.975f, hit.distance, 3);
     }
 
     [Fact]

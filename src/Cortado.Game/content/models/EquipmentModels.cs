@@ -45,9 +45,9 @@ public static class EquipmentModels
         ["cup.classic"] = new("cup.classic", ClassicCup),
         ["cup.tulip"] = new("cup.tulip", TulipCup),
         ["cup.glass"] = new("cup.glass", GlassMug),
-        ["jug.steel"] = new("jug.steel", () => Jug("jug.steel", Palette.steel, Palette.darkSteel, round: false, tall: false)),
-        ["jug.enamel"] = new("jug.enamel", () => Jug("jug.enamel", Palette.teal, Palette.foam, round: true, tall: false)),
-        ["jug.copper"] = new("jug.copper", () => Jug("jug.copper", Copper, Palette.darkWood, round: false, tall: true)),
+        ["jug.steel"] = new("jug.steel", () => Jug("jug.steel", Palette.steel, Palette.darkSteel, JugShape.Cone)),
+        ["jug.enamel"] = new("jug.enamel", () => Jug("jug.enamel", Palette.teal, Palette.foam, JugShape.Belly)),
+        ["jug.copper"] = new("jug.copper", () => Jug("jug.copper", Copper, Palette.darkWood, JugShape.Bell)),
         // Grinders are working machines (buttons, cap, jar): the coffee bar's models.
         ["grinder.home"] = GrinderModels.Home,
         ["grinder.cone"] = GrinderModels.Cone,
@@ -68,12 +68,15 @@ public static class EquipmentModels
 
     // ---- cups ------------------------------------------------------------------------------
 
+    /// <summary>The saucer sits on y 0; the cup stands on its floor.</summary>
+    private const float SaucerFloor = 0.01f;
+
     private static Node Cup(string name, Mesh body, Color color, Color saucerColor, Color handleColor, float handleAt, float handleY)
     {
         var root = new Node(name);
-        var cup = Part(root, "CupBody", body, color, Vector3.Zero);
+        var cup = Part(root, "CupBody", body, color, new Vector3(0f, SaucerFloor, 0f));
         Part(cup, "Handle", Handle(0.045f, 0.012f), handleColor, new Vector3(handleAt, handleY, 0f));
-        var saucer = MeshBuilder.Lathe([V(0f, -0.012f), V(0.12f, -0.012f), V(0.175f, 0.006f), V(0.16f, 0.01f), V(0.11f, -0.002f), V(0f, -0.002f)], 24);
+        var saucer = MeshBuilder.Lathe([V(0f, 0f), V(0.12f, 0f), V(0.175f, 0.018f), V(0.16f, 0.022f), V(0.11f, SaucerFloor), V(0f, SaucerFloor)], 24);
         Part(root, "Saucer", saucer, saucerColor, Vector3.Zero);
         return root;
     }
@@ -88,7 +91,7 @@ public static class EquipmentModels
             Palette.coral, Palette.foam, Gold, 0.1f, 0.08f);
         // A gold band under the rim: the dear cup shows its trim.
         Part(root.GetChild(0), "Band", MeshBuilder.Torus(0.092f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.15f, 0f));
-        Part(root.GetChild(1), "SaucerRim", MeshBuilder.Torus(0.168f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.008f, 0f));
+        Part(root.GetChild(1), "SaucerRim", MeshBuilder.Torus(0.168f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.02f, 0f));
         return root;
     }
 
@@ -97,17 +100,24 @@ public static class EquipmentModels
 
     // ---- milk pots -------------------------------------------------------------------------
 
-    private static Node Jug(string name, Color body, Color handle, bool round, bool tall)
+    private enum JugShape { Cone, Belly, Bell }
+
+    private static Node Jug(string name, Color body, Color trim, JugShape shape)
     {
         var root = new Node(name);
-        float h = tall ? 0.34f : 0.27f;
-        Vector2[] outer = round
-            ? [V(0.085f, 0f), V(0.115f, 0.07f), V(0.12f, 0.14f), V(0.095f, h - 0.04f), V(0.1f, h)]
-            : [V(0.1f, 0f), V(0.105f, 0.05f), V(0.09f, h - 0.05f), V(0.092f, h)];
+        float h = shape == JugShape.Bell ? 0.34f : 0.27f;
+        Vector2[] outer = shape switch
+        {
+            JugShape.Belly => [V(0.085f, 0f), V(0.115f, 0.07f), V(0.12f, 0.14f), V(0.095f, h - 0.04f), V(0.1f, h)],
+            JugShape.Bell => [V(0.11f, 0f), V(0.115f, 0.03f), V(0.1f, 0.12f), V(0.082f, 0.24f), V(0.085f, h - 0.03f), V(0.1f, h)],
+            _ => [V(0.1f, 0f), V(0.105f, 0.05f), V(0.09f, h - 0.05f), V(0.092f, h)],
+        };
         var jug = Part(root, "Jug", Vessel(outer, 0.008f, 24), body, Vector3.Zero);
         Part(jug, "Spout", MeshBuilder.Cone(0.035f, 0.07f, 10), body, new Vector3(0.095f, h - 0.02f, 0f), new Vector3(0f, 0f, -70f));
-        Part(jug, "Handle", Handle(0.06f, 0.013f), handle, new Vector3(-0.09f, h * 0.55f, 0f), new Vector3(0f, 180f, 0f));
-        if (round) Part(jug, "Rim", MeshBuilder.Torus(0.1f, 0.007f, 24, 6), handle, new Vector3(0f, h, 0f));
+        Part(jug, "Handle", Handle(0.06f, 0.013f), trim, new Vector3(-0.09f, h * 0.55f, 0f), new Vector3(0f, 180f, 0f));
+        if (shape == JugShape.Belly) Part(jug, "Rim", MeshBuilder.Torus(0.1f, 0.007f, 24, 6), trim, new Vector3(0f, h, 0f));
+        // The dear jug carries a wooden band round its waist.
+        if (shape == JugShape.Bell) Part(jug, "Band", MeshBuilder.Torus(0.09f, 0.012f, 24, 6), trim, new Vector3(0f, 0.2f, 0f));
         return root;
     }
 

@@ -50,7 +50,7 @@ public static class RoomModels
         var panel = MeshBuilder.BeveledBox(new Vector3(0.7f, height * 0.55f, 0.03f), 0.02f, Color.white);
         for (float x = -width / 2f + 0.5f; x < width / 2f - 0.3f; x += 0.85f)
             b.Add(panel, new Vector3(x, height * 0.45f, -depth / 2f + 0.02f), Quaternion.Identity, Vector3.One);
-        Part(root, "Panels", b.Build("Panels"), Palette.Darker(Palette.darkWood, 0.85f), Vector3.Zero);
+        Part(root, "Panels", b.Build("Panels"), Color.Lerp(Palette.darkWood, Palette.wood, 0.45f), Vector3.Zero);
         Part(root, "Top", MeshBuilder.BeveledBox(new Vector3(width + 0.1f, 0.06f, depth + 0.08f), 0.02f), Palette.wood, new Vector3(0f, height - 0.03f, -0.02f));
         return root;
     }

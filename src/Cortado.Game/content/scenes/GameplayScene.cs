@@ -41,7 +41,8 @@ public static class GameplayScene
 
         // ---- light and camera --------------------------------------------------------------
         SceneKit.Lighting(world, Color.FromHex("#A9B8CC"), 3.5f);
-        var rig = SceneKit.CameraRig(new Vector3(0f, 1.55f, -2.8f), new Vector3(14f, 0f, 0f), 50f, Palette.wall);
+        // The rig starts where the grind stage's first view is, looking over the counter top.
+        var rig = SceneKit.CameraRig(new Vector3(0f, 1.75f, -2f), new Vector3(6f, 0f, 0f), 50f, Palette.wall);
         var points = new Node("CameraPoints");
 
         // ---- the bar -------------------------------------------------------------------------

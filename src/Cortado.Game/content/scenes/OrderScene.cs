@@ -19,24 +19,24 @@ public static class OrderScene
 
         // ---- light and camera ------------------------------------------------------------
         SceneKit.Lighting(world, Color.FromHex("#A9B8CC"), 4f);
-        SceneKit.CameraRig(new Vector3(0f, 1.6f, -3f), new Vector3(8f, 0f, 0f), 50f, Palette.wall);
+        SceneKit.CameraRig(new Vector3(0f, 1.7f, -2.6f), new Vector3(2f, 0f, 0f), 50f, Palette.wall);
         var points = new Node("CameraPoints");
-        SceneKit.CameraPoint(points, "camPoint_OrderView", new Vector3(0f, 1.6f, -3f), new Vector3(8f, 0f, 0f));
-        SceneKit.CameraPoint(points, "camPoint_Board", new Vector3(1.1f, 2.0f, -0.6f), new Vector3(0f, 8f, 0f));
+        SceneKit.CameraPoint(points, "camPoint_OrderView", new Vector3(0f, 1.7f, -2.6f), new Vector3(2f, 0f, 0f));
+        SceneKit.CameraPoint(points, "camPoint_Board", new Vector3(0.85f, 2.35f, 0.4f), new Vector3(2f, 0f, 0f));
 
         // ---- the café room ---------------------------------------------------------------
         var room = new Node("Cafe");
         RoomModels.Floor(room, 9f, 9f, 0.5f);
-        RoomModels.BackWall(room, 9f, 4f, 2.6f, 0f);
+        RoomModels.BackWall(room, 9f, 4.5f, 2.6f, 0f);
         RoomModels.Counter(room, "Counter", new Vector3(0f, 0f, 0f), 3.2f, CounterTop, 0.7f);
-        RoomModels.MenuBoard(room, new Vector3(1.2f, 2.1f, 2.55f), 3);
-        RoomModels.Shelf(room, new Vector3(-1.3f, 1.9f, 2.48f), 1.2f, 5);
-        RoomModels.Shelf(room, new Vector3(-1.3f, 1.5f, 2.48f), 1.2f, 4);
-        RoomModels.Lamp(room, new Vector3(-0.8f, 2.6f, 0.6f), 1.2f);
-        RoomModels.Lamp(room, new Vector3(0.8f, 2.6f, 0.6f), 1.2f);
+        RoomModels.MenuBoard(room, new Vector3(0.85f, 2.45f, 2.55f), 3).localScale = new Vector3(0.8f, 0.8f, 1f);
+        RoomModels.Shelf(room, new Vector3(-0.9f, 2.55f, 2.48f), 0.9f, 4);
+        RoomModels.Shelf(room, new Vector3(-0.9f, 2.15f, 2.48f), 0.9f, 3);
+        RoomModels.Lamp(room, new Vector3(-0.55f, 2.6f, 0.6f), 0.8f);
+        RoomModels.Lamp(room, new Vector3(0.55f, 2.6f, 0.6f), 0.8f);
         RoomModels.Plant(room, new Vector3(-2.3f, 0f, 1.8f), 2f);
-        RoomModels.Plant(room, new Vector3(1.45f, CounterTop, 0.15f), 0.6f);
-        Part(room, "Register", MeshBuilder.BeveledBox(new Vector3(0.34f, 0.2f, 0.28f), 0.03f), Palette.teal, new Vector3(-1.1f, CounterTop + 0.1f, 0.1f));
+        RoomModels.Plant(room, new Vector3(0.62f, CounterTop, 0.15f), 0.5f);
+        Part(room, "Register", MeshBuilder.BeveledBox(new Vector3(0.3f, 0.18f, 0.26f), 0.03f), Palette.teal, new Vector3(-0.6f, CounterTop + 0.09f, 0.15f));
         // Where the customer stands and the served cup arrives.
         Empty(room, "ClientSpot", new Vector3(0f, 0f, 0.9f));
         Empty(room, "CupServeSpot", new Vector3(0f, CounterTop, -0.1f));

@@ -155,13 +155,17 @@ public static class SceneKit
     {
         var root = UiKit.Rect(canvas, name, anchor, position, new Vector2(600f, 320f));
         var holder = UiKit.Rect(root.node, "Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 320f));
-        var shadow = UiKit.Panel(holder.node, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(8f, 62f), new Vector2(130f, 130f),
-            Color.black.WithAlpha(0.18f), ImageShape.Circle);
-        shadow.raycastTarget = false;
-        var finger = UiKit.Panel(holder.node, "Finger", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(120f, 120f),
-            Color.white, ImageShape.Circle);
-        finger.raycastTarget = false;
-        finger.node.AddComponent<HintBob>();
+        // A pointing hand: palm and raised finger, with a soft shadow behind, bobbing together.
+        var hand = UiKit.Rect(holder.node, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(160f, 200f));
+        hand.node.AddComponent<HintBob>();
+        foreach (var (part, offset, colour) in new[] { ("Shadow", new Vector2(8f, -8f), Color.black.WithAlpha(0.18f)), ("Skin", Vector2.Zero, Color.white) })
+        {
+            var layer = UiKit.Rect(hand.node, part, new Vector2(0.5f, 0.5f), offset, new Vector2(160f, 200f));
+            var palm = UiKit.Panel(layer.node, "Palm", new Vector2(0.5f, 0.5f), new Vector2(10f, -40f), new Vector2(120f, 110f), colour, radius: 44f);
+            var finger = UiKit.Panel(layer.node, "Finger", new Vector2(0.5f, 0.5f), new Vector2(-22f, 40f), new Vector2(44f, 120f), colour, radius: 22f);
+            palm.raycastTarget = false;
+            finger.raycastTarget = false;
+        }
         var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 100f), Palette.panel, radius: 50f);
         back.raycastTarget = false;
         UiKit.Text(back.node, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580f, 90f), UiKit.BodySize);

@@ -12,7 +12,7 @@ public static class StartScene
         SceneKit.Managers(world);
         SceneKit.SoundManager();
         SceneKit.Lighting(world, Color.FromHex("#9FB3C8"), 3f);
-        SceneKit.CameraRig(new Vector3(0f, 1.25f, -1.1f), new Vector3(28f, 0f, 0f), 45f, Palette.wall);
+        SceneKit.CameraRig(new Vector3(0f, 1.3f, -1.0f), new Vector3(24f, 0f, 0f), 40f, Palette.wall);
 
         var set = new Node("Set");
         RoomModels.BackWall(set, 6f, 4f, 1.2f, 0f);
@@ -20,7 +20,7 @@ public static class StartScene
         var cup = EquipmentModels.Get("cup.classic")!.Instantiate(set);
         cup.localPosition = new Vector3(0f, 0.8f, 0.05f);
         cup.localRotation = MathUtil.Euler(0f, -30f, 0f);
-        Part(cup.GetChild(0), "Coffee", MeshBuilder.Disc(0.085f, 20), Palette.crema, new Vector3(0f, 0.13f, 0f), castShadows: false);
+        Part(cup.GetChild(0), "Coffee", MeshBuilder.Disc(0.085f, 20), Palette.crema, new Vector3(0f, 0.135f, 0f), castShadows: false);
 
         var ui = UiKit.Canvas("StartUI", 10);
         UiKit.Text(ui, "Title", GameInfo.Title, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(900f, 160f), 120f, bold: true);

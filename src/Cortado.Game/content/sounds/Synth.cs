@@ -23,26 +23,34 @@ internal static class Synth
         public float Unit() => (Next() + 1f) * 0.5f;
     }
 
-    /// <summary>A two-pole state-variable filter (low-, band- and high-pass outputs).</summary>
+    /// <summary>
+    /// A two-pole state-variable filter (low-, band- and high-pass outputs) in the trapezoidal
+    /// form, which stays stable at any cutoff and resonance.
+    /// </summary>
     public struct Svf
     {
-        private float _low, _band;
-        private readonly float _f, _q;
+        private float _ic1, _ic2;
+        private readonly float _k, _a1, _a2, _a3;
         public Svf(float cutoffHz, float resonance = 0.7f)
         {
-            _f = 2f * MathF.Sin(MathF.PI * Math.Min(cutoffHz, Rate * 0.2f) / Rate);
-            _q = 1f / Math.Max(0.5f, resonance);
-            _low = _band = 0f;
+            float g = MathF.Tan(MathF.PI * Math.Clamp(cutoffHz, 10f, Rate * 0.45f) / Rate);
+            _k = 1f / Math.Max(0.5f, resonance);
+            _a1 = 1f / (1f + g * (g + _k));
+            _a2 = g * _a1;
+            _a3 = g * _a2;
+            _ic1 = _ic2 = 0f;
         }
         public float Low(float x) { Tick(x, out float l, out _, out _); return l; }
         public float Band(float x) { Tick(x, out _, out float b, out _); return b; }
         public float High(float x) { Tick(x, out _, out _, out float h); return h; }
         private void Tick(float x, out float low, out float band, out float high)
         {
-            _low += _f * _band;
-            high = x - _low - _q * _band;
-            _band += _f * high;
-            low = _low; band = _band;
+            float v3 = x - _ic2;
+            float v1 = _a1 * _ic1 + _a2 * v3;
+            float v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
+            _ic1 = 2f * v1 - _ic1;
+            _ic2 = 2f * v2 - _ic2;
+            low = v2; band = v1; high = x - _k * v1 - v2;
         }
     }
 
