@@ -207,31 +207,36 @@ public sealed class World
         if (c.enabled) CallEnable(c); else CallDisable(c);
     }
 
-    internal void OnActiveChanged(Node n, bool active)
+    internal void OnActiveChanged(Node n, bool active) => ApplyActive(n, active, changed: true);
+
+    private void ApplyActive(Node node, bool active, bool changed)
     {
-        foreach (var node in n.SelfAndDescendants())
+        // Below an inactive node nothing changed: its subtree stays as it was.
+        if (!changed && !node.activeSelf) return;
+        foreach (var c in node.components.ToArray())
         {
-            if (!node.activeSelf && !ReferenceEquals(node, n)) continue;
-            foreach (var c in node.components.ToArray())
+            // A callback may have flipped the node again; that nested change has done the rest.
+            if (node.activeInHierarchy != active) return;
+            if (c.IsDestroyed) continue;
+            if (active)
             {
-                if (c.IsDestroyed) continue;
-                if (active)
+                if (!c.awoken)
                 {
-                    if (!c.awoken)
-                    {
-                        if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
-                        else TryAwake(c);
-                    }
-                    else if (c.enabled) CallEnable(c);
+                    if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                    else TryAwake(c);
                 }
-                else
-                {
-                    if (c.awoken && c.enabled) CallDisable(c);
-                    Routines.StopAll(c);
-                }
+                else if (c.enabled) CallEnable(c);
             }
-            Physics.OnActiveChanged(node, active && node.activeInHierarchy);
+            else
+            {
+                if (c.awoken && c.enabled) CallDisable(c);
+                Routines.StopAll(c);
+            }
         }
+        if (node.activeInHierarchy != active) return;
+        Physics.OnActiveChanged(node, active);
+        foreach (var child in node.children.ToArray())
+            if (!child.IsDestroyed && ReferenceEquals(child.parent, node)) ApplyActive(child, active, changed: false);
     }
 
     private void CallEnable(Component c)

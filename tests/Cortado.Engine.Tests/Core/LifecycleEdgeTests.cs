@@ -1,0 +1,54 @@
+using Cortado.Engine;
+
+namespace Cortado.Engine.Tests.Core;
+
+public class LifecycleEdgeTests
+{
+    [Fact]
+    public void Reactivating_a_parent_leaves_components_under_an_inactive_child_disabled()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var top = new Node("Top");
+        var mid = new Node("Mid", top);
+        var leaf = new Node("Leaf", mid);
+        leaf.AddComponent<Probe>(c => { c.journal = journal; c.label = "L"; });
+        host.Step();
+        mid.SetActive(false);
+        top.SetActive(false);
+        journal.Clear();
+
+        top.SetActive(true);
+        Assert.False(leaf.activeInHierarchy);
+        Assert.Empty(journal);
+
+        mid.SetActive(true);
+        Assert.Equal(new[] { "L.OnEnable@1" }, journal);
+    }
+
+    [Fact]
+    public void A_node_deactivated_from_an_enable_callback_enables_none_of_its_later_components()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var n = new Node("N");
+        n.AddComponent<HideOnEnable>();
+        n.AddComponent<Probe>(c => { c.journal = journal; c.label = "P"; });
+        host.Step();
+        n.SetActive(false);
+        journal.Clear();
+
+        n.SetActive(true);
+        Assert.False(n.activeInHierarchy);
+        Assert.Empty(journal);
+    }
+
+    private sealed class HideOnEnable : Component
+    {
+        private int _enables;
+        protected internal override void OnEnable()
+        {
+            if (++_enables == 2) node.SetActive(false);
+        }
+    }
+}
