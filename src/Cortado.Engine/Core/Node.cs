@@ -23,6 +23,7 @@ public sealed class Node : EngineObject
     /// <summary>Name of the scene that built the node ("" for nodes made outside a scene build).</summary>
     public string sceneName { get; internal set; } = "";
     internal bool survivesLoads;
+    private bool _destroying;
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -278,11 +279,21 @@ public sealed class Node : EngineObject
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || _destroying) return;
+        _destroying = true;
         bool wasActive = activeInHierarchy;
-        // Children first, so each subtree goes down whole.
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
-        for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyInternal(wasActive, detach: false);
+        // Children first, so each subtree goes down whole. Callbacks may destroy siblings at
+        // once, so the index is pulled back inside the list after each step.
+        for (int i = _children.Count - 1; i >= 0; i--)
+        {
+            if (i >= _children.Count) { i = _children.Count; continue; }
+            _children[i].DestroyNow();
+        }
+        for (int i = _components.Count - 1; i >= 0; i--)
+        {
+            if (i >= _components.Count) { i = _components.Count; continue; }
+            _components[i].DestroyInternal(wasActive, detach: false);
+        }
         _components.Clear();
         if (_parent is null) world.RemoveRoot(this); else _parent._children.Remove(this);
         _parent = null;

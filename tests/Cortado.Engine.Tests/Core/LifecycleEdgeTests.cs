@@ -51,4 +51,32 @@ public class LifecycleEdgeTests
             if (++_enables == 2) node.SetActive(false);
         }
     }
+
+    [Fact]
+    public void Destroy_callbacks_may_destroy_siblings_at_once()
+    {
+        using var host = new HeadlessHost();
+        var parent = new Node("Parent");
+        var a = new Node("A", parent);
+        var b = new Node("B", parent);
+        var c = new Node("C", parent);
+        c.AddComponent<DestroysOnDestroy>(k => k.victim = a);
+        var first = b.AddComponent<Probe>();
+        b.AddComponent<DestroysOnDestroy>(k => k.victim = first);
+        var last = b.AddComponent<Probe>();
+
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.True(parent == null);
+        Assert.True(a == null && b == null && c == null);
+        Assert.True(first == null && last == null);
+        Assert.Empty(host.world.roots);
+        Assert.Equal(0, host.world.ComponentCount);
+    }
+
+    private sealed class DestroysOnDestroy : Component
+    {
+        public EngineObject? victim;
+        protected internal override void OnDestroy() => DestroyImmediate(victim);
+    }
 }
