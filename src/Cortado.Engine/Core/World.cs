@@ -23,6 +23,7 @@ public sealed class World
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<(EngineObject obj, double at)> _destroyQueue = new();
+    private readonly List<EngineObject> _dueDestroys = new();
     private int _buildDepth;
     private bool _quitting;
 
@@ -110,11 +111,23 @@ public sealed class World
 
     private void RunDestroys()
     {
-        if (_destroyQueue.Count == 0) return;
-        double now = Clock.timeAsDouble;
-        var due = _destroyQueue.FindAll(d => d.at <= now + 1e-6);
-        _destroyQueue.RemoveAll(d => d.at <= now + 1e-6);
-        foreach (var (obj, _) in due) obj.DestroyNow();
+        // Destroys asked for by destroy callbacks go in the same pass.
+        while (_destroyQueue.Count > 0)
+        {
+            double now = Clock.timeAsDouble + 1e-6;
+            _dueDestroys.Clear();
+            int kept = 0;
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var d = _destroyQueue[i];
+                if (d.at <= now) _dueDestroys.Add(d.obj);
+                else _destroyQueue[kept++] = d;
+            }
+            _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+            if (_dueDestroys.Count == 0) break;
+            for (int i = 0; i < _dueDestroys.Count; i++) _dueDestroys[i].DestroyNow();
+        }
+        _dueDestroys.Clear();
     }
 
     internal void QueueDestroy(EngineObject obj, float delay)

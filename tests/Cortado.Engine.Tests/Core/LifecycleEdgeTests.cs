@@ -79,4 +79,24 @@ public class LifecycleEdgeTests
         public EngineObject? victim;
         protected internal override void OnDestroy() => DestroyImmediate(victim);
     }
+
+    [Fact]
+    public void Objects_destroyed_from_an_end_of_frame_destroy_go_in_the_same_frame()
+    {
+        using var host = new HeadlessHost();
+        var other = new Node("Other");
+        var n = new Node("N");
+        n.AddComponent<DestroysLaterOnDestroy>(k => k.victim = other);
+        host.Step();
+        EngineObject.Destroy(n);
+        host.Step();
+        Assert.True(n == null);
+        Assert.True(other == null);
+    }
+
+    private sealed class DestroysLaterOnDestroy : Component
+    {
+        public EngineObject? victim;
+        protected internal override void OnDestroy() => Destroy(victim);
+    }
 }
