@@ -22,6 +22,7 @@ public sealed class World
     private readonly ComponentList _fixedUpdates = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
+    private readonly List<Component> _startBatch = new();
     private readonly List<(EngineObject obj, double at)> _destroyQueue = new();
     private readonly List<EngineObject> _dueDestroys = new();
     private int _buildDepth;
@@ -99,14 +100,23 @@ public sealed class World
         if (_pendingStart.Count == 0) return;
         long frame = Clock.frameCount;
         // Components created this frame start next frame; disabled ones wait until enabled.
-        var batch = _pendingStart.FindAll(c => c.createdFrame < frame && c.isActiveAndEnabled);
-        foreach (var c in batch)
+        _startBatch.Clear();
+        int kept = 0;
+        for (int i = 0; i < _pendingStart.Count; i++)
         {
-            _pendingStart.Remove(c);
+            var c = _pendingStart[i];
+            if (c.createdFrame < frame && c.isActiveAndEnabled) _startBatch.Add(c);
+            else _pendingStart[kept++] = c;
+        }
+        _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            var c = _startBatch[i];
             if (c.IsDestroyed || c.started) continue;
             c.started = true;
             SafeCall(c, LifecycleStep.Start);
         }
+        _startBatch.Clear();
     }
 
     private void RunDestroys()
