@@ -206,11 +206,11 @@ public sealed class World
     internal void OnComponentRemoved(Component c)
     {
         _all.Remove(c);
-        _updates.Remove(c);
-        _lateUpdates.Remove(c);
-        _fixedUpdates.Remove(c);
-        _pendingStart.Remove(c);
-        _pendingAwake.Remove(c);
+        if (c.flags.update) _updates.Remove(c);
+        if (c.flags.lateUpdate) _lateUpdates.Remove(c);
+        if (c.flags.fixedUpdate) _fixedUpdates.Remove(c);
+        if (c.awoken && !c.started) _pendingStart.Remove(c);
+        if (!c.awoken) _pendingAwake.Remove(c);
         Physics.OnComponentRemoved(c);
     }
 

@@ -100,3 +100,43 @@ public class LifecycleEdgeTests
         protected internal override void OnDestroy() => Destroy(victim);
     }
 }
+
+public class DestroyDuringWalkTests
+{
+    private sealed class Ticker : Component
+    {
+        public int updates, lates;
+        public Ticker? victim;
+        protected internal override void Update()
+        {
+            updates++;
+            if (victim is not null) { DestroyImmediate(victim.node); victim = null; }
+        }
+        protected internal override void LateUpdate() => lates++;
+    }
+
+    [Fact]
+    public void Components_destroyed_at_once_during_update_get_no_later_steps_and_leave_the_registry()
+    {
+        using var host = new HeadlessHost();
+        var killers = new List<Ticker>();
+        var victims = new List<Ticker>();
+        for (int i = 0; i < 200; i++) killers.Add(new Node($"K{i}").AddComponent<Ticker>());
+        for (int i = 0; i < 200; i++) victims.Add(new Node($"V{i}").AddComponent<Ticker>());
+        host.Step();
+        for (int i = 0; i < 200; i++) killers[i].victim = victims[i];
+
+        host.Step();
+        Assert.All(victims, v => Assert.Equal((1, 1), (v.updates, v.lates)));
+        Assert.All(killers, k => Assert.Equal((2, 2), (k.updates, k.lates)));
+        Assert.Equal(200, host.world.ComponentCount);
+        Assert.Equal(200, host.world.FindObjectsOfType<Ticker>(includeInactive: true).Count);
+
+        // More destroys than the list holds live entries, while nothing walks it.
+        foreach (var k in killers.Take(150)) EngineObject.DestroyImmediate(k.node);
+        Assert.Equal(50, host.world.ComponentCount);
+        host.Step();
+        Assert.All(killers.Skip(150), k => Assert.Equal(3, k.updates));
+        Assert.All(killers.Take(150), k => Assert.Equal(2, k.updates));
+    }
+}
