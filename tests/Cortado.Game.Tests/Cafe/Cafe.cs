@@ -62,10 +62,14 @@ internal sealed class Cafe : IDisposable
         host.Step();
     }
 
-    /// <summary>Stands in for the serve stage: records the tip band, marks the coffee ready and loads the café behind the cover.</summary>
+    /// <summary>Stands in for the bar and its serve stage: fills the cup, records the tip band, marks the coffee ready and loads the café behind the cover.</summary>
     public void Serve(int tipLevel)
     {
-        Assert.NotNull(Cup.instance);
+        var cup = Cup.instance;
+        Assert.NotNull(cup);
+        // The espresso the bar would have poured.
+        var liquid = cup.liquidTransform!;
+        liquid.localPosition = liquid.localPosition with { Y = cup.coffeeTopPos };
         data.tipLevel = tipLevel;
         record.stateHolder.isCoffeeReady = true;
         LevelManager.instance!.LoadLevel(0.5f, SceneNames.Order, true);
