@@ -59,8 +59,8 @@ public static class GrinderModels
         BarLook.Part(root, "Collar", MeshBuilder.Torus(0.135f, 0.02f, 20, 8), teal, new Vector3(0f, 0.6f, 0f));
 
         Common(root, body, steel, capColor: BarLook.Teal, knob: MeshBuilder.Sphere(0.03f, 10, 6), knobMat: steel);
-        AddButton(root, "GrindButton", new Vector3(0.085f, 0.5f, -0.15f), ButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
-        AddButton(root, "PourButton", new Vector3(-0.085f, 0.5f, -0.15f), ButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
+        AddButton(root, "ButtonGrind", new Vector3(0.085f, 0.5f, -0.15f), ButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
+        AddButton(root, "ButtonPour", new Vector3(-0.085f, 0.5f, -0.15f), ButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
         return root;
     }
 
@@ -79,8 +79,8 @@ public static class GrinderModels
             BarLook.Part(root, "Leg", leg, cream, new Vector3(x, 0.04f, z));
 
         Common(root, body, cream, capColor: BarLook.Foam, knob: MeshBuilder.BeveledBox(new Vector3(0.22f, 0.03f, 0.04f), 0.01f), knobMat: BarLook.Matte(BarLook.DarkWood));
-        AddButton(root, "GrindButton", new Vector3(0.13f, 0.44f, -0.2f), SquareButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
-        AddButton(root, "PourButton", new Vector3(-0.13f, 0.44f, -0.2f), SquareButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
+        AddButton(root, "ButtonGrind", new Vector3(0.13f, 0.44f, -0.2f), SquareButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
+        AddButton(root, "ButtonPour", new Vector3(-0.13f, 0.44f, -0.2f), SquareButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
         return root;
     }
 
@@ -101,8 +101,8 @@ public static class GrinderModels
         BarLook.Part(root, "TrimHigh", MeshBuilder.Box(0.44f, 0.02f, 0.42f), chrome, new Vector3(0f, 0.6f, 0f));
 
         Common(root, body, chrome, capColor: BarLook.DarkSteel, knob: MeshBuilder.Cylinder(0.035f, 0.05f, 14), knobMat: brass);
-        AddButton(root, "GrindButton", new Vector3(0.12f, 0.5f, -0.21f), ButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
-        AddButton(root, "PourButton", new Vector3(-0.12f, 0.5f, -0.21f), ButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
+        AddButton(root, "ButtonGrind", new Vector3(0.12f, 0.5f, -0.21f), ButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
+        AddButton(root, "ButtonPour", new Vector3(-0.12f, 0.5f, -0.21f), ButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
         BarLook.Part(root, "GrindRing", MeshBuilder.Torus(0.055f, 0.008f, 16, 6), chrome, new Vector3(0.12f, 0.5f, -0.212f), new Vector3(-90f, 0f, 0f));
         BarLook.Part(root, "PourRing", MeshBuilder.Torus(0.055f, 0.008f, 16, 6), chrome, new Vector3(-0.12f, 0.5f, -0.212f), new Vector3(-90f, 0f, 0f));
         return root;
@@ -111,15 +111,17 @@ public static class GrinderModels
     /// <summary>Jar, ground-coffee body, powder stream and the hopper's cap: the same places on every model.</summary>
     private static void Common(Node root, GrinderBody body, Material trim, Color capColor, Mesh knob, Material knobMat)
     {
-        BarLook.Part(root, "Jar", Jar, BarLook.Clear(BarLook.Glass), new Vector3(0f, 0.305f, -0.2f), shadows: false);
-        BarLook.Part(root, "Spout", MeshBuilder.Cylinder(0.025f, 0.03f, 12), trim, Spout + new Vector3(0f, 0.005f, 0f));
+        // The hopper itself is the bar's (it holds the beans); the model carries its collar.
+        BarLook.Part(root, "Hopper", MeshBuilder.Torus(0.11f, 0.012f, 20, 6), trim, new Vector3(0f, 0.625f, 0f));
+        var jar = BarLook.Part(root, "Jar", Jar, BarLook.Clear(BarLook.Glass), new Vector3(0f, 0.305f, -0.2f), shadows: false);
+        var spout = BarLook.Part(root, "Spout", MeshBuilder.Cylinder(0.025f, 0.03f, 12), trim, Spout + new Vector3(0f, 0.005f, 0f));
 
-        var powder = BarLook.Part(root, "Powder", PowderBody, BarLook.Matte(BarLook.Cocoa, "Ground coffee"),
-            new Vector3(0f, 0.245f, -0.2f), new Vector3(-90f, 0f, 0f), shadows: false);
+        var powder = BarLook.Part(jar, "Powder", PowderBody, BarLook.Matte(BarLook.Cocoa, "Ground coffee"),
+            new Vector3(0f, -0.06f, 0f), new Vector3(-90f, 0f, 0f), shadows: false);
         powder.localScale = new Vector3(1f, 1f, 0.005f);
         body.powderTransfrom = powder;
 
-        var stream = new Node("PowderStream", root) { localPosition = Spout, localEulerAngles = new Vector3(90f, 0f, 0f) };
+        var stream = new Node("PowderStream", spout) { localPosition = new Vector3(0f, -0.005f, 0f), localEulerAngles = new Vector3(90f, 0f, 0f) };
         body.powderParticle = stream.AddComponent<ParticleSystem>(p =>
         {
             p.playOnAwake = false;
@@ -136,7 +138,7 @@ public static class GrinderModels
         });
 
         // The cap's closed pose is its hinge's origin; it starts tipped open behind the hopper.
-        var hinge = new Node("CapHinge", root) { localPosition = new Vector3(0f, CapHeight, 0f) };
+        var hinge = new Node("CapMount", root) { localPosition = new Vector3(0f, CapHeight, 0f) };
         var cap = new Node("Cap", hinge) { localPosition = new Vector3(0f, 0.14f, 0.24f), localEulerAngles = new Vector3(-65f, 0f, 0f) };
         BarLook.Part(cap, "Lid", Lid, BarLook.Matte(capColor, "Lid"), new Vector3(0f, 0.02f, 0f));
         BarLook.Part(cap, "Knob", knob, knobMat, new Vector3(0f, 0.055f, 0f));
