@@ -26,8 +26,9 @@ public sealed class MilkScene
 public static class MilkContent
 {
     // Relative to the middle of the counter's front half, on its top (as the bar's other stages).
-    public static readonly Vector3 StationAt = new(-1.25f, 0f, 0.25f);
-    public static readonly Vector3 CupPourAt = new(-0.6f, 0f, 0.02f);
+    // Left of the espresso machine, with the pouring places in front of the machine's left side.
+    public static readonly Vector3 StationAt = new(-2.0f, 0f, 0.25f);
+    public static readonly Vector3 CupPourAt = new(-1.45f, 0f, 0f);
     /// <summary>The jug's base while it pours: left of the cup and raised, so the tilted spout hangs over it.</summary>
     public static readonly Vector3 JugPourAt = CupPourAt + new Vector3(-0.19f, 0.2f, 0f);
 

@@ -59,6 +59,8 @@ public sealed class MilkHeatingPhaseManager : Component
         finishParticle.Alive()?.Play();
         milkHeatingUI.Alive()?.HideMilkHeatingUI();
         StageChain.MilkHeated();
+        // The espresso stage's objects go 2 s later, once the pour has taken the view.
+        CoffeePhaseManager.instance.Alive()?.DisableStageObjects();
         AudioManager.instance.Alive()?.PlayStageCompleteAudio();
         LevelManager.instance.Alive()?.OnStageComplete();
     }

@@ -6,7 +6,8 @@ namespace Cortado.Game;
 /// <summary>
 /// The move into latte art: the camera turns to the pouring view, the jug and the cup travel
 /// to their pouring places, and the draw stage takes over without waiting for the moves.
-/// Also offers a pour control pair that fills the cup with milk while held.
+/// When no latte art follows, nothing else would put the heated milk into the cup, so the jug
+/// pours it here first. Also offers a pour control pair that fills the cup while held.
 /// </summary>
 public sealed class MilkPouringPhaseManager : Component
 {
@@ -29,6 +30,8 @@ public sealed class MilkPouringPhaseManager : Component
     public ParticleSystem? finishParticle;
     public float initialDelay = 1f;
     public bool pourStarted;
+    /// <summary>Seconds the jug keeps pouring after the cup's milk fill has run, before it tilts back.</summary>
+    public float pourSettleTime = 0.1f;
 
     /// <summary>The jug's uniform scale at its pouring place.</summary>
     public const float PouringScale = 0.32282f;
@@ -64,9 +67,22 @@ public sealed class MilkPouringPhaseManager : Component
             if (milkPotHolder is not null) pot.node.SetParent(milkPotHolder, true);
             if (milkPotPos is not null) pot.MoveTo(milkPotPos, transitionDuration, PouringScale);
         }
+        var cup = Cup.instance;
+        if (cup is not null && cupPos is not null) cup.MoveTo(cupPos, transitionDuration, 0f);
+
+        if (!StageChain.RunsLatteArt && cup is not null && pot is not null)
+        {
+            yield return new WaitForSeconds(transitionDuration);
+            StartPourMilk();
+            yield return new WaitForSeconds(cup.milkFillStartDelay + MilkFillTime + pourSettleTime);
+            StopPourMilk();
+        }
 
         FinishMilkPouringPhase();
     }
+
+    /// <summary>How long the cup's milk fill takes once it starts.</summary>
+    public const float MilkFillTime = 3f;
 
     /// <summary>The hand-over to the draw stage, which runs latte art or sends the coffee to serving.</summary>
     public void FinishMilkPouringPhase()
@@ -76,16 +92,23 @@ public sealed class MilkPouringPhaseManager : Component
         StageChain.MilkPoured();
     }
 
+    /// <summary>The first press starts the cup's milk fill; later presses resume it.</summary>
     public void StartPourMilk()
     {
         MilkPot.instance?.PourMilk();
-        if (pourStarted) return;
+        if (pourStarted)
+        {
+            Cup.instance?.ContinueFill();
+            return;
+        }
         pourStarted = true;
+        Cup.instance?.FillUpWithMilk();
     }
 
     public void StopPourMilk()
     {
         MilkPot.instance?.StopPuring();
+        Cup.instance?.PauseFill();
     }
 
     public void ShowCanvas() => FadeCanvas(1f, true);
