@@ -47,8 +47,6 @@ public sealed class PaintSystem : Component
     public float dist;
     public Vector3 worldVpos;
     public int paintedCount;
-    /// <summary>The cup's liquid node: the brush point rides just above its surface.</summary>
-    public Node? liquidNode;
 
     /// <summary>Brush height over the liquid surface.</summary>
     public const float SurfaceLift = 0.003f;
@@ -131,7 +129,7 @@ public sealed class PaintSystem : Component
         if (Vector3.Distance(paintPosition.position, prevSpawnPos) <= 0.001f) return;
 
         var p = paintPosition.position;
-        if (liquidNode.Alive() is { } liquid) p.Y = liquid.position.Y + SurfaceLift;
+        if (Cup.instance?.liquidTransform.Alive() is { } liquid) p.Y = liquid.position.Y + SurfaceLift;
         paintPosition.position = p;
 
         ChangeVertColorForce(p);

@@ -55,12 +55,21 @@ internal sealed class LatteArtBar : IDisposable
     public Vector2 PointOf(Vector3 p) => host.ScreenPointOf(p);
     public Vector2 PaintPoint => host.ScreenPointOf(paintControl.GetComponent<RectTransform>()!);
 
-    /// <summary>Enters the stage and waits until the panel is up and the brush can be dragged.</summary>
+    /// <summary>Pours the espresso, then hands the heated milk on: the cup goes to its pouring place and the stage begins.</summary>
+    public void PourEspressoAndMoveToPouring()
+    {
+        Cup.instance!.FillUpWithCoffee();
+        host.RunFor(3.1f);
+        StageChain.MilkHeated();
+        Assert.True(host.RunUntil(() => manager.stageHolder!.activeSelf, 2f));
+    }
+
+    /// <summary>From the espresso to the latte-art panel up, the brush draggable and the view settled.</summary>
     public void EnterAndWaitForPanel()
     {
-        StageChain.MilkPoured();
-        host.RunFor(1.2f);
-        Assert.True(drag.enabled);
+        PourEspressoAndMoveToPouring();
+        Assert.True(host.RunUntil(() => drag.enabled, 2f));
+        host.RunFor(0.3f);
     }
 
     /// <summary>World positions of the design mesh's vertices.</summary>
