@@ -92,10 +92,11 @@ public sealed class PaintSystem : Component
         renderer.mesh = mesh;
         dropletHolder = design.dropletHolder;
 
-        // One colour per vertex, even for a mesh that came without colours.
+        // One colour per vertex, even for a mesh that came without colours. The mesh keeps its
+        // own array: painting writes ours, the checks copy it over.
         colors = new Color[mesh.vertexCount];
         Array.Fill(colors, Unpainted);
-        mesh.colors = colors;
+        mesh.colors = (Color[])colors.Clone();
 
         setup = true;
         StartRoutine(_ProgressSlider(), nameof(_ProgressSlider));
@@ -183,7 +184,7 @@ public sealed class PaintSystem : Component
         paintedCount = 0;
         if (mesh is null) return;
         // The mesh shows what was painted only at these checks.
-        mesh.colors = colors;
+        WriteColorsToMesh();
         for (int i = 0; i < vertCount; i++)
             if (mesh.GetVertexColor(i) == Painted) paintedCount++;
 
@@ -192,6 +193,17 @@ public sealed class PaintSystem : Component
         {
             paintingFinished = true;
             StartRoutine(_WaitTillDropletScaleFinished(), nameof(_WaitTillDropletScaleFinished));
+        }
+    }
+
+    private void WriteColorsToMesh()
+    {
+        var target = mesh!.colors;
+        if (target.Length != colors.Length) mesh.colors = (Color[])colors.Clone();
+        else
+        {
+            Array.Copy(colors, target, colors.Length);
+            mesh.MarkDirty();
         }
     }
 

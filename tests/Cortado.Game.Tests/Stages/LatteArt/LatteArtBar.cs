@@ -82,6 +82,48 @@ internal sealed class LatteArtBar : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// Puts a finger on the brush and sweeps it in rows across the design's screen extent, one
+    /// move per frame, until <paramref name="done"/> holds or the passes run out. The finger stays down.
+    /// </summary>
+    public void SweepOverDesign(Func<bool> done, int passes = 3, float pixelsPerFrame = 8f)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in DesignVertices())
+        {
+            var s = PointOf(v);
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        var at = PointOf(brush.position);
+        host.Press(at);
+        const float row = 40f;
+        for (int pass = 0; pass < passes && !done(); pass++)
+        {
+            float y0 = min.Y + (pass % 2 == 0 ? 0f : row / 2f);
+            bool right = true;
+            for (float y = y0; y <= max.Y && !done(); y += row, right = !right)
+            {
+                var from = new Vector2(right ? min.X : max.X, y);
+                var to = new Vector2(right ? max.X : min.X, y);
+                Glide(ref at, from, pixelsPerFrame);
+                Glide(ref at, to, pixelsPerFrame);
+            }
+        }
+    }
+
+    private void Glide(ref Vector2 at, Vector2 to, float step)
+    {
+        while (Vector2.Distance(at, to) > step)
+        {
+            at += Vector2.Normalize(to - at) * step;
+            host.MoveTo(at);
+        }
+        at = to;
+        host.MoveTo(at);
+    }
+
     public int PaintedInArray()
     {
         int n = 0;
