@@ -30,6 +30,8 @@ internal sealed class LatteArtBar : IDisposable
         record.gameData.desiredCoffeeType = drink;
         record.gameData.desiredDesign = design;
         record.stateHolder.isFirstTime = firstTime;
+        // The last order's cup goes, as the café's next customer removes it.
+        EngineObject.DestroyImmediate(Cup.instance!.node);
         host.LoadScene(SceneNames.Gameplay);
         host.Step();
         // Serving is not in this scene yet: a stand-in entry counts the hand-overs.
