@@ -35,12 +35,18 @@ public static class GlSpace
         return m;
     }
 
-    /// <summary>GL orthographic projection of a box in eye space, row-vector layout.</summary>
-    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new()
+    /// <summary>GL orthographic projection of a centred box in eye space, row-vector layout.</summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) =>
+        Orthographic(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
+
+    /// <summary>GL orthographic projection of the eye-space box [left, right] x [bottom, top] x [-near, -far].</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new()
     {
-        M11 = 1f / halfWidth,
-        M22 = 1f / halfHeight,
+        M11 = 2f / (right - left),
+        M22 = 2f / (top - bottom),
         M33 = -2f / (far - near),
+        M41 = -(right + left) / (right - left),
+        M42 = -(top + bottom) / (top - bottom),
         M43 = -(far + near) / (far - near),
         M44 = 1f,
     };
