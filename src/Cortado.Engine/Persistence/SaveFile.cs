@@ -1,0 +1,207 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Cortado.Engine;
+
+/// <summary>
+/// A small key/value file of strings in the data folder ("Profile.bin" by default), loaded by
+/// <see cref="Initialize"/> and written, atomically, when the app quits (or on <see cref="Save"/>).
+/// A damaged file is kept aside under a new name and the file starts empty.
+/// <para>File layout, all integers little-endian:</para>
+/// <code>
+/// offset  size  content
+/// 0       4     "CSAV"
+/// 4       1     format version: 1
+/// 5       4     number of pairs n (int32)
+/// 9       ...   n pairs: key, then value; each a byte count (int32) and that many UTF-8 bytes
+/// end-4   4     CRC-32 (IEEE) of every byte before it
+/// </code>
+/// </summary>
+public sealed class SaveFile : IWorldService
+{
+    public const string DefaultFileName = "Profile.bin";
+    private static readonly byte[] Magic = "CSAV"u8.ToArray();
+    private const byte Version = 1;
+
+    private readonly Dictionary<string, string> _pairs = new(StringComparer.Ordinal);
+    private World? _world;
+    private string? _folder;
+    private bool _hooked;
+    // Off when the file on disk must not be replaced (unreadable, or damaged and not movable).
+    private bool _writable = true;
+
+    /// <summary>Stops a write between the temporary file and the rename (tests).</summary>
+    internal Action<string>? afterTempWritten;
+
+    public void Attach(World world) => _world = world;
+
+    public bool initialized => fileName is not null;
+    public string? fileName { get; private set; }
+    public string? filePath => fileName is null || _folder is null ? null : Path.Combine(_folder, fileName);
+    public IReadOnlyDictionary<string, string> pairs => _pairs;
+
+    /// <summary>
+    /// Opens the named file in the data folder, loading its pairs if it exists. Only a plain file
+    /// name is used; any folder part is dropped. Opening the file already open keeps the pairs in
+    /// memory; opening another writes the current one first.
+    /// </summary>
+    public void Initialize(string name = DefaultFileName)
+    {
+        var clean = Path.GetFileName(name ?? "");
+        if (clean.Length == 0 || clean is "." or "..")
+        {
+            Warn($"Save file name '{name}' is not a file name; using '{DefaultFileName}'.");
+            clean = DefaultFileName;
+        }
+        else if (clean != name)
+        {
+            Warn($"Save file name '{name}' has a folder part; using '{clean}' in the data folder.");
+        }
+        if (clean == fileName) return;
+        if (initialized) Save();
+
+        fileName = clean;
+        _folder = DataFolder.Of(_world);
+        _writable = true;
+        _pairs.Clear();
+        if (!_hooked && _world is not null)
+        {
+            _world.Application.Quitting += OnQuitting;
+            _hooked = true;
+        }
+        Load();
+    }
+
+    public string Get(string key, string defaultValue = "") => _pairs.TryGetValue(key, out var v) ? v : defaultValue;
+    public void Set(string key, string value) => _pairs[key] = value ?? "";
+    public bool Has(string key) => _pairs.ContainsKey(key);
+    public void Delete(string key) => _pairs.Remove(key);
+    public void DeleteAll() => _pairs.Clear();
+
+    /// <summary>Writes the pairs now; false (and a log line) when the file could not be written.</summary>
+    public bool Save()
+    {
+        var path = filePath;
+        if (path is null || !_writable) return false;
+        try
+        {
+            AtomicFile.Write(path, Encode(), afterTempWritten);
+            return true;
+        }
+        catch (Exception e) when (AtomicFile.IsFileFault(e))
+        {
+            Warn($"Save file '{path}' could not be written ({e.Message}).");
+            return false;
+        }
+    }
+
+    private void OnQuitting() => Save();
+
+    // ---- the file ----------------------------------------------------------------------------
+
+    private void Load()
+    {
+        var path = filePath!;
+        AtomicFile.DropStaleTemp(path);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (AtomicFile.IsFileFault(e))
+        {
+            _writable = false;
+            Warn($"Save file '{path}' could not be read ({e.Message}); it is left as it is this session.");
+            return;
+        }
+
+        if (Decode(bytes, _pairs, out var reason)) return;
+        _pairs.Clear();
+        try
+        {
+            var aside = AtomicFile.MoveAside(path, _world?.DateTime.Now ?? DateTime.Now);
+            Warn($"Save file '{path}' is damaged ({reason}); kept it as '{Path.GetFileName(aside)}' and started empty.");
+        }
+        catch (Exception e) when (AtomicFile.IsFileFault(e))
+        {
+            _writable = false;
+            Warn($"Save file '{path}' is damaged ({reason}) and could not be kept aside ({e.Message}); started empty.");
+        }
+    }
+
+    private byte[] Encode()
+    {
+        int size = 9 + 4;
+        foreach (var (k, v) in _pairs) size += 8 + Encoding.UTF8.GetByteCount(k) + Encoding.UTF8.GetByteCount(v);
+        var bytes = new byte[size];
+        Magic.CopyTo(bytes, 0);
+        bytes[4] = Version;
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(5), _pairs.Count);
+        int at = 9;
+        foreach (var (k, v) in _pairs)
+        {
+            at = WriteString(bytes, at, k);
+            at = WriteString(bytes, at, v);
+        }
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at), Crc32.Compute(bytes.AsSpan(0, at)));
+        return bytes;
+    }
+
+    private static int WriteString(byte[] bytes, int at, string s)
+    {
+        int n = Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, at + 4);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), n);
+        return at + 4 + n;
+    }
+
+    internal static bool Decode(ReadOnlySpan<byte> bytes, Dictionary<string, string> into, out string reason)
+    {
+        if (bytes.Length < 13 || !bytes[..4].SequenceEqual(Magic)) { reason = "not a save file"; return false; }
+        if (bytes[4] != Version) { reason = $"unknown format version {bytes[4]}"; return false; }
+        var body = bytes[..^4];
+        if (Crc32.Compute(body) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..])) { reason = "checksum mismatch"; return false; }
+
+        int count = BinaryPrimitives.ReadInt32LittleEndian(body[5..]);
+        if (count < 0) { reason = "negative pair count"; return false; }
+        int at = 9;
+        var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (!TryReadString(body, ref at, utf8, out var key) || !TryReadString(body, ref at, utf8, out var value))
+                {
+                    reason = "pairs run past the end";
+                    return false;
+                }
+                into[key] = value;
+            }
+        }
+        catch (DecoderFallbackException)
+        {
+            reason = "text that is not UTF-8";
+            return false;
+        }
+        if (at != body.Length) { reason = "bytes after the last pair"; return false; }
+        reason = "";
+        return true;
+    }
+
+    private static bool TryReadString(ReadOnlySpan<byte> body, ref int at, Encoding utf8, out string s)
+    {
+        s = "";
+        if (at + 4 > body.Length) return false;
+        int n = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
+        if (n < 0 || n > body.Length - at - 4) return false;
+        s = utf8.GetString(body.Slice(at + 4, n));
+        at += 4 + n;
+        return true;
+    }
+
+    private void Warn(string text)
+    {
+        if (_world is not null) _world.Log.Write(LogLevel.Warning, text);
+        else Log.Warning(text);
+    }
+}

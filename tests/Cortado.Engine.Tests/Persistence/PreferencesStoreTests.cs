@@ -1,0 +1,150 @@
+using System.Text.Json;
+using Cortado.Engine;
+
+namespace Cortado.Engine.Tests.Persistence;
+
+public class PreferencesStoreTests
+{
+    private static HeadlessHost Host(TempFolder dir) => new(dataDir: dir.path);
+
+    private static int Warnings(HeadlessHost host) => host.world.Log.Lines.Count(l => l.level == LogLevel.Warning);
+
+    [Fact]
+    public void Values_of_all_three_types_survive_a_fresh_store_on_the_same_folder()
+    {
+        using var dir = new TempFolder();
+        using (var host = Host(dir))
+        {
+            Prefs.SetInt("Coin", -20);
+            Prefs.SetInt("OrderCount", int.MaxValue);
+            Prefs.SetFloat("Volume", 0.1f);
+            Prefs.SetFloat("Odd", float.NaN);
+            Prefs.SetString("PurchasedCups", "AgQAAAAB");
+            Prefs.SetString("Name", "Café \"☕\"\n");
+            Prefs.SetInt("Gone", 1);
+            Prefs.DeleteKey("Gone");
+        }
+
+        var store = new PreferencesStore(dir.path);
+        Assert.Equal(-20, store.GetInt("Coin"));
+        Assert.Equal(int.MaxValue, store.GetInt("OrderCount"));
+        Assert.Equal(0.1f, store.GetFloat("Volume"));
+        Assert.True(float.IsNaN(store.GetFloat("Odd")));
+        Assert.Equal("AgQAAAAB", store.GetString("PurchasedCups"));
+        Assert.Equal("Café \"☕\"\n", store.GetString("Name"));
+        Assert.False(store.HasKey("Gone"));
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File("prefs.json")));
+        Assert.Equal(-20, doc.RootElement.GetProperty("ints").GetProperty("Coin").GetInt32());
+        Assert.Equal("AgQAAAAB", doc.RootElement.GetProperty("strings").GetProperty("PurchasedCups").GetString());
+        Assert.Equal(0.1f, doc.RootElement.GetProperty("floats").GetProperty("Volume").GetSingle());
+
+        store.DeleteAll();
+        Assert.False(new PreferencesStore(dir.path).HasKey("Coin"));
+    }
+
+    [Fact]
+    public void A_value_read_as_another_type_is_absent_and_a_new_type_replaces_the_old()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferencesStore(dir.path);
+        store.SetString("k", "5");
+        Assert.Equal(7, store.GetInt("k", 7));
+        Assert.Equal(1.5f, store.GetFloat("k", 1.5f));
+        Assert.True(store.HasKey("k"));
+
+        store.SetInt("k", 3);
+        Assert.Equal("none", store.GetString("k", "none"));
+        Assert.Equal(3, new PreferencesStore(dir.path).GetInt("k"));
+
+        store.SetFloat("k", 2f);
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal(2f, new PreferencesStore(dir.path).GetFloat("k"));
+    }
+
+    [Fact]
+    public void A_write_killed_before_the_rename_leaves_the_old_file_whole_and_read()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferencesStore(dir.path);
+        store.SetInt("Coin", 10);
+        var before = File.ReadAllBytes(dir.File("prefs.json"));
+
+        store.afterTempWritten = _ => throw new IOException("killed");
+        store.SetInt("Coin", 99);
+
+        Assert.True(File.Exists(dir.File("prefs.json.tmp")));
+        Assert.Equal(before, File.ReadAllBytes(dir.File("prefs.json")));
+        var fresh = new PreferencesStore(dir.path);
+        Assert.Equal(10, fresh.GetInt("Coin"));
+        Assert.False(File.Exists(dir.File("prefs.json.tmp")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ints\": {\"Coin\": 4")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": []}")]
+    [InlineData("{\"ints\": {\"Coin\": \"40\"}}")]
+    [InlineData("{\"ints\": {\"Coin\": 1.5}}")]
+    [InlineData("{\"ints\": {\"Coin\": 99999999999}}")]
+    [InlineData("{\"strings\": {\"Name\": 3}}")]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_clean_with_one_log_line(string content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), content);
+        using var host = Host(dir);
+
+        Assert.Equal(0, Prefs.GetInt("Coin"));
+        Assert.Equal("", Prefs.GetString("Name"));
+        Prefs.SetInt("OrderCount", 2);
+
+        var aside = dir.File("prefs.json.damaged-20261223-100000");
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(1, Warnings(host));
+        Assert.Contains(host.world.Log.Lines, l => l.text.Contains("prefs.json.damaged-20261223-100000"));
+        Assert.Equal(2, new PreferencesStore(dir.path).GetInt("OrderCount"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json.damaged-20261223-100000"), "first");
+        File.WriteAllText(dir.File("prefs.json"), "second");
+        using var host = Host(dir);
+        Prefs.HasKey("x");
+        Assert.Equal("first", File.ReadAllText(dir.File("prefs.json.damaged-20261223-100000")));
+        Assert.Equal("second", File.ReadAllText(dir.File("prefs.json.damaged-20261223-100000-1")));
+    }
+
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("file-is-a-folder")]
+    public void An_unwritable_place_keeps_values_in_memory_and_logs_once(string fixture)
+    {
+        using var dir = new TempFolder();
+        string folder;
+        if (fixture == "under-a-file")
+        {
+            File.WriteAllText(dir.File("blocker"), "x");
+            folder = Path.Combine(dir.File("blocker"), "cortado");
+        }
+        else
+        {
+            folder = dir.path;
+            Directory.CreateDirectory(dir.File("prefs.json"));
+        }
+        using var host = new HeadlessHost();
+        host.world.Application.persistentDataPath = folder;
+
+        Prefs.SetInt("Coin", 5);
+        Prefs.SetString("Cups", "AQ==");
+        Prefs.DeleteKey("Cups");
+
+        Assert.Equal(5, Prefs.GetInt("Coin"));
+        Assert.False(Prefs.HasKey("Cups"));
+        Assert.Equal(1, Warnings(host));
+    }
+}
