@@ -7,6 +7,7 @@ namespace Cortado.Desktop.Audio;
 public sealed class SoundDevice : IDisposable
 {
     public bool ready { get; }
+    public RaylibAudioBackend? backend { get; }
 
     public SoundDevice(bool mute, LogSink log)
     {
@@ -18,10 +19,13 @@ public sealed class SoundDevice : IDisposable
         InitAudioDevice();
         ready = IsAudioDeviceReady();
         if (!ready) log.Write(LogLevel.Warning, "No sound device: the game plays silently");
+        else backend = new RaylibAudioBackend();
     }
 
     public void Dispose()
     {
-        if (ready) CloseAudioDevice();
+        if (!ready) return;
+        backend!.Dispose();
+        CloseAudioDevice();
     }
 }

@@ -26,6 +26,8 @@ public sealed class DesktopHost
     private RenderTexture2D _canvas;
     private Letterbox _letterbox;
     private double _drawMs;
+    private RaylibAudioBackend? _sound;
+    private AudioSystem? _audio;
     // The first frames compile shaders and fill caches; they say nothing about steady play.
     private const int WarmUpFrames = 5;
 
@@ -62,6 +64,10 @@ public sealed class DesktopHost
         if (_options.fullscreen) ToggleBorderlessWindowed();
 
         using var sound = new SoundDevice(_options.mute, _world.Log);
+        var audio = _world.Services.Get<AudioSystem>();
+        if (sound.backend is not null) audio.backend = sound.backend;
+        _sound = sound.backend;
+        _audio = audio;
         _renderer = new FrameRenderer(_world);
         _world.Render = RenderFrame;
         try
@@ -74,6 +80,7 @@ public sealed class DesktopHost
         {
             World.Current = _world;
             _world.Quit();
+            _audio.backend = null;
             _renderer.Dispose();
             if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
             CloseWindow();
@@ -115,6 +122,8 @@ public sealed class DesktopHost
             _drawMs = 0;
             World.Current = _world;
             _world.Step(frames == 0 ? 1f / 60f : dt);
+            _audio!.Sync();
+            _sound?.Poll();
             long end = Stopwatch.GetTimestamp();
             double busyMs = (end - start) * 1000.0 / frequency;
             if (frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);

@@ -1,24 +1,13 @@
 namespace Cortado.Desktop.Launch;
 
 /// <summary>
-/// Where preferences, saves and screenshots live: --data-dir, else CORTADO_DATA_DIR, else
-/// $XDG_DATA_HOME/cortado, else ~/.local/share/cortado.
+/// Where preferences, saves and screenshots live (the engine's lookup: --data-dir, else
+/// CORTADO_DATA_DIR, else $XDG_DATA_HOME/cortado, else ~/.local/share/cortado), and a check
+/// that it can be written.
 /// </summary>
 public static class DataFolderLocator
 {
-    public static string Resolve(string? cliOverride, Func<string, string?> environment, string home)
-    {
-        if (!string.IsNullOrWhiteSpace(cliOverride)) return Path.GetFullPath(cliOverride);
-        var env = environment("CORTADO_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        var xdg = environment("XDG_DATA_HOME");
-        // The XDG rules say a relative value is to be ignored.
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "cortado");
-        return Path.Combine(home, ".local", "share", "cortado");
-    }
-
-    public static string Resolve(string? cliOverride) =>
-        Resolve(cliOverride, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string Resolve(string? cliOverride) => Engine.DataFolder.Resolve(cliOverride);
 
     /// <summary>
     /// Makes sure the folder exists and can be written. Returns a problem to log, or null. The
