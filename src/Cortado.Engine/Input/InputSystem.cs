@@ -1,11 +1,122 @@
+using System.Numerics;
+
 namespace Cortado.Engine;
 
-/// <summary>The touch state of one world, polled once per frame before Update.</summary>
+/// <summary>
+/// The touch state of one world, polled once per frame before Start and Update. The first
+/// touch moves through its phases one per frame, as a phone reports them: a press shows Began
+/// for one frame, then Moved or Stationary each frame, the lift shows Ended (still counted),
+/// and the frame after it has no touch. Events that arrive faster wait for later frames, so a
+/// press and release within one frame still give a Began frame and an Ended frame. The UI
+/// event pass runs right after the touch update; it never hides the touch from anyone.
+/// </summary>
 public sealed class InputSystem
 {
     private readonly World _world;
+    private readonly Queue<PointerEvent> _pending = new();
+    private readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keysQueued = new(StringComparer.OrdinalIgnoreCase);
+    private ITouchSource _source;
+    private Touch _touch;
+    private bool _active;
+    private Vector2 _pointer;
 
-    internal InputSystem(World world) => _world = world;
+    internal UISystem? ui;
 
-    internal void Poll() { _ = _world; }
+    internal InputSystem(World world)
+    {
+        _world = world;
+        queue = new TouchQueue();
+        _source = queue;
+    }
+
+    /// <summary>The world's own event queue, the source unless a host sets another.</summary>
+    public TouchQueue queue { get; }
+
+    public ITouchSource source
+    {
+        get => _source;
+        set => _source = value ?? queue;
+    }
+
+    public int touchCount => _active ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || !_active)
+            throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} is not on the screen (touchCount is {touchCount})");
+        return _touch;
+    }
+
+    /// <summary>The pointer in pixels (z is 0): the touch while there is one, else where it was last seen.</summary>
+    public Vector3 mousePosition => new(_pointer.X, _pointer.Y, 0f);
+
+    /// <summary>The left button (0) is the first touch: held from Began until the lift.</summary>
+    public bool GetMouseButton(int button) =>
+        button == 0 && _active && _touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+
+    public bool GetMouseButtonDown(int button) => button == 0 && _active && _touch.phase == TouchPhase.Began;
+
+    /// <summary>True in the frame the touch ends, cancelled touches included, so holds always let go.</summary>
+    public bool GetMouseButtonUp(int button) =>
+        button == 0 && _active && _touch.phase is (TouchPhase.Ended or TouchPhase.Canceled);
+
+    /// <summary>A host reports a key that went down since the last poll; it reads as down for one frame.</summary>
+    public void PressKey(string key) => _keysQueued.Add(key);
+
+    public bool GetKeyDown(string key) => _keysDown.Contains(key);
+
+    internal void Poll()
+    {
+        while (_source.TryRead(out var e)) _pending.Enqueue(e);
+
+        _keysDown.Clear();
+        _keysDown.UnionWith(_keysQueued);
+        _keysQueued.Clear();
+
+        UpdateTouch();
+        ui?.Process(this);
+    }
+
+    private void UpdateTouch()
+    {
+        // A lift is always followed by one frame without a touch.
+        bool justLifted = _active && _touch.phase is (TouchPhase.Ended or TouchPhase.Canceled);
+        if (justLifted) _active = false;
+
+        Vector2 before = _touch.position, pos = before;
+        bool began = false;
+        TouchPhase? end = null;
+
+        while (_pending.TryPeek(out var e))
+        {
+            if (!_active)
+            {
+                if (e.action == PointerAction.Down)
+                {
+                    if (justLifted) break;
+                    _pending.Dequeue();
+                    _active = true;
+                    began = true;
+                    pos = before = e.position;
+                    break; // Began gets a frame of its own
+                }
+                _pending.Dequeue();
+                if (e.action == PointerAction.Move) _pointer = e.position;
+                continue; // a lift with no touch down is stale
+            }
+
+            _pending.Dequeue();
+            if (e.action == PointerAction.Move) pos = e.position;
+            else if (e.action == PointerAction.Up) { pos = e.position; end = TouchPhase.Ended; break; }
+            else if (e.action == PointerAction.Cancel) { end = TouchPhase.Canceled; break; }
+        }
+
+        if (!_active) return;
+        var phase = began ? TouchPhase.Began : end ?? (pos != before ? TouchPhase.Moved : TouchPhase.Stationary);
+        _touch = new Touch(0, pos, began ? Vector2.Zero : pos - before, phase);
+        _pointer = pos;
+    }
+
+    internal World world => _world;
 }
