@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Cortado.Desktop.Audio;
-using Cortado.Desktop.Input;
 using Cortado.Desktop.Launch;
 using Cortado.Desktop.Rendering;
 using Cortado.Engine;
@@ -20,7 +19,7 @@ public sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly World _world;
     private readonly string _dataFolder;
-    private readonly MouseTouchTracker _mouse = new();
+    private readonly MouseTouchAdapter _mouse;
     private readonly FrameStats _stats = new();
     private FrameRenderer? _renderer;
     private RenderTexture2D _canvas;
@@ -30,8 +29,6 @@ public sealed class DesktopHost
     private AudioSystem? _audio;
     // The first frames compile shaders and fill caches; they say nothing about steady play.
     private const int WarmUpFrames = 5;
-
-    public MouseTouch? currentTouch { get; private set; }
 
     public DesktopHost(LaunchOptions options)
     {
@@ -44,6 +41,7 @@ public sealed class DesktopHost
         if (problem is not null) _world.Log.Write(LogLevel.Warning, problem);
         _world.Screen.width = Letterbox.ReferenceWidth;
         _world.Screen.height = Letterbox.ReferenceHeight;
+        _mouse = new MouseTouchAdapter(_world.Input.queue);
     }
 
     public World world => _world;
@@ -170,7 +168,8 @@ public sealed class DesktopHost
         var p = GetMousePosition();
         bool inside = IsCursorOnScreen() && IsWindowFocused()
             && p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
-        currentTouch = _mouse.Update(IsMouseButtonDown(MouseButton.Left), _letterbox.WindowToScreen(p), inside);
+        _mouse.Sample(_letterbox.WindowToScreen(p), IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left),
+            IsMouseButtonDown(MouseButton.Left), inside);
     }
 
     private void RenderFrame(World w)

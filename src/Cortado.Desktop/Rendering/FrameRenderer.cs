@@ -1,4 +1,5 @@
 using Cortado.Desktop.Hosting;
+using Cortado.Desktop.UI;
 using Cortado.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -9,15 +10,33 @@ namespace Cortado.Desktop.Rendering;
 public sealed class FrameRenderer : IDisposable
 {
     private readonly World _world;
+    private readonly SceneCollector _collector;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly SceneFrame _frame = new();
 
-    public FrameRenderer(World world) => _world = world;
+    public FrameRenderer(World world)
+    {
+        _world = world;
+        _collector = new SceneCollector(world);
+        _scene = new SceneRenderer();
+        if (!_scene.ok) world.Log.Write(LogLevel.Error, "The lit shader did not compile; meshes are drawn unlit");
+        _ui = new UiRenderer(world);
+    }
 
     public void Draw(RenderTexture2D canvas, Letterbox view)
     {
+        _collector.Collect(_frame);
+        _scene.Draw(_frame, canvas);
         BeginTextureMode(canvas);
-        ClearBackground(new Raylib_cs.Color(243, 227, 207, 255));
+        _ui.Draw(view);
         EndTextureMode();
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        _collector.Dispose();
+        _scene.Dispose();
+        _ui.Dispose();
+    }
 }

@@ -41,34 +41,30 @@ public static class IconPainter
 
     private static void Hand(Vector2 c, float s, RColor col)
     {
-        // A hand pointing up with the index finger, with a soft shadow under it.
-        var shadow = new RColor((byte)40, (byte)25, (byte)15, (byte)(col.A * 0.35f));
+        // A hand pointing up with the index finger: soft shadow, one ink outline round the
+        // whole silhouette, then the fill, then the folded fingers' creases.
+        var shadow = new RColor((byte)40, (byte)25, (byte)15, (byte)(col.A * 0.3f));
         var ink = new RColor((byte)59, (byte)36, (byte)24, col.A);
-        for (int pass = 0; pass < 2; pass++)
+        var finger = new Rectangle(c.X - s * 0.17f, c.Y - s * 0.46f, s * 0.15f, s * 0.52f);
+        var palm = new Rectangle(c.X - s * 0.2f, c.Y - s * 0.08f, s * 0.44f, s * 0.48f);
+        var thumb = new Rectangle(c.X - s * 0.34f, c.Y + s * 0.02f, s * 0.24f, s * 0.13f);
+        float w = MathF.Max(2f, s * 0.035f);
+        var shadowOffset = new Vector2(s * 0.05f, s * 0.06f);
+        foreach (var (rect, round) in new[] { (finger, 1f), (palm, 0.45f), (thumb, 1f) })
+            DrawRectangleRounded(Move(rect, shadowOffset), round, 8, shadow);
+        foreach (var (rect, round) in new[] { (finger, 1f), (palm, 0.45f), (thumb, 1f) })
+            DrawRectangleRounded(Grow(rect, w), round, 8, ink);
+        foreach (var (rect, round) in new[] { (finger, 1f), (palm, 0.45f), (thumb, 1f) })
+            DrawRectangleRounded(rect, round, 8, col);
+        for (int k = 0; k < 3; k++)
         {
-            var o = pass == 0 ? new Vector2(s * 0.04f, s * 0.05f) : Vector2.Zero;
-            var fill = pass == 0 ? shadow : col;
-            var finger = new Rectangle(c.X - s * 0.16f + o.X, c.Y - s * 0.46f + o.Y, s * 0.16f, s * 0.5f);
-            var palm = new Rectangle(c.X - s * 0.2f + o.X, c.Y - s * 0.06f + o.Y, s * 0.44f, s * 0.46f);
-            var thumb = new Rectangle(c.X - s * 0.36f + o.X, c.Y + s * 0.0f + o.Y, s * 0.22f, s * 0.14f);
-            DrawRectangleRounded(finger, 1f, 8, fill);
-            DrawRectangleRounded(palm, 0.45f, 8, fill);
-            DrawRectangleRounded(thumb, 1f, 8, fill);
-            if (pass == 1)
-            {
-                float w = MathF.Max(1.5f, s * 0.025f);
-                DrawRectangleRoundedLinesEx(finger, 1f, 8, w, ink);
-                DrawRectangleRoundedLinesEx(palm, 0.45f, 8, w, ink);
-                DrawRectangleRoundedLinesEx(thumb, 1f, 8, w, ink);
-                // Knuckle lines.
-                for (int k = 1; k <= 2; k++)
-                {
-                    float x = palm.X + palm.Width * (0.3f + 0.25f * k);
-                    DrawLineEx(new Vector2(x, palm.Y), new Vector2(x, palm.Y + palm.Height * 0.35f), w, ink);
-                }
-            }
+            float x = palm.X + palm.Width * (0.38f + 0.2f * k);
+            DrawLineEx(new Vector2(x, palm.Y + w), new Vector2(x, palm.Y + palm.Height * 0.3f), w * 0.8f, ink);
         }
     }
+
+    private static Rectangle Move(Rectangle r, Vector2 by) => new(r.X + by.X, r.Y + by.Y, r.Width, r.Height);
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private static void Coin(Vector2 c, float s, RColor col)
     {

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Desktop.Scenes;
+
+/// <summary>Small builders for the desktop's own scenes.</summary>
+internal static class SceneKit
+{
+    public static readonly Color Ink = Color.FromHex("#3B2418");
+    public static readonly Color Panel = Color.FromHex("#FFF8F0").WithAlpha(0.92f);
+    public static readonly Color Teal = Color.FromHex("#2F8F8A");
+    public static readonly Color Coral = Color.FromHex("#E2725B");
+    public static readonly Color Green = Color.FromHex("#3DBE6A");
+    public static readonly Color Yellow = Color.FromHex("#F2C230");
+
+    public static Node Camera(Vector3 position, Vector3 lookAt, float fov = 50f)
+    {
+        var n = new Node("Main Camera") { tag = Engine.Camera.MainCameraTag };
+        n.position = position;
+        n.LookAt(lookAt);
+        n.AddComponent<Camera>(c => { c.fieldOfView = fov; c.nearClipPlane = 0.05f; c.farClipPlane = 50f; c.backgroundColor = Color.FromHex("#F3E3CF"); });
+        return n;
+    }
+
+    public static Node Canvas()
+    {
+        var n = new Node("Canvas");
+        n.AddComponent<RectTransform>();
+        n.AddComponent<Canvas>();
+        return n;
+    }
+
+    public static RectTransform Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var n = new Node(name, parent);
+        return n.AddComponent<RectTransform>(r =>
+        {
+            r.anchorMin = r.anchorMax = anchor;
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.anchoredPosition = position;
+            r.sizeDelta = size;
+        });
+    }
+
+    public static Image Image(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        ImageShape shape = ImageShape.RoundedRect, string? icon = null)
+    {
+        var rt = Rect(parent, name, anchor, position, size);
+        return rt.node.AddComponent<Image>(i =>
+        {
+            i.color = color;
+            i.shape = shape;
+            i.cornerRadius = 40f;
+            if (icon is not null) i.sprite = new Sprite(icon);
+            i.raycastTarget = false;
+        });
+    }
+
+    public static Label Label(Node parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        bool bold = false, TextAlignment alignment = TextAlignment.Center, Color? color = null)
+    {
+        var rt = Rect(parent, "Label " + text, anchor, position, size);
+        return rt.node.AddComponent<Label>(l =>
+        {
+            l.text = text;
+            l.fontSize = fontSize;
+            l.bold = bold;
+            l.alignment = alignment;
+            l.color = color ?? Ink;
+        });
+    }
+
+    public static Button Button(Node parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var rt = Rect(parent, "Button " + text, anchor, position, size);
+        rt.node.AddComponent<Image>(i => { i.color = color; i.shape = ImageShape.RoundedRect; i.cornerRadius = 40f; });
+        var b = rt.node.AddComponent<Button>();
+        var label = Label(rt.node, text, new Vector2(0.5f, 0.5f), new Vector2(0, 3), size, 44f, bold: true, color: Color.white);
+        label.rectTransform!.StretchToParent();
+        return b;
+    }
+}
