@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Cortado.Engine;
+
+/// <summary>
+/// Low-poly primitives and lathed profiles, and a merger that bakes several meshes with their
+/// transforms into one. Primitives are centred on the origin, their axis along +Y; every mesh
+/// is closed unless noted, with unit normals and per-vertex colours (white unless given).
+/// Vertices are not duplicated along seams (no texture coordinates) except where noted, to keep
+/// vertex counts low.
+/// </summary>
+public sealed partial class MeshBuilder
+{
+    private readonly List<Vector3> _v = new();
+    private readonly List<Vector3> _n = new();
+    private readonly List<Color> _c = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<int> _t = new();
+    private bool _allHaveUv = true;
+
+    public int vertexCount => _v.Count;
+    public int indexCount => _t.Count;
+
+    public void Clear()
+    {
+        _v.Clear(); _n.Clear(); _c.Clear(); _uv.Clear(); _t.Clear();
+        _allHaveUv = true;
+    }
+
+    public MeshBuilder Add(Mesh mesh) => Add(mesh, Matrix4x4.Identity);
+
+    public MeshBuilder Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null) =>
+        Add(mesh, MathUtil.TRS(position, rotation, scale), tint);
+
+    /// <summary>
+    /// Appends the mesh moved by <paramref name="transform"/> (row-vector convention, as
+    /// <see cref="Node.localToWorldMatrix"/>); <paramref name="tint"/> multiplies its colours.
+    /// A mirroring transform keeps the triangles facing outwards.
+    /// </summary>
+    public MeshBuilder Add(Mesh mesh, Matrix4x4 transform, Color? tint = null)
+    {
+        int baseIndex = _v.Count;
+        var verts = mesh.vertices;
+        var norms = mesh.normals;
+        var cols = mesh.colors;
+        Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
+        Color k = tint ?? Color.white;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            _v.Add(Vector3.Transform(verts[i], transform));
+            var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
+            float len = n.Length();
+            _n.Add(len > 1e-12f ? n / len : Vector3.UnitY);
+            _c.Add((i < cols.Length ? cols[i] : Color.white) * k);
+        }
+        if (mesh.uv is { } uv && uv.Length == verts.Length) _uv.AddRange(uv);
+        else _allHaveUv = false;
+
+        bool flip = transform.GetDeterminant() < 0f;
+        var tris = mesh.triangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            _t.Add(baseIndex + tris[t]);
+            _t.Add(baseIndex + (flip ? tris[t + 2] : tris[t + 1]));
+            _t.Add(baseIndex + (flip ? tris[t + 1] : tris[t + 2]));
+        }
+        return this;
+    }
+
+    public Mesh Build(string name = "Mesh")
+    {
+        var m = new Mesh(name);
+        BuildInto(m);
+        return m;
+    }
+
+    /// <summary>Writes the merged data into an existing mesh, reusing its arrays when the sizes match.</summary>
+    public void BuildInto(Mesh target)
+    {
+        target.vertices = Fill(target.vertices, _v);
+        target.normals = Fill(target.normals, _n);
+        target.colors = Fill(target.colors, _c);
+        target.uv = _allHaveUv && _uv.Count == _v.Count && _v.Count > 0 ? Fill(target.uv ?? Array.Empty<Vector2>(), _uv) : null;
+        target.triangles = Fill(target.triangles, _t);
+    }
+
+    private static T[] Fill<T>(T[] existing, List<T> source)
+    {
+        var arr = existing.Length == source.Count ? existing : new T[source.Count];
+        source.CopyTo(arr);
+        return arr;
+    }
+
+    /// <summary>One mesh from several, each with its transform.</summary>
+    public static Mesh Merge(params (Mesh mesh, Matrix4x4 transform)[] parts)
+    {
+        var b = new MeshBuilder();
+        foreach (var (mesh, transform) in parts) b.Add(mesh, transform);
+        return b.Build("Merged");
+    }
+
+    /// <summary>A copy of the mesh with the transform baked into its vertices.</summary>
+    public static Mesh Transformed(Mesh mesh, Matrix4x4 transform) => new MeshBuilder().Add(mesh, transform).Build(mesh.name);
+
+    /// <summary>Paints every vertex of the mesh one colour.</summary>
+    public static Mesh Paint(Mesh mesh, Color color)
+    {
+        mesh.SetColor(color);
+        return mesh;
+    }
+}
