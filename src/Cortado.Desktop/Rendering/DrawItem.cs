@@ -9,6 +9,8 @@ public struct DrawItem
     /// <summary>Local to world, engine layout.</summary>
     public Matrix4x4 model;
     public Engine.Color color;
+    public Engine.Color emission;
+    public int sortingOrder;
     public bool castShadows;
     public bool receiveShadows;
     public bool transparent;

@@ -31,6 +31,27 @@ public sealed unsafe class LitShaders : IDisposable
         _locs = [Locations(_lit), Locations(_litInstanced)];
     }
 
+    private int _emissionLoc = -2, _receiveLoc, _emissionLocInst, _receiveLocInst;
+
+    /// <summary>Per-object uniforms of the next plain draw.</summary>
+    public void SetObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(_lit, emission, receiveShadows, false);
+
+    public void SetInstancedObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(_litInstanced, emission, receiveShadows, true);
+
+    private void SetObjectOn(Shader s, Engine.Color emission, bool receive, bool instanced)
+    {
+        if (_emissionLoc == -2)
+        {
+            _emissionLoc = GetShaderLocation(_lit, "emission");
+            _receiveLoc = GetShaderLocation(_lit, "receiveShadows");
+            _emissionLocInst = GetShaderLocation(_litInstanced, "emission");
+            _receiveLocInst = GetShaderLocation(_litInstanced, "receiveShadows");
+        }
+        var e = new Vector3(emission.r, emission.g, emission.b);
+        SetShaderValue(s, instanced ? _emissionLocInst : _emissionLoc, e, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, instanced ? _receiveLocInst : _receiveLoc, receive ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
     private static int[] Locations(Shader s) => Array.ConvertAll(Uniforms, u => GetShaderLocation(s, u));
 
     public bool ok => _lit.Id != 0 && _litInstanced.Id != 0 && _depth.Id != 0 && _depthInstanced.Id != 0

@@ -41,7 +41,7 @@ public sealed class SceneFrame
     {
         if (ribbonCount == ribbons.Count) ribbons.Add(new Ribbon());
         var r = ribbons[ribbonCount++];
-        r.points.Clear();
+        r.Clear();
         return r;
     }
 }
@@ -57,10 +57,24 @@ public sealed class ParticleBatch
     public void Clear() => quads.Clear();
 }
 
-/// <summary>A line renderer's points in world space, drawn as a camera-facing strip.</summary>
+/// <summary>A line renderer's points in world space with their widths and colours, drawn as a camera-facing strip.</summary>
 public sealed class Ribbon
 {
     public readonly List<Vector3> points = new(32);
-    public float width;
-    public Engine.Color startColor, endColor;
+    public readonly List<float> widths = new(32);
+    public readonly List<Engine.Color> colors = new(32);
+
+    public void Add(Vector3 p, float width, Engine.Color color)
+    {
+        points.Add(p);
+        widths.Add(width);
+        colors.Add(color);
+    }
+
+    public void Clear()
+    {
+        points.Clear();
+        widths.Clear();
+        colors.Clear();
+    }
 }

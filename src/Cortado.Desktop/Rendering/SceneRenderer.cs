@@ -18,7 +18,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(GpuMesh, uint, bool), List<Matrix4x4>> _groups = new();
     private readonly List<(GpuMesh mesh, uint color, bool casts, List<Matrix4x4> list)> _instanced = new();
     private DrawItem[] _sortBuffer = new DrawItem[64];
-    private readonly Comparison<DrawItem> _farFirst = (a, b) => b.viewDistance.CompareTo(a.viewDistance);
+    private readonly Comparison<DrawItem> _farFirst = (a, b) =>
+        a.renderQueue != b.renderQueue ? a.renderQueue.CompareTo(b.renderQueue)
+        : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : b.viewDistance.CompareTo(a.viewDistance);
     private readonly Comparison<ParticleBatch> _particleOrder = (a, b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : b.viewDistance.CompareTo(a.viewDistance);
     private readonly List<ParticleBatch> _particleSort = new();
@@ -119,11 +122,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (IsInstanced(it)) continue;
             LitShaders.SetColor(ref lit, it.color);
+            _shaders.SetObject(it.emission, it.receiveShadows);
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
         }
         var inst = _shaders.litInstanced;
         foreach (var (mesh, color, _, list) in _instanced)
         {
+            _shaders.SetInstancedObject(Engine.Color.black, receiveShadows: true);
             inst.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(color);
             DrawInstances(mesh, inst, list);
         }
@@ -152,6 +157,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (ref readonly var it in span)
         {
             LitShaders.SetColor(ref lit, it.color);
+            _shaders.SetObject(it.emission, it.receiveShadows);
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
         }
         Rlgl.DrawRenderBatchActive();
@@ -167,16 +173,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var rib = f.ribbons[r];
             var pts = rib.points;
-            if (pts.Count < 2 || rib.width <= 0f) continue;
-            float half = rib.width * 0.5f;
+            if (pts.Count < 2) continue;
             Rlgl.CheckRenderBatchLimit(pts.Count * 6);
             Rlgl.Begin(DrawMode.Triangles);
             for (int i = 0; i + 1 < pts.Count; i++)
             {
                 var a = pts[i]; var b = pts[i + 1];
-                var sa = Side(pts, i, eye) * half; var sb = Side(pts, i + 1, eye) * half;
-                var ca = LitShaders.ToRaylib(Engine.Color.Lerp(rib.startColor, rib.endColor, i / (float)(pts.Count - 1)));
-                var cb = LitShaders.ToRaylib(Engine.Color.Lerp(rib.startColor, rib.endColor, (i + 1) / (float)(pts.Count - 1)));
+                var sa = Side(pts, i, eye) * (rib.widths[i] * 0.5f);
+                var sb = Side(pts, i + 1, eye) * (rib.widths[i + 1] * 0.5f);
+                var ca = LitShaders.ToRaylib(rib.colors[i]);
+                var cb = LitShaders.ToRaylib(rib.colors[i + 1]);
                 Vertex(a - sa, ca); Vertex(b - sb, cb); Vertex(b + sb, cb);
                 Vertex(a - sa, ca); Vertex(b + sb, cb); Vertex(a + sa, ca);
             }

@@ -70,11 +70,13 @@ internal static class ShaderSources
         uniform int shadowsOn;
         uniform float shadowDistance;
         uniform float shadowTexel;
+        uniform vec3 emission;
+        uniform int receiveShadows;
         out vec4 finalColor;
 
         float Lit(vec3 n, float ndl)
         {
-            if (shadowsOn == 0 || distance(fragWorld, viewPos) > shadowDistance) return 1.0;
+            if (shadowsOn == 0 || receiveShadows == 0 || distance(fragWorld, viewPos) > shadowDistance) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0008);
@@ -96,7 +98,7 @@ internal static class ShaderSources
             float ndl = max(dot(n, -lightDir), 0.0);
             vec4 base = fragColor * colDiffuse;
             float lit = ndl > 0.0 ? Lit(n, ndl) : 1.0;
-            vec3 rgb = base.rgb * (ambient + lightColor * ndl * lit);
+            vec3 rgb = base.rgb * (ambient + lightColor * ndl * lit) + emission;
             finalColor = vec4(rgb, base.a);
         }
         """;

@@ -9,8 +9,64 @@ public static class DesktopTestScene
 {
     public static void Build(World world)
     {
-        Camera(new Vector3(0f, 1.35f, -1.6f), new Vector3(0f, 0.95f, 0.1f));
+        Camera(new Vector3(0f, 1.42f, -1.25f), new Vector3(0f, 0.98f, 0.12f));
+        Sun(new Vector3(50f, 35f, 0f), 6f);
+        BuildCounter();
         BuildUi();
+    }
+
+    private static void BuildCounter()
+    {
+        var wood = Color.FromHex("#B07A4F");
+        Model("Wall", MeshBuilder.Box(4f, 3f, 0.1f), Color.FromHex("#F3E3CF"), new Vector3(0f, 1.5f, 0.7f));
+        Model("Counter", MeshBuilder.BeveledBox(new Vector3(2.4f, 0.9f, 0.9f), 0.03f), wood, new Vector3(0f, 0.45f, 0.2f));
+        Model("Counter top", MeshBuilder.Box(2.5f, 0.04f, 0.95f), Color.FromHex("#7A4B2E"), new Vector3(0f, 0.92f, 0.2f));
+
+        // A cup on a saucer, a milk jug, a small grinder.
+        Model("Saucer", MeshBuilder.Cylinder(0.11f, 0.015f, 24), Color.FromHex("#F6EFE6"), new Vector3(-0.02f, 0.947f, 0.05f));
+        var cup = Model("Cup", MeshBuilder.Lathe(CupProfile(0.065f, 0.09f), 24), Color.FromHex("#2F8F8A"), new Vector3(-0.02f, 0.955f, 0.05f));
+        Model("Crema", MeshBuilder.Cylinder(0.056f, 0.004f, 24), Color.FromHex("#C68B59"), new Vector3(0f, 0.075f, 0f), cup.node);
+        Model("Handle", MeshBuilder.Torus(0.025f, 0.007f, 16, 8), Color.FromHex("#2F8F8A"), new Vector3(0.072f, 0.05f, 0f), cup.node)
+            .node.localEulerAngles = new Vector3(90f, 0f, 0f);
+        Model("Jug", MeshBuilder.Lathe([new(0, 0), new(0.05f, 0), new(0.055f, 0.1f), new(0.045f, 0.15f), new(0.04f, 0.15f), new(0.05f, 0.1f), new(0, 0.01f)], 20),
+            Color.FromHex("#C9CDD2"), new Vector3(0.32f, 0.94f, 0.2f));
+        var grinder = Model("Grinder", MeshBuilder.BeveledBox(new Vector3(0.16f, 0.28f, 0.16f), 0.02f), Color.FromHex("#5A6068"), new Vector3(-0.3f, 1.08f, 0.42f));
+        Model("Hopper", MeshBuilder.Cone(0.08f, 0.14f, 20), Color.FromHex("#E2725B"), new Vector3(0f, 0.24f, 0f), grinder.node)
+            .node.localEulerAngles = new Vector3(180f, 0f, 0f);
+
+        // A glass of water: translucent, drawn after the solid things.
+        Model("Glass", MeshBuilder.Lathe(CupProfile(0.045f, 0.13f), 20), new Color(0.75f, 0.88f, 0.95f, 0.45f), new Vector3(0.16f, 0.94f, -0.08f), transparent: true)
+            .castShadows = false;
+
+        // Steam over the cup.
+        var steam = new Node("Steam") { position = new Vector3(-0.02f, 1.05f, 0.05f) };
+        steam.eulerAngles = new Vector3(-90f, 0f, 0f);
+        steam.AddComponent<ParticleSystem>(p =>
+        {
+            p.shape = ParticleSystemShape.Cone;
+            p.shapeRadius = 0.02f;
+            p.shapeAngle = 10f;
+            p.startSpeed = new MinMax(0.06f, 0.1f);
+            p.startLifetime = new MinMax(1.2f, 1.8f);
+            p.startSize = new MinMax(0.02f, 0.04f);
+            p.startColor = new Color(1f, 1f, 1f, 0.5f);
+            p.emissionRate = 14f;
+            p.sizeOverLifetime = FloatCurve.Linear(1f, 2.2f);
+            p.colorOverLifetime = new Gradient((0f, new Color(1, 1, 1, 0.6f)), (1f, new Color(1, 1, 1, 0f)));
+            p.simulationSpace = ParticleSystemSimulationSpace.World;
+        });
+
+        // A pour stream from the jug's spout as a ribbon.
+        var pour = new Node("Pour");
+        pour.AddComponent<LineRenderer>(l =>
+        {
+            l.SetPositions([new Vector3(0.27f, 1.085f, 0.19f), new Vector3(0.2f, 1.1f, 0.15f), new Vector3(0.12f, 1.09f, 0.11f), new Vector3(0.05f, 1.05f, 0.075f), new Vector3(0f, 1.0f, 0.055f)]);
+            l.widthMultiplier = 0.012f;
+            l.startWidth = 1f;
+            l.endWidth = 0.6f;
+            l.startColor = Color.FromHex("#F6EFE6");
+            l.endColor = Color.FromHex("#E9D8C4");
+        });
     }
 
     private static void BuildUi()
@@ -36,7 +92,7 @@ public static class DesktopTestScene
 
         Button(canvas, "Serve", bottom, new Vector2(-250, 170), new Vector2(420, 150), Coral);
         var hold = Button(canvas, "Hold", bottom, new Vector2(250, 170), new Vector2(420, 150), Teal);
-        Image(canvas, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(200, 200), Color.white, icon: "hand");
+        Image(canvas, "Hand", new Vector2(0.5f, 0.5f), new Vector2(220, -160), new Vector2(180, 180), Color.white, icon: "hand");
         _ = hold;
     }
 }

@@ -22,6 +22,36 @@ internal static class SceneKit
         return n;
     }
 
+    public static Node Sun(Vector3 euler, float shadowDistance)
+    {
+        var n = new Node("Sun");
+        n.eulerAngles = euler;
+        n.AddComponent<Light>(l => { l.color = new Color(1f, 0.93f, 0.82f); l.intensity = 1.05f; });
+        var settings = n.world.Services.Get<RenderSettings>();
+        settings.shadowDistance = shadowDistance;
+        settings.ambientColor = new Color(0.62f, 0.68f, 0.80f);
+        settings.ambientIntensity = 0.5f;
+        return n;
+    }
+
+    public static MeshRenderer Model(string name, Mesh mesh, Color color, Vector3 position, Node? parent = null, bool transparent = false)
+    {
+        var n = new Node(name, parent) { localPosition = position };
+        return n.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = mesh;
+            r.sharedMaterial = new Material(color, name) { transparent = transparent };
+        });
+    }
+
+    /// <summary>A cup's outline from the foot, up the outside, over the rim and down the inside.</summary>
+    public static Vector2[] CupProfile(float radius, float height) =>
+    [
+        new(0f, 0f), new(radius * 0.62f, 0f), new(radius * 0.7f, height * 0.08f), new(radius * 0.92f, height * 0.55f),
+        new(radius, height), new(radius * 0.92f, height), new(radius * 0.84f, height * 0.55f),
+        new(radius * 0.6f, height * 0.12f), new(0f, height * 0.12f),
+    ];
+
     public static Node Canvas()
     {
         var n = new Node("Canvas");
