@@ -14,6 +14,7 @@ public struct DrawItem
     public bool castShadows;
     public bool receiveShadows;
     public bool transparent;
+    public bool doubleSided;
     public int renderQueue;
     /// <summary>World-space bounds centre and radius.</summary>
     public Vector3 center;

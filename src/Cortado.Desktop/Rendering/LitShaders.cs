@@ -12,13 +12,14 @@ public sealed unsafe class LitShaders : IDisposable
     private readonly Shader _lit, _litInstanced, _depth, _depthInstanced;
     private readonly int[][] _locs;
     private static readonly string[] Uniforms =
-        ["lightDir", "lightColor", "ambient", "viewPos", "shadowsOn", "shadowDistance", "shadowTexel", "shadowMap", "lightVP"];
+        ["lightDir", "lightColor", "ambient", "viewPos", "shadowsOn", "shadowDistance", "shadowTexel", "shadowMap", "lightVP", "normalOffset"];
     public Material lit, litInstanced, depth, depthInstanced;
 
     public LitShaders()
     {
-        _lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _litInstanced = LoadShaderFromMemory(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment);
+        var fragment = ShaderSources.LitFragment;
+        _lit = LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
+        _litInstanced = LoadShaderFromMemory(ShaderSources.LitInstancedVertex, fragment);
         _depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
         // Raylib feeds instance matrices to the attribute named by the model-matrix slot.
@@ -66,7 +67,7 @@ public sealed unsafe class LitShaders : IDisposable
 
     public readonly record struct FrameLight(
         Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos,
-        Matrix4x4 lightViewProjection, bool shadows, float shadowDistance, float shadowTexel);
+        Matrix4x4 lightViewProjection, bool shadows, float shadowDistance, float shadowTexel, float normalOffset);
 
     public void SetFrame(in FrameLight f)
     {
@@ -83,6 +84,7 @@ public sealed unsafe class LitShaders : IDisposable
             SetShaderValue(s, l[6], f.shadowTexel, ShaderUniformDataType.Float);
             SetShaderValue(s, l[7], ShadowSlot, ShaderUniformDataType.Int);
             SetShaderValueMatrix(s, l[8], GlSpace.ToRaylib(f.lightViewProjection));
+            SetShaderValue(s, l[9], f.normalOffset, ShaderUniformDataType.Float);
         }
     }
 

@@ -76,6 +76,7 @@ public sealed class SceneCollector : IDisposable
                 castShadows = r.castShadows && !transparent,
                 receiveShadows = r.receiveShadows,
                 transparent = transparent,
+                doubleSided = m.doubleSided,
                 renderQueue = m.renderQueue,
                 center = center,
                 radius = radius,

@@ -12,7 +12,9 @@ namespace Cortado.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstanceThreshold = 12;
-    private readonly LitShaders _shaders = new();
+    private const int CullEngineBackFaces = 0, CullGlBackFaces = 1;
+    private readonly Comparison<DrawItem> _nearFirst = (a, b) => a.viewDistance.CompareTo(b.viewDistance);
+    private readonly LitShaders _shaders;
     private readonly ShadowMap _shadow;
     private readonly Texture2D _dot;
     private readonly Dictionary<(GpuMesh, uint, bool), List<Matrix4x4>> _groups = new();
@@ -28,9 +30,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public bool ok => _shaders.ok;
 
-    public SceneRenderer(int shadowMapSize = 1024)
+    public SceneRenderer(int shadowMapSize = 2048)
     {
         _shadow = new ShadowMap(shadowMapSize);
+        _shaders = new LitShaders();
         var img = GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _dot = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -42,22 +45,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool shadows = f.hasLight && f.shadowDistance > 0f && _shadow.ok;
         var lightDir = f.hasLight ? Vector3.Transform(Vector3.UnitZ, f.lightRotation) : -Vector3.UnitY;
         var lightVP = Matrix4x4.Identity;
+        float texelWorld = 0f;
         GroupInstances(f);
 
         if (shadows)
         {
             lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque));
+            // World size of one map texel: the light box's width is 2 over the length of its x row.
+            texelWorld = 2f / MathF.Max(1e-6f, new Vector3(lightVP.M11, lightVP.M21, lightVP.M31).Length()) / _shadow.size;
             DrawShadowMap(f, lightVP);
         }
 
         _shaders.SetFrame(new LitShaders.FrameLight(
             lightDir, f.hasLight ? f.lightColor : Vector3.Zero, f.ambient, f.eye.position,
-            lightVP, shadows, f.shadowDistance, 1f / _shadow.size));
+            lightVP, shadows, f.shadowDistance, 1f / _shadow.size, texelWorld));
 
         BeginTextureMode(canvas);
         ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
         Begin3D(f.eye.view, f.eye.projection);
-        Rlgl.DisableBackfaceCulling();
+        // Engine meshes face outward with the winding that the Z mirror turns into GL's front
+        // faces seen from inside: culling GL "front" faces drops the engine's back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullEngineBackFaces);
+        // Near things first, so the depth test rejects hidden pixels before they are shaded.
+        f.opaque.Sort(_nearFirst);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(LitShaders.ShadowSlot);
@@ -76,6 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+        Rlgl.SetCullFace(CullGlBackFaces);
         Rlgl.EnableBackfaceCulling();
         End3D();
         EndTextureMode();
@@ -123,7 +135,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (IsInstanced(it)) continue;
             LitShaders.SetColor(ref lit, it.color);
             _shaders.SetObject(it.emission, it.receiveShadows);
+            if (it.doubleSided) Rlgl.DisableBackfaceCulling();
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
+            if (it.doubleSided) Rlgl.EnableBackfaceCulling();
         }
         var inst = _shaders.litInstanced;
         foreach (var (mesh, color, _, list) in _instanced)
@@ -153,6 +167,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         span.Sort(_farFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Both sides of glassware show through each other.
+        Rlgl.DisableBackfaceCulling();
         var lit = _shaders.lit;
         foreach (ref readonly var it in span)
         {
@@ -162,12 +178,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawRibbons(SceneFrame f)
     {
         if (f.ribbonCount == 0) return;
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         var eye = f.eye.position;
         for (int r = 0; r < f.ribbonCount; r++)
         {
@@ -216,6 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, f.eye.rotation);
         var up = Vector3.Transform(Vector3.UnitY, f.eye.rotation);
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         foreach (var batch in _particleSort)
         {
             Rlgl.SetTexture(_dot.Id);

@@ -12,7 +12,6 @@ internal static class ShaderSources
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragLight;
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -22,7 +21,6 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         """ + LitVaryings + """
 
         void main()
@@ -31,7 +29,6 @@ internal static class ShaderSources
             fragWorld = world.xyz;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
-            fragLight = lightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,7 +39,6 @@ internal static class ShaderSources
         in vec4 vertexColor;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 lightVP;
         """ + LitVaryings + """
 
         void main()
@@ -51,7 +47,6 @@ internal static class ShaderSources
             fragWorld = world.xyz;
             fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = vertexColor;
-            fragLight = lightVP * world;
             gl_Position = mvp * world;
         }
         """;
@@ -60,8 +55,8 @@ internal static class ShaderSources
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragLight;
         uniform vec4 colDiffuse;
+        uniform mat4 lightVP;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -70,6 +65,7 @@ internal static class ShaderSources
         uniform int shadowsOn;
         uniform float shadowDistance;
         uniform float shadowTexel;
+        uniform float normalOffset;
         uniform vec3 emission;
         uniform int receiveShadows;
         out vec4 finalColor;
@@ -77,16 +73,15 @@ internal static class ShaderSources
         float Lit(vec3 n, float ndl)
         {
             if (shadowsOn == 0 || receiveShadows == 0 || distance(fragWorld, viewPos) > shadowDistance) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            // Looking up from a point pushed out along the normal keeps surfaces from shadowing themselves.
+            vec4 l = lightVP * vec4(fragWorld + n * normalOffset * (3.0 - 1.5 * ndl), 1.0);
+            vec3 p = l.xyz / l.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - ndl), 0.0008);
+            float z = p.z - 0.001;
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += p.z - bias > d ? 0.0 : 1.0;
-                }
+                    lit += z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
             return lit / 9.0;
         }
 
