@@ -1,0 +1,109 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Cortado.Engine;
+
+/// <summary>
+/// One simulated body: a <see cref="Rigidbody"/>'s, or a static collider's own. Remembers the
+/// node pose it last read or wrote, so a pose changed by code is told apart from its own motion.
+/// </summary>
+internal sealed class BodyLink
+{
+    public readonly RigidBody body;
+    public readonly Rigidbody? rigidbody;
+    public readonly List<Collider> colliders = new();
+
+    public Vector3 nodePosition;
+    public Quaternion nodeRotation;
+    public Vector3 nodeScale;
+    public JVector writtenPosition;
+    public JQuaternion writtenOrientation;
+
+    public BodyLink(RigidBody body, Rigidbody? rigidbody)
+    {
+        this.body = body;
+        this.rigidbody = rigidbody;
+        body.Tag = this;
+        body.Friction = PhysicsWorld.Friction;
+        body.Restitution = 0f;
+    }
+
+    public bool isDynamic => rigidbody is { isKinematic: false };
+
+    public Vector3 Velocity => PhysicsUnits.FromSim(body.Velocity);
+    public Vector3 AngularVelocity => PhysicsUnits.FromJ(body.AngularVelocity);
+
+    public void SetVelocity(Vector3 v)
+    {
+        if (isDynamic && float.IsFinite(v.X + v.Y + v.Z)) body.Velocity = PhysicsUnits.ToSim(v);
+    }
+
+    public void SetAngularVelocity(Vector3 w)
+    {
+        if (isDynamic && float.IsFinite(w.X + w.Y + w.Z)) body.AngularVelocity = PhysicsUnits.ToJ(w);
+    }
+
+    /// <summary>Puts the body where its node now stands, without sweeping there.</summary>
+    public void Teleport()
+    {
+        var n = rigidbody!.node;
+        body.Position = PhysicsUnits.ToSim(n.position);
+        body.Orientation = PhysicsUnits.ToJ(n.rotation);
+        nodePosition = n.position;
+        nodeRotation = n.rotation;
+        writtenPosition = body.Position;
+        writtenOrientation = body.Orientation;
+    }
+
+    /// <summary>Copies the component's settings onto the simulated body.</summary>
+    public void ApplySettings()
+    {
+        var rb = rigidbody;
+        if (rb is null)
+        {
+            if (body.MotionType != MotionType.Static) body.MotionType = MotionType.Static;
+            return;
+        }
+        var type = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type)
+        {
+            body.MotionType = type;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        body.AffectedByGravity = rb.useGravity;
+        // Drag per second becomes a loss per sub-step, so it does not depend on the step length.
+        body.Damping = (PerSubStep(rb.drag), PerSubStep(rb.angularDrag));
+        UpdateMass();
+    }
+
+    /// <summary>Mass and sleep limits follow the body's shapes.</summary>
+    public void UpdateMass()
+    {
+        if (rigidbody is not { } rb) return;
+        body.SetMassInertia(rb.mass);
+        float linear = rb.sleepThreshold * PhysicsUnits.Scale;
+        body.DeactivationThreshold = (linear / MathF.Max(Reach(), PhysicsUnits.MinExtent), linear);
+    }
+
+    /// <summary>Distance from the body's origin to its farthest shape point, in simulation units.</summary>
+    private float Reach()
+    {
+        float reach = 0f;
+        var ori = JQuaternion.Identity;
+        var pos = JVector.Zero;
+        foreach (var s in body.Shapes)
+        {
+            s.CalculateBoundingBox(in ori, in pos, out var box);
+            reach = MathF.Max(reach, MathF.Max(box.Min.Length(), box.Max.Length()));
+        }
+        return reach;
+    }
+
+    private static float PerSubStep(float perSecond)
+    {
+        float k = perSecond * PhysicsWorld.SubStep;
+        return Math.Clamp(k / (1f + k), 0f, 1f);
+    }
+}

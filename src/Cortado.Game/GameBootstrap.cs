@@ -1,0 +1,20 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game;
+
+/// <summary>What a host calls to start the game: loads the data assets and registers the scenes.</summary>
+public static class GameBootstrap
+{
+    /// <summary>Loads the data assets (from <paramref name="dataFolder"/>, else content/data beside the game), registers the three scenes and returns the start scene's name.</summary>
+    public static string Register(World world, string? dataFolder)
+    {
+        world.Services.Set(DataAssets.Load(dataFolder));
+        world.Scenes.Register(SceneNames.Start, SceneNames.StartIndex, StartScene.Build);
+        world.Scenes.Register(SceneNames.Order, SceneNames.OrderIndex, OrderScene.Build);
+        world.Scenes.Register(SceneNames.Gameplay, SceneNames.GameplayIndex, GameplayScene.Build);
+        return SceneNames.Start;
+    }
+
+    public static string Register(World world) => Register(world, null);
+}

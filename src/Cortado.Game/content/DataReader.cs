@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text.Json;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>
+/// Reads one data asset field by field. A missing or malformed field is reported with the file
+/// and the field's path and takes its fallback value, so one typo never stops the game.
+/// </summary>
+internal sealed class DataReader
+{
+    public string file { get; }
+    public List<string> errors { get; } = new();
+
+    public DataReader(string file) => this.file = file;
+
+    public void Error(string path, string message) => errors.Add($"{file}: {path}: {message}");
+
+    private static string Path(string parent, string field) => parent.Length == 0 ? field : parent + "." + field;
+
+    public bool TryField(JsonElement obj, string parent, string field, out JsonElement value)
+    {
+        value = default;
+        if (obj.ValueKind != JsonValueKind.Object) { Error(parent.Length == 0 ? "(root)" : parent, "expected an object"); return false; }
+        if (obj.TryGetProperty(field, out value)) return true;
+        Error(Path(parent, field), "missing");
+        return false;
+    }
+
+    public string String(JsonElement obj, string parent, string field, string fallback)
+    {
+        if (!TryField(obj, parent, field, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? fallback;
+        Error(Path(parent, field), $"expected a string, found {Describe(v)}");
+        return fallback;
+    }
+
+    public int Int(JsonElement obj, string parent, string field, int fallback) =>
+        TryField(obj, parent, field, out var v) ? Int(v, Path(parent, field), fallback) : fallback;
+
+    public int Int(JsonElement v, string path, int fallback)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
+        Error(path, $"expected a whole number, found {Describe(v)}");
+        return fallback;
+    }
+
+    public float Float(JsonElement obj, string parent, string field, float fallback)
+    {
+        if (!TryField(obj, parent, field, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) return (float)d;
+        Error(Path(parent, field), $"expected a number, found {Describe(v)}");
+        return fallback;
+    }
+
+    public bool Bool(JsonElement obj, string parent, string field, bool fallback)
+    {
+        if (!TryField(obj, parent, field, out var v)) return fallback;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        Error(Path(parent, field), $"expected true or false, found {Describe(v)}");
+        return fallback;
+    }
+
+    /// <summary>A colour as "#RRGGBB", "#RRGGBBAA" or [r, g, b, a] with components 0..1.</summary>
+    public Color Colour(JsonElement obj, string parent, string field, Color fallback)
+    {
+        if (!TryField(obj, parent, field, out var v)) return fallback;
+        string path = Path(parent, field);
+        if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString(), out var c)) return c;
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4)
+        {
+            Span<float> k = stackalloc float[4];
+            k[3] = 1f;
+            int i = 0;
+            foreach (var e in v.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || d < 0 || d > 1)
+                {
+                    Error($"{path}[{i}]", $"expected a number from 0 to 1, found {Describe(e)}");
+                    return fallback;
+                }
+                k[i++] = (float)d;
+            }
+            return new Color(k[0], k[1], k[2], k[3]);
+        }
+        Error(path, $"expected \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], found {Describe(v)}");
+        return fallback;
+    }
+
+    public bool Array(JsonElement obj, string parent, string field, out JsonElement array, bool optional = false)
+    {
+        array = default;
+        if (obj.ValueKind == JsonValueKind.Object && !obj.TryGetProperty(field, out _) && optional) return false;
+        if (!TryField(obj, parent, field, out var v)) return false;
+        if (v.ValueKind == JsonValueKind.Array) { array = v; return true; }
+        Error(Path(parent, field), $"expected a list, found {Describe(v)}");
+        return false;
+    }
+
+    private static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{v.GetString()}\"",
+        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => v.ValueKind.ToString().ToLower(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Parses the file's text; null (with the error kept) when it is not JSON.</summary>
+    public JsonDocument? Parse(string? text)
+    {
+        if (text is null) { errors.Add($"{file}: file not found"); return null; }
+        try
+        {
+            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Text.Json;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>The game's data assets for one running game (the shop writes into the catalogue).</summary>
+public sealed class GameAssets
+{
+    public CoffeeData coffeeData = DataAssets.DefaultRecipes();
+    public ShopData shopData = DataAssets.DefaultCatalogue();
+    public VersionNumberHandler versionNumberHandler = new() { VersionNumber = DataAssets.DefaultVersion };
+    /// <summary>Problems found while loading, one line each, naming the file and the field.</summary>
+    public List<string> errors = new();
+}
+
+/// <summary>
+/// Loads the data assets from content/data. A missing file or a malformed field is logged with
+/// the file and field and replaced by the built-in value, so the game always starts.
+/// </summary>
+public static class DataAssets
+{
+    public const string RecipesFile = "recipes.json";
+    public const string CatalogueFile = "equipment.json";
+    public const string VersionFile = "version.json";
+    public const float DefaultVersion = 0.1f;
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "data");
+
+    public static GameAssets Load(string? folder = null)
+    {
+        folder ??= DefaultFolder;
+        var assets = new GameAssets
+        {
+            coffeeData = ReadRecipes(ReadText(folder, RecipesFile), out var e1),
+            shopData = ReadCatalogue(ReadText(folder, CatalogueFile), out var e2),
+            versionNumberHandler = ReadVersion(ReadText(folder, VersionFile), out var e3),
+        };
+        assets.errors.AddRange(e1);
+        assets.errors.AddRange(e2);
+        assets.errors.AddRange(e3);
+        foreach (var e in assets.errors) Log.Error("Data asset " + e + " (using the built-in value)");
+        return assets;
+    }
+
+    private static string? ReadText(string folder, string file)
+    {
+        var path = Path.Combine(folder, file);
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data asset {file}: cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    // ---- recipes -------------------------------------------------------------------------
+
+    public static CoffeeData DefaultRecipes() => new()
+    {
+        coffeeInfo =
+        [
+            new() { coffeeName = "Espresso", coffeePrice = 12, coffeeColor = Color.FromHex("#3B2418"), milkHeating = false, cream = false, decoration = false },
+            new() { coffeeName = "Cappuccino", coffeePrice = 20, coffeeColor = Color.FromHex("#6B3E26"), milkHeating = true, cream = true, decoration = true },
+            new() { coffeeName = "Latte", coffeePrice = 16, coffeeColor = Color.FromHex("#8A5A3C"), milkHeating = true, cream = false, decoration = false },
+        ],
+        tip = [2, 5, 10],
+    };
+
+    public static CoffeeData ReadRecipes(string? text, out List<string> errors)
+    {
+        var r = new DataReader(RecipesFile);
+        errors = r.errors;
+        var fallback = DefaultRecipes();
+        using var doc = r.Parse(text);
+        if (doc is null) return fallback;
+        var root = doc.RootElement;
+        var data = new CoffeeData();
+
+        int drinks = Enum.GetValues<GameManager.DesiredCoffeeType>().Length;
+        var recipes = new List<CoffeeData.Type>();
+        if (r.Array(root, "", "coffeeInfo", out var list))
+        {
+            int i = 0;
+            foreach (var e in list.EnumerateArray())
+            {
+                var d = i < fallback.coffeeInfo.Length ? fallback.coffeeInfo[i] : new CoffeeData.Type();
+                string p = $"coffeeInfo[{i}]";
+                recipes.Add(new CoffeeData.Type
+                {
+                    coffeeName = r.String(e, p, "coffeeName", d.coffeeName),
+                    coffeePrice = r.Int(e, p, "coffeePrice", d.coffeePrice),
+                    coffeeColor = r.Colour(e, p, "coffeeColor", d.coffeeColor),
+                    milkHeating = r.Bool(e, p, "milkHeating", d.milkHeating),
+                    cream = r.Bool(e, p, "cream", d.cream),
+                    decoration = r.Bool(e, p, "decoration", d.decoration),
+                });
+                i++;
+            }
+        }
+        if (recipes.Count < drinks)
+        {
+            r.Error("coffeeInfo", $"needs {drinks} recipes (Espresso, Cappuccino, Latte), found {recipes.Count}");
+            for (int i = recipes.Count; i < drinks; i++) recipes.Add(fallback.coffeeInfo[i]);
+        }
+        data.coffeeInfo = recipes.ToArray();
+
+        data.tip = (int[])fallback.tip.Clone();
+        if (r.Array(root, "", "tip", out var tips))
+        {
+            if (tips.GetArrayLength() != 3)
+                r.Error("tip", $"needs 3 amounts, found {tips.GetArrayLength()}");
+            int i = 0;
+            foreach (var e in tips.EnumerateArray())
+            {
+                if (i >= 3) break;
+                data.tip[i] = r.Int(e, $"tip[{i}]", fallback.tip[i]);
+                i++;
+            }
+        }
+        return data;
+    }
+
+    // ---- version -------------------------------------------------------------------------
+
+    public static VersionNumberHandler ReadVersion(string? text, out List<string> errors)
+    {
+        var r = new DataReader(VersionFile);
+        errors = r.errors;
+        using var doc = r.Parse(text);
+        return new VersionNumberHandler
+        {
+            VersionNumber = doc is null ? DefaultVersion : r.Float(doc.RootElement, "", "VersionNumber", DefaultVersion),
+        };
+    }
+
+    // ---- equipment catalogue -------------------------------------------------------------
+
+    private static readonly string[] Categories = ["cupItems", "milkPotItems", "grinderItems", "coffeeMachineItems"];
+
+    private static List<ShopData.Item> CategoryOf(ShopData s, string name) => name switch
+    {
+        "cupItems" => s.cupItems,
+        "milkPotItems" => s.milkPotItems,
+        "grinderItems" => s.grinderItems,
+        "coffeeMachineItems" => s.coffeeMachineItems,
+        _ => s.filterItems,
+    };
+
+    /// <summary>The built-in catalogue: the same items as the authored file.</summary>
+    public static ShopData DefaultCatalogue()
+    {
+        var s = new ShopData();
+        foreach (var c in EquipmentModels.Catalogue)
+            CategoryOf(s, c.category).Add(new ShopData.Item
+            {
+                name = c.name, price = c.price, isUnlocked = c.price == 0, isSelected = c.price == 0,
+                itemSprite = new Sprite(c.model), body = EquipmentModels.Get(c.model),
+            });
+        return s;
+    }
+
+    public static ShopData ReadCatalogue(string? text, out List<string> errors)
+    {
+        var r = new DataReader(CatalogueFile);
+        errors = r.errors;
+        var fallback = DefaultCatalogue();
+        using var doc = r.Parse(text);
+        if (doc is null) return fallback;
+        var root = doc.RootElement;
+        var data = new ShopData();
+
+        foreach (var cat in Categories)
+        {
+            var target = CategoryOf(data, cat);
+            var defaults = CategoryOf(fallback, cat);
+            if (r.Array(root, "", cat, out var list)) ReadItems(r, list, cat, target, defaults);
+            if (target.Count == 0)
+            {
+                r.Error(cat, "needs at least one item (item 0 is the default selection)");
+                target.AddRange(defaults);
+            }
+        }
+        // Filters are not offered in the shop; the list may be absent.
+        if (r.Array(root, "", "filterItems", out var filters, optional: true))
+            ReadItems(r, filters, "filterItems", data.filterItems, []);
+        return data;
+    }
+
+    private static void ReadItems(DataReader r, JsonElement list, string cat, List<ShopData.Item> target, List<ShopData.Item> defaults)
+    {
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            string p = $"{cat}[{i}]";
+            var d = i < defaults.Count ? defaults[i] : defaults.Count > 0 ? defaults[0] : new ShopData.Item();
+            string model = r.String(e, p, "model", "");
+            var body = EquipmentModels.Get(model);
+            if (body is null && model.Length > 0)
+                r.Error(p + ".model", $"no model named \"{model}\" (known: {string.Join(", ", EquipmentModels.Names)})");
+            string sprite = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("itemSprite", out _)
+                ? r.String(e, p, "itemSprite", model) : model;
+            target.Add(new ShopData.Item
+            {
+                name = r.String(e, p, "name", d.name),
+                isUnlocked = r.Bool(e, p, "isUnlocked", d.isUnlocked),
+                isSelected = r.Bool(e, p, "isSelected", d.isSelected),
+                itemSprite = body is null ? d.itemSprite : new Sprite(sprite),
+                body = body ?? d.body,
+                price = r.Int(e, p, "price", d.price),
+            });
+            i++;
+        }
+    }
+}

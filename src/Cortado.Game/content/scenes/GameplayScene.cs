@@ -1,0 +1,90 @@
+using System.Numerics;
+using Cortado.Engine;
+using static Cortado.Game.Content.ModelKit;
+
+namespace Cortado.Game.Content;
+
+/// <summary>What the coffee bar's stages build on: the bar, the camera rig and points, the interface.</summary>
+public sealed class GameplayContext
+{
+    public required World world;
+    /// <summary>The counter's surface node; its origin is the middle of the counter top (y = <see cref="GameplayScene.CounterTop"/>).</summary>
+    public required Node bar;
+    /// <summary>Parent of the stages' camera points.</summary>
+    public required Node cameraPoints;
+    public required CameraController cameraRig;
+    /// <summary>The interface canvas (panels, hints and buttons of the stages go under it).</summary>
+    public required Node canvas;
+    public required UIManagerMain ui;
+}
+
+/// <summary>"2.Gameplay": the coffee bar, a long counter against a tiled wall, viewed from the barista's side.</summary>
+public static class GameplayScene
+{
+    /// <summary>Height of the counter top.</summary>
+    public const float CounterTop = 0.9f;
+
+    public static void Build(World world)
+    {
+        var ctx = BuildSpine(world);
+
+        // The coffee bar's stages go here; the grind stage fades the cover out on its first
+        // frame. Until it is in the scene, this arrival fade does it.
+        _ = ctx;
+        new Node("Arrival").AddComponent<ArrivalFade>();
+    }
+
+    /// <summary>Everything but the stages: managers, sound, light, camera rig, room, interface and cover.</summary>
+    public static GameplayContext BuildSpine(World world)
+    {
+        // ---- managers and sound ----------------------------------------------------------
+        SceneKit.Managers(world);
+        SceneKit.SoundManager();
+
+        // ---- light and camera --------------------------------------------------------------
+        SceneKit.Lighting(world, Color.FromHex("#A9B8CC"), 3.5f);
+        // The rig starts where the grind stage's first view is, looking over the counter top.
+        var rig = SceneKit.CameraRig(new Vector3(0f, 1.75f, -2f), new Vector3(6f, 0f, 0f), 50f, Palette.wall);
+        var points = new Node("CameraPoints");
+
+        // ---- the bar -------------------------------------------------------------------------
+        var room = new Node("CoffeeBar");
+        RoomModels.Floor(room, 10f, 8f, 0f);
+        RoomModels.BackWall(room, 10f, 3.6f, 1.2f, 1.3f);
+        RoomModels.Counter(room, "Counter", new Vector3(0f, 0f, 0.4f), 6f, CounterTop, 1.0f);
+        RoomModels.Shelf(room, new Vector3(-1.6f, 2.05f, 1.08f), 1.4f, 6);
+        RoomModels.Shelf(room, new Vector3(1.6f, 2.05f, 1.08f), 1.4f, 5);
+        RoomModels.Plant(room, new Vector3(2.7f, CounterTop, 0.75f), 0.8f);
+        RoomModels.Lamp(room, new Vector3(-1f, 2.6f, 0.3f), 1f);
+        RoomModels.Lamp(room, new Vector3(1f, 2.6f, 0.3f), 1f);
+        var bar = Empty(room, "Bar", new Vector3(0f, CounterTop, 0.3f));
+
+        // ---- interface -----------------------------------------------------------------------
+        var canvas = UiKit.Canvas("GameplayUI", 10);
+        var master = canvas.AddComponent<CanvasGroup>();
+        var top = UiKit.Panel(canvas, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(984f, 230f), Palette.panel);
+        var drop = top.node.AddComponent<UIAnimation>();
+        var orderText = UiKit.Text(top.node, "OrderCountText", "", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 80f),
+            UiKit.BodySize, bold: true);
+        // Two layers: the lighter back reaches the stage in progress, the front the stages done.
+        var back = UiKit.Bar(top.node, "ProgressBack", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(860f, 56f), Palette.crema.WithAlpha(0.55f));
+        var front = UiKit.Bar(back.node, "ProgressFront", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 56f), Palette.teal, Color.clear);
+        var ui = canvas.AddComponent<UIManagerMain>(u =>
+        {
+            u.masterCanvas = master;
+            u.orderCountText = orderText;
+            u.progressSliderBack = back;
+            u.progressSliderFront = front;
+            u.uiAnimations = [drop];
+        });
+
+        SceneKit.FadeCover(1f);
+        return new GameplayContext { world = world, bar = bar, cameraPoints = points, cameraRig = rig, canvas = canvas, ui = ui };
+    }
+}
+
+/// <summary>Lifts the cover when the coffee bar arrives without a stage that does it.</summary>
+public sealed class ArrivalFade : Component
+{
+    protected override void Start() => ScreenFade.FadeOut(1f, 0f);
+}

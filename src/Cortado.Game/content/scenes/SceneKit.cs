@@ -1,0 +1,175 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>
+/// The pieces every scene brings: the game record and managers, the sound manager, the camera
+/// rig, the light and the fade cover. A scene loaded after the first finds the game record and
+/// the sound manager already alive; its own copies then remove themselves.
+/// </summary>
+public static class SceneKit
+{
+    public const string CameraName = "CAMERA";
+
+    /// <summary>The data assets of this running game (the built-in ones when the bootstrap did not load any).</summary>
+    public static GameAssets Assets(World world) => world.Services.Get<GameAssets>();
+
+    /// <summary>The game record, the scene's level manager and the save-file set-up.</summary>
+    public static void Managers(World world)
+    {
+        var assets = Assets(world);
+        new Node("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.coffeeData = assets.coffeeData;
+            g.shopData = assets.shopData;
+            g.versionNumberHandler = assets.versionNumberHandler;
+            g.pipelineAsset = world.Services.Get<RenderSettings>();
+        });
+        new Node("LevelManager").AddComponent<LevelManager>(l => l.missingMat = new Material(Color.clear, "Missing") { transparent = true });
+        new Node("SaveSystem").AddComponent<SaveSystemSetup>(s => s.dontDestroyOnLoad = true);
+    }
+
+    /// <summary>
+    /// The sound manager with all its sources. It is kept across loads, so the music plays on
+    /// from scene to scene; a later scene's copy removes itself.
+    /// </summary>
+    public static AudioManager SoundManager()
+    {
+        var root = new Node("SoundManager");
+        root.DontDestroyOnLoad();
+        var fx = new AudioManager.SFX
+        {
+            grinderSrc = Source(root, "grinder", loop: true),
+            beanPourSrc = Source(root, "beanPour", loop: true),
+            powderPourSrc = Source(root, "powderPour", loop: true),
+            coffeePourSrc = Source(root, "coffeePour", loop: true),
+            coffeeMachineSrc = Source(root, "coffeeMachine", loop: true),
+            milkHeatingSrc = Source(root, "milkHeating", loop: true),
+            milkPouringSrc = Source(root, "milkPouring", loop: true),
+            attachmentSrc = Source(root, "attachment"),
+            completeSrc = Source(root, "complete"),
+            coinAquireSrc = Source(root, "coinAquire"),
+            coinReduceSrc = Source(root, "coinReduce"),
+            stageCompleteSrc = Source(root, "stageComplete"),
+            clickSrc = Source(root, "click"),
+            buttonUISrc = Source(root, "buttonUI"),
+            buttonMachineSrc = Source(root, "buttonMachine"),
+            drinkSrc = Source(root, "drink"),
+            paperSrc = Source(root, "paper"),
+            wrongSrc = Source(root, "wrong"),
+        };
+        var bg = Source(root, "music", loop: true, volume: 0f);
+        return root.AddComponent<AudioManager>(a =>
+        {
+            a.music = new AudioManager.Music { bgMusic = bg };
+            a.soundEffects = fx;
+        });
+    }
+
+    /// <summary>The café's drinking sounds.</summary>
+    public static OrderSoundManager OrderSounds()
+    {
+        var root = new Node("OrderSoundManager");
+        var male = Source(root, "drinkMale");
+        var female = Source(root, "drinkFemale");
+        return root.AddComponent<OrderSoundManager>(o => o.soundEffects = new OrderSoundManager.SFX { drinkMaleSrc = male, drinkFemaleSrc = female });
+    }
+
+    public static AudioSource Source(Node parent, string clip, bool loop = false, float volume = 1f)
+    {
+        var n = new Node(clip + "Src", parent);
+        return n.AddComponent<AudioSource>(s =>
+        {
+            s.clip = SoundLibrary.Get(clip);
+            s.loop = loop;
+            s.volume = volume;
+            s.playOnAwake = false;
+        });
+    }
+
+    /// <summary>The camera rig "CAMERA" with the main camera on its shake node.</summary>
+    public static CameraController CameraRig(Vector3 position, Vector3 euler, float fieldOfView, Color background)
+    {
+        var rig = new Node(CameraName);
+        rig.position = position;
+        rig.rotation = MathUtil.Euler(euler);
+        var shake = new Node("CameraShake", rig) { tag = Camera.MainCameraTag };
+        shake.AddComponent<Camera>(c =>
+        {
+            c.fieldOfView = fieldOfView;
+            c.nearClipPlane = 0.05f;
+            c.farClipPlane = 60f;
+            c.backgroundColor = background;
+        });
+        return rig.AddComponent<CameraController>(c =>
+        {
+            c.shakeTransform = shake;
+            c.shakeDuration = 0.3f;
+            c.shakeAmount = 0.03f;
+            c.initialPos = null;
+        });
+    }
+
+    /// <summary>One warm key light from the upper left, a cool ambient fill.</summary>
+    public static void Lighting(World world, Color ambient, float shadowDistance)
+    {
+        var settings = world.Services.Get<RenderSettings>();
+        settings.ambientColor = ambient;
+        settings.ambientIntensity = 0.5f;
+        settings.backgroundColor = Palette.wall;
+        settings.shadowDistance = shadowDistance;
+        var sun = new Node("Sun");
+        sun.rotation = MathUtil.Euler(50f, 35f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.color = Color.FromHex("#FFE7C7");
+            l.intensity = 1.05f;
+            l.castShadows = true;
+        });
+    }
+
+    /// <summary>The full-screen white cover, drawn over everything and never catching a touch.</summary>
+    public static ScreenFade FadeCover(float alpha)
+    {
+        var canvas = UiKit.Canvas("FadeCover", 1000);
+        var cover = UiKit.Stretch(canvas, "Cover");
+        cover.node.AddComponent<Image>(i =>
+        {
+            i.color = Color.white.WithAlpha(alpha);
+            i.raycastTarget = false;
+        });
+        return cover.node.AddComponent<ScreenFade>();
+    }
+
+    /// <summary>A named empty marking a camera view (a camera point).</summary>
+    public static Node CameraPoint(Node parent, string name, Vector3 position, Vector3 euler)
+    {
+        var n = ModelKit.Empty(parent, name, position, euler);
+        n.AddComponent<CameraPoint>();
+        return n;
+    }
+
+    /// <summary>A stage hint: a white finger with a soft shadow bobbing over a spot, and one short line.</summary>
+    public static TutorialManager Hint(Node canvas, string name, string text, Vector2 anchor, Vector2 position)
+    {
+        var root = UiKit.Rect(canvas, name, anchor, position, new Vector2(600f, 320f));
+        var holder = UiKit.Rect(root.node, "Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 320f));
+        // A pointing hand: palm and raised finger, with a soft shadow behind, bobbing together.
+        var hand = UiKit.Rect(holder.node, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(160f, 200f));
+        hand.node.AddComponent<HintBob>();
+        foreach (var (part, offset, colour) in new[] { ("Shadow", new Vector2(8f, -8f), Color.black.WithAlpha(0.18f)), ("Skin", Vector2.Zero, Color.white) })
+        {
+            var layer = UiKit.Rect(hand.node, part, new Vector2(0.5f, 0.5f), offset, new Vector2(160f, 200f));
+            var palm = UiKit.Panel(layer.node, "Palm", new Vector2(0.5f, 0.5f), new Vector2(10f, -40f), new Vector2(120f, 110f), colour, radius: 44f);
+            var finger = UiKit.Panel(layer.node, "Finger", new Vector2(0.5f, 0.5f), new Vector2(-22f, 40f), new Vector2(44f, 120f), colour, radius: 22f);
+            palm.raycastTarget = false;
+            finger.raycastTarget = false;
+        }
+        var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 100f), Palette.panel, radius: 50f);
+        back.raycastTarget = false;
+        UiKit.Text(back.node, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580f, 90f), UiKit.BodySize);
+        holder.node.SetActive(false);
+        return root.node.AddComponent<TutorialManager>(t => t.tutorialHolder = [holder.node]);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>Small builders for the game's UI: canvases, panels, labels, buttons, toggles and bars.</summary>
+public static class UiKit
+{
+    public const float TitleSize = 72f;
+    public const float BodySize = 44f;
+    public const float CaptionSize = 32f;
+
+    public static Node Canvas(string name, int sortingOrder)
+    {
+        var n = new Node(name);
+        n.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
+        return n;
+    }
+
+    /// <summary>A rect anchored at a point of its parent (0..1 each way), placed by its centre.</summary>
+    public static RectTransform Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var n = new Node(name, parent);
+        return n.AddComponent<RectTransform>(r =>
+        {
+            r.anchorMin = anchor;
+            r.anchorMax = anchor;
+            r.anchoredPosition = position;
+            r.sizeDelta = size;
+        });
+    }
+
+    /// <summary>A rect over the whole parent.</summary>
+    public static RectTransform Stretch(Node parent, string name)
+    {
+        var n = new Node(name, parent);
+        return n.AddComponent<RectTransform>(r => r.StretchToParent());
+    }
+
+    public static Image Panel(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        ImageShape shape = ImageShape.RoundedRect, float radius = 40f)
+    {
+        var rt = Rect(parent, name, anchor, position, size);
+        return rt.node.AddComponent<Image>(i =>
+        {
+            i.color = color;
+            i.shape = shape;
+            i.cornerRadius = radius;
+        });
+    }
+
+    public static Label Text(Node parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = BodySize, bool bold = false, TextAlignment alignment = TextAlignment.Center, Color? color = null)
+    {
+        var rt = Rect(parent, name, anchor, position, size);
+        return rt.node.AddComponent<Label>(l =>
+        {
+            l.text = text;
+            l.fontSize = fontSize;
+            l.bold = bold;
+            l.alignment = alignment;
+            l.color = color ?? Palette.ink;
+            l.raycastTarget = false;
+        });
+    }
+
+    /// <summary>A rounded primary button with a darker bottom edge and a centred caption.</summary>
+    public static Button Button(Node parent, string name, string caption, Vector2 anchor, Vector2 position,
+        Vector2? size = null, Color? color = null)
+    {
+        var s = size ?? new Vector2(520f, 150f);
+        var c = color ?? Palette.teal;
+        var edge = Panel(parent, name, anchor, position, s, Palette.Darker(c, 0.7f));
+        var face = Panel(edge.node, "Face", new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), s - new Vector2(0f, 6f), c);
+        face.raycastTarget = false;
+        Text(face.node, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, s, BodySize, bold: true, color: Palette.foam);
+        return edge.node.AddComponent<Button>(b => b.targetGraphic = face);
+    }
+
+    /// <summary>A labelled on/off switch: a rounded track with a tick shown while on.</summary>
+    public static Toggle Toggle(Node parent, string name, string caption, Vector2 anchor, Vector2 position, float width = 760f)
+    {
+        var row = Rect(parent, name, anchor, position, new Vector2(width, 150f));
+        Text(row.node, "Caption", caption, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 120f),
+            BodySize, alignment: TextAlignment.Left);
+        var box = Panel(row.node, "Box", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(140f, 140f), Palette.tile, radius: 30f);
+        var tick = Panel(box.node, "Tick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), Palette.good, radius: 24f);
+        tick.raycastTarget = false;
+        // The whole row is the touch target.
+        row.node.AddComponent<Image>(i => i.color = Color.clear);
+        return row.node.AddComponent<Toggle>(t =>
+        {
+            t.targetGraphic = box;
+            t.graphic = tick;
+        });
+    }
+
+    /// <summary>A display bar: a rounded track with a fill whose right edge follows the value.</summary>
+    public static Slider Bar(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color? track = null)
+    {
+        var t = Panel(parent, name, anchor, position, size, track ?? Palette.tile, radius: size.Y / 2f);
+        t.raycastTarget = false;
+        var f = Stretch(t.node, "Fill");
+        f.node.AddComponent<Image>(i =>
+        {
+            i.color = fill;
+            i.shape = ImageShape.RoundedRect;
+            i.cornerRadius = size.Y / 2f;
+            i.raycastTarget = false;
+        });
+        return t.node.AddComponent<Slider>(s =>
+        {
+            s.fillRect = f;
+            s.interactable = false;
+        });
+    }
+}

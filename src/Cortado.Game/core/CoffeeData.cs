@@ -1,0 +1,34 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>The recipe table and the tip table (a data asset, content/data/recipes.json).</summary>
+public sealed class CoffeeData
+{
+    /// <summary>One recipe per drink, indexed by <see cref="GameManager.DesiredCoffeeType"/>.</summary>
+    public Type[] coffeeInfo = [];
+
+    /// <summary>Coins added as tip, indexed by the tip level reached (0 lowest … 2 highest).</summary>
+    public int[] tip = new int[3];
+
+    /// <summary>A recipe entry.</summary>
+    public sealed class Type
+    {
+        public string coffeeName = "";
+        public int coffeePrice;
+        public Color coffeeColor = Color.white;
+        public bool milkHeating;
+        public bool cream;
+        public bool decoration;
+    }
+
+    /// <summary>The recipe of a drink, or null when the table has no entry for it.</summary>
+    public Type? RecipeOf(GameManager.DesiredCoffeeType drink)
+    {
+        int i = (int)drink;
+        return i >= 0 && i < coffeeInfo.Length ? coffeeInfo[i] : null;
+    }
+
+    /// <summary>The tip of a level, 0 when the table has no entry for it.</summary>
+    public int TipOf(int tipLevel) => tipLevel >= 0 && tipLevel < tip.Length ? tip[tipLevel] : 0;
+}

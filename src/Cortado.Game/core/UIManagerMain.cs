@@ -1,0 +1,59 @@
+using System.Globalization;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The coffee bar's interface: the order number and the two-layer progress bar. The back layer
+/// reaches the stage in progress, the front layer the stages done, so the back leads by one.
+/// </summary>
+public sealed class UIManagerMain : Component
+{
+    public static UIManagerMain? instance => ClassWide.Instance<UIManagerMain>();
+
+    /// <summary>The tip timer; no operation here uses it.</summary>
+    public Component? tipSystem;
+    public CanvasGroup? masterCanvas;
+    public Label? orderCountText;
+    public string orderTextTemplate = "~~ Order No: ";
+    public List<UIAnimation> uiAnimations = new();
+    public int maxStageCount = 6;
+    public Slider? progressSliderBack;
+    public Slider? progressSliderFront;
+
+    protected override void Awake() => ClassWide.Register(this);
+
+    protected override void Start()
+    {
+        var gm = GameManager.instance;
+        if (orderCountText is not null)
+            orderCountText.text = orderTextTemplate + (gm?.gameData.orderCount ?? 1).ToString("00", CultureInfo.InvariantCulture) + " ~~";
+
+        var recipe = gm?.currentRecipe;
+        if (recipe is not null)
+        {
+            if (!recipe.milkHeating) maxStageCount -= 1;
+            if (!recipe.decoration) maxStageCount -= 2;
+        }
+        if (progressSliderBack is not null) progressSliderBack.maxValue = maxStageCount;
+        if (progressSliderFront is not null) progressSliderFront.maxValue = maxStageCount;
+
+        if (progressSliderBack is not null) StepSlider(progressSliderBack, 0f);
+        foreach (var a in uiAnimations) a.Alive()?.PlayAnimation();
+        // The debug panel, once in the game, refreshes its interface switch here.
+    }
+
+    /// <summary>One more stage done: the front layer moves now, the back layer 0.6 s later.</summary>
+    public void OnStageProgress()
+    {
+        if (progressSliderFront is not null) StepSlider(progressSliderFront, 0f);
+        if (progressSliderBack is not null) StepSlider(progressSliderBack, 0.6f);
+    }
+
+    // The target is taken at the call; a value beyond the maximum leaves the bar full.
+    private static void StepSlider(Slider slider, float delay)
+    {
+        float target = slider.value + 1f;
+        Tweens.To(() => slider.value, v => slider.value = v, target, 0.5f).SetDelay(delay).SetTarget(slider);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Cortado.Game;
+
+/// <summary>The build version (a data asset, content/data/version.json).</summary>
+public sealed class VersionNumberHandler
+{
+    public float VersionNumber;
+}

@@ -1,0 +1,102 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The saved progress: names every saved key, gives its default and stored form, and keeps the
+/// game record's coin balance in step with the store. Every write goes straight to the store.
+/// </summary>
+public static class SaveManager
+{
+    public const string coinTitle = "Coin";
+    public const string orderCountTitle = "OrderCount";
+    public const string upgradeIndexTitle = "UpgradeIndex";
+    public const string purchasedCupTitle = "PurchasedCups";
+    public const string purchasedMilkPotTitle = "PurchasedMilkPot";
+    public const string purchasedGrinderTitle = "PurchasedGrinder";
+    public const string purchasedCoffeeMachineTitle = "PurchasedCoffeeMachine";
+    public const string selectedCupTitle = "SelectedCup";
+    public const string selectedMilkPotTitle = "SelectedMilkPot";
+    public const string selectedGrinderTitle = "SelectedGrinder";
+    public const string selectedCoffeeMachineTitle = "SelectedCoffeeMachine";
+    public const string musicUsageTitle = "UseMusic";
+    public const string sfxUsageTitle = "UseSFX";
+    public const string vibrationUsageTitle = "UseVibration";
+    public const string isFirstTitle = "isFirst";
+    public const string playDurationTitle = "PlayDuration";
+
+    /// <summary>Reads the first-run marker and clears it: true only on the very first call.</summary>
+    public static bool IsFirst()
+    {
+        bool first = Prefs.GetInt(isFirstTitle, 1) == 1;
+        if (first) ArrayPrefs.SetBool(isFirstTitle, false);
+        return first;
+    }
+
+    public static void AddCoin(int amount)
+    {
+        var gm = GameManager.instance;
+        if (gm is null) { Log.Warning("AddCoin: no game record"); return; }
+        gm.gameData.coinAmount += amount;
+        Prefs.SetInt(coinTitle, gm.gameData.coinAmount);
+    }
+
+    /// <summary>No lower bound: callers test affordability first.</summary>
+    public static void ReduceCoin(int amount)
+    {
+        var gm = GameManager.instance;
+        if (gm is null) { Log.Warning("ReduceCoin: no game record"); return; }
+        gm.gameData.coinAmount -= amount;
+        Prefs.SetInt(coinTitle, gm.gameData.coinAmount);
+    }
+
+    public static int GetCoinCount() => Prefs.GetInt(coinTitle, 0);
+
+    public static int GetSelectedItem(string title) => Prefs.GetInt(title, 0);
+
+    public static void SetSelected(string title, int index) => Prefs.SetInt(title, index);
+
+    public static List<bool> LoadPurchasedList(string title, int defaultLength) =>
+        ArrayPrefs.GetBoolArray(title, false, defaultLength);
+
+    public static void SavePurchasedList(string title, IReadOnlyList<bool> list) => ArrayPrefs.SetBoolArray(title, list);
+
+    public static void SetMusicUsage(bool state) => ArrayPrefs.SetBool(musicUsageTitle, state);
+    public static void SetSFXUsage(bool state) => ArrayPrefs.SetBool(sfxUsageTitle, state);
+    public static void SetVibrationUsage(bool state) => ArrayPrefs.SetBool(vibrationUsageTitle, state);
+
+    public static bool GetMusicUsage() => ArrayPrefs.GetBool(musicUsageTitle, true);
+    public static bool GetSFXUsage() => ArrayPrefs.GetBool(sfxUsageTitle, true);
+    public static bool GetVibrationUsage() => ArrayPrefs.GetBool(vibrationUsageTitle, true);
+
+    public static void SetOrderCount(int amount) => Prefs.SetInt(orderCountTitle, amount);
+    public static int GetOrderCount() => Prefs.GetInt(orderCountTitle, 1);
+
+    /// <summary>Stores <paramref name="count"/> + 1; the caller passes what it just read.</summary>
+    public static void IncrementPlayDuration(int count) => Prefs.SetInt(playDurationTitle, count + 1);
+    public static int GetPlayDuration() => Prefs.GetInt(playDurationTitle, 0);
+
+    public static void SetUpgradeIndex(int index) => Prefs.SetInt(upgradeIndexTitle, index);
+    public static int GetUpgradeIndex() => Prefs.GetInt(upgradeIndexTitle, -1);
+
+    /// <summary>Removes the sixteen progress keys; the daily gift's date stays, the record in memory too.</summary>
+    public static void DeleteAllPrefs()
+    {
+        Prefs.DeleteKey(coinTitle);
+        Prefs.DeleteKey(orderCountTitle);
+        Prefs.DeleteKey(upgradeIndexTitle);
+        Prefs.DeleteKey(purchasedCupTitle);
+        Prefs.DeleteKey(purchasedMilkPotTitle);
+        Prefs.DeleteKey(purchasedGrinderTitle);
+        Prefs.DeleteKey(purchasedCoffeeMachineTitle);
+        Prefs.DeleteKey(selectedCupTitle);
+        Prefs.DeleteKey(selectedMilkPotTitle);
+        Prefs.DeleteKey(selectedGrinderTitle);
+        Prefs.DeleteKey(selectedCoffeeMachineTitle);
+        Prefs.DeleteKey(isFirstTitle);
+        Prefs.DeleteKey(playDurationTitle);
+        Prefs.DeleteKey(musicUsageTitle);
+        Prefs.DeleteKey(sfxUsageTitle);
+        Prefs.DeleteKey(vibrationUsageTitle);
+    }
+}

@@ -1,0 +1,30 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>The settings panel: fades in and out over 0.3 s; input is switched at once.</summary>
+public sealed class SettingsPanel : Component
+{
+    public CanvasGroup? group;
+    public float fadeTime = 0.3f;
+    private Tween? _fade;
+
+    public bool isOpen { get; private set; }
+
+    protected override void Awake() => group ??= GetComponent<CanvasGroup>();
+
+    public void Open() => Show(true);
+    public void Close() => Show(false);
+    public void Toggle() => Show(!isOpen);
+
+    private void Show(bool open)
+    {
+        var g = group.Alive();
+        if (g is null) return;
+        isOpen = open;
+        g.blocksRaycasts = open;
+        g.interactable = open;
+        _fade?.Kill();
+        _fade = Tweens.To(() => g.alpha, a => g.alpha = a, open ? 1f : 0f, fadeTime).SetTarget(g);
+    }
+}

@@ -1,0 +1,54 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>A headless game: the real bootstrap, scenes and data assets, on a data folder of its own or a shared one.</summary>
+internal sealed class GameHost : IDisposable
+{
+    public HeadlessHost host { get; }
+    public World world => host.world;
+    public string dataDir { get; }
+    private readonly bool _ownsDir;
+
+    public GameHost(string? dataDir = null, Action<GameAssets>? editAssets = null)
+    {
+        _ownsDir = dataDir is null;
+        this.dataDir = dataDir ?? NewDataDir();
+        host = new HeadlessHost(dataDir: this.dataDir);
+        World.Current = world;
+        GameBootstrap.Register(world);
+        editAssets?.Invoke(world.Services.Get<GameAssets>());
+    }
+
+    public static string NewDataDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "cortado-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    /// <summary>Loads a scene and runs its first frame.</summary>
+    public void Load(string scene)
+    {
+        host.LoadScene(scene);
+        host.Step();
+    }
+
+    public void Step(int frames = 1) => host.Step(frames);
+    public void RunFor(float seconds) => host.RunFor(seconds);
+    public bool RunUntil(Func<bool> condition, float timeout = 10f) => host.RunUntil(condition, timeout);
+
+    public GameManager record => GameManager.instance ?? throw new InvalidOperationException("no game record");
+    public AudioManager audio => AudioManager.instance ?? throw new InvalidOperationException("no sound manager");
+    public AudioSystem sounds => world.Services.Get<AudioSystem>();
+
+    public T Find<T>(string name) where T : Component =>
+        world.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
+
+    public void Dispose()
+    {
+        host.Dispose();
+        if (_ownsDir) try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
