@@ -61,6 +61,9 @@ public sealed class DesktopHost
         SetWindowMinSize(90, 160);
         if (_options.fullscreen) ToggleBorderlessWindowed();
 
+        // Ctrl+C and a polite kill end the game the way closing the window does.
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, AskToQuit);
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, AskToQuit);
         using var sound = new SoundDevice(_options.mute, _world.Log);
         var audio = _world.Services.Get<AudioSystem>();
         if (sound.backend is not null) audio.backend = sound.backend;
@@ -106,7 +109,7 @@ public sealed class DesktopHost
         long frequency = Stopwatch.Frequency;
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
-        while (!WindowShouldClose() && !_world.Application.quitRequested)
+        while (!WindowShouldClose() && !_world.Application.quitRequested && !_signalled)
         {
             if (_options.smokeFrames > 0 && frames >= _options.smokeFrames) break;
             long start = Stopwatch.GetTimestamp();
@@ -134,6 +137,14 @@ public sealed class DesktopHost
                 if (wait > 0) WaitTime(wait);
             }
         }
+    }
+
+    private volatile bool _signalled;
+
+    private void AskToQuit(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signalled = true;
     }
 
     private void HandleKeys()

@@ -78,7 +78,7 @@ public static class DesktopTestScene
         Label(panel.node, "Latin-1 text: crème brûlée, piñata, naïve", new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(900, 50), 32f);
 
         Image(canvas, "Coin", top, new Vector2(-400, -330), new Vector2(100, 100), Yellow, icon: "coin");
-        Label(canvas, "$ 125", top, new Vector2(-230, -330), new Vector2(220, 80), 52f, bold: true, alignment: TextAlignment.Left);
+        var coins = Label(canvas, "$ 125", top, new Vector2(-230, -330), new Vector2(220, 80), 52f, bold: true, alignment: TextAlignment.Left);
         Image(canvas, "Gear", top, new Vector2(420, -330), new Vector2(110, 110), Ink, icon: "gear");
 
         var bottom = new Vector2(0.5f, 0f);
@@ -90,9 +90,37 @@ public static class DesktopTestScene
         fill.fillAmount = 0.62f;
         Label(card.node, "Tap in the green zone — 62 °C", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(900, 60), 36f);
 
-        Button(canvas, "Serve", bottom, new Vector2(-250, 170), new Vector2(420, 150), Coral);
-        var hold = Button(canvas, "Hold", bottom, new Vector2(250, 170), new Vector2(420, 150), Teal);
+        var serve = Button(canvas, "Serve", bottom, new Vector2(-250, 170), new Vector2(420, 150), Coral);
+        var hold = Control<PressHoldControl>(canvas, "Hold", bottom, new Vector2(250, 170), new Vector2(420, 150), Teal);
         Image(canvas, "Hand", new Vector2(0.5f, 0.5f), new Vector2(220, -160), new Vector2(180, 180), Color.white, icon: "hand");
-        _ = hold;
+        canvas.AddComponent<ShowcaseControls>(c => { c.coins = coins; c.serve = serve; c.hold = hold; c.fill = fill; });
+    }
+}
+
+/// <summary>Makes the showcase answer the mouse: Serve adds coins, holding Hold fills the bar.</summary>
+public sealed class ShowcaseControls : Component
+{
+    public Label? coins;
+    public Button? serve;
+    public PressHoldControl? hold;
+    public Image? fill;
+    private int _coins = 125;
+    private bool _holding;
+
+    protected override void Awake()
+    {
+        if (serve is not null) serve.onClick += () => { _coins += 5; if (coins is not null) coins.text = $"$ {_coins}"; };
+        if (hold is not null)
+        {
+            hold.onPress += () => _holding = true;
+            hold.onRelease += () => _holding = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (fill is null) return;
+        float f = fill.fillAmount + (_holding ? 0.5f : -0.25f) * world.Clock.deltaTime;
+        fill.fillAmount = Math.Clamp(f, 0.1f, 1f);
     }
 }

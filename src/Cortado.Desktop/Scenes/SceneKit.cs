@@ -100,11 +100,15 @@ internal static class SceneKit
         });
     }
 
-    public static Button Button(Node parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    public static Button Button(Node parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
+        Control<Button>(parent, text, anchor, position, size, color);
+
+    /// <summary>A rounded control with a bold white caption: a button, a press-and-hold control …</summary>
+    public static T Control<T>(Node parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color) where T : Selectable, new()
     {
         var rt = Rect(parent, "Button " + text, anchor, position, size);
         rt.node.AddComponent<Image>(i => { i.color = color; i.shape = ImageShape.RoundedRect; i.cornerRadius = 40f; });
-        var b = rt.node.AddComponent<Button>();
+        var b = rt.node.AddComponent<T>();
         var label = Label(rt.node, text, new Vector2(0.5f, 0.5f), new Vector2(0, 3), size, 44f, bold: true, color: Color.white);
         label.rectTransform!.StretchToParent();
         return b;
