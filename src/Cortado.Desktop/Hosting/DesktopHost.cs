@@ -86,7 +86,8 @@ public sealed class DesktopHost
             if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
             CloseWindow();
         }
-        if (_options.frameStats) Console.WriteLine(_stats.Report());
+        if (_options.frameStats)
+            Console.WriteLine($"{_stats.Report()}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
         return 0;
     }
 
@@ -140,6 +141,7 @@ public sealed class DesktopHost
     }
 
     private volatile bool _signalled;
+    private int _windowWidth, _windowHeight;
 
     private void AskToQuit(System.Runtime.InteropServices.PosixSignalContext context)
     {
@@ -162,7 +164,9 @@ public sealed class DesktopHost
     /// <summary>Keeps the canvas the size of the letterboxed view, so 3D and text are drawn at window resolution.</summary>
     private void UpdateCanvas()
     {
-        var fit = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+        _windowWidth = GetScreenWidth();
+        _windowHeight = GetScreenHeight();
+        var fit = Letterbox.Fit(_windowWidth, _windowHeight);
         if (_canvas.Id != 0 && fit.viewWidth == _letterbox.viewWidth && fit.viewHeight == _letterbox.viewHeight)
         {
             _letterbox = fit;

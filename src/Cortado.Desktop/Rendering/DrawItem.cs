@@ -15,6 +15,8 @@ public struct DrawItem
     public bool receiveShadows;
     public bool transparent;
     public bool doubleSided;
+    /// <summary>Inside the view; items outside are still drawn into the shadow map.</summary>
+    public bool inView;
     public int renderQueue;
     /// <summary>World-space bounds centre and radius.</summary>
     public Vector3 center;

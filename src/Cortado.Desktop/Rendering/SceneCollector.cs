@@ -53,6 +53,7 @@ public sealed class SceneCollector : IDisposable
     private void CollectMeshes(SceneFrame f, IReadOnlyList<MeshRenderer> renderers)
     {
         var eye = f.eye.position;
+        var frustum = new Frustum(f.eye.view * f.eye.projection);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -81,6 +82,7 @@ public sealed class SceneCollector : IDisposable
                 center = center,
                 radius = radius,
                 viewDistance = Vector3.Distance(eye, center),
+                inView = frustum.Intersects(center, radius),
             };
             if (transparent) f.transparent.Add(item); else f.opaque.Add(item);
         }

@@ -30,7 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public bool ok => _shaders.ok;
 
-    public SceneRenderer(int shadowMapSize = 2048)
+    public SceneRenderer(int shadowMapSize = 1024)
     {
         _shadow = new ShadowMap(shadowMapSize);
         _shaders = new LitShaders();

@@ -1,7 +1,7 @@
 namespace Cortado.Desktop.Rendering;
 
 /// <summary>
-/// Our GLSL 330 shaders: one lit shader (directional light, ambient, 3x3 filtered shadow map,
+/// Our GLSL 330 shaders: one lit shader (directional light, ambient, smoothly filtered shadow map,
 /// vertex colour times material colour), its instanced twin, and the depth-only pair for the
 /// shadow map. Lighting happens in engine world space. Instances read their matrix from a fixed
 /// attribute slot so every pass agrees on it.
@@ -78,10 +78,19 @@ internal static class ShaderSources
             vec3 p = l.xyz / l.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - 0.001;
+            // 3x3 filter with bilinear weights over a 4x4 block of texels: smooth edges from a small map.
+            vec2 tc = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(tc);
+            vec2 base = (floor(tc) - 0.5) * shadowTexel;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            for (int i = 0; i < 4; i++)
+                for (int j = 0; j < 4; j++)
+                {
+                    float d = texture(shadowMap, base + vec2(float(i) + 0.5, float(j) + 0.5) * shadowTexel).r;
+                    lit += (z > d ? 0.0 : 1.0) * wx[i] * wy[j];
+                }
             return lit / 9.0;
         }
 
