@@ -67,3 +67,80 @@ public class GlSpaceTests
         Assert.Equal(a.Z, b.Z, 4);
     }
 }
+
+public class CullingTests
+{
+    private static readonly (Vector3 eye, Vector3 normal)[] Views =
+    [
+        (new Vector3(0, 0, -3), -Vector3.UnitZ), (new Vector3(2, 1, 3), Vector3.UnitZ), (new Vector3(0, 4, 0.1f), Vector3.UnitY),
+    ];
+
+    /// <summary>Signed area of a triangle in normalised device coordinates; positive is counter-clockwise (GL's front).</summary>
+    private static float NdcArea(Vector3 a, Vector3 b, Vector3 c, Matrix4x4 viewProj)
+    {
+        static Vector2 P(Vector3 v, Matrix4x4 m) { var q = Vector4.Transform(new Vector4(v, 1), m); return new Vector2(q.X / q.W, q.Y / q.W); }
+        var (pa, pb, pc) = (P(a, viewProj), P(b, viewProj), P(c, viewProj));
+        return (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
+    }
+
+    [Fact]
+    public void Engine_faces_seen_from_the_front_are_clockwise_on_screen_so_culling_gl_front_faces_drops_only_back_faces()
+    {
+        // Every triangle of a box, seen from several places: the ones facing the eye must
+        // come out clockwise in GL's window space, the ones facing away counter-clockwise.
+        _ = new World();
+        var box = MeshBuilder.Box(1f, 1f, 1f);
+        foreach (var (eye, _) in Views)
+        {
+            var view = GlSpace.View(eye, MathUtil.LookRotation(-eye));
+            var vp = view * GlSpace.Perspective(60f, 0.5625f, 0.1f, 50f);
+            int front = 0, back = 0;
+            for (int t = 0; t < box.triangles.Length; t += 3)
+            {
+                var a = box.vertices[box.triangles[t]]; var b = box.vertices[box.triangles[t + 1]]; var c = box.vertices[box.triangles[t + 2]];
+                var outward = Vector3.Cross(b - a, c - a);
+                bool facesEye = Vector3.Dot(outward, eye - a) > 0f;
+                float area = NdcArea(a, b, c, vp);
+                if (MathF.Abs(area) < 1e-6f) continue;
+                if (facesEye) { Assert.True(area < 0f); front++; }
+                else { Assert.True(area > 0f); back++; }
+            }
+            Assert.True(front > 0 && back > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 5f, 0.1f, true)]     // straight ahead
+    [InlineData(0f, 0f, -5f, 0.1f, false)]   // behind the eye
+    [InlineData(20f, 0f, 5f, 0.5f, false)]   // far off to the right
+    [InlineData(3.4f, 0f, 5f, 0.5f, true)]   // just outside the right edge, but its sphere reaches in
+    [InlineData(0f, 0f, 80f, 1f, false)]     // beyond the far plane
+    public void Frustum_keeps_spheres_that_reach_into_the_view(float x, float y, float z, float radius, bool visible)
+    {
+        var pose = new ViewPose(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 50f, 1f);
+        var frustum = new Frustum(pose.view * pose.projection);
+        Assert.Equal(visible, frustum.Intersects(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void The_light_box_holds_every_caster_within_the_shadow_distance()
+    {
+        var eye = new ViewPose(new Vector3(0, 1.4f, -1.2f), MathUtil.LookRotation(new Vector3(0, -0.4f, 1f)), 50f, 0.05f, 50f, 0.5625f);
+        var light = MathUtil.Euler(50f, 35f, 0f);
+        var items = new[]
+        {
+            new DrawItem { center = new Vector3(0, 0.95f, 0.1f), radius = 0.1f, viewDistance = 1.4f },
+            new DrawItem { center = new Vector3(-0.4f, 1.1f, 0.4f), radius = 0.2f, viewDistance = 1.7f },
+            new DrawItem { center = new Vector3(0.5f, 0.45f, 0.2f), radius = 0.6f, viewDistance = 1.6f },
+            new DrawItem { center = new Vector3(0, 1f, 30f), radius = 1f, viewDistance = 31f }, // out of reach: may fall outside
+        };
+        var lvp = ShadowFit.LightViewProjection(eye, light, 6f, items);
+        foreach (var it in items[..3])
+        {
+            var c = Vector4.Transform(new Vector4(it.center, 1), lvp);
+            Assert.InRange(c.X / c.W, -1f, 1f);
+            Assert.InRange(c.Y / c.W, -1f, 1f);
+            Assert.InRange(c.Z / c.W, -1f, 1f);
+        }
+    }
+}
