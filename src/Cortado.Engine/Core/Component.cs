@@ -11,6 +11,7 @@ public abstract class Component : EngineObject
 {
     private bool _enabled = true;
     private Node? _node;
+    private bool _destroying;
 
     internal bool awoken;
     internal bool started;
@@ -106,7 +107,8 @@ public abstract class Component : EngineObject
 
     internal void DestroyInternal(bool nodeWasActive, bool detach)
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || _destroying) return;
+        _destroying = true;
         if (enabledCalled && nodeWasActive) world.CallDisable(this);
         world.Routines.StopAll(this, includeInvokes: true);
         if (awoken) world.Call(this, LifecycleStep.OnDestroy);

@@ -1,12 +1,13 @@
 namespace Cortado.Engine;
 
 /// <summary>
-/// Ordered list that tolerates adds and removes while it is being walked: removals leave a
-/// hole that the next walk compacts, adds go to the end and are seen by the same walk.
+/// Ordered list that tolerates adds and removes while it is being walked: adds go to the end
+/// and are seen by the same walk; a removed (destroyed) component is skipped at once and
+/// compacted away later, so removing costs nothing even with thousands of components.
 /// </summary>
 internal sealed class ComponentList
 {
-    private readonly List<Component?> _items = new();
+    private readonly List<Component> _items = new();
     private int _holes;
     private int _walking;
 
@@ -14,12 +15,12 @@ internal sealed class ComponentList
 
     public void Add(Component c) => _items.Add(c);
 
+    /// <summary>Takes out a component that is in the list and already destroyed.</summary>
     public void Remove(Component c)
     {
-        int i = _items.IndexOf(c);
-        if (i < 0) return;
-        _items[i] = null;
         _holes++;
+        // Lists that are seldom walked still shed their dead.
+        if (_walking == 0 && _holes > 64 && _holes * 2 > _items.Count) Compact();
     }
 
     public void ForEach(Action<Component> action)
@@ -30,16 +31,18 @@ internal sealed class ComponentList
             for (int i = 0; i < _items.Count; i++)
             {
                 var c = _items[i];
-                if (c is not null) action(c);
+                if (!c.IsDestroyed) action(c);
             }
         }
         finally
         {
-            if (--_walking == 0 && _holes > 0)
-            {
-                _items.RemoveAll(x => x is null);
-                _holes = 0;
-            }
+            if (--_walking == 0 && _holes > 0) Compact();
         }
+    }
+
+    private void Compact()
+    {
+        _items.RemoveAll(static x => x.IsDestroyed);
+        _holes = 0;
     }
 }

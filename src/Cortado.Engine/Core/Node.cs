@@ -15,6 +15,12 @@ public sealed class Node : EngineObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // World pose, worked out on first read after a change. A dirty node's subtree is dirty too.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private bool _poseDirty = true, _matrixDirty = true;
 
     public World world { get; }
     public string tag { get; set; } = "Untagged";
@@ -23,6 +29,7 @@ public sealed class Node : EngineObject
     /// <summary>Name of the scene that built the node ("" for nodes made outside a scene build).</summary>
     public string sceneName { get; internal set; } = "";
     internal bool survivesLoads;
+    private bool _destroying;
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -54,6 +61,7 @@ public sealed class Node : EngineObject
         if (_parent is null) world.RemoveRoot(this); else _parent._children.Remove(this);
         _parent = newParent;
         if (newParent is null) world.AddRoot(this); else newParent._children.Add(this);
+        MarkPoseDirty();
 
         if (worldPositionStays)
         {
@@ -61,6 +69,7 @@ public sealed class Node : EngineObject
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+            MarkPoseDirty();
         }
         if (wasActive != activeInHierarchy) world.OnActiveChanged(this, activeInHierarchy);
     }
@@ -129,14 +138,14 @@ public sealed class Node : EngineObject
 
     // ---- pose -----------------------------------------------------------------------------
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkPoseDirty(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkPoseDirty(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; MarkPoseDirty(); } }
 
     public Vector3 localEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.Euler(value);
+        set { _localRotation = MathUtil.Euler(value); MarkPoseDirty(); }
     }
 
     public Vector3 eulerAngles
@@ -147,26 +156,72 @@ public sealed class Node : EngineObject
 
     public Vector3 position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get { EnsurePose(); return _worldPosition; }
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); MarkPoseDirty(); }
     }
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        get { EnsurePose(); return _worldRotation; }
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            MarkPoseDirty();
+        }
     }
 
     /// <summary>World scale as the product of the chain's scales (no skew).</summary>
-    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale { get { EnsurePose(); return _worldScale; } }
 
     public Vector3 forward { get => MathUtil.Forward(rotation); set => rotation = MathUtil.LookRotation(value); }
     public Vector3 up => MathUtil.Up(rotation);
     public Vector3 right => MathUtil.Right(rotation);
 
-    public Matrix4x4 localToWorldMatrix => MathUtil.TRS(position, rotation, lossyScale);
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_matrixDirty)
+            {
+                EnsurePose();
+                _worldMatrix = MathUtil.TRS(_worldPosition, _worldRotation, _worldScale);
+                _matrixDirty = false;
+            }
+            return _worldMatrix;
+        }
+    }
+
+    private void MarkPoseDirty()
+    {
+        if (_poseDirty) return; // the subtree is already dirty
+        _poseDirty = true;
+        _matrixDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkPoseDirty();
+    }
+
+    private void EnsurePose()
+    {
+        if (!_poseDirty) return;
+        if (_parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _parent.EnsurePose();
+            var pp = _parent._worldPosition;
+            var pr = _parent._worldRotation;
+            var ps = _parent._worldScale;
+            _worldPosition = pp + Vector3.Transform(_localPosition * ps, pr);
+            _worldRotation = Quaternion.Normalize(pr * _localRotation);
+            _worldScale = ps * _localScale;
+        }
+        _poseDirty = false;
+    }
 
     public Vector3 TransformPoint(Vector3 local) =>
         position + Vector3.Transform(local * lossyScale, rotation);
@@ -278,14 +333,25 @@ public sealed class Node : EngineObject
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || _destroying) return;
+        _destroying = true;
         bool wasActive = activeInHierarchy;
-        // Children first, so each subtree goes down whole.
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
-        for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyInternal(wasActive, detach: false);
+        // Children first, so each subtree goes down whole. Callbacks may destroy siblings at
+        // once, so the index is pulled back inside the list after each step.
+        for (int i = _children.Count - 1; i >= 0; i--)
+        {
+            if (i >= _children.Count) { i = _children.Count; continue; }
+            _children[i].DestroyNow();
+        }
+        for (int i = _components.Count - 1; i >= 0; i--)
+        {
+            if (i >= _components.Count) { i = _components.Count; continue; }
+            _components[i].DestroyInternal(wasActive, detach: false);
+        }
         _components.Clear();
         if (_parent is null) world.RemoveRoot(this); else _parent._children.Remove(this);
         _parent = null;
+        MarkPoseDirty();
         IsDestroyed = true;
     }
 

@@ -22,7 +22,9 @@ public sealed class World
     private readonly ComponentList _fixedUpdates = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
+    private readonly List<Component> _startBatch = new();
     private readonly List<(EngineObject obj, double at)> _destroyQueue = new();
+    private readonly List<EngineObject> _dueDestroys = new();
     private int _buildDepth;
     private bool _quitting;
 
@@ -98,23 +100,44 @@ public sealed class World
         if (_pendingStart.Count == 0) return;
         long frame = Clock.frameCount;
         // Components created this frame start next frame; disabled ones wait until enabled.
-        var batch = _pendingStart.FindAll(c => c.createdFrame < frame && c.isActiveAndEnabled);
-        foreach (var c in batch)
+        _startBatch.Clear();
+        int kept = 0;
+        for (int i = 0; i < _pendingStart.Count; i++)
         {
-            _pendingStart.Remove(c);
+            var c = _pendingStart[i];
+            if (c.createdFrame < frame && c.isActiveAndEnabled) _startBatch.Add(c);
+            else _pendingStart[kept++] = c;
+        }
+        _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            var c = _startBatch[i];
             if (c.IsDestroyed || c.started) continue;
             c.started = true;
             SafeCall(c, LifecycleStep.Start);
         }
+        _startBatch.Clear();
     }
 
     private void RunDestroys()
     {
-        if (_destroyQueue.Count == 0) return;
-        double now = Clock.timeAsDouble;
-        var due = _destroyQueue.FindAll(d => d.at <= now + 1e-6);
-        _destroyQueue.RemoveAll(d => d.at <= now + 1e-6);
-        foreach (var (obj, _) in due) obj.DestroyNow();
+        // Destroys asked for by destroy callbacks go in the same pass.
+        while (_destroyQueue.Count > 0)
+        {
+            double now = Clock.timeAsDouble + 1e-6;
+            _dueDestroys.Clear();
+            int kept = 0;
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var d = _destroyQueue[i];
+                if (d.at <= now) _dueDestroys.Add(d.obj);
+                else _destroyQueue[kept++] = d;
+            }
+            _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+            if (_dueDestroys.Count == 0) break;
+            for (int i = 0; i < _dueDestroys.Count; i++) _dueDestroys[i].DestroyNow();
+        }
+        _dueDestroys.Clear();
     }
 
     internal void QueueDestroy(EngineObject obj, float delay)
@@ -183,11 +206,11 @@ public sealed class World
     internal void OnComponentRemoved(Component c)
     {
         _all.Remove(c);
-        _updates.Remove(c);
-        _lateUpdates.Remove(c);
-        _fixedUpdates.Remove(c);
-        _pendingStart.Remove(c);
-        _pendingAwake.Remove(c);
+        if (c.flags.update) _updates.Remove(c);
+        if (c.flags.lateUpdate) _lateUpdates.Remove(c);
+        if (c.flags.fixedUpdate) _fixedUpdates.Remove(c);
+        if (c.awoken && !c.started) _pendingStart.Remove(c);
+        if (!c.awoken) _pendingAwake.Remove(c);
         Physics.OnComponentRemoved(c);
     }
 
@@ -207,31 +230,36 @@ public sealed class World
         if (c.enabled) CallEnable(c); else CallDisable(c);
     }
 
-    internal void OnActiveChanged(Node n, bool active)
+    internal void OnActiveChanged(Node n, bool active) => ApplyActive(n, active, changed: true);
+
+    private void ApplyActive(Node node, bool active, bool changed)
     {
-        foreach (var node in n.SelfAndDescendants())
+        // Below an inactive node nothing changed: its subtree stays as it was.
+        if (!changed && !node.activeSelf) return;
+        foreach (var c in node.components.ToArray())
         {
-            if (!node.activeSelf && !ReferenceEquals(node, n)) continue;
-            foreach (var c in node.components.ToArray())
+            // A callback may have flipped the node again; that nested change has done the rest.
+            if (node.activeInHierarchy != active) return;
+            if (c.IsDestroyed) continue;
+            if (active)
             {
-                if (c.IsDestroyed) continue;
-                if (active)
+                if (!c.awoken)
                 {
-                    if (!c.awoken)
-                    {
-                        if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
-                        else TryAwake(c);
-                    }
-                    else if (c.enabled) CallEnable(c);
+                    if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                    else TryAwake(c);
                 }
-                else
-                {
-                    if (c.awoken && c.enabled) CallDisable(c);
-                    Routines.StopAll(c);
-                }
+                else if (c.enabled) CallEnable(c);
             }
-            Physics.OnActiveChanged(node, active && node.activeInHierarchy);
+            else
+            {
+                if (c.awoken && c.enabled) CallDisable(c);
+                Routines.StopAll(c);
+            }
         }
+        if (node.activeInHierarchy != active) return;
+        Physics.OnActiveChanged(node, active);
+        foreach (var child in node.children.ToArray())
+            if (!child.IsDestroyed && ReferenceEquals(child.parent, node)) ApplyActive(child, active, changed: false);
     }
 
     private void CallEnable(Component c)

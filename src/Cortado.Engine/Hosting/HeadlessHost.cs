@@ -7,7 +7,18 @@ namespace Cortado.Engine;
 public sealed partial class HeadlessHost : IDisposable
 {
     public World world { get; }
-    public float frameTime { get; set; }
+    private float _frameTime;
+
+    /// <summary>Real seconds per frame; a non-positive or NaN value is refused so runs always end.</summary>
+    public float frameTime
+    {
+        get => _frameTime;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), value, "a frame must take some time");
+            _frameTime = value;
+        }
+    }
     public ManualDateTime clock { get; }
 
     /// <param name="dataDir">Data folder for preferences and saves; a fresh temporary folder when not given.</param>

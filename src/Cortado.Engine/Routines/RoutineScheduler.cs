@@ -72,14 +72,24 @@ public sealed class RoutineScheduler
 
     private IEnumerator InvokeBody(Component owner, MethodInfo m, float delay, float repeat)
     {
-        yield return new WaitForSeconds(Math.Max(0f, delay));
+        // Each call is due a fixed time after the one before, so frame rounding never adds up.
+        var due = new WaitForGameTime(_world.Clock.timeAsDouble + Math.Max(0f, delay));
+        yield return due;
         while (true)
         {
             try { m.Invoke(owner, null); }
             catch (TargetInvocationException e) { _world.ReportFault(e.InnerException ?? e, $"{owner.GetType().Name}.{m.Name}"); }
             if (repeat < 0f) yield break;
-            yield return new WaitForSeconds(repeat);
+            due.until += repeat;
+            yield return due;
         }
+    }
+
+    private sealed class WaitForGameTime : Wait
+    {
+        public double until;
+        public WaitForGameTime(double until) => this.until = until;
+        internal override bool Done(World w) => w.Clock.timeAsDouble + 1e-6 >= until;
     }
 
     internal void CancelInvoke(Component owner, string? method)

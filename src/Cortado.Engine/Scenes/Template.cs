@@ -31,7 +31,8 @@ public sealed class Template
         using (w.BeginBuild())
         {
             n = _build();
-            if (parent is not null) n.SetParent(parent, worldPositionStays: !keepLocal);
+            // The clone keeps its own local scale; only its position and rotation are placed in the world.
+            if (parent is not null) n.SetParent(parent, worldPositionStays: false);
             if (!keepLocal)
             {
                 n.position = position;

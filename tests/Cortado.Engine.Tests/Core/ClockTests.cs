@@ -38,3 +38,25 @@ public class ClockTests
         Assert.Equal(1, Time.frameCount);
     }
 }
+
+public class HostTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_host_refuses_a_frame_time_that_would_never_end_a_run(float frameTime)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(frameTime: frameTime));
+    }
+
+    [Fact]
+    public void Run_until_stops_at_the_condition_or_the_timeout()
+    {
+        using var host = new HeadlessHost();
+        Assert.True(host.RunUntil(() => Time.frameCount >= 10, 1f));
+        Assert.Equal(10, Time.frameCount);
+        Assert.False(host.RunUntil(() => false, 0.5f));
+        Assert.Equal(40, Time.frameCount);
+    }
+}

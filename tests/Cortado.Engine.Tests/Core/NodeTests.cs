@@ -89,4 +89,17 @@ public class NodeTests
         Assert.Null(host.world.Find("C"));
         Assert.Empty(host.world.FindObjectsOfType<Runner>());
     }
+
+    [Theory]
+    [InlineData(90, 30, 40)]
+    [InlineData(-90, 30, 40)]
+    [InlineData(90, 0, 0)]
+    [InlineData(270, 200, 10)]
+    public void Euler_angles_at_straight_up_or_down_read_back_as_the_same_rotation(float x, float y, float z)
+    {
+        var q = MathUtil.Euler(x, y, z);
+        var e = MathUtil.ToEuler(q);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, MathUtil.Euler(e))) > 0.9999f, $"{e}");
+    }
 }
+

@@ -173,4 +173,16 @@ public class RoutineTests
         Assert.False(r.isRunning);
         Assert.Contains(host.world.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("nope"));
     }
+
+    [Fact]
+    public void Repeating_calls_keep_their_schedule_when_frames_do_not_divide_the_rate()
+    {
+        // 0.03 s frames: a 0.1 s rate falls between frames every time.
+        using var host = new HeadlessHost(frameTime: 0.03f);
+        var runner = new Node("R").AddComponent<Runner>();
+        runner.InvokeRepeating(nameof(Runner.Ping), 0.1f, 0.1f);
+        host.Step(100); // 3 s of game time: calls due at 0.1, 0.2 … 3.0
+        Assert.InRange(runner.calls, 29, 30);
+    }
 }
+

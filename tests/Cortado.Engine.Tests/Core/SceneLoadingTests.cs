@@ -110,4 +110,16 @@ public class SceneLoadingTests
         Assert.NotSame(clone, again);
         Assert.Equal(System.Numerics.Vector3.Zero, again.localPosition);
     }
+
+    [Fact]
+    public void A_clone_at_a_world_pose_under_a_scaled_parent_keeps_its_own_scale()
+    {
+        using var host = new HeadlessHost();
+        var parent = new Node("Holder") { localScale = new(2, 2, 2) };
+        var template = new Template("Bean", () => new Node("Bean") { localScale = new(0.1f, 0.1f, 0.1f) });
+        var clone = template.Instantiate(new(0, 1, 0), System.Numerics.Quaternion.Identity, parent);
+        Assert.Equal(0.1f, clone.localScale.X, 5);
+        Assert.Equal(0.2f, clone.lossyScale.X, 5);
+        Assert.Equal(1f, clone.position.Y, 5);
+    }
 }

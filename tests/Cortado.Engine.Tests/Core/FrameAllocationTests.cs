@@ -1,0 +1,48 @@
+using System.Collections;
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Engine.Tests.UI;
+
+namespace Cortado.Engine.Tests.Core;
+
+public class FrameAllocationTests
+{
+    private sealed class Spinner : Component
+    {
+        public int ticks;
+        protected internal override void Update() { ticks++; node.localEulerAngles += new Vector3(0, 1, 0); }
+        protected internal override void LateUpdate() => _ = node.position;
+    }
+
+    private static IEnumerator EveryFrame(Action tick)
+    {
+        while (true) { tick(); yield return null; }
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var root = new Node("Root");
+        for (int i = 0; i < 20; i++) new Node($"S{i}", root).AddComponent<Spinner>();
+        // A disabled component waits for its first frame; a delayed destroy waits its turn.
+        new Node("Idle").AddComponent<Spinner>(s => s.enabled = false);
+        EngineObject.Destroy(new Node("Later"), 100f);
+        int routineTicks = 0;
+        root.AddComponent<Runner>().Run(EveryFrame(() => routineTicks++));
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas, "B", Vector2.Zero, new Vector2(300, 150));
+        var ps = new Node("Steam").AddComponent<ParticleSystem>(p => { p.emissionRate = 50f; p.startLifetime = 0.5f; });
+        var audio = new Node("Hum").AddComponent<AudioSource>(a => a.loop = true);
+
+        host.Press(host.ScreenPointOf(button.GetComponent<RectTransform>()!));
+        host.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, spent);
+        Assert.True(routineTicks > 200);
+        Assert.Equal(TouchPhase.Stationary, host.world.Input.GetTouch(0).phase);
+    }
+}
