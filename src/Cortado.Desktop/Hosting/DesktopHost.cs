@@ -154,6 +154,8 @@ public sealed class DesktopHost
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
             ToggleBorderlessWindowed();
+        // Esc never quits; the game reads it as a key (back, pause).
+        if (IsKeyPressed(KeyboardKey.Escape)) _world.Input.PressKey("Escape");
         if (IsKeyPressed(KeyboardKey.F12))
         {
             var name = $"cortado-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
