@@ -25,7 +25,7 @@ public class MilkPouringTests
     private static bool HandedOver(MilkBar bar) =>
         bar.Logged("Stage chain ends: no Draw stage in this scene") || bar.Logged("MOVE TO DRAW PHASE");
 
-    private static void AssertPosed(MilkBar bar, Cup cup)
+    private static void AssertPosed(MilkBar bar, Cup cup, bool cameraAtPour)
     {
         var p = bar.pouring;
         var jug = bar.pot.node;
@@ -35,7 +35,7 @@ public class MilkPouringTests
         Assert.Equal(new Vector3(0.32282f), jug.localScale);
         Assert.True(Vector3.Distance(p.cupPos!.position, cup.node.position) < 1e-4f);
         var rig = CameraController.instance!.node;
-        Assert.True(Vector3.Distance(p.camPoint_2!.position, rig.position) < 1e-4f);
+        if (cameraAtPour) Assert.True(Vector3.Distance(p.camPoint_2!.position, rig.position) < 1e-4f);
         Assert.False(p.running);
         Assert.Equal(0f, p.panelGroup!.alpha, 3);
         Assert.False(p.panelGroup.blocksRaycasts);
@@ -66,7 +66,7 @@ public class MilkPouringTests
         Assert.Equal(1, bar.Plays("milkPouring"));
 
         bar.host.RunFor(0.7f);
-        AssertPosed(bar, cup);
+        AssertPosed(bar, cup, cameraAtPour: true);
         Assert.Equal(bar.pot.initialRot, bar.pot.holder!.localEulerAngles.Z, 2);
         Assert.False(bar.Sounding("milkPouring"));
         Assert.Equal(0f, bar.pot.lr!.widthMultiplier, 4);
@@ -88,7 +88,8 @@ public class MilkPouringTests
         Assert.True(Vector3.Distance(bar.pouring.milkPotPos!.position, bar.pot.node.position) > 0.05f);
 
         bar.host.RunFor(1.2f);
-        AssertPosed(bar, cup);
+        // The latte-art stage has taken the camera to its own view.
+        AssertPosed(bar, cup, cameraAtPour: false);
         bar.host.RunFor(3f);
         Assert.Equal(cup.coffeeTopPos, Level(cup), 4);
         Assert.Equal(Espresso, LiquidColor(cup));
