@@ -203,6 +203,28 @@ public class PaintingTests
         Assert.Equal(602, p.currentDropletIndex);
         Assert.Equal(600, p.dropletPool.Count);
         Assert.Same(p.dropletPool[0], p.firstPaintObject);
+
+        // Pooled or cloned, droplets are one low-poly mesh and one material without shadows, so
+        // they draw as one batch; each lies flat on the surface, rising from the brush point.
+        var first = p.dropletPool[599].GetComponent<MeshRenderer>()!;
+        Assert.InRange(first.mesh!.triangleCount, 8, 40);
+        foreach (var d in new[] { p.dropletPool[0], p.dropletPool[599], clone })
+        {
+            var r = d.GetComponent<MeshRenderer>()!;
+            Assert.Same(first.mesh, r.mesh);
+            Assert.Same(first.sharedMaterial, r.sharedMaterial);
+            Assert.False(r.castShadows);
+        }
+        var toWorld = clone.localToWorldMatrix;
+        float lowest = float.MaxValue, highest = float.MinValue, widest = 0f;
+        foreach (var v in first.mesh.vertices)
+        {
+            var w = Vector3.Transform(v, toWorld) - clone.position;
+            lowest = MathF.Min(lowest, w.Y);
+            highest = MathF.Max(highest, w.Y);
+            widest = MathF.Max(widest, new Vector2(w.X, w.Z).Length());
+        }
+        Assert.True(lowest >= -1e-6f && highest > 0f && highest < widest * 0.2f, $"droplet from {lowest} to {highest}, {widest} wide");
     }
 
     /// <summary>The painter over a five-vertex mesh, so shares are exact.</summary>
