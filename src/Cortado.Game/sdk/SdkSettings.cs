@@ -52,7 +52,7 @@ public sealed class SdkSettings
         package = key = null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { Log.Warning($"{FileName}: expected an object; using the defaults"); return; }
             package = Text(root, "packageName");

@@ -51,6 +51,8 @@ public static class OrderScene
         var playDrop = play.node.AddComponent<UIAnimation>(a => a.dropDirection = UIAnimation.DropDirection.Bottom);
         var (panel, close) = SettingsPanelUi(ui);
 
+        CafeShopContent.Build(world);
+
         SceneKit.FadeCover(1f);
         new Node("CafeDesk").AddComponent<CafeDesk>(d =>
         {
