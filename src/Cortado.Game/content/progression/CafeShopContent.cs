@@ -26,9 +26,11 @@ public static class CafeShopContent
 
         var canvas = UiKit.Canvas("ShopUI", 20);
         ShopPanel(world, canvas);
-        var shopButton = UiKit.Button(canvas, "ShopButton", "Shop", new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
+        // The buttons belong to the café's interface: the open shop covers them, the debug switch hides them.
+        var hud = orderUi ?? canvas;
+        var shopButton = UiKit.Button(hud, "ShopButton", "Shop", new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
         shopButton.onClick += () => ShopManager.instance?.OpenShopPanel();
-        Upgrades(world, canvas, cafe);
+        Upgrades(world, hud, cafe);
     }
 
     // ---- shop ----------------------------------------------------------------------------------
@@ -124,12 +126,12 @@ public static class CafeShopContent
 
     private static readonly Dictionary<string, (Vector3 at, float turn)> SpotPlaces = new()
     {
-        ["TableLeft"] = (new Vector3(-0.95f, 0f, 1.75f), 0f),
-        ["ChairsLeft"] = (new Vector3(-0.95f, 0f, 1.75f), 0f),
-        ["TableRight"] = (new Vector3(0.95f, 0f, 1.75f), 0f),
-        ["ChairsRight"] = (new Vector3(0.95f, 0f, 1.75f), 0f),
+        ["TableLeft"] = (new Vector3(-0.8f, 0f, 2.2f), 0f),
+        ["ChairsLeft"] = (new Vector3(-0.8f, 0f, 2.2f), 0f),
+        ["TableRight"] = (new Vector3(0.75f, 0f, 2.1f), 0f),
+        ["ChairsRight"] = (new Vector3(0.75f, 0f, 2.1f), 0f),
         ["WallArt"] = (new Vector3(-0.05f, 1.85f, 2.56f), 0f),
-        ["LampCorner"] = (new Vector3(1.55f, 0f, 2.2f), 0f),
+        ["LampCorner"] = (new Vector3(1.15f, 0f, 2.4f), 0f),
     };
 
     private static void Upgrades(World world, Node canvas, Node? cafe)

@@ -29,15 +29,15 @@ public static class StartSceneContent
         UiKit.Text(card.node, "Title", "Daily Gift", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
         // A wrapped present: box, lid and ribbon.
-        var gift = UiKit.Rect(card.node, "Gift", new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), new Vector2(320f, 320f));
+        var gift = UiKit.Rect(card.node, "Gift", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(320f, 320f));
         UiKit.Panel(gift.node, "Box", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(260f, 200f), Palette.coral, radius: 20f).raycastTarget = false;
         UiKit.Panel(gift.node, "Lid", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(300f, 60f), Palette.Darker(Palette.coral, 0.85f), radius: 16f).raycastTarget = false;
         UiKit.Panel(gift.node, "Ribbon", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(50f, 280f), Palette.warn, radius: 10f).raycastTarget = false;
 
         int amount = 100;
-        UiKit.Text(card.node, "Amount", "+" + CafeLink.Money(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
-        var time = UiKit.Text(card.node, "TimeText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(800f, 80f), UiKit.BodySize);
-        var claim = UiKit.Button(card.node, "ClaimButton", "Claim", new Vector2(0.5f, 0f), new Vector2(0f, 280f), null, Palette.good);
+        UiKit.Text(card.node, "Amount", "+" + CafeLink.Money(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
+        var time = UiKit.Text(card.node, "TimeText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 80f), UiKit.BodySize);
+        var claim = UiKit.Button(card.node, "ClaimButton", "Claim", new Vector2(0.5f, 0f), new Vector2(0f, 300f), null, Palette.good);
         var decline = UiKit.Button(card.node, "NoThanksButton", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 120f), Palette.darkSteel);
 
         var (glow, ring) = GiftParticles();
