@@ -64,7 +64,7 @@ public sealed class DebugManager : Component
     {
         var target = (world.Scenes.activeScene?.buildIndex ?? -1) switch
         {
-            1 => CafeLink.masterCanvas,
+            1 => OrderSceneManager.instance?.orderUIManager.Alive()?.masterCanvas.Alive(),
             2 => UIManagerMain.instance?.masterCanvas.Alive(),
             _ => null,
         };

@@ -33,7 +33,7 @@ public sealed class ShopData
     public void GetFreeCoin()
     {
         SaveManager.AddCoin(500);
-        CafeLink.UpdateCoinText(true);
+        OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
     }
 
     /// <summary>Developer command: wipe the saved progress.</summary>

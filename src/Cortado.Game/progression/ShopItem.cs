@@ -39,7 +39,7 @@ public sealed class ShopItem : Component
         }
         this.price = price;
         if (selectedImage is not null) selectedImage.node.SetActive(false);
-        if (itemText is not null) itemText.text = CafeLink.Money(price);
+        if (itemText is not null) itemText.text = Prices.Text(price);
     }
 
     public void SetSelectedState(bool isSelected)
@@ -68,7 +68,7 @@ public sealed class ShopItem : Component
         }
         audio?.PlayCoinReduceAudio();
         SaveManager.ReduceCoin(price);
-        CafeLink.UpdateCoinText(true);
+        OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
         shop.Unlock(itemType, itemIndex);
     }
 }

@@ -160,10 +160,10 @@ public sealed class ShopManager : Component
         var pipeline = Pipeline;
         shadowDist = pipeline.shadowDistance;
         pipeline.shadowDistance = 0f;
-        CafeLink.ToggleStageHolder(false);
+        OrderSceneManager.instance?.ToggleStageHolder(false);
         EnablePanelAtIndex(0);
         SetupItemInfo();
-        CafeLink.UpdateCoinText(false);
+        OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(false);
         FadePanel(1f, 0.3f, blocking: true);
         AudioManager.instance?.PlayButtonUIAudio();
     }
@@ -171,7 +171,7 @@ public sealed class ShopManager : Component
     public void CloseShopPanel()
     {
         Pipeline.shadowDistance = shadowDist;
-        CafeLink.ToggleStageHolder(true);
+        OrderSceneManager.instance?.ToggleStageHolder(true);
         FadePanel(0f, 0.2f, blocking: false);
         Haptics.Haptic(HapticTypes.Selection);
         AudioManager.instance?.PlayButtonUIAudio();

@@ -36,7 +36,7 @@ public sealed class UpgradeManager : Component
         if (upgradeIndex >= 0)
             for (int i = 0; i <= upgradeIndex; i++) Upgrade(i, false);
         else if (count > 0 && priceText is not null)
-            priceText.text = CafeLink.Money(upgradeItem[0].price);
+            priceText.text = Prices.Text(upgradeItem[0].price);
         if (upgradeIndex + 1 == count) upgradeButton?.SetActive(false);
     }
 
@@ -52,7 +52,7 @@ public sealed class UpgradeManager : Component
                 AudioManager.instance?.PlayButtonUIAudio();
                 upgradeIndex++;
                 SaveManager.ReduceCoin(price);
-                CafeLink.UpdateCoinText(true);
+                OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
                 Upgrade(upgradeIndex, true);
                 SaveManager.SetUpgradeIndex(upgradeIndex);
             }
@@ -99,7 +99,7 @@ public sealed class UpgradeManager : Component
 
         if (index < upgradeItem.Count - 1)
         {
-            if (priceText is not null) priceText.text = CafeLink.Money(upgradeItem[index + 1].price);
+            if (priceText is not null) priceText.text = Prices.Text(upgradeItem[index + 1].price);
         }
         else
         {

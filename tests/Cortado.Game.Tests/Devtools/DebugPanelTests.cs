@@ -11,7 +11,7 @@ public class DebugPanelTests
     private static void StartToCafe(GameHost g)
     {
         g.Load(SceneNames.Start);
-        Assert.True(g.RunUntil(() => CafeLink.masterCanvas is not null, 1f));
+        Assert.True(g.RunUntil(() => OrderSceneManager.instance?.orderUIManager is not null, 1f));
         g.Step();
     }
 
@@ -45,7 +45,7 @@ public class DebugPanelTests
         g.Tap("FreeCoinsButton");
         Assert.Equal(500, g.record.gameData.coinAmount);
         Assert.Equal(500, Prefs.GetInt("Coin"));
-        Assert.Equal("500$", g.Find<Label>("CoinText").text);
+        Assert.Equal("500", g.Find<Label>("CoinText").text);
         Assert.Equal(1, g.sounds.PlayCount("coinAquire"));
 
         g.Tap("CloseDebugButton");
@@ -65,7 +65,7 @@ public class DebugPanelTests
             SaveManager.AddCoin(80);
             SaveManager.SetUpgradeIndex(1);
             Prefs.SetInt("LastGiftDate", 12);
-            CafeLink.UpdateCoinText(false);
+            OrderSceneManager.instance!.orderUIManager!.UpdateCoinText(false);
 
             g.Tap("DevButton");
             g.RunFor(0.25f);
@@ -75,7 +75,7 @@ public class DebugPanelTests
             foreach (var key in new[] { "Coin", "UpgradeIndex", "PurchasedCups", "SelectedCup", "isFirst" })
                 Assert.False(Prefs.HasKey(key), key);
             Assert.Equal(80, g.record.gameData.coinAmount);
-            Assert.Equal("80$", g.Find<Label>("CoinText").text);
+            Assert.Equal("80", g.Find<Label>("CoinText").text);
         }
         using (var g = new GameHost(dir))
         {
@@ -96,7 +96,7 @@ public class DebugPanelTests
         Assert.Equal(tweens, Tweens.ActiveCount);
 
         g.Load(SceneNames.Order);
-        var cafe = CafeLink.masterCanvas!;
+        var cafe = OrderSceneManager.instance!.orderUIManager!.masterCanvas!;
         g.RunFor(0.2f);
         Assert.Equal(0f, cafe.alpha, 3);
 

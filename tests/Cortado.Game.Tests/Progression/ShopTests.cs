@@ -58,7 +58,7 @@ public class ShopTests
 
         Assert.Equal(0, g.record.gameData.coinAmount);
         Assert.Equal(0, Prefs.GetInt("Coin", -1));
-        Assert.Equal("0$", g.Find<Label>("CoinText").text);
+        Assert.Equal("0", g.Find<Label>("CoinText").text);
         Assert.Equal(new[] { true, false, true }, SaveManager.LoadPurchasedList("PurchasedGrinder", 0));
         Assert.Equal(2, Prefs.GetInt("SelectedGrinder"));
         Assert.Equal(new[] { "Select", "250$", "Selected" }, Texts(Shop.grinderItems));

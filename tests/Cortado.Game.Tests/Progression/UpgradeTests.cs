@@ -35,7 +35,7 @@ public class UpgradeTests
         using var g = new GameHost();
         Prefs.SetInt("Coin", coins);
         g.Load(SceneNames.Order);
-        Assert.Equal(coins + "$", g.Find<Label>("CoinText").text);
+        Assert.Equal(coins.ToString(), g.Find<Label>("CoinText").text);
 
         g.Tap("UpgradeButton");
 
@@ -47,7 +47,7 @@ public class UpgradeTests
         Assert.Equal(buys ? 0 : 1, g.sounds.PlayCount("wrong"));
         Assert.Equal(buys ? 0 : 1, g.Haptics(HapticTypes.Warning));
         Assert.Equal(buys ? 1 : 0, g.Haptics(HapticTypes.Selection));
-        Assert.Equal(buys ? "0$" : coins + "$", g.Find<Label>("CoinText").text);
+        Assert.Equal(buys ? "0" : coins.ToString(), g.Find<Label>("CoinText").text);
     }
 
     [Fact]

@@ -6,8 +6,7 @@ namespace Cortado.Game.Content;
 
 /// <summary>
 /// The café's shop and upgrades: the shop panel with a page per category, the upgrade button,
-/// the spots where upgrade items go, and the café parts they refresh (coin counter, stage,
-/// master panel).
+/// and the spots where upgrade items go.
 /// </summary>
 public static class CafeShopContent
 {
@@ -17,20 +16,14 @@ public static class CafeShopContent
     public static void Build(World world)
     {
         var cafe = world.Find("Cafe");
-        var orderUi = world.Find("OrderUI");
-        CafeLink.coinText = world.Find("CoinText")?.GetComponent<Label>();
-        CafeLink.stageHolder = cafe;
-        if (orderUi is not null) CafeLink.masterCanvas = orderUi.GetComponent<CanvasGroup>() ?? orderUi.AddComponent<CanvasGroup>();
-        // Applies the debug panel's interface switch once the café's interface is up.
-        new Node("CafeUiState").AddComponent<CafeUiState>();
-
         var canvas = UiKit.Canvas("ShopUI", 20);
         ShopPanel(world, canvas);
-        // The buttons belong to the café's interface: the open shop covers them, the debug switch hides them.
-        var hud = orderUi ?? canvas;
-        var shopButton = UiKit.Button(hud, "ShopButton", "Shop", new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
+        // The buttons belong to the café's main menu: they arrive with it, the open shop covers
+        // them and the debug panel's interface switch hides them.
+        var menu = world.Find("MainCanvas") ?? world.Find("OrderUI") ?? canvas;
+        var shopButton = UiKit.Button(menu, "ShopButton", "Shop", new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
         shopButton.onClick += () => ShopManager.instance?.OpenShopPanel();
-        Upgrades(world, hud, cafe);
+        Upgrades(world, menu, cafe);
     }
 
     // ---- shop ----------------------------------------------------------------------------------
@@ -187,10 +180,4 @@ public static class CafeShopContent
         var price = UiKit.Text(face.node, "PriceText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(280f, 70f), UiKit.BodySize, bold: true);
         return (edge.node.AddComponent<Button>(b => b.targetGraphic = face), price);
     }
-}
-
-/// <summary>On the café interface's first frame, applies the debug panel's interface switch.</summary>
-public sealed class CafeUiState : Component
-{
-    protected override void Start() => DebugManager.instance?.SetUIState();
 }

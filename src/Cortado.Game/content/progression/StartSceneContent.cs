@@ -35,7 +35,7 @@ public static class StartSceneContent
         UiKit.Panel(gift.node, "Ribbon", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(50f, 280f), Palette.warn, radius: 10f).raycastTarget = false;
 
         int amount = 100;
-        UiKit.Text(card.node, "Amount", "+" + CafeLink.Money(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
+        UiKit.Text(card.node, "Amount", "+" + Prices.Text(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
         var time = UiKit.Text(card.node, "TimeText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 80f), UiKit.BodySize);
         var claim = UiKit.Button(card.node, "ClaimButton", "Claim", new Vector2(0.5f, 0f), new Vector2(0f, 300f), null, Palette.good);
         var decline = UiKit.Button(card.node, "NoThanksButton", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 120f), Palette.darkSteel);
