@@ -172,12 +172,13 @@ public static class CafeShopContent
 
     private static (Button button, Label price) UpgradeButton(Node canvas)
     {
-        var size = new Vector2(300f, 190f);
-        var edge = UiKit.Panel(canvas, "UpgradeButton", new Vector2(0f, 0f), new Vector2(200f, 520f), size, Palette.Darker(Palette.warn, 0.7f));
+        // Between Settings and Shop, under Play.
+        var size = new Vector2(236f, 170f);
+        var edge = UiKit.Panel(canvas, "UpgradeButton", new Vector2(0.5f, 0f), new Vector2(0f, 160f), size, Palette.Darker(Palette.warn, 0.7f));
         var face = UiKit.Panel(edge.node, "Face", new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), size - new Vector2(0f, 6f), Palette.warn);
         face.raycastTarget = false;
-        UiKit.Text(face.node, "Caption", "Upgrade", new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(280f, 70f), UiKit.BodySize, bold: true);
-        var price = UiKit.Text(face.node, "PriceText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(280f, 70f), UiKit.BodySize, bold: true);
+        UiKit.Text(face.node, "Caption", "Upgrade", new Vector2(0.5f, 0.5f), new Vector2(0f, 32f), new Vector2(226f, 64f), 40f, bold: true);
+        var price = UiKit.Text(face.node, "PriceText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(226f, 64f), 40f, bold: true);
         return (edge.node.AddComponent<Button>(b => b.targetGraphic = face), price);
     }
 }
