@@ -20,8 +20,9 @@ public static class DebugPanelContent
         readouts.node.AddComponent<FPSDisplay>(f => f.fpsText = fps);
         readouts.node.AddComponent<HapticReadout>(h => h.label = haptic);
 
-        var open = UiKit.Button(canvas, "DevButton", "DEV", new Vector2(0f, 1f), new Vector2(124f, -280f), new Vector2(150f, 140f), Palette.darkSteel);
-        open.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = UiKit.CaptionSize;
+        // A slim pill in the strip above the scenes' top bars, where it covers no game control.
+        var open = UiKit.Button(canvas, "DevButton", "DEV", new Vector2(1f, 1f), new Vector2(-100f, -28f), new Vector2(170f, 50f), Palette.darkSteel);
+        open.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = 26f;
 
         var dim = UiKit.Stretch(canvas, "DebugPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
