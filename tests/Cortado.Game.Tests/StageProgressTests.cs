@@ -92,6 +92,9 @@ public class StageProgressTests
     {
         using var g = CoffeeBar(false, false);
         g.RunFor(1.2f);
+        // The grind button's look pops every quarter second; hold it still so only the cover tweens.
+        GrindPhaseManager.instance?.StopAllRoutines();
+        g.RunFor(0.2f);
         var cover = ScreenFade.fadeImage!;
         int idle = g.world.Tweens.Count;
         ScreenFade.FadeIn(1f, 0f);
@@ -156,7 +159,8 @@ public class StageChainTests
         StageChain.GrindDone();
         StageChain.TampDone();
         Assert.Equal(0, calls);
-        Assert.True(g.world.Log.Contains("Stage chain ends: no Tamper stage in this scene"));
+        // The coffee bar brings its tamping stage; the extraction is not in the scene yet.
+        Assert.True(StageChain.IsRegistered(StageEntry.Tamper));
         Assert.True(g.world.Log.Contains("Stage chain ends: no CoffeeMaking stage in this scene"));
     }
 }

@@ -48,9 +48,10 @@ public static class EquipmentModels
         ["jug.steel"] = new("jug.steel", () => Jug("jug.steel", Palette.steel, Palette.darkSteel, JugShape.Cone)),
         ["jug.enamel"] = new("jug.enamel", () => Jug("jug.enamel", Palette.teal, Palette.foam, JugShape.Belly)),
         ["jug.copper"] = new("jug.copper", () => Jug("jug.copper", Copper, Palette.darkWood, JugShape.Bell)),
-        ["grinder.home"] = new("grinder.home", HomeGrinder),
-        ["grinder.cone"] = new("grinder.cone", ConeGrinder),
-        ["grinder.pro"] = new("grinder.pro", ProGrinder),
+        // Grinders are working machines (buttons, cap, jar): the coffee bar's models.
+        ["grinder.home"] = GrinderModels.Home,
+        ["grinder.cone"] = GrinderModels.Cone,
+        ["grinder.pro"] = GrinderModels.Pro,
         ["machine.single"] = new("machine.single", SingleBoiler),
         ["machine.twin"] = new("machine.twin", TwinGroup),
         ["machine.lever"] = new("machine.lever", LeverMachine),

@@ -28,10 +28,8 @@ public static class GameplayScene
     {
         var ctx = BuildSpine(world);
 
-        // The coffee bar's stages go here; the grind stage fades the cover out on its first
-        // frame. Until it is in the scene, this arrival fade does it.
-        _ = ctx;
-        new Node("Arrival").AddComponent<ArrivalFade>();
+        // ---- the coffee bar's stages: grinding and tamping (the grind stage lifts the cover) ----
+        BarContent.Build(ctx);
     }
 
     /// <summary>Everything but the stages: managers, sound, light, camera rig, room, interface and cover.</summary>

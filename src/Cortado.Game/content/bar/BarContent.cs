@@ -1,0 +1,396 @@
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game;
+
+/// <summary>What the bar builder made, for the scene and for tests that play it.</summary>
+public sealed class BarScene
+{
+    public Node counter = null!;
+    public GrindPhaseManager grind = null!;
+    public TamperingPhaseManager tamp = null!;
+    public Node grindStage = null!;
+    public Node tampStage = null!;
+    public GrinderMachine grinder = null!;
+    public BeanGenerator beans = null!;
+    public GrinderHeightManager gauge = null!;
+    public List<GrinderHeightBox> bottomBoxes = new();
+    public List<GrinderHeightBox> topBoxes = new();
+    public FilterScript portafilter = null!;
+    public FilterAttachment filterAttachment = null!;
+    public TamperScript tamper = null!;
+    public GrinderUI grinderUI = null!;
+    public TamperPhaseUI tamperUI = null!;
+    public PressHoldControl beanPourControl = null!;
+    public PressHoldControl grindControl = null!;
+    public PressHoldControl powderPourControl = null!;
+    public TutorialManager grindHint = null!;
+    public TutorialManager tampHint = null!;
+}
+
+/// <summary>
+/// Builds the coffee bar's first two stages: the counter, the grinder with its hopper, gauge and
+/// bean pour, the portafilter, the tamper, both stage panels, their hints, camera points and
+/// finish particles. Values set here are the authored ones that make the stages play well; each
+/// differs from the code's default only where noted.
+/// </summary>
+public static class BarContent
+{
+    // World layout: the counter top is y = 0, the camera looks along +Z from z ≈ −1 … −2.
+    // Positions below are relative to the middle of the counter's front half, on its top.
+    public static readonly Vector3 GrinderAt = new(0f, 0f, 0.3f);
+    public static readonly Vector3 PortafilterRest = new(0.5f, 0f, 0.02f);
+    public static readonly Vector3 TampSpot = new(0.8f, 0f, 0.05f);
+    public static readonly Vector3 TamperRest = new(0.8f, 0.34f, 0.05f);
+
+    // The hopper, local to the grinder: an octagonal bin under a funnel.
+    private const float BinFloor = 0.62f;
+    private const float BinTop = 0.95f;
+    private const float BinRadius = 0.1f;
+    private const float FunnelTop = 1.22f;
+    private const float FunnelBottomHalf = 0.075f;
+    private const float FunnelTopHalf = 0.32f;
+    // About 25 beans reach the bottom row; the top row warns near the 50-bean limit.
+    private const float BottomRowHeight = 0.095f;
+    private const float TopRowHeight = 0.175f;
+    private const float SpawnHeight = 1.42f;
+
+    // The builder runs on the game's one thread per world; the origin is only read while building.
+    [ThreadStatic] private static Vector3 O;
+
+    /// <summary>Builds the stages on the coffee bar of "2.Gameplay".</summary>
+    public static BarScene Build(GameplayContext ctx)
+    {
+        var top = ctx.bar.position;
+        return Build(new Vector3(top.X, top.Y, 0f), ctx.canvas, ctx.cameraPoints);
+    }
+
+    /// <param name="origin">The counter top's height, straight in front of the camera's axis at z = 0.</param>
+    /// <param name="canvas">The scene's interface canvas: the stage panels and hints go under it.</param>
+    /// <param name="cameraPoints">Parent of the stages' camera points.</param>
+    public static BarScene Build(Vector3 origin, Node canvas, Node cameraPoints)
+    {
+        var bar = new BarScene();
+        O = origin;
+
+        // Managers first: the grinder registers with the grind stage on creation.
+        var grindNode = new Node("GrindPhase");
+        bar.grind = grindNode.AddComponent<GrindPhaseManager>(g =>
+        {
+            // 50 beans grind in about 2.5 s of holding (one every third frame at 60 fps).
+            g.beanGrindRate = 22f;
+            g.beanHoldershakeDuration = 0.1f;
+            // A tremble of the beans, not a jump out of the hopper.
+            g.beanHoldershakeAmount = 0.004f;
+            g.grinderRotationSpeed = 200f;
+            g.powderPourTime = 3f;
+        });
+        var tampNode = new Node("TamperPhase");
+        bar.tamp = tampNode.AddComponent<TamperingPhaseManager>(t =>
+        {
+            t.transitionDuration = 1f;
+            t.initialDelay = 1f;
+        });
+
+        bar.counter = BuildCounter();
+        var points = BuildCameraPoints(cameraPoints);
+
+        bar.grindStage = new Node("GrindStage");
+        BuildGrinder(bar, bar.grindStage);
+        bar.portafilter = BuildPortafilter();
+        var attach = new Node("FilterAttachment", bar.grindStage);
+        bar.filterAttachment = attach.AddComponent<FilterAttachment>(a =>
+        {
+            a.filter = bar.portafilter.node;
+            a.attachPos = GrinderModels.Spout - new Vector3(0f, 0.115f, 0f);
+            a.attachRot = Vector3.Zero;
+        });
+        var grindBurst = FinishBurst(bar.grindStage, "GrindFinish", GrinderAt + new Vector3(0f, 0.25f, -0.2f), BarLook.Crema);
+
+        bar.tampStage = new Node("TampStage");
+        BuildTampSpot(bar.tampStage);
+        bar.tamper = BuildTamper(bar.tampStage);
+        var tampBurst = FinishBurst(bar.tampStage, "TampFinish", TampSpot + new Vector3(0f, 0.1f, 0f), BarLook.Warn);
+        var target = new Node("TampSpot") { position = O + TampSpot };
+
+        BarPanels.Build(bar, canvas);
+
+        var g = bar.grind;
+        g.stageHolder = bar.grindStage;
+        g.finishParticle = grindBurst;
+        g.camPointInitial = points.initial;
+        g.camPointPourPowder = points.powder;
+        g.beanPourTutorial = bar.grindHint;
+        bar.beans.camPoint_Pour = points.pour;
+
+        var t = bar.tamp;
+        t.stageHolder = bar.tampStage;
+        t.finishParticle = tampBurst;
+        t.targetFilterTransform = target;
+        t.camTemperPos = points.tamp;
+        t.tamperTutorial = bar.tampHint;
+        return bar;
+    }
+
+    // ---- room --------------------------------------------------------------------------------
+
+    /// <summary>The counter top as a solid: beans that miss the hopper land on it.</summary>
+    private static Node BuildCounter()
+    {
+        var counter = new Node("CounterTop") { position = O };
+        // Thick, so falling beans never tunnel through.
+        counter.AddComponent<BoxCollider>(c =>
+        {
+            c.center = new Vector3(0f, -0.25f, 0.4f);
+            c.size = new Vector3(6f, 0.5f, 1f);
+        });
+        return counter;
+    }
+
+    private readonly record struct CamPoints(Node initial, Node pour, Node powder, Node tamp);
+
+    private static CamPoints BuildCameraPoints(Node holder)
+    {
+        Node Point(string name, Vector3 at, Vector3 lookAt)
+        {
+            var n = new Node(name, holder) { position = O + at, rotation = BarLook.Look(at, lookAt) };
+            n.AddComponent<CameraPoint>();
+            return n;
+        }
+        var initialAt = new Vector3(0f, 0.85f, -2f);
+        var initial = Point("CamPoint_Initial", initialAt, new Vector3(0f, 0.6f, 0.3f));
+        // The pour view is reached without turning, so it sits on the opening view's line of sight.
+        var dir = Vector3.Normalize(new Vector3(0f, 0.6f, 0.3f) - initialAt);
+        var pour = Point("CamPoint_Pour", new Vector3(0f, 0.85f, 0.3f) - dir * 1.4f, new Vector3(0f, 0.85f, 0.3f) + dir);
+        var powder = Point("CamPoint_PourPowder", new Vector3(0f, 0.51f, -0.87f), GrinderAt + new Vector3(0f, 0.25f, -0.2f));
+        var tamp = Point("CamPoint_Tamper", new Vector3(TampSpot.X, 0.45f, -1.05f), TampSpot + new Vector3(0f, 0.18f, 0f));
+        return new CamPoints(initial, pour, powder, tamp);
+    }
+
+    // ---- grinder, hopper, gauge, beans --------------------------------------------------------
+
+    private static void BuildGrinder(BarScene bar, Node stage)
+    {
+        var grinderNode = new Node("Grinder", stage) { position = O + GrinderAt };
+        var machineBody = new Node("MachineBody", grinderNode);
+        var container = new Node("BeanContainer", grinderNode) { localPosition = new Vector3(0f, BinFloor, 0f) };
+        BarLook.Part(container, "Burr", MeshBuilder.Cylinder(0.07f, 0.012f, 16), BarLook.Matte(BarLook.DarkSteel, "Burr"), new Vector3(0f, 0.006f, 0f));
+
+        // The hopper volume adopts the beans that fall into it.
+        grinderNode.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.center = new Vector3(0f, (BinFloor + BinTop) / 2f, 0f);
+            c.size = new Vector3(2f * BinRadius, BinTop - BinFloor + 0.02f, 2f * BinRadius);
+        });
+        bar.grinder = grinderNode.AddComponent<GrinderMachine>(m =>
+        {
+            m.machineBody = machineBody;
+            m.beanContainer = container;
+            // A visible rattle while grinding.
+            m.shakeDuration = 0.12f;
+            m.shakeAmount = new Vector3(1.2f, 0.6f, 1.2f);
+        });
+
+        BuildHopper(grinderNode);
+        BuildGauge(bar, grinderNode);
+
+        var generator = new Node("BeanGenerator", stage) { position = O + GrinderAt + new Vector3(0f, SpawnHeight, 0f) };
+        bar.beans = generator.AddComponent<BeanGenerator>(b =>
+        {
+            b.beanTemplate = BeanModel.Template;
+            // Three frames at 60 fps: 50 beans in 2.5 s of holding ("past" the due time would make 0.05 four frames).
+            b.beanSpawnRate = 0.045f;
+        });
+    }
+
+    private static void BuildHopper(Node grinder)
+    {
+        var hopper = new Node("Hopper", grinder);
+        var glass = BarLook.Clear(BarLook.Glass, "Hopper glass");
+
+        Static(hopper, "Floor", new Vector3(0f, BinFloor - 0.05f, 0f), Vector3.Zero, new Vector3(0.34f, 0.1f, 0.34f));
+        // Eight thick walls make a round-ish bin, so the beans can swirl with the burr.
+        float side = 2f * BinRadius * MathF.Tan(MathF.PI / 8f) + 0.03f;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f;
+            var dir = new Vector3(MathF.Sin(a * MathUtil.Deg2Rad), 0f, MathF.Cos(a * MathUtil.Deg2Rad));
+            var at = dir * (BinRadius + 0.05f) + new Vector3(0f, (BinFloor + BinTop) / 2f, 0f);
+            Static(hopper, "BinWall", at, new Vector3(0f, a, 0f), new Vector3(side, BinTop - BinFloor, 0.1f));
+        }
+        BarLook.Part(hopper, "BinGlass", MeshBuilder.Cylinder(BinRadius + 0.004f, BinTop - BinFloor, 20, capped: false), glass,
+            new Vector3(0f, (BinFloor + BinTop) / 2f, 0f), shadows: false);
+
+        // The funnel: two sloped sides that catch the whole spawn band, flat front and back.
+        float h = FunnelTop - BinTop;
+        float run = FunnelTopHalf - FunnelBottomHalf;
+        float len = MathF.Sqrt(h * h + run * run);
+        float tilt = MathF.Atan2(run, h) * MathUtil.Rad2Deg;
+        const float t = 0.06f;
+        foreach (int s in new[] { -1, 1 })
+        {
+            var mid = new Vector3(s * (FunnelBottomHalf + FunnelTopHalf) / 2f, (BinTop + FunnelTop) / 2f, 0f);
+            var outward = new Vector3(s * MathF.Cos(tilt * MathUtil.Deg2Rad), -MathF.Sin(tilt * MathUtil.Deg2Rad), 0f);
+            var wall = Static(hopper, "FunnelSide", mid + outward * (t / 2f), new Vector3(0f, 0f, -s * tilt), new Vector3(t, len + 0.04f, 0.3f));
+            BarLook.Part(wall, "Glass", MeshBuilder.Box(t, len + 0.04f, 0.3f), glass, Vector3.Zero, shadows: false);
+        }
+        foreach (int s in new[] { -1, 1 })
+        {
+            var wall = Static(hopper, "FunnelFace", new Vector3(0f, (BinTop - 0.01f + FunnelTop) / 2f, s * (FunnelBottomHalf + 0.03f)),
+                Vector3.Zero, new Vector3(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.06f));
+            BarLook.Part(wall, "Glass", MeshBuilder.Box(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.01f), glass, new Vector3(0f, 0f, -s * 0.025f), shadows: false);
+        }
+    }
+
+    private static Node Static(Node parent, string name, Vector3 at, Vector3 euler, Vector3 size)
+    {
+        var n = new Node(name, parent) { localPosition = at, localEulerAngles = euler };
+        n.AddComponent<BoxCollider>(c => c.size = size);
+        return n;
+    }
+
+    private static void BuildGauge(BarScene bar, Node grinder)
+    {
+        var gaugeNode = new Node("HeightGauge", grinder);
+        bar.gauge = gaugeNode.AddComponent<GrinderHeightManager>();
+        var plate = MeshBuilder.BeveledBox(new Vector3(0.045f, 0.022f, 0.006f), 0.002f);
+        foreach (var (type, height) in new[] { (BarType.Bottom, BottomRowHeight), (BarType.Top, TopRowHeight) })
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var box = new Node(type == BarType.Bottom ? "BottomBox" : "TopBox", gaugeNode)
+                {
+                    localPosition = new Vector3((i - 1) * 0.055f, BinFloor + height, 0f),
+                };
+                box.AddComponent<BoxCollider>(c =>
+                {
+                    c.isTrigger = true;
+                    // Tall enough that a settled pile keeps touching it.
+                    c.size = new Vector3(0.045f, 0.045f, 2f * BinRadius - 0.02f);
+                });
+                var face = BarLook.Part(box, "Plate", plate, BarLook.Matte(Color.white, "Gauge"), new Vector3(0f, 0f, -BinRadius - 0.01f), shadows: false);
+                var hb = box.AddComponent<GrinderHeightBox>(b =>
+                {
+                    b.barType = type;
+                    b.sr = face.GetComponent<MeshRenderer>();
+                });
+                (type == BarType.Bottom ? bar.bottomBoxes : bar.topBoxes).Add(hb);
+            }
+        }
+    }
+
+    // ---- portafilter and tamper ---------------------------------------------------------------
+
+    private static FilterScript BuildPortafilter()
+    {
+        var pf = new Node("Portafilter") { position = O + PortafilterRest, eulerAngles = new Vector3(0f, -35f, 0f) };
+        var steel = BarLook.Matte(BarLook.Steel, "Portafilter steel");
+        BarLook.Part(pf, "Basket", MeshBuilder.Lathe(
+            [new(0f, 0f), new(0.07f, 0f), new(0.08f, 0.055f), new(0.068f, 0.055f), new(0.062f, 0.012f), new(0f, 0.012f)], 20), steel, Vector3.Zero);
+        BarLook.Part(pf, "Neck", MeshBuilder.Box(0.03f, 0.025f, 0.06f), steel, new Vector3(0f, 0.03f, -0.1f));
+        BarLook.Part(pf, "Handle", MeshBuilder.Capsule(0.02f, 0.2f, 10, 3), BarLook.Matte(BarLook.DarkWood, "Handle"),
+            new Vector3(0f, 0.035f, -0.22f), new Vector3(90f, 0f, 0f));
+
+        var rough = BarLook.Part(pf, "PowderRough", MeshBuilder.Lathe([new(0f, 0f), new(0.062f, 0f), new(0.045f, 0.03f), new(0f, 0.045f)], 16),
+            BarLook.Matte(BarLook.Cocoa, "Ground coffee"), new Vector3(0f, 0.012f, 0f), shadows: false);
+        rough.localScale = new Vector3(1f, 0.02f, 1f);
+        rough.SetActive(false);
+        var plane = BarLook.Part(pf, "PowderPlane", MeshBuilder.Cylinder(0.062f, 0.01f, 16), BarLook.Matte(BarLook.Espresso, "Tamped coffee"),
+            new Vector3(0f, 0.04f, 0f), shadows: false);
+        plane.SetActive(false);
+
+        var main = pf.AddComponent<BoxCollider>(c =>
+        {
+            c.center = new Vector3(0f, 0.03f, 0f);
+            c.size = new Vector3(0.16f, 0.06f, 0.16f);
+        });
+        var trig = new Node("FilterTrigger", pf) { tag = "Filter" };
+        var trigger = trig.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.center = new Vector3(0f, 0.07f, 0f);
+            c.size = new Vector3(0.13f, 0.05f, 0.13f);
+        });
+        trigger.enabled = false;
+        // Moved only by the stages: it never falls, and nothing knocks it off the bar.
+        pf.AddComponent<Rigidbody>(rb =>
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        // Pressing it only marks it held; it is carried by the stages, never dragged.
+        pf.AddComponent<OnTouch>(o =>
+        {
+            o.drag = false;
+            o.resetOnRelease = false;
+        });
+        return pf.AddComponent<FilterScript>(f =>
+        {
+            f.powderRough = rough;
+            f.powderPlane = plane;
+            f.mainCollider = main;
+            f.triggerCollider = trigger;
+        });
+    }
+
+    private static void BuildTampSpot(Node stage)
+    {
+        BarLook.Part(stage, "TampMat", MeshBuilder.BeveledBox(new Vector3(0.3f, 0.012f, 0.3f), 0.004f), BarLook.Matte(BarLook.DarkSteel, "Tamping mat"),
+            O + TampSpot + new Vector3(0f, 0.006f, 0f));
+    }
+
+    private static TamperScript BuildTamper(Node stage)
+    {
+        var tamper = new Node("Tamper", stage) { position = O + TamperRest };
+        BarLook.Part(tamper, "Base", MeshBuilder.Cylinder(0.06f, 0.03f, 20), BarLook.Matte(BarLook.Steel, "Tamper steel"), new Vector3(0f, 0.015f, 0f));
+        BarLook.Part(tamper, "Shaft", MeshBuilder.Cylinder(0.018f, 0.1f, 12), BarLook.Matte(BarLook.DarkSteel), new Vector3(0f, 0.08f, 0f));
+        BarLook.Part(tamper, "Knob", MeshBuilder.Sphere(0.045f, 12, 8), BarLook.Matte(BarLook.Wood, "Tamper wood"), new Vector3(0f, 0.165f, 0f));
+
+        // One collider over the whole tool: a big target to grab, and its base meets the portafilter.
+        tamper.AddComponent<BoxCollider>(c =>
+        {
+            c.center = new Vector3(0f, 0.1f, 0f);
+            c.size = new Vector3(0.15f, 0.2f, 0.15f);
+        });
+        tamper.AddComponent<Rigidbody>(rb =>
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        tamper.AddComponent<OnTouch>(o =>
+        {
+            o.drag = true;
+            o.direction = Direction.xy;
+            // Held at the portafilter's depth, straight above it: any downward drag lands on it.
+            o.dragZOffset = O.Z + TampSpot.Z;
+            o.dragObjectYOffset = 0f;
+            o.xLimit = new Vector2(O.X + TampSpot.X, O.X + TampSpot.X);
+            o.yLimit = new Vector2(O.Y + TampSpot.Y + 0.055f, O.Y + TamperRest.Y);
+            o.dragSmoothness = 12f;
+        });
+        return tamper.AddComponent<TamperScript>();
+    }
+
+    private static ParticleSystem FinishBurst(Node parent, string name, Vector3 at, Color color)
+    {
+        var n = new Node(name, parent) { position = O + at, eulerAngles = new Vector3(-90f, 0f, 0f) };
+        return n.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.looping = false;
+            p.duration = 0.5f;
+            p.emissionRate = 0f;
+            p.bursts.Add(new ParticleBurst(0f, 24));
+            p.shape = ParticleSystemShape.Hemisphere;
+            p.shapeRadius = 0.04f;
+            p.startSpeed = new MinMax(0.4f, 0.8f);
+            p.startLifetime = new MinMax(0.4f, 0.7f);
+            p.startSize = new MinMax(0.012f, 0.022f);
+            p.startColor = color;
+            p.gravityModifier = 0.3f;
+            p.maxParticles = 48;
+        });
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The screen panels of the grind and tamping stages and their hints, in the 1080 × 1920
+/// reference space. Controls are at least 140 units on a side and clear of the machine's
+/// buttons on screen, so a press on a panel control never lands on a 3D button too.
+/// </summary>
+internal static class BarPanels
+{
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(BarScene bar, Node canvas)
+    {
+        BuildGrindPanel(bar, canvas);
+        BuildTampPanel(bar, canvas);
+    }
+
+    private static void BuildGrindPanel(BarScene bar, Node canvas)
+    {
+        var panel = UiKit.Stretch(canvas, "GrinderPanel").node;
+        var group = panel.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0f;
+            g.blocksRaycasts = false;
+        });
+
+        // Wide, so the finger can steer the stream left and right across the hopper.
+        var pour = UiKit.Panel(panel, "BeanPourButton", Bottom, new Vector2(0f, 360f), new Vector2(960f, 200f), BarLook.Crema);
+        UiKit.Text(pour.node, "Caption", "Hold to pour beans", Centre, Vector2.Zero, new Vector2(900f, 160f), UiKit.BodySize, bold: true, color: BarLook.Foam);
+        bar.beanPourControl = pour.node.AddComponent<PressHoldControl>();
+        bar.beanPourControl.onPress += bar.beans.OnSpawnTapDown;
+        bar.beanPourControl.onRelease += bar.beans.OnSpawnTapUp;
+
+        var grind = HoldButton(panel, "GrindButton", "Hold to grind", new Vector2(-262f, 140f), BarLook.Teal, out bar.grindControl);
+        bar.grindControl.onPress += bar.grind.OnGrindTapDown;
+        bar.grindControl.onRelease += bar.grind.OnGrindTapUp;
+
+        var powder = HoldButton(panel, "PowderPourButton", "Hold to pour", new Vector2(262f, 140f), BarLook.Coral, out bar.powderPourControl);
+        bar.powderPourControl.onPress += bar.grind.OnPourPowderDown;
+        bar.powderPourControl.onRelease += bar.grind.OnPourPowderUp;
+
+        var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -330f), new Vector2(800f, 48f), BarLook.Good);
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.value = 0f;
+        UiKit.Text(slider.node, "Caption", "Grinding", Centre, new Vector2(0f, 62f), new Vector2(600f, 60f), UiKit.CaptionSize);
+        slider.node.SetActive(false);
+
+        bar.grinderUI = panel.AddComponent<GrinderUI>(u =>
+        {
+            u.panel = group;
+            u.beanPounButton = pour.node;
+            u.grindButton = grind;
+            u.powderPourButton = powder.node;
+            u.grindSlider = slider;
+        });
+
+        bar.grindHint = SceneKit.Hint(canvas, "GrindHint", "Hold to pour beans", Bottom, new Vector2(0f, 660f));
+    }
+
+    private static void BuildTampPanel(BarScene bar, Node canvas)
+    {
+        var panel = UiKit.Stretch(canvas, "TamperPanel").node;
+        var group = panel.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0f;
+            g.blocksRaycasts = false;
+        });
+        var back = UiKit.Panel(panel, "Back", Top, new Vector2(0f, -360f), new Vector2(900f, 190f), BarLook.Panel);
+        back.raycastTarget = false;
+        UiKit.Text(back.node, "Caption", "Tamp it flat: three pushes", Centre, new Vector2(0f, 45f), new Vector2(860f, 60f), UiKit.CaptionSize);
+        const float width = 780f;
+        var slider = UiKit.Bar(back.node, "TamperSlider", Centre, new Vector2(0f, -30f), new Vector2(width, 56f), BarLook.Crema);
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.value = 0f;
+
+        var marks = new List<Image>();
+        foreach (float at in new[] { -width / 6f, width / 6f })
+        {
+            var mark = UiKit.Panel(slider.node, "Mark", Centre, new Vector2(at, 0f), new Vector2(14f, 96f), BarLook.Ink, radius: 7f);
+            mark.raycastTarget = false;
+            marks.Add(mark);
+        }
+
+        bar.tamperUI = panel.AddComponent<TamperPhaseUI>(u =>
+        {
+            u.panel = group;
+            u.tamperSlider = slider;
+            u.bars = marks;
+        });
+
+        bar.tampHint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f));
+    }
+
+    /// <summary>A rounded button that reports press and release; its Button only carries the look.</summary>
+    private static Button HoldButton(Node parent, string name, string caption, Vector2 at, Color color, out PressHoldControl hold)
+    {
+        var size = new Vector2(500f, 170f);
+        var edge = UiKit.Panel(parent, name, Bottom, at, size, Palette.Darker(color, 0.7f));
+        // First on the node, so the press-and-hold handles the touch.
+        hold = edge.node.AddComponent<PressHoldControl>();
+        var face = UiKit.Panel(edge.node, "Face", Centre, new Vector2(0f, 3f), size - new Vector2(0f, 6f), color);
+        face.raycastTarget = false;
+        UiKit.Text(face.node, "Caption", caption, Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
+        return edge.node.AddComponent<Button>(b => b.targetGraphic = face);
+    }
+}

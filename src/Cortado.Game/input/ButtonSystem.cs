@@ -1,0 +1,64 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// A physical push button on a machine: an on/off look, a pop in size when it turns usable,
+/// a sink when pressed and a click. The press itself reaches the game through the touch
+/// component on the same button; this is only its feedback.
+/// </summary>
+public sealed class ButtonSystem : Component
+{
+    public Node? body;
+    public Material? m_material;
+    public string offsetTag = "Vector2_6CCBA15B";
+    public bool isInteractable;
+    public Vector3 onVector;
+    public Vector3 offVector;
+    public Tween? scaleTween;
+    public Vector3 originalScale;
+
+    protected override void Start()
+    {
+        if (body is null) return;
+        var renderer = body.GetComponent<MeshRenderer>();
+        if (renderer is not null) m_material = renderer.material;
+        originalScale = body.localScale;
+    }
+
+    public void InteractabilityStatus(bool status)
+    {
+        isInteractable = status;
+        if (body is null) return;
+        if (status)
+        {
+            m_material?.SetVector(offsetTag, new Vector4(onVector, 0f));
+            scaleTween?.Complete();
+            scaleTween = body.TweenScale(originalScale * 1.1f, 0.1f);
+        }
+        else
+        {
+            m_material?.SetVector(offsetTag, new Vector4(offVector, 0f));
+            scaleTween = body.TweenScale(originalScale, 0.1f);
+        }
+    }
+
+    public void OnPress()
+    {
+        if (!isInteractable || body is null) return;
+        var audio = AudioManager.instance.Alive();
+        audio?.PlaySource(audio.soundEffects.buttonMachineSrc, false, 0f, 1f);
+        scaleTween?.Complete();
+        scaleTween = body.TweenScale(originalScale * 0.9f, 0.1f);
+    }
+
+    public void OnRelease()
+    {
+        if (!isInteractable || body is null) return;
+        scaleTween?.Complete();
+        scaleTween = body.TweenScale(originalScale, 0.1f);
+    }
+
+    protected override void OnDestroy() => scaleTween?.Kill();
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// Runs the first stage of the coffee bar: beans poured to the mark, ground while the grind
+/// button is held, then the powder poured into the portafilter while the pour button is held.
+/// Grinding runs exactly while the container's endless shake runs; the pour is one tween that
+/// is paused and resumed, so it completes after its full time of holding over any presses.
+/// </summary>
+public sealed class GrindPhaseManager : Component
+{
+    public delegate void OnGrindStart();
+    public delegate void OnGrindStop();
+
+    public static GrindPhaseManager? instance => ClassWide.Instance<GrindPhaseManager>();
+
+    public BeanGenerator? beanGenerator;
+    public GrinderHeightManager? heightManager;
+    public GrinderMachine? grinderMachine;
+    public GrinderUI? grinderUI;
+    public FilterAttachment? filterAttachment;
+    public FilterScript? filterScript;
+    public Node? beanPowderTransform;
+    public Node? beanHolderTransform;
+    public TutorialManager? beanPourTutorial;
+    public Node? stageHolder;
+    public float beanHoldershakeDuration = 0.1f;
+    public float beanHoldershakeAmount = 0.1f;
+    public float beanGrindRate = 0.1f;
+    public float grinderRotationSpeed = 200f;
+    public float powderPourTime = 3f;
+    public ParticleSystem? finishParticle;
+    public Node? camPointInitial;
+    public Node? camPointPourPowder;
+    public ButtonSystem? grindButtonSystem;
+    public ButtonSystem? pourButtonSystem;
+    public event OnGrindStart? onGrindStart;
+    public event OnGrindStop? onGrindStop;
+    public float nextBeanGrindTime;
+    public bool shouldGrind;
+    public bool isCapPlaced;
+    public bool isBeanPouringFinished;
+    public bool isGrindingFinished;
+    public Tween? grindShakeTween;
+    public float beanPowderInitialZScale = -1f;
+    public Tween? powderInsideJarTween;
+    public bool powderPoured;
+
+    protected override void Awake() => ClassWide.Register(this);
+
+    protected override void Start()
+    {
+        bool firstTime = GameManager.instance.Alive()?.stateHolder.isFirstTime ?? false;
+        beanPourTutorial?.ShowTutorial(firstTime ? 0f : 3f);
+        if (beanPowderTransform is not null) beanPowderInitialZScale = beanPowderTransform.localScale.Z;
+        if (camPointInitial is not null) CameraController.instance.Alive()?.MoveToPoint(camPointInitial, 1f, true, 0f);
+        ScreenFade.FadeOut(1f, 0f);
+        StartRoutine(CheckIfHeightReached(), nameof(CheckIfHeightReached));
+    }
+
+    /// <summary>Shows the grind button usable or not while beans are being poured.</summary>
+    private IEnumerator CheckIfHeightReached()
+    {
+        yield return new WaitForSeconds(0.5f);
+        while (!isBeanPouringFinished)
+        {
+            if (heightManager is not null) grindButtonSystem?.InteractabilityStatus(heightManager.CheckIfHeightReached(false));
+            yield return new WaitForSeconds(0.25f);
+        }
+    }
+
+    public void OnGrindTapDown()
+    {
+        if (isGrindingFinished) return;
+        if (heightManager is not null && !heightManager.CheckIfHeightReached(true)) return;
+        if (!isCapPlaced)
+        {
+            shouldGrind = true;
+            StartRoutine(_PrepareToGrind(), nameof(_PrepareToGrind));
+        }
+        StartGrind();
+    }
+
+    public void OnGrindTapUp() => StopGrind();
+
+    private IEnumerator _PrepareToGrind()
+    {
+        if (isBeanPouringFinished) yield break;
+        grinderUI?.DisableBeanPourButton();
+        grinderUI?.EnableGrindSlider();
+        grinderMachine?.grinderBody?.PlaceCap();
+        isBeanPouringFinished = true;
+
+        yield return new WaitForSeconds(0.3f);
+
+        if (shouldGrind)
+        {
+            isCapPlaced = true;
+            StartGrind();
+        }
+    }
+
+    public void StartGrind()
+    {
+        if (isGrindingFinished || !isCapPlaced || (grindShakeTween is not null && grindShakeTween.IsActive())) return;
+        shouldGrind = true;
+        onGrindStart?.Invoke();
+        if (beanHolderTransform is not null)
+        {
+            grindShakeTween = beanHolderTransform
+                .TweenShakePosition(beanHoldershakeDuration, Vector3.One * beanHoldershakeAmount, 5, 90f, false, false)
+                .SetLoops(-1)
+                .OnUpdate(OnGrindUpdate);
+        }
+        AudioManager.instance.Alive()?.PlayGrinderAudio(false);
+    }
+
+    public void OnGrindUpdate()
+    {
+        if (!isGrindingFinished && Time.time > nextBeanGrindTime && beanGenerator is not null)
+        {
+            nextBeanGrindTime = Time.time + 1f / beanGrindRate;
+            Haptics.Haptic(HapticTypes.LightImpact);
+
+            if (beanGenerator.beanCount <= 0)
+            {
+                Log.Info("GRIND FINISHED");
+                isGrindingFinished = true;
+                Haptics.Haptic(HapticTypes.Success);
+                grinderUI?.DisableGrindButton();
+                grinderUI?.DisableGrindSlider();
+                StartRoutine(_PrepareFilter(), nameof(_PrepareFilter));
+                StopGrind();
+            }
+            else
+            {
+                if (beanGenerator.spawnedBeans.Count > 0) Destroy(beanGenerator.spawnedBeans.Dequeue());
+                beanGenerator.beanCount--;
+                if (beanPowderTransform is not null)
+                {
+                    var s = beanPowderTransform.localScale;
+                    beanPowderTransform.localScale = s with { Z = s.Z + 0.001f };
+                }
+            }
+
+            float total = beanGenerator.totalBeanCount;
+            grinderUI?.SetGrindSlider(total > 0 ? 1f - beanGenerator.beanCount / total : 1f);
+        }
+
+        beanHolderTransform?.Rotate(new Vector3(0f, -grinderRotationSpeed * Time.deltaTime, 0f));
+    }
+
+    public void StopGrind()
+    {
+        if (!isCapPlaced) return;
+        shouldGrind = false;
+        grindShakeTween?.Kill();
+        onGrindStop?.Invoke();
+        AudioManager.instance.Alive()?.StopGrinderAudio(true);
+    }
+
+    private IEnumerator _PrepareFilter()
+    {
+        grindButtonSystem?.InteractabilityStatus(false);
+        if (camPointPourPowder is not null) CameraController.instance.Alive()?.MoveToPoint(camPointPourPowder, 0.5f, true, 0f);
+        yield return new WaitForSeconds(0.4f);
+        filterAttachment?.AttachFilter();
+        yield return new WaitForSeconds(0.4f);
+        pourButtonSystem?.InteractabilityStatus(true);
+    }
+
+    public void OnPourPowderDown()
+    {
+        if (powderPoured || filterAttachment is null || !filterAttachment.isAttached) return;
+
+        if (powderInsideJarTween is not null)
+        {
+            powderInsideJarTween.Play();
+        }
+        else if (beanPowderTransform is not null)
+        {
+            powderInsideJarTween = beanPowderTransform
+                .TweenScaleZ(beanPowderInitialZScale, powderPourTime)
+                .SetEase(Ease.Linear)
+                .OnComplete(OnPowderPourComplete);
+        }
+
+        grinderMachine?.powderPourParticle?.Play();
+        filterScript?.PourPowderIntoFilter();
+        AudioManager.instance.Alive()?.PlayPowderPourAudio();
+    }
+
+    public void OnPourPowderUp()
+    {
+        powderInsideJarTween?.Pause();
+        grinderMachine?.powderPourParticle?.Stop();
+        filterScript?.StopPouring();
+        AudioManager.instance.Alive()?.StopPowderPourAudio(true);
+    }
+
+    public void OnPowderPourComplete()
+    {
+        grinderUI?.DisablePowderPourButton();
+        grinderUI?.HideGrinderPhaseUI();
+
+        grinderMachine?.powderPourParticle?.Stop();
+        powderPoured = true;
+        filterAttachment?.node.SetActive(false);
+
+        StageChain.GrindDone();
+
+        GrinderPhaseFinished();
+
+        Log.Info("Powder Pouring Complete");
+
+        var audio = AudioManager.instance.Alive();
+        if (audio is not null)
+        {
+            audio.StopPowderPourAudio(true);
+            audio.PlaySource(audio.soundEffects.stageCompleteSrc, true, 1f, 1.1f);
+        }
+
+        DisableStageObjects();
+
+        LevelManager.instance.Alive()?.OnStageComplete();
+    }
+
+    public void GrinderPhaseFinished()
+    {
+        finishParticle?.Play();
+        Haptics.Haptic(HapticTypes.Success);
+        beanPourTutorial?.StopShowingTutorial();
+    }
+
+    public void DisableStageObjects()
+    {
+        if (stageHolder is not null) Destroy(stageHolder, 3f);
+    }
+}

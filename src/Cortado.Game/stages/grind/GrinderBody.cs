@@ -1,0 +1,23 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>Root of a grinder model: names the model's parts and closes the hopper's cap.</summary>
+public sealed class GrinderBody : Component
+{
+    public Node? powderTransfrom;
+    public ParticleSystem? powderParticle;
+    public Node? capTransform;
+    public OnTouch? grindTouchSystem;
+    public ButtonSystem? grindButtonSystem;
+    public OnTouch? pourTouchSystem;
+    public ButtonSystem? pourButtonSystem;
+
+    public void PlaceCap()
+    {
+        if (capTransform is null) return;
+        capTransform.TweenLocalMove(Vector3.Zero, 0.5f);
+        capTransform.TweenLocalRotate(Vector3.Zero, 0.5f);
+    }
+}

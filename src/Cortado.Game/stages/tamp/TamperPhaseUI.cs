@@ -1,0 +1,44 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>The tamping stage's panel: the tamping bar and the marks of its thirds.</summary>
+public sealed class TamperPhaseUI : Component
+{
+    public CanvasGroup? panel;
+    public Slider? tamperSlider;
+    public List<Image> bars = new();
+
+    private Tween? _fade;
+
+    protected override void Start()
+    {
+        if (TamperingPhaseManager.instance is { } manager) manager.tamperPhaseUI = this;
+    }
+
+    public void EnableUI() => Fade(1f, 0.5f, true);
+
+    public void DisableUI() => Fade(0f, 0.3f, false);
+
+    private void Fade(float to, float duration, bool blocks)
+    {
+        var group = panel ?? GetComponent<CanvasGroup>();
+        if (group is null) return;
+        _fade?.Kill();
+        _fade = Tweens.To(() => group.alpha, a => group.alpha = a, to, duration).SetTarget(group);
+        group.blocksRaycasts = blocks;
+    }
+
+    public void SetTamperSliderValue(float v)
+    {
+        if (tamperSlider is not null) tamperSlider.value = v;
+    }
+
+    public void DisableBar(int index)
+    {
+        if (index < 0 || index >= bars.Count) return;
+        var mark = bars[index].node;
+        mark.TweenScaleX(0f, 0.15f);
+        mark.TweenScaleY(2f, 0.1f);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Collections;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The tamping stage: the portafilter moves to its tamping spot with the camera, the player
+/// presses the powder flat with the tamper in three pushes, then the flat surface shows.
+/// </summary>
+public sealed class TamperingPhaseManager : Component
+{
+    public static TamperingPhaseManager? instance => ClassWide.Instance<TamperingPhaseManager>();
+
+    public TutorialManager? tamperTutorial;
+    public FilterScript? filterScript;
+    public TamperScript? tamperScript;
+    public TamperPhaseUI? tamperPhaseUI;
+    public Node? stageHolder;
+    public float transitionDuration;
+    public Node? targetFilterTransform;
+    public Node? camTemperPos;
+    public ParticleSystem? finishParticle;
+    public float initialDelay = 1f;
+
+    protected override void Awake()
+    {
+        if (ClassWide.Register(this)) StageChain.Register(StageEntry.Tamper, this, MoveToTamperPhase);
+    }
+
+    protected override void Start() => stageHolder?.SetActive(false);
+
+    public void MoveToTamperPhase() => StartRoutine(_MoveToTamperPhase(), nameof(_MoveToTamperPhase));
+
+    private IEnumerator _MoveToTamperPhase()
+    {
+        stageHolder?.SetActive(true);
+        yield return new WaitForSeconds(initialDelay);
+
+        bool firstTime = GameManager.instance.Alive()?.stateHolder.isFirstTime ?? false;
+        tamperTutorial?.ShowTutorial(firstTime ? 0f : transitionDuration);
+        tamperPhaseUI?.EnableUI();
+        filterScript?.PrepareForTamering();
+
+        if (filterScript is not null && targetFilterTransform is not null)
+        {
+            var filter = filterScript.node;
+            filter.TweenMove(targetFilterTransform.position, transitionDuration).SetEase(Ease.OutCubic);
+            filter.TweenRotate(targetFilterTransform.eulerAngles, transitionDuration).SetEase(Ease.OutBack);
+        }
+        if (camTemperPos is not null) CameraController.instance.Alive()?.MoveToPoint(camTemperPos, transitionDuration, true, 0f);
+
+        yield return new WaitForSeconds(transitionDuration);
+    }
+
+    public void FinishTamperPhase()
+    {
+        finishParticle?.Play();
+        if (tamperScript?.onTouch is { } touch)
+        {
+            touch.ResetTransform(true);
+            touch.drag = false;
+        }
+        filterScript?.SwitchToPlane();
+        StageChain.TampDone();
+        tamperPhaseUI?.DisableUI();
+        tamperTutorial?.StopShowingTutorial();
+        AudioManager.instance.Alive()?.PlayStageCompleteAudio();
+    }
+
+    public void DisableStageObjects()
+    {
+        if (stageHolder is not null) Destroy(stageHolder);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>The coffee bar scene on a headless host, with helpers to reach its controls as a player would.</summary>
+internal sealed class CoffeeBar : IDisposable
+{
+    public readonly HeadlessHost host;
+    public World world => host.world;
+
+    public CoffeeBar(int selectedGrinder = 0, bool firstTime = false)
+    {
+        host = new HeadlessHost();
+        World.Current = host.world;
+        GameBootstrap.Register(host.world);
+        if (selectedGrinder != 0) Prefs.SetInt("SelectedGrinder", selectedGrinder);
+        if (!firstTime) Prefs.SetInt("isFirst", 0);
+        host.LoadScene(SceneNames.Gameplay);
+        host.Step();
+    }
+
+    public GrindPhaseManager grind => GrindPhaseManager.instance!;
+    public TamperingPhaseManager tamp => TamperingPhaseManager.instance!;
+    public BeanGenerator beans => grind.beanGenerator!;
+    public GrinderHeightManager gauge => grind.heightManager!;
+    public GrinderBody model => grind.grinderMachine!.grinderBody!;
+    public FilterScript portafilter => grind.filterScript!;
+    public TamperScript tamper => tamp.tamperScript!;
+
+    public AudioSystem audio => world.Services.Get<AudioSystem>();
+    public HapticsSystem haptics => world.Services.Get<HapticsSystem>();
+
+    public int Plays(string clip) => audio.PlayCount(clip);
+    public int Haptics(HapticTypes type) => haptics.Count(type);
+    public bool Logged(string line) => world.Log.Contains(line);
+
+    public Vector2 PointOf(Node node) => host.ScreenPointOf(node);
+    public Vector2 PointOf(Vector3 world) => host.ScreenPointOf(world);
+    public Vector2 PointOfControl(Node control) => host.ScreenPointOf(control.GetComponent<RectTransform>()!);
+
+    public Vector2 BeanPourPoint => PointOfControl(grind.grinderUI!.beanPounButton!);
+    public Vector2 GrindButtonPoint => PointOf(model.grindTouchSystem!.node);
+    public Vector2 PourButtonPoint => PointOf(model.pourTouchSystem!.node);
+
+    /// <summary>Presses, steps until the condition holds (or the timeout passes), then lifts.</summary>
+    public bool HoldUntil(Vector2 at, Func<bool> done, float timeout = 10f)
+    {
+        host.Press(at);
+        bool ok = host.RunUntil(done, timeout);
+        host.Release();
+        return ok;
+    }
+
+    public bool BottomRowFilled()
+    {
+        foreach (var b in gauge.bottomHeightBoxes) if (!b.isFilled) return false;
+        return gauge.bottomHeightBoxes.Count > 0;
+    }
+
+    /// <summary>
+    /// Pours as a player does: hold until the bottom row lights, let the pile settle, and pour a
+    /// little more if it settled below the mark. Ends with the gauge reading full.
+    /// </summary>
+    public void PourToMark()
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(HoldUntil(BeanPourPoint, BottomRowFilled));
+            host.RunFor(1f);
+            if (host.RunUntil(BottomRowFilled, 0.5f)) return;
+        }
+        Assert.Fail("the beans never settled up to the mark");
+    }
+
+    public void Dispose() => host.Dispose();
+}

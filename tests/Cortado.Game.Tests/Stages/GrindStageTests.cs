@@ -1,0 +1,205 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>The grind stage's timing and refusal rules, played on the real bar.</summary>
+public class GrindStageTests
+{
+    /// <summary>Pours until the bottom row is full and lets the pile settle; the grind button is then usable.</summary>
+    private static CoffeeBar ReadyToGrind()
+    {
+        var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        bar.PourToMark();
+        return bar;
+    }
+
+    [Fact]
+    public void A_grind_press_before_the_mark_flashes_only_the_empty_bottom_boxes()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        var boxes = bar.gauge.bottomHeightBoxes;
+        boxes[1].isFilled = true;
+        var rest = boxes[0].node.localScale;
+
+        bar.host.Press(bar.GrindButtonPoint);
+        Assert.True(boxes[0].color.g < 0.1f && boxes[2].color.g < 0.1f);
+        Assert.Equal(GrinderHeightBox.Empty, boxes[1].color);
+        bar.host.RunFor(0.1f);
+        Assert.NotEqual(rest, boxes[0].node.localScale);
+        Assert.Equal(rest, boxes[1].node.localScale);
+        bar.host.Release();
+
+        bar.host.RunFor(0.6f);
+        Assert.Equal(GrinderHeightBox.Empty, boxes[0].color);
+        Assert.Equal(rest.X, boxes[0].node.localScale.X, 3);
+        // Nothing else moved on: the cap stays open, pouring may go on, no grinding.
+        Assert.False(bar.grind.isBeanPouringFinished);
+        Assert.True(bar.grind.grinderUI!.beanPounButton!.activeSelf);
+        Assert.Equal(0, bar.Plays("grinder"));
+        Assert.True(boxes.TrueForAll(b => b.node.activeSelf));
+    }
+
+    [Fact]
+    public void A_first_press_released_within_the_cap_wait_still_grinds_until_the_next_touch_ends()
+    {
+        using var bar = ReadyToGrind();
+        int before = bar.beans.beanCount;
+
+        bar.host.Tap(bar.GrindButtonPoint);
+        Assert.True(bar.grind.isBeanPouringFinished);
+        Assert.False(bar.grind.grinderUI!.beanPounButton!.activeSelf);
+        Assert.False(bar.grind.isCapPlaced);
+        bar.host.RunFor(0.35f);
+        Assert.True(bar.grind.isCapPlaced);
+        Assert.True(bar.grind.grindShakeTween!.IsActive());
+        Assert.Equal(1, bar.Plays("grinder"));
+
+        // No finger down, yet it grinds on.
+        bar.host.RunFor(0.5f);
+        Assert.True(bar.beans.beanCount < before - 5);
+
+        // A touch anywhere that ends stops it, and the count holds.
+        bar.host.Tap(new Vector2(100f, 1500f));
+        int paused = bar.beans.beanCount;
+        Assert.False(bar.grind.shouldGrind);
+        Assert.False(bar.grind.grindShakeTween.IsActive());
+        bar.host.RunFor(0.5f);
+        Assert.Equal(paused, bar.beans.beanCount);
+    }
+
+    [Fact]
+    public void Beans_grind_one_per_interval_of_holding_the_first_at_once()
+    {
+        using var bar = ReadyToGrind();
+        bar.grind.beanGrindRate = 10f;
+        int before = bar.beans.beanCount;
+        int ticks0 = bar.Haptics(HapticTypes.LightImpact);
+
+        bar.host.Press(bar.GrindButtonPoint);
+        Assert.True(bar.host.RunUntil(() => bar.grind.isCapPlaced, 1f));
+        Assert.Equal(before - 1, bar.beans.beanCount);
+        bar.host.RunFor(1.02f);
+        // Let go just after a bean: the next one is due 0.1 s after it, however the holding is split.
+        int n = bar.beans.beanCount;
+        Assert.True(bar.host.RunUntil(() => bar.beans.beanCount < n, 0.2f));
+        bar.host.Release();
+
+        var ticks = bar.haptics.Records.Where(r => r.type == HapticTypes.LightImpact).Skip(ticks0).Select(r => r.time).ToList();
+        Assert.Equal(before - bar.beans.beanCount, ticks.Count);
+        Assert.InRange(ticks.Count, 11, 12);
+        for (int i = 1; i < ticks.Count; i++)
+            Assert.InRange(ticks[i] - ticks[i - 1], 0.1f - 1e-4f, 0.1f + 1.5f / 60f);
+
+        // The slider shows the share ground so far.
+        float total = bar.beans.totalBeanCount;
+        Assert.Equal(1f - bar.beans.beanCount / total, bar.grind.grinderUI!.grindSlider!.value, 4);
+
+        int atPause = bar.beans.beanCount;
+        bar.host.Press(bar.GrindButtonPoint);
+        Assert.Equal(atPause, bar.beans.beanCount);
+        Assert.True(bar.host.RunUntil(() => bar.beans.beanCount < atPause, 0.2f));
+        Assert.InRange(bar.world.Clock.time - ticks[^1], 0.1f - 1e-4f, 0.1f + 1.5f / 60f);
+        bar.host.Release();
+    }
+
+    [Fact]
+    public void Pouring_stops_at_fifty_beans_and_never_leaves_the_spawn_band()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        bar.beans.beanTemplate = null; // count and aim only: no bodies needed
+
+        var control = bar.grind.grinderUI!.beanPounButton!.GetComponent<RectTransform>()!;
+        var r = control.screenRect;
+        bar.host.Press(new Vector2(r.xMin + 5f, r.center.Y));
+        bar.host.RunFor(0.5f);
+        Assert.Equal(-BeanGenerator.SpawnBand, bar.beans.spawnPos);
+        bar.host.MoveTo(new Vector2(r.xMax - 5f, r.center.Y));
+        bar.host.RunFor(0.3f);
+        Assert.Equal(BeanGenerator.SpawnBand, bar.beans.spawnPos);
+
+        bar.host.RunFor(3f);
+        Assert.Equal(50, bar.beans.beanCount);
+        Assert.Equal(50, bar.beans.totalBeanCount);
+        Assert.False(bar.audio.sources.First(s => s.clip?.name == "beanPour").isPlaying);
+        Assert.Equal(25, bar.Haptics(HapticTypes.RigidImpact));
+        bar.host.Release();
+
+        // A press beyond the limit starts no sound.
+        int plays = bar.Plays("beanPour");
+        bar.host.Hold(bar.BeanPourPoint, 0.3f);
+        Assert.Equal(plays, bar.Plays("beanPour"));
+        Assert.Equal(50, bar.beans.beanCount);
+    }
+
+    [Fact]
+    public void A_pour_press_that_begins_on_a_machine_button_pours_nothing()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        var camera = CameraController.instance!.node.position;
+        // The control and a machine button under one finger: the press lands on both.
+        bar.host.Press(bar.GrindButtonPoint);
+        bar.beans.OnSpawnTapDown();
+        bar.host.RunFor(0.3f);
+        bar.host.Release();
+        Assert.Equal(0, bar.beans.beanCount);
+        Assert.False(bar.beans.onBeanSpawPhase);
+        Assert.Equal(camera, CameraController.instance.node.position);
+    }
+
+    /// <summary>Plays to the end of grinding: the portafilter is on its way under the spout.</summary>
+    private static CoffeeBar Ground()
+    {
+        var bar = ReadyToGrind();
+        Assert.True(bar.HoldUntil(bar.GrindButtonPoint, () => bar.Logged("GRIND FINISHED")));
+        return bar;
+    }
+
+    [Fact]
+    public void A_pour_press_before_the_portafilter_is_seated_does_nothing()
+    {
+        using var bar = Ground();
+        Assert.True(bar.host.RunUntil(() => bar.grind.pourButtonSystem!.isInteractable, 2f));
+        Assert.False(bar.grind.filterAttachment!.isAttached);
+
+        bar.host.Press(bar.PourButtonPoint);
+        Assert.Null(bar.grind.powderInsideJarTween);
+        Assert.Equal(0, bar.Plays("powderPour"));
+        Assert.False(bar.portafilter.powderRough!.activeSelf);
+        bar.host.Release();
+    }
+
+    [Fact]
+    public void Many_short_pour_presses_add_up_to_the_pour_time_with_jar_and_heap_in_step()
+    {
+        using var bar = Ground();
+        Assert.True(bar.host.RunUntil(() => bar.grind.filterAttachment!.isAttached, 2f));
+        var jar = bar.grind.beanPowderTransform!;
+        float full = jar.localScale.Z, empty = bar.grind.beanPowderInitialZScale;
+        float heap0 = bar.portafilter.powderRough!.localScale.Y;
+
+        int heldFrames = 0, presses = 0;
+        while (!bar.grind.powderPoured && presses < 40)
+        {
+            presses++;
+            bar.host.Press(bar.PourButtonPoint);
+            heldFrames++;
+            for (int f = 0; f < 14 && !bar.grind.powderPoured; f++) { bar.host.Step(); heldFrames++; }
+            bar.host.Release();
+            bar.host.Step(5);
+            if (bar.grind.powderPoured) break;
+            float jarShare = (full - jar.localScale.Z) / (full - empty);
+            float heapShare = (bar.portafilter.powderRough.localScale.Y - heap0) / (1f - heap0);
+            Assert.Equal(jarShare, heapShare, 3);
+        }
+        Assert.True(bar.grind.powderPoured);
+        Assert.True(presses > 5);
+        Assert.InRange(heldFrames / 60f, bar.grind.powderPourTime - 2f / 60f, bar.grind.powderPourTime + 2f / 60f);
+        Assert.Equal(1f, bar.portafilter.powderRough.localScale.Y, 3);
+        Assert.Equal(1, bar.world.Log.Count("Powder Pouring Complete"));
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>The tamping bands and pushes, on the real bar with the stage entered directly.</summary>
+public class TampingTests
+{
+    private static CoffeeBar AtTamping()
+    {
+        var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        bar.tamp.MoveToTamperPhase();
+        Assert.True(bar.host.RunUntil(() => bar.Logged("Filter prepared for tampering"), 2f));
+        bar.host.RunFor(1.1f);
+        return bar;
+    }
+
+    private static Vector2 Grab(CoffeeBar bar) => bar.PointOf(bar.tamper.node.position + new Vector3(0f, 0.1f, 0f));
+
+    [Theory]
+    // value, may work on, reached → reached after, progress added, finished
+    [InlineData(0.2f, 1, 1, 1, true, false)]
+    [InlineData(0.33f, 1, 1, 2, true, false)]
+    [InlineData(0.5f, 2, 2, 2, true, false)]
+    [InlineData(0.66f, 2, 2, 3, true, false)]
+    [InlineData(0.5f, 1, 2, 2, false, false)]
+    [InlineData(0.8f, 2, 3, 3, false, false)]
+    [InlineData(1f, 3, 3, 3, false, true)]
+    public void A_pressing_step_works_on_the_band_it_may(float value, int may, int reached, int reachedAfter, bool adds, bool finished)
+    {
+        using var bar = AtTamping();
+        var t = bar.tamper;
+        t.tampValue = value;
+        t.tampPhase = may;
+        t._tampPhase = reached;
+
+        t.TamperPowder();
+
+        Assert.Equal(reachedAfter, t._tampPhase);
+        Assert.Equal(adds ? value + t.tampSpeed * Time.fixedDeltaTime : value, t.tampValue, 5);
+        Assert.Equal(finished, t.isFinished);
+        Assert.Equal(t.tampValue, bar.tamp.tamperPhaseUI!.tamperSlider!.value, 5);
+        if (finished)
+        {
+            Assert.Equal(1, bar.Haptics(HapticTypes.LightImpact));
+            Assert.Equal(1, bar.Plays("stageComplete"));
+            Assert.True(bar.portafilter.powderPlane!.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.33f, 0)]
+    [InlineData(0.66f, 1)]
+    public void Crossing_into_a_band_squashes_its_mark(float value, int mark)
+    {
+        using var bar = AtTamping();
+        var t = bar.tamper;
+        t.tampValue = value;
+        t.tampPhase = t._tampPhase = mark + 1;
+        t.TamperPowder();
+        bar.host.RunFor(0.2f);
+        var marks = bar.tamp.tamperPhaseUI!.bars;
+        Assert.Equal(0f, marks[mark].node.localScale.X, 3);
+        Assert.Equal(2f, marks[mark].node.localScale.Y, 3);
+        Assert.Equal(1f, marks[1 - mark].node.localScale.X, 3);
+    }
+
+    [Fact]
+    public void A_push_that_crossed_a_band_springs_back_with_the_finger_still_down()
+    {
+        using var bar = AtTamping();
+        var rest = bar.tamper.onTouch!.originalPosition;
+
+        bar.host.Drag(Grab(bar), bar.PointOf(bar.portafilter.node), 0.4f, release: false);
+        bar.host.RunFor(0.4f);
+
+        Assert.Equal(rest.Y, bar.tamper.node.position.Y, 3);
+        Assert.InRange(bar.tamper.tampValue, TamperScript.Band2, TamperScript.Band2 + 3 * 0.06f + 1e-4f);
+        Assert.Equal(2, bar.tamper._tampPhase);
+        Assert.Equal(2, bar.tamper.tampPhase); // left the portafilter: the next push may work on band 2
+        Assert.True(bar.tamper.onTouch.drag);
+        Assert.True(bar.tamper.onTouch.resetOnRelease);
+
+        // Dragging on without lifting does nothing: the spring-back ended the press.
+        bar.host.MoveTo(bar.PointOf(bar.portafilter.node) - new Vector2(0f, 50f));
+        bar.host.RunFor(0.3f);
+        Assert.Equal(rest.Y, bar.tamper.node.position.Y, 3);
+        bar.host.Release();
+    }
+
+    [Fact]
+    public void Once_in_contact_the_band_fills_after_the_finger_lifts()
+    {
+        using var bar = AtTamping();
+        bar.host.Press(Grab(bar));
+        var target = bar.PointOf(bar.portafilter.node);
+        // Keep the finger moving (a finger that stays put reports no drag).
+        for (int i = 0; i < 60 && bar.tamper.tampValue == 0f; i++) bar.host.MoveTo(target + new Vector2(0f, -(i % 2)));
+        Assert.True(bar.tamper.tampValue > 0f);
+        bar.host.Release();
+        Assert.False(bar.tamper.onTouch!.resetOnRelease);
+
+        bar.host.RunFor(0.4f);
+        Assert.True(bar.tamper.tampValue >= TamperScript.Band2);
+        Assert.Equal(bar.tamper.onTouch.originalPosition.Y, bar.tamper.node.position.Y, 3);
+    }
+
+    [Fact]
+    public void Contact_after_the_finish_does_nothing()
+    {
+        using var bar = AtTamping();
+        bar.tamper.tampValue = 1f;
+        bar.tamper.tampPhase = bar.tamper._tampPhase = 3;
+        bar.tamper.TamperPowder();
+        Assert.True(bar.tamper.isFinished);
+        bar.host.RunFor(0.3f);
+
+        bar.tamper.onTouch!.drag = true;
+        bar.host.Drag(Grab(bar), bar.PointOf(bar.portafilter.node), 0.4f);
+        bar.host.RunFor(0.3f);
+        Assert.Equal(1f, bar.tamper.tampValue, 5);
+        Assert.Equal(1, bar.Plays("stageComplete"));
+    }
+}
