@@ -30,6 +30,9 @@ public static class GameplayScene
 
         // ---- the coffee bar's stages: grinding and tamping (the grind stage lifts the cover) ----
         BarContent.Build(ctx);
+
+        // ---- the serve stage: tip meter, serving spot, powder decoration ----
+        ServeContent.Build(ctx);
     }
 
     /// <summary>Everything but the stages: managers, sound, light, camera rig, room, interface and cover.</summary>
