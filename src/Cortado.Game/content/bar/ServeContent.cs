@@ -26,8 +26,8 @@ public sealed class ServeScene
 /// </summary>
 public static class ServeContent
 {
-    /// <summary>The serving spot on the counter top, right of the tamping spot, near the front edge.</summary>
-    public static readonly Vector3 ServingSpot = new(1.6f, 0f, 0.1f);
+    /// <summary>The serving spot: mid-counter near the front edge, where the grinder stood (its stage is gone by now).</summary>
+    public static readonly Vector3 ServingSpot = new(0.35f, 0f, 0.05f);
 
     // Tip meter: it starts full and falls over the code's default 180 s. Top tip while the meter
     // is above 0.6 (the first 72 s of the countdown), middle tip above 0.3 (until 126 s), then the low one.

@@ -30,6 +30,8 @@ public static class GameplayScene
 
         // ---- the coffee bar's stages: grinding and tamping (the grind stage lifts the cover) ----
         BarContent.Build(ctx);
+        // ---- the espresso stage and the order's cup ----
+        ExtractionContent.Build(ctx);
 
         // ---- the serve stage: tip meter, serving spot, powder decoration ----
         ServeContent.Build(ctx);

@@ -26,7 +26,7 @@ public sealed class FilterScript : Component
 
         if (GrindPhaseManager.instance is { } grind) grind.filterScript = this;
         if (TamperingPhaseManager.instance is { } tamp) tamp.filterScript = this;
-        // The extraction stage registers the portafilter here too once it is part of the scene.
+        if (CoffeePhaseManager.instance is { } coffee) coffee.filterScript = this;
     }
 
     public void PourPowderIntoFilter()

@@ -19,7 +19,6 @@ internal sealed class ServeBar : IDisposable
         host.LoadScene(SceneNames.Gameplay);
         // The order was taken at the café before the coffee bar opened.
         record.gameData.desiredCoffeeType = drink;
-        TEMP_CupUntilExtractionLands();
         host.Step();
     }
 
@@ -43,14 +42,6 @@ internal sealed class ServeBar : IDisposable
 
     /// <summary>Where the current stroke's path is at <paramref name="t"/>.</summary>
     public Vector3 StrokePoint(int stroke, float t) => follow.spline[stroke].spline!.GetPoint(t);
-
-    private void TEMP_CupUntilExtractionLands()
-    {
-        if (Cup.instance is not null) return;
-        var n = new Node("Cup") { position = new Vector3(0.5f, 0.9f, 0.1f) };
-        var liquid = new Node("Liquid", n) { localPosition = new Vector3(0f, 0.14f, 0f) };
-        n.AddComponent<Cup>(c => c.liquidTransform = liquid);
-    }
 
     public void Dispose() => host.Dispose();
 }

@@ -18,7 +18,7 @@ public class ServeFlowTests
         var rig = CameraController.instance!.node;
 
         StageChain.Enter(StageEntry.Serve);
-        Assert.True(cup.steamParticle == null || cup.steamParticle.isPlaying);
+        Assert.True(cup.steamParticle!.isPlaying);
         // 80 s at the bar: past the top band, inside the middle one.
         Assert.Equal(1, bar.record.gameData.tipLevel);
 

@@ -1,0 +1,16 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>Shows a thick frame round the timing bar's zone while the pointer is inside it, so the zone does not speak by colour alone.</summary>
+public sealed class ZoneOutline : Component
+{
+    public CoffeePhaseUI? ui;
+    public Node? frame;
+
+    protected override void LateUpdate()
+    {
+        if (ui is null || frame is null) return;
+        if (frame.activeSelf != ui.inTarget) frame.SetActive(ui.inTarget);
+    }
+}

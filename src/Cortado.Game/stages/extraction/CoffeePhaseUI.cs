@@ -1,0 +1,118 @@
+using System.Collections;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The timing bar: a pointer sweeps back and forth and the player taps to stop it inside a
+/// randomly placed zone. The zone's picture turns green while the pointer is inside it.
+/// </summary>
+public sealed class CoffeePhaseUI : Component
+{
+    public static readonly Color insideColor = new(0f, 1f, 0f, 1f);
+    public static readonly Color outsideColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    public CanvasGroup? mainPanelGroup;
+    public CanvasGroup? topPanelGroup;
+    public Slider? pointerSlider;
+    public Image? targetImage;
+    public Slider? targetSlider;
+    public float targetBuffer = 0.2f;
+    public float pointerMoveSpeed = 3f;
+    public int currentIndex = 1;
+    public bool inTarget;
+    public int coffeeTypeCount;
+    public float eachBlockWidth;
+    public Tween? pointerTween;
+
+    private Tween? _panelTween;
+
+    protected override void Start()
+    {
+        if (CoffeePhaseManager.instance is { } manager) manager.coffeePhaseUI = this;
+        coffeeTypeCount = Enum.GetValues<GameManager.DesiredCoffeeType>().Length;
+        currentIndex = (int)(GameManager.instance?.gameData.desiredCoffeeType ?? GameManager.DesiredCoffeeType.Cappuccino);
+        eachBlockWidth = 1f / coffeeTypeCount;
+        SetupTargetBar();
+    }
+
+    /// <summary>Places the zone: its half-width comes from the picture's width, its centre at random past 0.2.</summary>
+    public void SetupTargetBar()
+    {
+        if (targetImage?.rectTransform is { } rt) targetBuffer = rt.rect.width / 1000f;
+        if (targetSlider is not null) targetSlider.value = Rng.Range(targetBuffer + 0.2f, 1f - targetBuffer);
+    }
+
+    public void StartPointerMove() => MovePointerMax();
+
+    public void StopPointerMove() => pointerTween?.Kill();
+
+    public void MovePointerMax() => Sweep(1f, MovePointerMin);
+
+    public void MovePointerMin() => Sweep(0f, MovePointerMax);
+
+    private void Sweep(float to, Action next)
+    {
+        var slider = pointerSlider;
+        if (slider is null) return;
+        pointerTween = Tweens.To(() => slider.value, v => slider.value = v, to, pointerMoveSpeed)
+            .SetSpeedBased().SetEase(Ease.Linear).SetTarget(slider)
+            .OnUpdate(OnPointerUpdate).OnComplete(next);
+    }
+
+    public void OnPointerUpdate()
+    {
+        if (pointerSlider is null || targetSlider is null) return;
+        float p = pointerSlider.value;
+        float c = targetSlider.value;
+        inTarget = c - targetBuffer < p && p < c + targetBuffer;
+        if (targetImage is not null) targetImage.color = inTarget ? insideColor : outsideColor;
+    }
+
+    /// <summary>Freezes the pointer for <paramref name="duration"/> seconds of real time.</summary>
+    public void PausePointerMove(float duration) => StartRoutine(_PausePointerMove(duration), nameof(PausePointerMove));
+
+    private IEnumerator _PausePointerMove(float duration)
+    {
+        pointerTween?.Pause();
+        yield return new WaitForSecondsRealtime(duration);
+        pointerTween?.Play();
+    }
+
+    public void ShowCoffeMakingPhaseUI()
+    {
+        var group = mainPanelGroup;
+        if (group is null) return;
+        _panelTween?.Kill();
+        _panelTween = Tweens.To(() => group.alpha, a => group.alpha = a, 1f, 0.5f).SetTarget(group);
+        group.blocksRaycasts = true;
+    }
+
+    public void HideCoffeMakingPhaseUI(float initialDelay)
+    {
+        var group = mainPanelGroup;
+        if (group is null) return;
+        group.blocksRaycasts = false;
+        _panelTween?.Kill();
+        _panelTween = Tweens.To(() => group.alpha, a => group.alpha = a, 0f, 0.5f).SetDelay(initialDelay).SetTarget(group);
+    }
+
+    /// <summary>The bar's tap: inside the zone pulls the shot; outside costs half a second.</summary>
+    public void OnPick()
+    {
+        if (inTarget)
+        {
+            var manager = CoffeePhaseManager.instance;
+            manager?.MakeCoffee();
+            AudioManager.instance?.PlayButtonMachineAudio();
+            Haptics.Haptic(HapticTypes.LightImpact);
+        }
+        else
+        {
+            PausePointerMove(0.5f);
+            CameraController.instance?.ShakeCamera();
+            AudioManager.instance?.PlayWrongAudio();
+            Haptics.Haptic(HapticTypes.SoftImpact);
+        }
+    }
+}
