@@ -27,6 +27,7 @@ public sealed class ServeManager : Component
     public event OnTapUp? onTapUp;
 
     private Tween? _canvasTween;
+    private bool _started;
     private bool _served;
 
     protected override void Awake()
@@ -34,7 +35,13 @@ public sealed class ServeManager : Component
         if (ClassWide.Register(this)) StageChain.Register(StageEntry.Serve, this, MoveToServePhase);
     }
 
-    public void MoveToServePhase() => StartRoutine(_MoveToServePhase(), nameof(_MoveToServePhase));
+    public void MoveToServePhase()
+    {
+        // The stage runs once per coffee, whichever hand-over or shortcut asks first.
+        if (_started) return;
+        _started = true;
+        StartRoutine(_MoveToServePhase(), nameof(_MoveToServePhase));
+    }
 
     private IEnumerator _MoveToServePhase()
     {

@@ -112,4 +112,40 @@ public class ServeFlowTests
         host.RunFor(0.2f);
         Assert.True(hint.activeSelf);
     }
+
+    [Theory]
+    [InlineData(GameManager.DesiredCoffeeType.Espresso)]
+    [InlineData(GameManager.DesiredCoffeeType.Latte)]
+    public void A_plain_drink_goes_from_the_draw_dispatch_straight_to_serving(GameManager.DesiredCoffeeType drink)
+    {
+        using var bar = new ServeBar(drink);
+        bar.host.Step();
+        StageChain.Enter(StageEntry.Draw);
+        Assert.True(bar.world.Log.Contains("MOVE TO DRAW PHASE"));
+        Assert.True(bar.host.RunUntil(() => bar.serve.serverButton!.activeSelf, 2.1f));
+        Assert.False(bar.shaker.node.activeSelf);
+        Near.Equal(bar.serve.cupPosition!.position, bar.cup.node.position);
+    }
+
+    [Fact]
+    public void Finished_latte_art_hands_over_to_the_decoration_once()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
+        var host = bar.host;
+        host.Step();
+        StageChain.Enter(StageEntry.Draw);
+        host.RunFor(1.5f);
+        Assert.False(bar.shaker.node.activeSelf);
+
+        DrawPhaseManager.instance!.FinishDrawPhase();
+        Assert.True(bar.shaker.node.activeSelf);
+        host.RunFor(2f);
+        Assert.Equal(bar.shaker.originalScale, bar.shaker.node.localScale);
+        Assert.False(bar.serve.serverButton!.activeSelf);
+
+        // A second entry (say, the developer shortcut) does not start the stage over.
+        bar.serve.MoveToServePhase();
+        host.Step();
+        Assert.Equal(bar.shaker.originalScale, bar.shaker.node.localScale);
+    }
 }
