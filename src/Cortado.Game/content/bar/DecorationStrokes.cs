@@ -24,7 +24,7 @@ public static class DecorationStrokes
     public static List<DecorationStroke> Default()
     {
         // A circle from four curves: handles at 0.552 of the radius.
-        const float r = 0.05f, k = 0.0276f, y = Height;
+        const float r = 0.04f, k = 0.0221f, y = Height;
         Vector3 P(float x, float z) => new(x, y, z);
         return
         [

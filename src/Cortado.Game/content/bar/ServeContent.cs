@@ -39,6 +39,8 @@ public static class ServeContent
     /// <summary>Travel along a stroke: slow enough to watch the powder fall (the code's 4 units/s would cross the cup in a blink).</summary>
     public const float StrokeSpeed = 0.15f;
 
+    private static readonly Vector3 ServeView = new(0f, 0.86f, -0.62f);
+
     public static ServeScene Build(GameplayContext ctx)
     {
         var s = Build(ctx.bar.position with { Z = 0f }, ctx.canvas, ctx.cameraPoints, SceneKit.Assets(ctx.world).decorationStrokes);
@@ -55,9 +57,9 @@ public static class ServeContent
         var cupAt = s.servingSpot.position;
         s.camPointServe = new Node("CamPoint_Serve", cameraPoints)
         {
-            // Steep, so the foam and the powder on it face the camera.
-            position = cupAt + new Vector3(0f, 0.56f, -0.42f),
-            rotation = BarLook.Look(cupAt + new Vector3(0f, 0.56f, -0.42f), cupAt + new Vector3(0f, 0.12f, 0f)),
+            // Steep, so the foam and the powder on it face the camera; the cup fills the middle third.
+            position = cupAt + ServeView,
+            rotation = BarLook.Look(cupAt + ServeView, cupAt + new Vector3(0f, 0.1f, 0f)),
         };
         s.camPointServe.AddComponent<CameraPoint>();
 
@@ -89,23 +91,32 @@ public static class ServeContent
 
     private static TipSystem BuildTipMeter(Node canvas)
     {
-        var top = new Vector2(0.5f, 1f);
         var centre = new Vector2(0.5f, 0.5f);
-        var panel = UiKit.Panel(canvas, "TipPanel", top, new Vector2(0f, -385f), new Vector2(760f, 170f), Palette.panel);
+        // A slim upright meter at the left edge, between the stages' top panels and their bottom controls.
+        var panel = UiKit.Panel(canvas, "TipPanel", new Vector2(0f, 0.5f), new Vector2(128f, 40f), new Vector2(160f, 540f), Palette.panel);
         panel.raycastTarget = false;
-        const float width = 600f;
-        var meter = UiKit.Bar(panel.node, "TipSlider", centre, new Vector2(0f, -40f), new Vector2(width, 40f), Palette.good);
+        UiKit.Text(panel.node, "Caption", "Tip", centre, new Vector2(0f, 228f), new Vector2(150f, 50f), UiKit.CaptionSize, bold: true);
+        const float height = 400f;
+        var meter = UiKit.Bar(panel.node, "TipSlider", centre, new Vector2(-30f, -22f), new Vector2(44f, height), Palette.good);
+        meter.direction = SliderDirection.BottomToTop;
+        // Upright: the fill spans the width (the slider only moves the anchors of its own axis),
+        // and the corners round across the width.
+        meter.fillRect!.anchorMin = Vector2.Zero;
+        meter.fillRect.anchorMax = Vector2.One;
+        meter.GetComponent<Image>()!.cornerRadius = 22f;
+        meter.fillRect.GetComponent<Image>()!.cornerRadius = 22f;
         meter.minValue = 0f;
         meter.maxValue = 1f;
         meter.value = TipStart;
 
         Slider Marker(string name, float at)
         {
-            var area = UiKit.Rect(meter.node, name, centre, Vector2.Zero, new Vector2(width, 40f));
-            var tick = UiKit.Panel(area.node, "Tick", new Vector2(at, 0.5f), Vector2.Zero, new Vector2(10f, 64f), Palette.ink, radius: 5f);
+            var area = UiKit.Rect(meter.node, name, centre, Vector2.Zero, new Vector2(44f, height));
+            var tick = UiKit.Panel(area.node, "Tick", new Vector2(0.5f, at), Vector2.Zero, new Vector2(64f, 10f), Palette.ink, radius: 5f);
             tick.raycastTarget = false;
             return area.node.AddComponent<Slider>(m =>
             {
+                m.direction = SliderDirection.BottomToTop;
                 m.minValue = 0f;
                 m.maxValue = 1f;
                 m.value = at;
@@ -117,19 +128,19 @@ public static class ServeContent
         var mid = Marker("MidTipMarker", TipMidMark);
         var max = Marker("MaxTipMarker", TipMaxMark);
 
-        // One coin per band over its middle; the current band's coin is the big one, so the band
+        // One coin per band beside its middle; the current band's coin is the big one, so the band
         // reads by size as well as by place.
         Node Coin(string name, string caption, float from, float to, float diameter)
         {
-            float x = ((from + to) / 2f - 0.5f) * width;
-            var coin = UiKit.Panel(panel.node, name, centre, new Vector2(x, 32f), new Vector2(diameter, diameter), Palette.warn, ImageShape.Circle);
+            float y = -22f + ((from + to) / 2f - 0.5f) * height;
+            var coin = UiKit.Panel(panel.node, name, centre, new Vector2(38f, y), new Vector2(diameter, diameter), Palette.warn, ImageShape.Circle);
             coin.raycastTarget = false;
-            UiKit.Text(coin.node, "Caption", caption, centre, Vector2.Zero, new Vector2(diameter * 2f, diameter), UiKit.CaptionSize, bold: true);
+            UiKit.Text(coin.node, "Caption", caption, centre, Vector2.Zero, new Vector2(diameter * 1.6f, diameter), 26f, bold: true);
             return coin.node;
         }
-        var minIcon = Coin("MinTipContent", "$", 0f, TipMidMark, 56f);
-        var midIcon = Coin("MidTipContent", "$$", TipMidMark, TipMaxMark, 64f);
-        var maxIcon = Coin("MaxTipContent", "$$$", TipMaxMark, 1f, 72f);
+        var minIcon = Coin("MinTipContent", "$", 0f, TipMidMark, 48f);
+        var midIcon = Coin("MidTipContent", "$$", TipMidMark, TipMaxMark, 52f);
+        var maxIcon = Coin("MaxTipContent", "$$$", TipMaxMark, 1f, 56f);
 
         return panel.node.AddComponent<TipSystem>(t =>
         {
@@ -169,14 +180,14 @@ public static class ServeContent
         // The follower hides it on the first frame; it shows in the serve stage.
         var root = new Node("PowderShaker");
         var body = Empty(root, "Model", new Vector3(0f, 0.03f, 0f));
-        Part(body, "Body", MeshBuilder.Lathe([V(0f, 0f), V(0.022f, 0f), V(0.024f, 0.07f), V(0f, 0.07f)], 16), Palette.steel, Vector3.Zero);
-        Part(body, "Cap", MeshBuilder.Lathe([V(0f, 0f), V(0.024f, 0f), V(0.02f, 0.018f), V(0.008f, 0.026f), V(0f, 0.026f)], 16),
+        Part(body, "Body", MeshBuilder.Lathe([V(0f, 0f), V(0.018f, 0f), V(0.019f, 0.06f), V(0f, 0.06f)], 16), Palette.steel, Vector3.Zero);
+        Part(body, "Cap", MeshBuilder.Lathe([V(0f, 0f), V(0.019f, 0f), V(0.016f, 0.016f), V(0.006f, 0.024f), V(0f, 0.024f)], 16),
             Palette.darkSteel, Vector3.Zero, new Vector3(180f, 0f, 0f));
-        Part(body, "Label", MeshBuilder.Cylinder(0.0245f, 0.03f, 16, capped: false), Palette.cocoa, new Vector3(0f, 0.035f, 0f));
+        Part(body, "Label", MeshBuilder.Cylinder(0.0195f, 0.026f, 16, capped: false), Palette.cocoa, new Vector3(0f, 0.03f, 0f));
 
         var holder = Empty(root, "Decoration", Vector3.Zero);
-        var chocolate = Powder(holder, "ChocolatePowder", Palette.cocoa, Palette.espresso, new MinMax(0.006f, 0.01f));
-        var sprinkles = Powder(holder, "Sprinkles", Palette.coral, Palette.warn, new MinMax(0.008f, 0.012f));
+        var chocolate = Powder(holder, "ChocolatePowder", Palette.cocoa, Palette.espresso, new MinMax(0.005f, 0.009f));
+        var sprinkles = Powder(holder, "Sprinkles", Palette.coral, Palette.warn, new MinMax(0.009f, 0.014f));
         return root.AddComponent<PowderShaker>(p =>
         {
             p.decorationHolder = holder;

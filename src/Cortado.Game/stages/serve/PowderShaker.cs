@@ -22,6 +22,9 @@ public sealed class PowderShaker : Component
 
     private Tween? _scaleTween;
 
+    /// <summary>How far above the liquid node the powder rests: on the foam and the latte art, not inside them.</summary>
+    private const float SurfaceLift = 0.004f;
+
     protected override void Awake()
     {
         if (!ClassWide.Register(this)) return;
@@ -91,7 +94,7 @@ public sealed class PowderShaker : Component
     {
         if (Cup.instance.Alive() is not { } cup || cup.liquidTransform.Alive() is not { } liquid) return;
         if (p.customSimulationSpace.Alive() is not { } space || space != cup.node) return;
-        p.floorHeight = space.InverseTransformPoint(liquid.position).Y;
+        p.floorHeight = space.InverseTransformPoint(liquid.position).Y + SurfaceLift;
     }
 
     /// <summary>Stops new powder; what has fallen stays.</summary>

@@ -37,7 +37,8 @@ public class DecorationTests
         host.RunFor(0.5f);
         float heldTime = f.time;
         var heldAt = shaker.node.position;
-        Assert.InRange(heldTime, 0.2f, 0.3f);
+        // Held for the press's frame and 30 more: speed / length of the time per second.
+        Assert.Equal(31 * host.frameTime * f.speed / f.spline[0].spline!.length, heldTime, 3);
         Assert.True(Vector3.Distance(bar.StrokePoint(0, 0f), heldAt) > 0.005f);
         int dusted = bar.chocolate.particleCount;
         Assert.True(dusted > 30);
@@ -126,9 +127,9 @@ public class DecorationTests
         foreach (var q in p)
         {
             var local = cup.InverseTransformPoint(q.worldPosition);
-            Assert.Equal(surface, local.Y, 3);
-            // Inside the cup's rim, round the first stroke's ring.
-            Assert.InRange(new Vector2(local.X, local.Z).Length(), 0.02f, 0.08f);
+            Assert.InRange(local.Y - surface, 0.003f, 0.005f);
+            // On the liquid's disc (radius 0.066 in the cup), round the first stroke's ring.
+            Assert.InRange(new Vector2(local.X, local.Z).Length(), 0.01f, 0.066f);
         }
     }
 
