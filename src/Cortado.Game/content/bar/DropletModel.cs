@@ -30,7 +30,7 @@ public static class DropletModel
 
     private static Mesh BuildMesh()
     {
-        var dome = MeshBuilder.Lathe([new(1f, 0f), new(0.72f, 0.055f), new(0f, 0.08f)], 8, capped: false, creaseAngle: 90f);
+        var dome = MeshBuilder.Lathe([new(1f, 0.015f), new(0.72f, 0.06f), new(0f, 0.08f)], 8, capped: false, creaseAngle: 90f);
         // Droplets are placed turned 90° about x, so the dome is built lying along −z to stand up then.
         var lying = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(MathUtil.Euler(90f, 0f, 0f)));
         var mesh = MeshBuilder.Transformed(dome, lying);

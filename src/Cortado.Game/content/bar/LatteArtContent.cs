@@ -16,49 +16,59 @@ public sealed class LatteArtScene
     public Node brush = null!;
     public DragObject drag = null!;
     public DrawLine wake = null!;
-    public Node cup = null!;
-    public Node liquid = null!;
+    public Cup? cup;
     public Node camPointDecoration = null!;
     public TutorialManager hint = null!;
 }
 
 /// <summary>
 /// Builds the latte-art stage: the painter with its droplet pool, the brush and its milk wake,
-/// the designs in the cup, the paint panel, the hint, the decoration view and the finish
-/// sparkle. Sizes are in world units around a cup whose milk surface is about 0.08 across its
-/// radius; each value that differs from the code's default says why.
+/// the designs on the order's cup, the paint panel, the hint, the decoration view and the
+/// finish sparkle. The stage happens where the milk stage brings the cup; sizes are in world
+/// units around the cup's liquid disc (radius 0.066 when full). Each value that differs from
+/// the code's default says why.
 /// </summary>
 public static class LatteArtContent
 {
-    /// <summary>Where the cup stands for latte art, on the counter top.</summary>
-    public static readonly Vector3 CupSpot = new(-0.45f, 0f, 0.05f);
-    /// <summary>Height of the stand-in cup's espresso surface over its base.</summary>
-    private const float SurfaceHeight = 0.11f;
-
-    /// <summary>World size of one design unit: the designs fill the middle of the milk surface.</summary>
-    public const float DesignUnit = 0.068f;
+    /// <summary>World size of one design unit: the designs fill the middle of the liquid surface.</summary>
+    public const float DesignUnit = 0.062f;
     /// <summary>World radius of the brush; the droplets are about as wide.</summary>
     public const float BrushRadius = 0.011f;
-    /// <summary>World size of a droplet at scale 1: at 20 the first droplet covers the whole surface.</summary>
-    public const float DropletUnit = 0.0045f;
+    /// <summary>World size of a droplet at scale 1: at 20 the first droplet covers the liquid disc.</summary>
+    public const float DropletUnit = 0.0033f;
     /// <summary>The outline floats just over the swollen foam, so it stays visible on the finished cup.</summary>
-    private const float OutlineLift = 0.0108f;
+    private const float OutlineLift = 0.009f;
     /// <summary>The decoration view looks down at 45°, so both drag directions follow the finger one to one.</summary>
-    private static readonly Vector3 ViewOffset = new(0f, 0.36f, -0.36f);
+    private static readonly Vector3 ViewOffset = new(0f, 0.42f, -0.42f);
 
     public static LatteArtScene Build(GameplayContext ctx)
     {
         var top = ctx.bar.position;
         var origin = new Vector3(top.X, top.Y, 0f);
-        return Build(origin, ctx.canvas, ctx.cameraPoints);
+        return Build(origin, ctx.canvas, ctx.cameraPoints, SceneCup(ctx.world));
     }
 
-    public static LatteArtScene Build(Vector3 origin, Node canvas, Node cameraPoints)
+    /// <summary>
+    /// The cup this scene's espresso stage built. A cup carried over from an earlier scene may
+    /// also be among the roots; the design goes on this scene's own, which then keeps or drops
+    /// itself together with its cup.
+    /// </summary>
+    private static Cup? SceneCup(World world)
     {
-        var art = new LatteArtScene();
-        var cupAt = origin + CupSpot;
-        BuildStandInCup(art, cupAt);
-        var surface = art.liquid.position;
+        var building = world.Scenes.buildingScene;
+        var roots = world.roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (roots[i].name == "Cup" && roots[i].sceneName == building && roots[i].GetComponent<Cup>() is { } cup) return cup;
+        return null;
+    }
+
+    public static LatteArtScene Build(Vector3 origin, Node canvas, Node cameraPoints, Cup? cup)
+    {
+        var art = new LatteArtScene { cup = cup };
+        var cupAt = origin + MilkContent.CupPourAt;
+        // The espresso's surface once the cup stands at its pouring place.
+        var surface = cupAt + new Vector3(0f, cup?.coffeeTopPos ?? 0.075f, 0f);
+        if (cup?.liquidTransform is { } liquid) art.design = AddDesign(cup.node, liquid, cup.designHolder, cup.topScale);
 
         // ---- manager and painter -----------------------------------------------------------
         var managerNode = new Node("DrawPhase");
@@ -75,10 +85,9 @@ public static class LatteArtContent
             p.enabled = false;
             p.dragSystem = art.drag;
             p.paintPosition = art.brush;
-            p.liquidNode = art.liquid;
             p.paintTemplate = DropletModel.Template;
-            // Droplet scale is relative to the holder's unit: 2.2 … 3 is about the brush's width.
-            p.dropletScale = new Vector2(2.2f, 3f);
+            // Relative to the droplet holder's unit: 3 … 4 is about the brush's width.
+            p.dropletScale = new Vector2(3f, 4f);
             p.vertexPaintBrushRadius = BrushRadius;
         });
 
@@ -92,40 +101,31 @@ public static class LatteArtContent
         m.drawTutorial = art.hint;
         m.camPointDecoration = art.camPointDecoration;
         m.cupPos = new Node("CupPos_Draw") { position = cupAt };
-        m.milkPotFinishPos = new Node("MilkPotFinishPos") { position = cupAt + new Vector3(0.3f, 0f, 0.1f) };
+        // The jug comes down beside the cup at its own size.
+        m.milkPotFinishPos = new Node("MilkPotFinishPos") { position = cupAt + new Vector3(-0.3f, 0f, 0.12f) };
         m.finishParticle = Sparkle(art.stage, surface + new Vector3(0f, 0.015f, 0f));
         art.stage.SetActive(false);
         return art;
     }
 
-    // ---- the cup ---------------------------------------------------------------------------------
+    // ---- the design on the cup -------------------------------------------------------------------
 
     /// <summary>
-    /// The cup this stage paints in until the shared cup of the order joins the scene: the
-    /// classic cup with an espresso surface, and the design on the surface.
+    /// Puts the design on a cup's scene object. The designs and the droplets hang under the
+    /// liquid, so they sink and shrink with it when the cup is drunk; <paramref name="fullScale"/>
+    /// is the liquid's uniform scale when the cup is full, which the sizes are set for.
     /// </summary>
-    private static void BuildStandInCup(LatteArtScene art, Vector3 at)
+    public static Design AddDesign(Node cup, Node liquid, Node? surfaceHolder, float fullScale)
     {
-        var cup = new Node("LatteArtCup") { position = at };
-        EquipmentModels.Get("cup.classic")?.Instantiate(cup);
-        // The liquid node sits on its surface, as the shared cup's does.
-        art.liquid = ModelKit.Part(cup, "Liquid", BarLook.Shifted(MeshBuilder.Cylinder(0.08f, 0.004f, 20), new Vector3(0f, -0.002f, 0f)),
-            Palette.cocoa, new Vector3(0f, SurfaceHeight, 0f), castShadows: false);
-        art.cup = cup;
-        art.design = AddDesign(cup, art.liquid, 1f);
-    }
-
-    /// <summary>
-    /// Puts the design on a cup's scene object: the designs are cloned under a holder on the
-    /// liquid, so they sink and shrink with it when the cup is drunk. <paramref name="liquidScale"/>
-    /// is the liquid's uniform scale when the cup is full.
-    /// </summary>
-    public static Design AddDesign(Node cup, Node liquid, float liquidScale)
-    {
-        float parent = liquid.lossyScale.X / MathF.Max(1e-6f, liquid.localScale.X) * liquidScale;
-        var holder = new Node("DesignHolder", liquid) { localScale = new Vector3(DesignUnit / parent) };
-        var droplets = new Node("DropletHolder", liquid) { localScale = new Vector3(DropletUnit / parent) };
-        var designs = LatteArtDesigns.Templates(PaintSystem.SurfaceLift / DesignUnit, OutlineLift / DesignUnit, Palette.crema);
+        float full = liquid.lossyScale.X / MathF.Max(1e-6f, liquid.localScale.X) * fullScale;
+        var parent = surfaceHolder ?? liquid;
+        float parentLift = surfaceHolder is null ? 0f : surfaceHolder.localPosition.Y * full;
+        float parentScale = surfaceHolder is null ? 1f : surfaceHolder.localScale.X;
+        var holder = new Node("Designs", parent) { localScale = new Vector3(DesignUnit / (full * parentScale)) };
+        var droplets = new Node("DropletHolder", liquid) { localScale = new Vector3(DropletUnit / full) };
+        // The paint mesh lies at the brush's height, the outline over the foam.
+        var designs = LatteArtDesigns.Templates((PaintSystem.SurfaceLift - parentLift) / DesignUnit,
+            (OutlineLift - parentLift) / DesignUnit, Palette.crema);
         return cup.AddComponent<Design>(d =>
         {
             d.designHolder = holder;
@@ -145,8 +145,8 @@ public static class LatteArtContent
         art.drag = brush.AddComponent<DragObject>(d =>
         {
             d.enabled = false;
-            // The milk surface's radius, less a little so the brush stays on the milk.
-            d.radius = 0.068f;
+            // The liquid disc's radius, less a little so the brush stays on the surface.
+            d.radius = 0.058f;
             // The world point is taken at the depth of the camera's z, nearer than the cup:
             // scaling by the true distance over that depth makes the brush keep up with the finger.
             float depth = MathF.Max(0.05f, -(surface + ViewOffset).Z);

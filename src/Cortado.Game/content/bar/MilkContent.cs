@@ -75,8 +75,10 @@ public static class MilkContent
         milk.station = BuildStation();
         milk.pot = BuildJug();
 
-        var camMilk = CameraPoint(cameraPoints, "CamPoint_Milk", StationAt + new Vector3(0.05f, 0.62f, -0.72f), StationAt + new Vector3(0f, 0.16f, 0f));
-        var camPour = CameraPoint(cameraPoints, "CamPoint_MilkPour", CupPourAt + new Vector3(-0.1f, 0.78f, -0.48f), CupPourAt + new Vector3(-0.1f, 0.1f, 0.02f));
+        // The jug fills the middle third of the view, between the gauge above and the control below.
+        var camMilk = CameraPoint(cameraPoints, "CamPoint_Milk", StationAt + new Vector3(0.05f, 0.8f, -1.05f), StationAt + new Vector3(0f, 0.12f, 0f));
+        // Jug and cup side by side, seen from above enough to see into the cup.
+        var camPour = CameraPoint(cameraPoints, "CamPoint_MilkPour", CupPourAt + new Vector3(-0.1f, 0.9f, -0.62f), CupPourAt + new Vector3(-0.1f, 0.12f, 0f));
 
         var pourStage = new Node("MilkPourStage") { position = O + CupPourAt };
         var cupPos = new Node("CupPos", pourStage);
@@ -238,11 +240,6 @@ public static class MilkContent
         gauge.localScale = new Vector3(1.7f, 1.7f, 1f);
         var track = UiKit.Panel(gauge.node, "Track", Centre, Vector2.Zero, new Vector2(scaleWidth, scaleHeight), BarLook.Tile, radius: scaleHeight / 2f);
         track.raycastTarget = false;
-        // Cold to hot along the scale: a cool left end and a warm right end.
-        var cold = UiKit.Panel(track.node, "Cold", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, scaleHeight), BarLook.Teal.WithAlpha(0.35f), radius: scaleHeight / 2f);
-        cold.raycastTarget = false;
-        var hot = UiKit.Panel(track.node, "Hot", new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(120f, scaleHeight), BarLook.Coral.WithAlpha(0.45f), radius: scaleHeight / 2f);
-        hot.raycastTarget = false;
 
         // A band of ±0.12: at the authored heat speed it takes about 0.4 s to cross rising and
         // 0.8 s falling, so a mouse player can hold it there with a few presses.
@@ -274,8 +271,8 @@ public static class MilkContent
             s.value = 0f;
         });
 
-        UiKit.Text(back.node, "ColdLabel", "Cold", Centre, new Vector2(-370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, alignment: TextAlignment.Left);
-        UiKit.Text(back.node, "HotLabel", "Hot", Centre, new Vector2(370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, alignment: TextAlignment.Right);
+        UiKit.Text(back.node, "ColdLabel", "Cold", Centre, new Vector2(-370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Left, color: BarLook.Teal);
+        UiKit.Text(back.node, "HotLabel", "Hot", Centre, new Vector2(370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Right, color: BarLook.Coral);
         UiKit.Text(back.node, "FillCaption", "Steamed", Centre, new Vector2(0f, -52f), new Vector2(400f, 44f), UiKit.CaptionSize);
         var fill = UiKit.Bar(back.node, "FillSlider", Centre, new Vector2(0f, -116f), new Vector2(820f, 40f), BarLook.Good);
         fill.minValue = 0f;

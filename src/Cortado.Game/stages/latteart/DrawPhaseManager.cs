@@ -72,6 +72,8 @@ public sealed class DrawPhaseManager : Component
         finishParticle.Alive()?.Play();
         if (GameManager.instance.Alive()?.stateHolder.isFirstTime == true) drawTutorial.Alive()?.StopShowingTutorial();
 
+        if (milkPotFinishPos is not null) MilkPot.instance?.MoveTo(milkPotFinishPos, 2f, 0.5095391f);
+
         var painter = paintSystem.Alive();
         if (painter is not null)
         {

@@ -29,6 +29,7 @@ public sealed class DrawPhaseUI : Component
 
     public void OnStartPaint()
     {
+        MilkPot.instance?.PourMilk();
         var painter = DrawPhaseManager.instance?.paintSystem.Alive();
         if (painter is null) return;
         painter.StopRoutine(nameof(PaintSystem._StartPaint));
@@ -37,6 +38,7 @@ public sealed class DrawPhaseUI : Component
 
     public void OnStopPaint()
     {
+        MilkPot.instance?.StopPuring();
         var painter = DrawPhaseManager.instance?.paintSystem.Alive();
         if (painter is null) return;
         // A release before painting switched on cancels it, so nothing paints without a pour.

@@ -47,8 +47,6 @@ public sealed class PaintSystem : Component
     public float dist;
     public Vector3 worldVpos;
     public int paintedCount;
-    /// <summary>The cup's liquid node: the brush point rides just above its surface.</summary>
-    public Node? liquidNode;
 
     /// <summary>Brush height over the liquid surface.</summary>
     public const float SurfaceLift = 0.003f;
@@ -94,10 +92,11 @@ public sealed class PaintSystem : Component
         renderer.mesh = mesh;
         dropletHolder = design.dropletHolder;
 
-        // One colour per vertex, even for a mesh that came without colours.
+        // One colour per vertex, even for a mesh that came without colours. The mesh keeps its
+        // own array: painting writes ours, the checks copy it over.
         colors = new Color[mesh.vertexCount];
         Array.Fill(colors, Unpainted);
-        mesh.colors = colors;
+        mesh.colors = (Color[])colors.Clone();
 
         setup = true;
         StartRoutine(_ProgressSlider(), nameof(_ProgressSlider));
@@ -131,7 +130,7 @@ public sealed class PaintSystem : Component
         if (Vector3.Distance(paintPosition.position, prevSpawnPos) <= 0.001f) return;
 
         var p = paintPosition.position;
-        if (liquidNode.Alive() is { } liquid) p.Y = liquid.position.Y + SurfaceLift;
+        if (Cup.instance?.liquidTransform.Alive() is { } liquid) p.Y = liquid.position.Y + SurfaceLift;
         paintPosition.position = p;
 
         ChangeVertColorForce(p);
@@ -185,7 +184,7 @@ public sealed class PaintSystem : Component
         paintedCount = 0;
         if (mesh is null) return;
         // The mesh shows what was painted only at these checks.
-        mesh.colors = colors;
+        WriteColorsToMesh();
         for (int i = 0; i < vertCount; i++)
             if (mesh.GetVertexColor(i) == Painted) paintedCount++;
 
@@ -194,6 +193,17 @@ public sealed class PaintSystem : Component
         {
             paintingFinished = true;
             StartRoutine(_WaitTillDropletScaleFinished(), nameof(_WaitTillDropletScaleFinished));
+        }
+    }
+
+    private void WriteColorsToMesh()
+    {
+        var target = mesh!.colors;
+        if (target.Length != colors.Length) mesh.colors = (Color[])colors.Clone();
+        else
+        {
+            Array.Copy(colors, target, colors.Length);
+            mesh.MarkDirty();
         }
     }
 

@@ -19,12 +19,19 @@ public sealed class MilkStream : Component
 
     private Node? _spout;
     private LineRenderer? _line;
+    private int _searchedChildren = -1;
 
     protected override void Awake() => _line = GetComponent<LineRenderer>();
 
     protected override void LateUpdate()
     {
-        if (_spout.Alive() is null) _spout = pot.Alive()?.holder?.FindDeep(spoutName);
+        // Look for the spout again only when the jug's model has changed.
+        var holder = pot.Alive()?.holder;
+        if (_spout.Alive() is null && holder is not null && holder.childCount != _searchedChildren)
+        {
+            _searchedChildren = holder.childCount;
+            _spout = holder.FindDeep(spoutName);
+        }
         var spout = _spout.Alive();
         if (spout is null) return;
         var lip = spout.TransformPoint(lipOffset);
