@@ -10,6 +10,8 @@ public sealed class GameAssets
     public ShopData shopData = DataAssets.DefaultCatalogue();
     public VersionNumberHandler versionNumberHandler = new() { VersionNumber = DataAssets.DefaultVersion };
     public List<DecorationStroke> decorationStrokes = DecorationStrokes.Default();
+    /// <summary>The folder the assets were read from; the café reads its own assets there too.</summary>
+    public string folder = DataAssets.DefaultFolder;
     /// <summary>Problems found while loading, one line each, naming the file and the field.</summary>
     public List<string> errors = new();
 }
@@ -32,6 +34,7 @@ public static class DataAssets
         folder ??= DefaultFolder;
         var assets = new GameAssets
         {
+            folder = folder,
             coffeeData = ReadRecipes(ReadText(folder, RecipesFile), out var e1),
             shopData = ReadCatalogue(ReadText(folder, CatalogueFile), out var e2),
             versionNumberHandler = ReadVersion(ReadText(folder, VersionFile), out var e3),

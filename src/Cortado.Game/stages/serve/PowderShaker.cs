@@ -59,17 +59,26 @@ public sealed class PowderShaker : Component
         _scaleTween = node.TweenScale(originalScale, 0.5f).SetDelay(1f);
     }
 
-    /// <summary>The shaker leaves and the decoration stays with the cup.</summary>
+    /// <summary>
+    /// The shaker shrinks away off the cup and the decoration stays with the cup. Once gone it
+    /// hangs under the cup again, so it travels with the cup and goes when the cup goes.
+    /// </summary>
     public void HideObject()
     {
         var cup = Cup.instance.Alive()?.node;
         bool wasOnCup = cup is not null && node.parent is not null && node.IsChildOf(cup);
         node.SetParent(null);
-        // The cup is kept across the load to the café; taken off it, the shaker goes along too.
+        // The cup is kept across the load to the café; taken off it, the shaker is kept too.
         if (wasOnCup) node.DontDestroyOnLoad();
         _scaleTween?.Kill();
-        _scaleTween = node.TweenScale(0f, 0.65f);
+        _scaleTween = node.TweenScale(0f, 0.65f).OnComplete(HangUnderCup);
         if (cup is not null) decorationHolder.Alive()?.SetParent(cup);
+    }
+
+    private void HangUnderCup()
+    {
+        var cup = Cup.instance.Alive()?.node;
+        if (cup is not null) node.SetParent(cup);
     }
 
     public void MakeChocolate(float shapeSize, float amount) => Spray(m_ChocolateParticle, m_SprinkleParticle, shapeSize, amount);

@@ -83,7 +83,9 @@ public class DecorationTests
         Assert.Same(cup.node, shaker.decorationHolder!.parent);
         Assert.Null(shaker.node.parent);
         host.RunFor(0.7f);
+        // Shrunk away, it hangs under the cup again and goes wherever the cup goes.
         Assert.Equal(Vector3.Zero, shaker.node.localScale);
+        Assert.Same(cup.node, shaker.node.parent);
         Assert.Equal(progress + 1f, ui.progressSliderFront.value, 3);
 
         // After the last stroke, presses change nothing.
@@ -151,5 +153,54 @@ public class DecorationTests
         while (f.splineIndex == 0 && frames < 100) { host.Step(); frames++; }
         host.Release();
         Assert.InRange(frames * host.frameTime, 0.55f - 0.001f, 0.55f + host.frameTime + 0.001f);
+    }
+
+    [Fact]
+    public void The_decorated_cup_is_paid_for_in_the_cafe_and_the_next_customer_takes_cup_and_shaker()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
+        var host = bar.host;
+        host.RunFor(3f);
+        StageChain.Enter(StageEntry.Serve);
+        host.RunFor(2f);
+        var record = bar.record;
+        int orders = record.gameData.orderCount;
+        Assert.True(bar.HoldUntil(bar.TouchAreaPoint, () => bar.follow.isFinished, 10f));
+        host.RunFor(0.7f);
+        host.Tap(bar.ServeButtonPoint);
+        Assert.True(host.RunUntil(() => bar.world.Scenes.activeScene?.name == SceneNames.Order, 1f));
+
+        // The coffee-ready road: the customer drinks and pays the drink and the top tip.
+        var cafe = OrderSceneManager.instance!;
+        Assert.True(host.RunUntil(() => record.gameData.orderCount == orders + 1, 15f));
+        Assert.Equal(2, record.gameData.tipLevel);
+        Assert.Equal(record.coffeeData.TipOf(2), cafe.orderUIManager!.tip);
+        var shaker = bar.shaker;
+        Assert.True(shaker.decorationHolder!.IsChildOf(bar.cup.node));
+
+        Assert.True(host.RunUntil(() => cafe.orderUIManager.orderCompleteCanvas!.alpha >= 1f, 5f));
+        host.RunFor(1f);
+        var next = bar.world.AllNodes().First(n => n.name == "NextCustomerButton");
+        host.Tap(host.ScreenPointOf(next.GetComponent<RectTransform>()!));
+        host.Step();
+        Assert.Null(Cup.instance);
+        Assert.Null(PowderShaker.instance);
+        Assert.True(shaker.IsDestroyed);
+
+        // The next coffee bar brings its own shaker, and it works.
+        Assert.True(host.RunUntil(() => bar.world.Scenes.activeScene?.name == SceneNames.Order && OrderSceneManager.instance != cafe, 2f));
+        host.LoadScene(SceneNames.Gameplay);
+        record.gameData.desiredCoffeeType = GameManager.DesiredCoffeeType.Cappuccino;
+        host.Step();
+        var second = PowderShaker.instance;
+        Assert.NotNull(second);
+        Assert.NotSame(shaker, second);
+        host.Step();
+        StageChain.Enter(StageEntry.Serve);
+        host.RunFor(2f);
+        host.Press(bar.TouchAreaPoint);
+        host.RunFor(0.3f);
+        Assert.True(second!.m_ChocolateParticle!.particleCount > 0);
+        host.Release();
     }
 }

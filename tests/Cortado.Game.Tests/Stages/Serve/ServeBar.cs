@@ -40,6 +40,15 @@ internal sealed class ServeBar : IDisposable
     public Vector2 TouchAreaPoint => host.ScreenPointOf(Control("TouchArea").GetComponent<RectTransform>()!);
     public Vector2 ServeButtonPoint => host.ScreenPointOf(serve.serverButton!.GetComponent<RectTransform>()!);
 
+    /// <summary>Presses, steps until the condition holds (or the timeout passes), then lifts.</summary>
+    public bool HoldUntil(Vector2 at, Func<bool> done, float timeout)
+    {
+        host.Press(at);
+        bool ok = host.RunUntil(done, timeout);
+        host.Release();
+        return ok;
+    }
+
     /// <summary>Where the current stroke's path is at <paramref name="t"/>.</summary>
     public Vector3 StrokePoint(int stroke, float t) => follow.spline[stroke].spline!.GetPoint(t);
 
