@@ -80,9 +80,10 @@ public static class CustomerModels
         Part(handL, "Hand", MeshBuilder.Sphere(0.055f, 12, 8), look.skin, Vector3.Zero);
 
         var rig = new Rig(body, head, armR, armL, handR, handL, shoulderR, shoulderL);
-        var restR = new Vector3(shoulderX + 0.06f, top - 0.55f, 0.16f);
+        // The right hand rests in front, high enough that a cup held in it shows over the counter.
+        var restR = new Vector3(shoulderX + 0.04f, top - 0.32f, 0.22f);
         var restL = new Vector3(-shoulderX - 0.05f, top - 0.58f, 0.04f);
-        var mouth = new Vector3(0.05f, head.localPosition.Y - look.headRadius - 0.1f, look.headRadius + 0.14f);
+        var mouth = new Vector3(0.04f, head.localPosition.Y - 0.14f, look.headRadius + 0.1f);
         var reach = cupReach + new Vector3(0.02f, 0.08f, -0.04f);
         var wave = new Vector3(-shoulderX - 0.12f, top + 0.25f, 0.1f);
 
@@ -97,7 +98,7 @@ public static class CustomerModels
             // Raise the left hand, wave twice, lower it; the head nods along.
             float up = ClipShapes.RiseHoldFall(t, 0.25f, 0.75f);
             var hand = Vector3.Lerp(restL, wave, up) + new Vector3(0.06f * ClipShapes.Wave(t, 2f) * up, 0f, 0f);
-            rig.Pose(restR, 0f, hand, 0f, -8f * ClipShapes.PingPong(t));
+            rig.Pose(restR, 0f, hand, 0f, 8f * ClipShapes.PingPong(t));
         }, OrderDuration);
         anim.AddClip("Drink", (_, t) =>
         {
