@@ -29,6 +29,8 @@ public sealed class ServeManager : Component
     private Tween? _canvasTween;
     private bool _started;
     private bool _served;
+    // The dusting hint belongs to the decoration only: not to plain drinks, nor after the last stroke.
+    private bool _decorating;
 
     protected override void Awake()
     {
@@ -60,6 +62,7 @@ public sealed class ServeManager : Component
         }
         else
         {
+            _decorating = true;
             PrepareSpline();
             decorateTutorial.Alive()?.ShowTutorial(3f);
             yield return new WaitForSeconds(0.5f);
@@ -95,6 +98,7 @@ public sealed class ServeManager : Component
     /// <summary>The powder is on: the serve button comes, and the stage counts as done.</summary>
     public void FinishDecorationStage()
     {
+        _decorating = false;
         EnableServeButton();
         LevelManager.instance.Alive()?.OnStageComplete();
         decorateTutorial.Alive()?.StopShowingTutorial();
@@ -115,12 +119,12 @@ public sealed class ServeManager : Component
     public void OnTouchDown()
     {
         onTapDown?.Invoke();
-        decorateTutorial.Alive()?.HideTutorial();
+        if (_decorating) decorateTutorial.Alive()?.HideTutorial();
     }
 
     public void OnTouchUp()
     {
         onTapUp?.Invoke();
-        decorateTutorial.Alive()?.ShowTutorial(3f);
+        if (_decorating) decorateTutorial.Alive()?.ShowTutorial(3f);
     }
 }

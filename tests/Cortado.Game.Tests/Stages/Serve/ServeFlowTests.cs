@@ -104,13 +104,39 @@ public class ServeFlowTests
 
         host.Press(bar.TouchAreaPoint);
         Assert.False(hint.activeSelf);
-        host.RunFor(4f);
+        host.RunFor(1f);
         Assert.False(hint.activeSelf);
+        Assert.False(bar.follow.isFinished);
         host.Release();
         host.RunFor(2.9f);
         Assert.False(hint.activeSelf);
         host.RunFor(0.2f);
         Assert.True(hint.activeSelf);
+
+        // Once the powder is on, a press and a release no longer bring the hint back.
+        Assert.True(bar.HoldUntil(bar.TouchAreaPoint, () => bar.follow.isFinished, 10f));
+        Assert.False(hint.activeSelf);
+        host.Tap(bar.TouchAreaPoint);
+        host.RunFor(3.5f);
+        Assert.False(hint.activeSelf);
+    }
+
+    [Fact]
+    public void A_plain_drink_never_shows_the_dusting_hint()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Espresso);
+        var host = bar.host;
+        host.Step();
+        var hint = bar.serve.decorateTutorial!.tutorialHolder[0];
+        int presses = 0, releases = 0;
+        bar.serve.onTapDown += () => presses++;
+        bar.serve.onTapUp += () => releases++;
+        StageChain.Enter(StageEntry.Serve);
+        host.RunFor(4f);
+        host.Tap(bar.TouchAreaPoint);
+        host.RunFor(3.5f);
+        Assert.False(hint.activeSelf);
+        Assert.Equal((1, 1), (presses, releases));
     }
 
     [Theory]
