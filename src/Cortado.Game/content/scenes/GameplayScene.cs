@@ -36,6 +36,9 @@ public static class GameplayScene
         MilkContent.Build(ctx);
         // ---- latte art: painting the design over the cup ----
         LatteArtContent.Build(ctx);
+
+        // ---- the serve stage: tip meter, serving spot, powder decoration ----
+        ServeContent.Build(ctx);
     }
 
     /// <summary>Everything but the stages: managers, sound, light, camera rig, room, interface and cover.</summary>
