@@ -54,7 +54,7 @@ public sealed class OrderUIManager : Component
     protected override void Start()
     {
         UpdateCoinText(false);
-        // The debug panel, once in the game, refreshes its interface switch here.
+        DebugManager.instance?.SetUIState();
     }
 
     // ---- panels ------------------------------------------------------------------------------

@@ -85,7 +85,8 @@ public class PlaythroughTests
         Assert.Equal(2, bar.Plays("stageComplete"));
         Assert.True(bar.portafilter.powderPlane!.activeSelf);
         Assert.False(bar.portafilter.powderRough.activeSelf);
-        Assert.True(bar.Logged("Stage chain ends: no CoffeeMaking stage in this scene"));
+        // The espresso stage takes over.
+        Assert.True(bar.world.Find("CoffeeStage")!.activeSelf);
         host.RunFor(0.7f);
         Assert.Equal(2f, ui.progressSliderFront.value, 3);
         Assert.Equal(0f, bar.tamp.tamperPhaseUI.panel.alpha, 3);

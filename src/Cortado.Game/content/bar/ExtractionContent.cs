@@ -79,7 +79,8 @@ public static class ExtractionContent
 
         var (camInitial, camPour) = BuildCameraPoints(cameraPoints);
         BuildPanel(s, canvas);
-        s.hint = SceneKit.Hint(canvas, "CoffeeHint", "Tap in the green zone", new Vector2(0.5f, 1f), new Vector2(0f, -780f));
+        // Below the cup, so the hint never hides the shot; any tap on the screen picks.
+        s.hint = SceneKit.Hint(canvas, "CoffeeHint", "Tap in the green zone", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
 
         // Created after the machine's fit, so its first frame finds the fitted cup holder.
         var managerNode = new Node("CoffeePhase");

@@ -44,6 +44,8 @@ public static class OrderScene
         // ---- the order flow and its interface ---------------------------------------------
         CafeContent.Build(world);
 
+        CafeShopContent.Build(world);
+
         SceneKit.FadeCover(1f);
     }
 

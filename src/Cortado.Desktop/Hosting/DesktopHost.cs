@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Numerics;
+using Cortado.Desktop.Audio;
+using Cortado.Desktop.Launch;
+using Cortado.Desktop.Rendering;
+using Cortado.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Cortado.Desktop.Hosting;
+
+/// <summary>
+/// The window and the frame loop: measures real frame time, feeds the mouse in as touch 0,
+/// steps the world, draws at the world's render point into a 9:16 canvas and shows it
+/// letterboxed in whatever shape the window has.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly LaunchOptions _options;
+    private readonly World _world;
+    private readonly string _dataFolder;
+    private readonly MouseTouchAdapter _mouse;
+    private readonly FrameStats _stats = new();
+    private FrameRenderer? _renderer;
+    private RenderTexture2D _canvas;
+    private Letterbox _letterbox;
+    private double _drawMs;
+    private RaylibAudioBackend? _sound;
+    private AudioSystem? _audio;
+    // The first frames compile shaders and fill caches; they say nothing about steady play.
+    private const int WarmUpFrames = 5;
+
+    public DesktopHost(LaunchOptions options)
+    {
+        _options = options;
+        _world = new World(options.seed ?? Environment.TickCount);
+        _world.Log.Written += WriteLine;
+        _dataFolder = DataFolderLocator.Resolve(options.dataDir);
+        _world.Application.persistentDataPath = _dataFolder;
+        var problem = DataFolderLocator.Prepare(_dataFolder);
+        if (problem is not null) _world.Log.Write(LogLevel.Warning, problem);
+        _world.Screen.width = Letterbox.ReferenceWidth;
+        _world.Screen.height = Letterbox.ReferenceHeight;
+        _mouse = new MouseTouchAdapter(_world.Input.queue);
+    }
+
+    public World world => _world;
+
+    public int Run()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.windowWidth, _options.windowHeight, "Cortado");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("cortado: could not open a window (is a display available?)");
+            return 1;
+        }
+        // Esc belongs to the game, not to quitting.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(90, 160);
+        if (_options.fullscreen) ToggleBorderlessWindowed();
+
+        // Ctrl+C and a polite kill end the game the way closing the window does.
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, AskToQuit);
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, AskToQuit);
+        using var sound = new SoundDevice(_options.mute, _world.Log);
+        var audio = _world.Services.Get<AudioSystem>();
+        if (sound.backend is not null) audio.backend = sound.backend;
+        _sound = sound.backend;
+        _audio = audio;
+        _renderer = new FrameRenderer(_world);
+        _world.Render = RenderFrame;
+        try
+        {
+            StartScenes();
+            Loop();
+            if (_options.screenshot is { } shot) SaveScreenshot(shot);
+        }
+        finally
+        {
+            World.Current = _world;
+            _world.Quit();
+            _audio.backend = null;
+            _renderer.Dispose();
+            if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
+            CloseWindow();
+        }
+        if (_options.frameStats)
+            Console.WriteLine($"{_stats.Report()}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
+        return 0;
+    }
+
+    private void StartScenes()
+    {
+        World.Current = _world;
+        var start = GameBoot.Register(_world);
+        _world.Scenes.LoadImmediately(start);
+        if (_options.scene is { } name)
+        {
+            if (_world.Scenes.Get(name) is null)
+                _world.Log.Write(LogLevel.Error, $"Scene '{name}' is not registered; staying in '{start}'");
+            else
+                _world.Scenes.LoadImmediately(name);
+        }
+    }
+
+    private void Loop()
+    {
+        long frequency = Stopwatch.Frequency;
+        long last = Stopwatch.GetTimestamp();
+        int frames = 0;
+        while (!WindowShouldClose() && !_world.Application.quitRequested && !_signalled)
+        {
+            if (_options.smokeFrames > 0 && frames >= _options.smokeFrames) break;
+            long start = Stopwatch.GetTimestamp();
+            float dt = (float)((start - last) / (double)frequency);
+            last = start;
+
+            HandleKeys();
+            UpdateCanvas();
+            FeedMouse();
+
+            _drawMs = 0;
+            World.Current = _world;
+            _world.Step(frames == 0 ? 1f / 60f : dt);
+            _audio!.Sync();
+            _sound?.Poll();
+            long end = Stopwatch.GetTimestamp();
+            double busyMs = (end - start) * 1000.0 / frequency;
+            if (frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);
+            frames++;
+
+            int fps = _world.Application.targetFrameRate;
+            if (fps > 0)
+            {
+                double wait = 1.0 / fps - (Stopwatch.GetTimestamp() - start) / (double)frequency;
+                if (wait > 0) WaitTime(wait);
+            }
+        }
+    }
+
+    private volatile bool _signalled;
+    private int _windowWidth, _windowHeight;
+
+    private void AskToQuit(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signalled = true;
+    }
+
+    private void HandleKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+            ToggleBorderlessWindowed();
+        // Esc never quits; the game reads it as a key (back, pause).
+        if (IsKeyPressed(KeyboardKey.Escape)) _world.Input.PressKey("Escape");
+        if (IsKeyPressed(KeyboardKey.F12))
+        {
+            var name = $"cortado-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+            SaveScreenshot(Path.Combine(_dataFolder, "screenshots", name));
+        }
+    }
+
+    /// <summary>Keeps the canvas the size of the letterboxed view, so 3D and text are drawn at window resolution.</summary>
+    private void UpdateCanvas()
+    {
+        _windowWidth = GetScreenWidth();
+        _windowHeight = GetScreenHeight();
+        var fit = Letterbox.Fit(_windowWidth, _windowHeight);
+        if (_canvas.Id != 0 && fit.viewWidth == _letterbox.viewWidth && fit.viewHeight == _letterbox.viewHeight)
+        {
+            _letterbox = fit;
+            return;
+        }
+        if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
+        _letterbox = fit;
+        _canvas = LoadRenderTexture(fit.viewWidth, fit.viewHeight);
+        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+    }
+
+    private void FeedMouse()
+    {
+        var p = GetMousePosition();
+        bool inside = IsCursorOnScreen() && IsWindowFocused()
+            && p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
+        _mouse.Sample(_letterbox.WindowToScreen(p), IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left),
+            IsMouseButtonDown(MouseButton.Left), inside);
+    }
+
+    private void RenderFrame(World w)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        _renderer!.Draw(_canvas, _letterbox);
+
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        // Copy the canvas as it is: blending would let its alpha darken the picture.
+        Rlgl.DisableColorBlend();
+        var src = new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height);
+        DrawTextureRec(_canvas.Texture, src, new Vector2(_letterbox.viewX, _letterbox.viewY), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        EndDrawing();
+        _drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        if (_canvas.Id == 0) return;
+        var error = CanvasImage.Save(_canvas, path);
+        _world.Log.Write(error is null ? LogLevel.Info : LogLevel.Warning, error ?? $"Screenshot saved to {Path.GetFullPath(path)}");
+    }
+
+    private static void WriteLine(LogLine line)
+    {
+        var text = line.level == LogLevel.Info ? line.text : $"{line.level}: {line.text}";
+        Console.WriteLine(text);
+    }
+}

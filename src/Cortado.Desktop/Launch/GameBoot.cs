@@ -1,0 +1,16 @@
+using Cortado.Engine;
+
+namespace Cortado.Desktop.Launch;
+
+/// <summary>
+/// Registers the game's scenes and the desktop's own test scenes; returns the scene to start with.
+/// </summary>
+public static class GameBoot
+{
+    public static string Register(World world)
+    {
+        Scenes.DesktopScenes.Register(world);
+        var start = Cortado.Game.GameBootstrap.Register(world);
+        return string.IsNullOrEmpty(start) ? Scenes.DesktopScenes.TestSceneName : start;
+    }
+}

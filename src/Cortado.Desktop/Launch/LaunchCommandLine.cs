@@ -1,0 +1,102 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+
+namespace Cortado.Desktop.Launch;
+
+/// <summary>The outcome of reading the command line: options to run with, or an exit status and what to print.</summary>
+public sealed record LaunchParse(LaunchOptions? options, int exitCode, string message)
+{
+    public bool shouldRun => options is not null;
+}
+
+/// <summary>Reads the desktop's command line. A bad value gives one line and status 2.</summary>
+public static class LaunchCommandLine
+{
+    public const int BadUsage = 2;
+    private const int MaxWindowSide = 16384;
+    private const int MinWindowSide = 90;
+
+    public static LaunchParse Parse(IReadOnlyList<string> args)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for preferences, saves and screenshots", HelpName = "PATH" };
+        var window = new Option<(int w, int h)?>("--window")
+        {
+            Description = "Window size in pixels, e.g. 540x960",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed", int.MinValue) };
+        var mute = new Option<bool>("--mute") { Description = "Do not open the sound device" };
+        var scene = new Option<string>("--scene") { Description = "After the start scene, load this scene at once (development)", HelpName = "NAME" };
+        var smokeFrames = new Option<int?>("--smoke-frames")
+        {
+            Description = "Run N frames, then quit with status 0",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--smoke-frames", 1),
+        };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG before quitting", HelpName = "PATH" };
+        var frameStats = new Option<bool>("--frame-stats") { Description = "Print frame-time statistics at exit" };
+
+        var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
+        {
+            dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats,
+        };
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+            return new LaunchParse(null, BadUsage, $"cortado: {OneLine(result.Errors[0].Message)} (see --help)");
+
+        if (result.Action is HelpAction)
+        {
+            var output = new StringWriter();
+            result.Invoke(new InvocationConfiguration { Output = output, Error = output });
+            return new LaunchParse(null, 0, output.ToString().TrimEnd());
+        }
+
+        var size = result.GetValue(window);
+        var options = new LaunchOptions
+        {
+            dataDir = NullIfBlank(result.GetValue(dataDir)),
+            windowWidth = size?.w ?? 540,
+            windowHeight = size?.h ?? 960,
+            fullscreen = result.GetValue(fullscreen),
+            seed = result.GetValue(seed),
+            mute = result.GetValue(mute),
+            scene = NullIfBlank(result.GetValue(scene)),
+            smokeFrames = result.GetValue(smokeFrames) ?? 0,
+            screenshot = NullIfBlank(result.GetValue(screenshot)),
+            frameStats = result.GetValue(frameStats),
+        };
+        return new LaunchParse(options, 0, "");
+    }
+
+    private static (int w, int h)? ParseWindowSize(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out var w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out var h)
+            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
+            return (w, h);
+        r.AddError($"--window wants WIDTHxHEIGHT in pixels ({MinWindowSide} to {MaxWindowSide} each), not '{text}'");
+        return null;
+    }
+
+    private static int? WholeNumber(ArgumentResult r, string option, int min)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min)
+            return v;
+        r.AddError(min == int.MinValue
+            ? $"{option} wants a whole number, not '{text}'"
+            : $"{option} wants a whole number of at least {min}, not '{text}'");
+        return null;
+    }
+
+    private static string? NullIfBlank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,17 @@
+namespace Cortado.Desktop.Launch;
+
+/// <summary>What the player (or CI) asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? dataDir { get; init; }
+    public int windowWidth { get; init; } = 540;
+    public int windowHeight { get; init; } = 960;
+    public bool fullscreen { get; init; }
+    public int? seed { get; init; }
+    public bool mute { get; init; }
+    public string? scene { get; init; }
+    /// <summary>Run this many frames, then quit with status 0 (0 = run until closed).</summary>
+    public int smokeFrames { get; init; }
+    public string? screenshot { get; init; }
+    public bool frameStats { get; init; }
+}

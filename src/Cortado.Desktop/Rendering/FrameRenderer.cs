@@ -1,0 +1,42 @@
+using Cortado.Desktop.Hosting;
+using Cortado.Desktop.UI;
+using Cortado.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Cortado.Desktop.Rendering;
+
+/// <summary>Draws one frame of the world into the view canvas: the 3D scene, then the UI on top.</summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly World _world;
+    private readonly SceneCollector _collector;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly SceneFrame _frame = new();
+
+    public FrameRenderer(World world)
+    {
+        _world = world;
+        _collector = new SceneCollector(world);
+        _scene = new SceneRenderer();
+        if (!_scene.ok) world.Log.Write(LogLevel.Error, "The lit shader did not compile; meshes are drawn unlit");
+        _ui = new UiRenderer(world);
+    }
+
+    public void Draw(RenderTexture2D canvas, Letterbox view)
+    {
+        _collector.Collect(_frame);
+        _scene.Draw(_frame, canvas);
+        BeginTextureMode(canvas);
+        _ui.Draw(view);
+        EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        _collector.Dispose();
+        _scene.Dispose();
+        _ui.Dispose();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Cortado.Desktop.Rendering;
+
+/// <summary>The lit and depth shaders with a material each, and the per-frame light uniforms.</summary>
+public sealed unsafe class LitShaders : IDisposable
+{
+    public const int ShadowSlot = 10;
+
+    private readonly Shader _lit, _litInstanced, _depth, _depthInstanced;
+    private readonly int[][] _locs;
+    private static readonly string[] Uniforms =
+        ["lightDir", "lightColor", "ambient", "viewPos", "shadowsOn", "shadowDistance", "shadowTexel", "shadowMap", "lightVP", "normalOffset"];
+    public Material lit, litInstanced, depth, depthInstanced;
+
+    public LitShaders()
+    {
+        var fragment = ShaderSources.LitFragment;
+        _lit = LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
+        _litInstanced = LoadShaderFromMemory(ShaderSources.LitInstancedVertex, fragment);
+        _depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depthInstanced = LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
+        // Raylib feeds instance matrices to the attribute named by the model-matrix slot.
+        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        lit = MakeMaterial(_lit);
+        litInstanced = MakeMaterial(_litInstanced);
+        depth = MakeMaterial(_depth);
+        depthInstanced = MakeMaterial(_depthInstanced);
+        _locs = [Locations(_lit), Locations(_litInstanced)];
+    }
+
+    private int _emissionLoc = -2, _receiveLoc, _emissionLocInst, _receiveLocInst;
+
+    /// <summary>Per-object uniforms of the next plain draw.</summary>
+    public void SetObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(_lit, emission, receiveShadows, false);
+
+    public void SetInstancedObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(_litInstanced, emission, receiveShadows, true);
+
+    private void SetObjectOn(Shader s, Engine.Color emission, bool receive, bool instanced)
+    {
+        if (_emissionLoc == -2)
+        {
+            _emissionLoc = GetShaderLocation(_lit, "emission");
+            _receiveLoc = GetShaderLocation(_lit, "receiveShadows");
+            _emissionLocInst = GetShaderLocation(_litInstanced, "emission");
+            _receiveLocInst = GetShaderLocation(_litInstanced, "receiveShadows");
+        }
+        var e = new Vector3(emission.r, emission.g, emission.b);
+        SetShaderValue(s, instanced ? _emissionLocInst : _emissionLoc, e, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, instanced ? _receiveLocInst : _receiveLoc, receive ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private static int[] Locations(Shader s) => Array.ConvertAll(Uniforms, u => GetShaderLocation(s, u));
+
+    public bool ok => _lit.Id != 0 && _litInstanced.Id != 0 && _depth.Id != 0 && _depthInstanced.Id != 0
+        && _lit.Id != Rlgl.GetShaderIdDefault();
+
+    private static Material MakeMaterial(Shader shader)
+    {
+        var m = LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    public readonly record struct FrameLight(
+        Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos,
+        Matrix4x4 lightViewProjection, bool shadows, float shadowDistance, float shadowTexel, float normalOffset);
+
+    public void SetFrame(in FrameLight f)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var s = i == 0 ? _lit : _litInstanced;
+            var l = _locs[i];
+            SetShaderValue(s, l[0], f.lightDir, ShaderUniformDataType.Vec3);
+            SetShaderValue(s, l[1], f.lightColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(s, l[2], f.ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(s, l[3], f.viewPos, ShaderUniformDataType.Vec3);
+            SetShaderValue(s, l[4], f.shadows ? 1 : 0, ShaderUniformDataType.Int);
+            SetShaderValue(s, l[5], f.shadowDistance, ShaderUniformDataType.Float);
+            SetShaderValue(s, l[6], f.shadowTexel, ShaderUniformDataType.Float);
+            SetShaderValue(s, l[7], ShadowSlot, ShaderUniformDataType.Int);
+            SetShaderValueMatrix(s, l[8], GlSpace.ToRaylib(f.lightViewProjection));
+            SetShaderValue(s, l[9], f.normalOffset, ShaderUniformDataType.Float);
+        }
+    }
+
+    public static void SetColor(ref Material m, Engine.Color c) =>
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
+
+    public static Raylib_cs.Color ToRaylib(Engine.Color c)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(c.a));
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in new[] { _lit, _litInstanced, _depth, _depthInstanced })
+            if (s.Id != 0) UnloadShader(s);
+    }
+}

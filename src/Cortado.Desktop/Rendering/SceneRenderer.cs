@@ -1,0 +1,297 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Cortado.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="SceneFrame"/>: the shadow map from the light, opaque meshes (many copies
+/// of one mesh and colour drawn instanced), translucent meshes back to front without depth
+/// writes, line ribbons, then particles as camera-facing quads in sorting order.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int InstanceThreshold = 12;
+    private const int CullEngineBackFaces = 0, CullGlBackFaces = 1;
+    private readonly Comparison<DrawItem> _nearFirst = (a, b) => a.viewDistance.CompareTo(b.viewDistance);
+    private readonly LitShaders _shaders;
+    private readonly ShadowMap _shadow;
+    private readonly Texture2D _dot;
+    private readonly Dictionary<(GpuMesh, uint, bool), List<Matrix4x4>> _groups = new();
+    private readonly List<(GpuMesh mesh, uint color, bool casts, List<Matrix4x4> list)> _instanced = new();
+    private DrawItem[] _sortBuffer = new DrawItem[64];
+    private readonly Comparison<DrawItem> _farFirst = (a, b) =>
+        a.renderQueue != b.renderQueue ? a.renderQueue.CompareTo(b.renderQueue)
+        : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : b.viewDistance.CompareTo(a.viewDistance);
+    private readonly Comparison<ParticleBatch> _particleOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : b.viewDistance.CompareTo(a.viewDistance);
+    private readonly List<ParticleBatch> _particleSort = new();
+
+    public bool ok => _shaders.ok;
+
+    public SceneRenderer(int shadowMapSize = 1024)
+    {
+        _shadow = new ShadowMap(shadowMapSize);
+        _shaders = new LitShaders();
+        var img = GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _dot = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    public void Draw(SceneFrame f, RenderTexture2D canvas)
+    {
+        bool shadows = f.hasLight && f.shadowDistance > 0f && _shadow.ok;
+        var lightDir = f.hasLight ? Vector3.Transform(Vector3.UnitZ, f.lightRotation) : -Vector3.UnitY;
+        var lightVP = Matrix4x4.Identity;
+        float texelWorld = 0f;
+        GroupInstances(f);
+
+        if (shadows)
+        {
+            lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque));
+            // World size of one map texel: the light box's width is 2 over the length of its x row.
+            texelWorld = 2f / MathF.Max(1e-6f, new Vector3(lightVP.M11, lightVP.M21, lightVP.M31).Length()) / _shadow.size;
+            DrawShadowMap(f, lightVP);
+        }
+
+        _shaders.SetFrame(new LitShaders.FrameLight(
+            lightDir, f.hasLight ? f.lightColor : Vector3.Zero, f.ambient, f.eye.position,
+            lightVP, shadows, f.shadowDistance, 1f / _shadow.size, texelWorld));
+
+        BeginTextureMode(canvas);
+        ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
+        Begin3D(f.eye.view, f.eye.projection);
+        // Engine meshes face outward with the winding that the Z mirror turns into GL's front
+        // faces seen from inside: culling GL "front" faces drops the engine's back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullEngineBackFaces);
+        // Near things first, so the depth test rejects hidden pixels before they are shaded.
+        f.opaque.Sort(_nearFirst);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(LitShaders.ShadowSlot);
+            Rlgl.EnableTexture(_shadow.target.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawOpaque(f);
+        DrawTransparent(f);
+        DrawRibbons(f);
+        DrawParticles(f);
+
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(LitShaders.ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.SetCullFace(CullGlBackFaces);
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+        EndTextureMode();
+    }
+
+    private void GroupInstances(SceneFrame f)
+    {
+        foreach (var l in _groups.Values) l.Clear();
+        _instanced.Clear();
+        foreach (var it in f.opaque)
+        {
+            var key = (it.mesh, GpuMesh.Pack(it.color), it.castShadows);
+            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = new List<Matrix4x4>(64);
+            list.Add(GlSpace.ToRaylib(it.model));
+        }
+        foreach (var (key, list) in _groups)
+            if (list.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, list));
+    }
+
+    private bool IsInstanced(in DrawItem it) =>
+        _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows), out var l) && l.Count >= InstanceThreshold;
+
+    private void DrawShadowMap(SceneFrame f, Matrix4x4 lightVP)
+    {
+        BeginTextureMode(_shadow.target);
+        Rlgl.ClearScreenBuffers();
+        // The light's projection carries its whole transform; the model-view is identity.
+        Begin3D(Matrix4x4.Identity, lightVP);
+        Rlgl.DisableBackfaceCulling();
+        var depth = _shaders.depth;
+        foreach (var it in f.opaque)
+            if (it.castShadows && !IsInstanced(it)) DrawMesh(it.mesh.mesh, depth, GlSpace.ToRaylib(it.model));
+        foreach (var (mesh, _, casts, list) in _instanced)
+            if (casts) DrawInstances(mesh, _shaders.depthInstanced, list);
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+        EndTextureMode();
+    }
+
+    private void DrawOpaque(SceneFrame f)
+    {
+        var lit = _shaders.lit;
+        foreach (var it in f.opaque)
+        {
+            if (IsInstanced(it)) continue;
+            LitShaders.SetColor(ref lit, it.color);
+            _shaders.SetObject(it.emission, it.receiveShadows);
+            if (it.doubleSided) Rlgl.DisableBackfaceCulling();
+            DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
+            if (it.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        var inst = _shaders.litInstanced;
+        foreach (var (mesh, color, _, list) in _instanced)
+        {
+            _shaders.SetInstancedObject(Engine.Color.black, receiveShadows: true);
+            inst.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(color);
+            DrawInstances(mesh, inst, list);
+        }
+    }
+
+    private static void DrawInstances(GpuMesh mesh, Material material, List<Matrix4x4> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        fixed (Matrix4x4* p = span) DrawMeshInstanced(mesh.mesh, material, p, span.Length);
+    }
+
+    private static Raylib_cs.Color Unpack(uint c) =>
+        new((byte)(c & 0xFF), (byte)((c >> 8) & 0xFF), (byte)((c >> 16) & 0xFF), (byte)(c >> 24));
+
+    private void DrawTransparent(SceneFrame f)
+    {
+        int n = f.transparent.Count;
+        if (n == 0) return;
+        if (_sortBuffer.Length < n) _sortBuffer = new DrawItem[n * 2];
+        f.transparent.CopyTo(_sortBuffer);
+        var span = _sortBuffer.AsSpan(0, n);
+        span.Sort(_farFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        // Both sides of glassware show through each other.
+        Rlgl.DisableBackfaceCulling();
+        var lit = _shaders.lit;
+        foreach (ref readonly var it in span)
+        {
+            LitShaders.SetColor(ref lit, it.color);
+            _shaders.SetObject(it.emission, it.receiveShadows);
+            DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRibbons(SceneFrame f)
+    {
+        if (f.ribbonCount == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var eye = f.eye.position;
+        for (int r = 0; r < f.ribbonCount; r++)
+        {
+            var rib = f.ribbons[r];
+            var pts = rib.points;
+            if (pts.Count < 2) continue;
+            Rlgl.CheckRenderBatchLimit(pts.Count * 6);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                var a = pts[i]; var b = pts[i + 1];
+                var sa = Side(pts, i, eye) * (rib.widths[i] * 0.5f);
+                var sb = Side(pts, i + 1, eye) * (rib.widths[i + 1] * 0.5f);
+                var ca = LitShaders.ToRaylib(rib.colors[i]);
+                var cb = LitShaders.ToRaylib(rib.colors[i + 1]);
+                Vertex(a - sa, ca); Vertex(b - sb, cb); Vertex(b + sb, cb);
+                Vertex(a - sa, ca); Vertex(b + sb, cb); Vertex(a + sa, ca);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Unit vector across the strip at point i, facing the eye.</summary>
+    private static Vector3 Side(List<Vector3> pts, int i, Vector3 eye)
+    {
+        var dir = pts[Math.Min(i + 1, pts.Count - 1)] - pts[Math.Max(i - 1, 0)];
+        var side = Vector3.Cross(dir, eye - pts[i]);
+        return side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+    }
+
+    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(SceneFrame f)
+    {
+        if (f.particleBatchCount == 0) return;
+        _particleSort.Clear();
+        for (int i = 0; i < f.particleBatchCount; i++) _particleSort.Add(f.particles[i]);
+        _particleSort.Sort(_particleOrder);
+
+        var right = Vector3.Transform(Vector3.UnitX, f.eye.rotation);
+        var up = Vector3.Transform(Vector3.UnitY, f.eye.rotation);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var batch in _particleSort)
+        {
+            Rlgl.SetTexture(_dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var q in batch.quads)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(_dot.Id);
+                var r = right * (q.size * 0.5f); var u = up * (q.size * 0.5f);
+                var c = LitShaders.ToRaylib(q.color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Normal3f(0, 0, 1);
+                Corner(q.position - r + u, 0, 0);
+                Corner(q.position - r - u, 0, 1);
+                Corner(q.position + r - u, 1, 1);
+                Corner(q.position + r + u, 1, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        _shaders.Dispose();
+        _shadow.Dispose();
+        UnloadTexture(_dot);
+    }
+}

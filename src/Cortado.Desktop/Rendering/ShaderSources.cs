@@ -1,0 +1,127 @@
+namespace Cortado.Desktop.Rendering;
+
+/// <summary>
+/// Our GLSL 330 shaders: one lit shader (directional light, ambient, smoothly filtered shadow map,
+/// vertex colour times material colour), its instanced twin, and the depth-only pair for the
+/// shadow map. Lighting happens in engine world space. Instances read their matrix from a fixed
+/// attribute slot so every pass agrees on it.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string LitVaryings = """
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        """;
+
+    public const string LitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + LitVaryings + """
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + LitVaryings + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowDistance;
+        uniform float shadowTexel;
+        uniform float normalOffset;
+        uniform vec3 emission;
+        uniform int receiveShadows;
+        out vec4 finalColor;
+
+        float Lit(vec3 n, float ndl)
+        {
+            if (shadowsOn == 0 || receiveShadows == 0 || distance(fragWorld, viewPos) > shadowDistance) return 1.0;
+            // Looking up from a point pushed out along the normal keeps surfaces from shadowing themselves.
+            vec4 l = lightVP * vec4(fragWorld + n * normalOffset * (3.0 - 1.5 * ndl), 1.0);
+            vec3 p = l.xyz / l.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - 0.001;
+            // 3x3 filter with bilinear weights over a 4x4 block of texels: smooth edges from a small map.
+            vec2 tc = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(tc);
+            vec2 base = (floor(tc) - 0.5) * shadowTexel;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            float lit = 0.0;
+            for (int i = 0; i < 4; i++)
+                for (int j = 0; j < 4; j++)
+                {
+                    float d = texture(shadowMap, base + vec2(float(i) + 0.5, float(j) + 0.5) * shadowTexel).r;
+                    lit += (z > d ? 0.0 : 1.0) * wx[i] * wy[j];
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            // Thin and open meshes are seen from both sides, whatever their winding.
+            if (dot(n, viewPos - fragWorld) < 0.0) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec4 base = fragColor * colDiffuse;
+            float lit = ndl > 0.0 ? Lit(n, ndl) : 1.0;
+            vec3 rgb = base.rgb * (ambient + lightColor * ndl * lit) + emission;
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string DepthVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = "#version 330\n" + """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Cortado.Desktop.Hosting;
+using Cortado.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using Rect = Cortado.Engine.Rect;
+using Image = Cortado.Engine.Image;
+
+namespace Cortado.Desktop.UI;
+
+/// <summary>
+/// Draws the engine's UI draw list into the view canvas at the canvas's own resolution, so text
+/// is rasterised at the size it is shown and stays sharp in any window. Buttons get a darker
+/// bottom edge that flattens while pressed.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const float ButtonEdge = 6f;
+    private readonly World _world;
+    private readonly FontLibrary _fonts;
+    private readonly List<UIDrawItem> _items = new(256);
+    private readonly Dictionary<Label, TextLayout> _layouts = new();
+    private readonly List<Label> _stale = new();
+    private float _lastScale;
+    private int _frames;
+
+    public UiRenderer(World world)
+    {
+        _world = world;
+        _fonts = new FontLibrary(line => world.Log.Write(LogLevel.Warning, line));
+    }
+
+    public void Draw(Letterbox view)
+    {
+        if (view.scale != _lastScale)
+        {
+            _fonts.Clear();
+            _layouts.Clear();
+            _lastScale = view.scale;
+        }
+        if (++_frames % 600 == 0) PruneLayouts();
+
+        _world.Services.Get<UISystem>().BuildDrawList(_items);
+        if (_items.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _items)
+        {
+            var r = ToCanvas(item.screenRect, view.scale);
+            var color = LitToRaylib(item.color);
+            switch (item.graphic)
+            {
+                case Image img: DrawImage(img, r, color, item.pixelScale.Y * view.scale); break;
+                case Label label: DrawLabel(label, r, color, item.pixelScale.Y * view.scale); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Engine screen pixels (origin bottom left) to canvas pixels (origin top left).</summary>
+    public static Rectangle ToCanvas(Rect r, float scale) =>
+        new(r.x * scale, (Letterbox.ReferenceHeight - r.y - r.height) * scale, r.width * scale, r.height * scale);
+
+    private void DrawImage(Image img, Rectangle r, RColor color, float unit)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (img.sprite is { } sprite && IconPainter.Draw(sprite.icon, r, color)) return;
+
+        var face = r;
+        if (IsButtonFace(img, out bool pressed) && img.shape != ImageShape.Circle)
+        {
+            float edge = MathF.Min(ButtonEdge * unit, r.Height * 0.25f);
+            var dark = new RColor((byte)(color.R * 0.72f), (byte)(color.G * 0.72f), (byte)(color.B * 0.72f), color.A);
+            if (pressed)
+                face = new Rectangle(r.X, r.Y + edge, r.Width, r.Height - edge);
+            else
+            {
+                Shape(img, r, dark, unit);
+                face = new Rectangle(r.X, r.Y, r.Width, r.Height - edge);
+            }
+        }
+        Fill(img, face, color, unit);
+    }
+
+    private static bool IsButtonFace(Image img, out bool pressed)
+    {
+        pressed = false;
+        var comps = img.node.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s and (Button or PressHoldControl) && s.isActiveAndEnabled && ReferenceEquals(s.targetGraphic, img))
+            {
+                pressed = s.isPressed;
+                return true;
+            }
+        return false;
+    }
+
+    private static void Fill(Image img, Rectangle r, RColor color, float unit)
+    {
+        float f = img.fillAmount;
+        if (f <= 0f) return;
+        if (f < 1f)
+        {
+            switch (img.fillMethod)
+            {
+                case FillMethod.Horizontal: r.Width *= f; break;
+                case FillMethod.Vertical: r.Y += r.Height * (1f - f); r.Height *= f; break;
+                case FillMethod.Radial360:
+                    var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+                    DrawCircleSector(c, MathF.Min(r.Width, r.Height) / 2f, -90f, -90f + 360f * f, 48, color);
+                    return;
+            }
+        }
+        Shape(img, r, color, unit);
+    }
+
+    private static void Shape(Image img, Rectangle r, RColor color, float unit)
+    {
+        switch (img.shape)
+        {
+            case ImageShape.Circle:
+                var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+                if (MathF.Abs(r.Width - r.Height) < 0.5f) DrawCircleV(c, r.Width / 2f, color);
+                else DrawEllipse((int)c.X, (int)c.Y, r.Width / 2f, r.Height / 2f, color);
+                break;
+            case ImageShape.RoundedRect:
+                float radius = img.cornerRadius * unit;
+                float roundness = Math.Clamp(radius / (MathF.Min(r.Width, r.Height) / 2f), 0f, 1f);
+                DrawRectangleRounded(r, roundness, 12, color);
+                break;
+            default:
+                DrawRectangleRec(r, color);
+                break;
+        }
+    }
+
+    private void DrawLabel(Label label, Rectangle r, RColor color, float unit)
+    {
+        int visible = label.visibleCharacterCount;
+        if (visible <= 0 || label.text.Length == 0) return;
+        int px = Math.Max(6, (int)MathF.Round(label.fontSize * unit));
+        var font = _fonts.Get(px, label.bold);
+        if (!_layouts.TryGetValue(label, out var layout)) _layouts[label] = layout = new TextLayout();
+        if (!layout.Matches(label.text, px, r.Width, label.bold)) layout.Build(label.text, px, r.Width, label.bold, font);
+        layout.Draw(font, r, label.alignment, visible, color);
+    }
+
+    private void PruneLayouts()
+    {
+        _stale.Clear();
+        foreach (var l in _layouts.Keys) if (l.IsDestroyed) _stale.Add(l);
+        foreach (var l in _stale) _layouts.Remove(l);
+    }
+
+    private static RColor LitToRaylib(Engine.Color c) => Rendering.LitShaders.ToRaylib(c);
+
+    public void Dispose() => _fonts.Dispose();
+}

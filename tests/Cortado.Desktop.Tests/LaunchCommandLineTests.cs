@@ -1,0 +1,62 @@
+using Cortado.Desktop.Launch;
+
+namespace Cortado.Desktop.Tests;
+
+public class LaunchCommandLineTests
+{
+    [Fact]
+    public void Defaults_and_every_option_read_back()
+    {
+        var plain = LaunchCommandLine.Parse([]);
+        Assert.True(plain.shouldRun);
+        Assert.Equal((540, 960), (plain.options!.windowWidth, plain.options.windowHeight));
+        Assert.Equal(0, plain.options.smokeFrames);
+        Assert.Null(plain.options.seed);
+
+        var all = LaunchCommandLine.Parse([
+            "--data-dir", "/tmp/x", "--window", "1080x1920", "--fullscreen", "--seed", "-7", "--mute",
+            "--scene", "2.Gameplay", "--smoke-frames", "180", "--screenshot", "out/shot.png", "--frame-stats"]);
+        var o = all.options!;
+        Assert.Equal("/tmp/x", o.dataDir);
+        Assert.Equal((1080, 1920), (o.windowWidth, o.windowHeight));
+        Assert.True(o.fullscreen && o.mute && o.frameStats);
+        Assert.Equal(-7, o.seed);
+        Assert.Equal("2.Gameplay", o.scene);
+        Assert.Equal(180, o.smokeFrames);
+        Assert.Equal("out/shot.png", o.screenshot);
+    }
+
+    [Theory]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "540x")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--window", "-540x960")]
+    [InlineData("--window", "99999x960")]
+    [InlineData("--window", "540x960x2")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--smoke-frames", "0")]
+    [InlineData("--smoke-frames", "-3")]
+    [InlineData("--smoke-frames", "many")]
+    [InlineData("--no-such-option", null)]
+    [InlineData("--seed", null)]
+    public void A_bad_value_is_one_line_and_status_2(string option, string? value)
+    {
+        var r = LaunchCommandLine.Parse(value is null ? [option] : [option, value]);
+        Assert.False(r.shouldRun);
+        Assert.Equal(2, r.exitCode);
+        Assert.StartsWith("cortado: ", r.message);
+        Assert.DoesNotContain('\n', r.message);
+        Assert.DoesNotContain("System.", r.message);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var r = LaunchCommandLine.Parse(["--help"]);
+        Assert.False(r.shouldRun);
+        Assert.Equal(0, r.exitCode);
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--seed", "--mute", "--scene", "--smoke-frames", "--screenshot", "--frame-stats" })
+            Assert.Contains(name, r.message);
+    }
+}
