@@ -111,9 +111,11 @@ public sealed class OrderUIManager : Component
         Haptics.Haptic(HapticTypes.Selection);
         PlayButtonSound();
         ScreenFade.FadeIn(0.5f, 0f);
-        // The cup (and the powder shaker hanging under it) outlive scene loads; the next order brings its own.
+        // The cup and the powder shaker outlive scene loads; the next order brings its own.
         var cup = Cup.instance;
         if (cup is not null) Destroy(cup.node);
+        var shaker = PowderShaker.instance;
+        if (shaker is not null) Destroy(shaker.node);
         StartRoutine(_LoadLevel(0.5f, "1.OrderScene"));
     }
 

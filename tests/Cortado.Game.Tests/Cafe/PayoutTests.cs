@@ -97,6 +97,39 @@ public class PayoutTests
     }
 
     [Fact]
+    public void A_decorated_coffee_served_at_the_bar_is_paid_at_the_top_tip_and_leaves_with_its_shaker()
+    {
+        using var c = new Cafe();
+        c.Open();
+        c.PlayOrder();
+        Assert.Equal(GameManager.DesiredCoffeeType.Cappuccino, c.data.desiredCoffeeType);
+
+        // Skip the making: straight to serving, the powder done, then the serve button as the player taps it.
+        c.host.RunFor(1.5f);
+        StageChain.Enter(StageEntry.Serve);
+        c.host.RunFor(2f);
+        var serve = ServeManager.instance!;
+        serve.FinishDecorationStage();
+        c.host.RunFor(0.5f);
+        var shaker = PowderShaker.instance!;
+        c.host.Tap(c.host.ScreenPointOf(serve.serverButton!.GetComponent<RectTransform>()!));
+        Assert.True(c.host.RunUntil(() => c.scene == SceneNames.Order, 1f));
+        c.host.Step();
+        Assert.Equal(2, c.data.tipLevel);
+
+        Assert.True(c.host.RunUntil(() => !c.record.stateHolder.isCoffeeReady, 8f));
+        Assert.Equal(("$20", "$10", "$30"), (c.ui.coffeePriceText!.text, c.ui.tipAmountText!.text, c.ui.totalAmountText!.text));
+        Assert.Equal(30, Prefs.GetInt("Coin", 0));
+        Assert.Equal(2, Prefs.GetInt("OrderCount", 1));
+
+        Assert.False(shaker == null);
+        c.NextCustomer();
+        Assert.True(shaker == null);
+        Assert.Null(Cup.instance);
+        Assert.Empty(c.world.FindObjectsOfType<PowderShaker>(true));
+    }
+
+    [Fact]
     public void With_vibration_off_the_order_is_paid_without_any_haptic()
     {
         using var c = new Cafe();
