@@ -93,6 +93,8 @@ public sealed class GrindPhaseManager : Component
         grinderUI?.EnableGrindSlider();
         grinderMachine?.grinderBody?.PlaceCap();
         isBeanPouringFinished = true;
+        // The pour hint has nothing left to say once grinding begins.
+        beanPourTutorial?.StopShowingTutorial();
 
         yield return new WaitForSeconds(0.3f);
 
