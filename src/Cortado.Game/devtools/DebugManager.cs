@@ -43,15 +43,8 @@ public sealed class DebugManager : Component
         PaperSound();
     }
 
-    private void FadePanel(float to, bool blocking)
-    {
-        var group = debugPanelCanvas.Alive();
-        if (group is null) return;
-        group.blocksRaycasts = blocking;
-        group.interactable = blocking;
-        _panelFade?.Kill();
-        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.2f).SetTarget(group);
-    }
+    private void FadePanel(float to, bool blocking) =>
+        PanelFade.Fade(debugPanelCanvas, ref _panelFade, to, 0.2f, blocking, switchesControls: true);
 
     public void ToggleUI(bool state)
     {

@@ -100,15 +100,8 @@ public sealed class DailyRewardManager : Component
 
     public void HideUIPanel() => FadePanel(0f, false);
 
-    private void FadePanel(float to, bool blocking)
-    {
-        var group = rewardCanvas.Alive();
-        if (group is null) return;
-        group.blocksRaycasts = blocking;
-        group.interactable = blocking;
-        _panelFade?.Kill();
-        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.5f).SetTarget(group);
-    }
+    private void FadePanel(float to, bool blocking) =>
+        PanelFade.Fade(rewardCanvas, ref _panelFade, to, 0.5f, blocking, switchesControls: true);
 
     public int GetCurrentDay() => Prefs.GetInt(lastGiftDateTitle, -1);
 

@@ -177,15 +177,8 @@ public sealed class ShopManager : Component
         AudioManager.instance?.PlayButtonUIAudio();
     }
 
-    private void FadePanel(float to, float duration, bool blocking)
-    {
-        var group = shopCanvas.Alive();
-        if (group is null) return;
-        group.blocksRaycasts = blocking;
-        group.interactable = blocking;
-        _panelFade?.Kill();
-        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, duration).SetTarget(group);
-    }
+    private void FadePanel(float to, float duration, bool blocking) =>
+        PanelFade.Fade(shopCanvas, ref _panelFade, to, duration, blocking, switchesControls: true);
 
     public void OnTapCategory(int index)
     {
