@@ -40,6 +40,9 @@ public sealed class GameManager : Component
 
     public enum DesiredDesign { Heart = 0, HeartLeaf = 1, HeartStack = 2, Panda = 3, Tree = 4, YinYang = 5 }
 
+    /// <summary>True on the player's first coffee; false when no record lives.</summary>
+    public static bool firstTime => instance.Alive()?.stateHolder.isFirstTime ?? false;
+
     /// <summary>The recipe entry of the current order, or null when the table lacks it.</summary>
     public CoffeeData.Type? currentRecipe => coffeeData.RecipeOf(gameData.desiredCoffeeType);
 

@@ -82,7 +82,7 @@ public sealed class ShopManager : Component
         // The first launch owns and selects item 0 of every category. A category with nothing
         // bought (a first session that ended before the café opened) gets the same, since the
         // coffee bar uses item 0 by default.
-        bool first = GameManager.instance?.stateHolder.isFirstTime == true;
+        bool first = GameManager.firstTime;
         if ((first || !anyBought) && c.data.Count > 0)
         {
             OnUnlocked(c, 0);
