@@ -118,8 +118,7 @@ public sealed class OrderUIManager : Component
 
     private static void PlayButtonSound()
     {
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.buttonUISrc, true, 0.9f, 1.5f);
+        AudioManager.instance?.PlayButtonUIAudio();
     }
 
     public IEnumerator _LoadLevel(float delay, string name)
@@ -168,8 +167,7 @@ public sealed class OrderUIManager : Component
         SetText(totalAmountText, Money(total));
 
         yield return new WaitForSeconds(0.5f);
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayCoinAquireAudio();
         coinParticle.Alive()?.Play();
         SaveManager.AddCoin(total);
         gm.stateHolder.isCoffeeReady = false;

@@ -68,8 +68,7 @@ public sealed class DebugManager : Component
 
     public void GetCoin()
     {
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayCoinAquireAudio();
         var catalogue = GameManager.instance?.shopData;
         if (catalogue is null) { Log.Warning("Free coins: no game record"); return; }
         catalogue.GetFreeCoin();
@@ -84,7 +83,6 @@ public sealed class DebugManager : Component
 
     private static void PaperSound()
     {
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.paperSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayPaperSlideAudio();
     }
 }

@@ -93,8 +93,7 @@ public sealed class DailyRewardManager : Component
             decline.localScale = Vector3.Zero;
             decline.TweenScale(Vector3.One, 0.6f).SetDelay(3f).SetEase(Ease.OutBack);
         }
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.paperSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayPaperSlideAudio();
         foreach (var a in animations) a.Alive()?.PlayAnimation();
     }
 
@@ -126,8 +125,8 @@ public sealed class DailyRewardManager : Component
         var audio = AudioManager.instance;
         if (audio is not null)
         {
-            audio.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
-            audio.PlaySource(audio.soundEffects.buttonUISrc, true, 0.9f, 1.5f);
+            audio.PlayCoinAquireAudio();
+            audio.PlayButtonUIAudio();
         }
         yield return new WaitForSeconds(1.5f);
         ScreenFade.FadeIn(1f, 0f);
