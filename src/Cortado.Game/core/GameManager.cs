@@ -48,14 +48,8 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        var live = instance;
-        if (live is not null && !ReferenceEquals(live, this))
-        {
-            // A scene's own copy: the record that already lives keeps its values.
-            DestroyImmediate(node);
-            return;
-        }
-        ClassWide.SetInstance(this);
+        // A scene's own copy goes: the record that already lives keeps its values.
+        if (!ClassWide.Register(this)) return;
         node.SetParent(null);
         node.DontDestroyOnLoad();
     }
