@@ -21,6 +21,8 @@ public sealed class DesktopHost
     private readonly string _dataFolder;
     private readonly MouseTouchAdapter _mouse;
     private readonly FrameStats _stats = new();
+    private readonly StageTimes _stages = new();
+    private readonly GarbageWatch _garbage = new();
     private FrameRenderer? _renderer;
     private RenderTexture2D _canvas;
     private Letterbox _letterbox;
@@ -69,12 +71,14 @@ public sealed class DesktopHost
         if (sound.backend is not null) audio.backend = sound.backend;
         _sound = sound.backend;
         _audio = audio;
-        _renderer = new FrameRenderer(_world);
+        _stages.sync = Environment.GetEnvironmentVariable("CORTADO_SYNC_STAGES") == "1";
+        _renderer = new FrameRenderer(_world, _stages);
         _world.Render = RenderFrame;
         try
         {
             StartScenes();
             Loop();
+            _garbage.Stop();
             if (_options.screenshot is { } shot) SaveScreenshot(shot);
         }
         finally
@@ -87,7 +91,7 @@ public sealed class DesktopHost
             CloseWindow();
         }
         if (_options.frameStats)
-            Console.WriteLine($"{_stats.Report()}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
+            Console.WriteLine($"{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
         return 0;
     }
 
@@ -129,6 +133,8 @@ public sealed class DesktopHost
             long end = Stopwatch.GetTimestamp();
             double busyMs = (end - start) * 1000.0 / frequency;
             if (frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);
+            _stages.recording = frames + 1 >= WarmUpFrames;
+            if (frames + 1 == WarmUpFrames) _garbage.Start();
             frames++;
 
             int fps = _world.Application.targetFrameRate;
@@ -192,6 +198,7 @@ public sealed class DesktopHost
     private void RenderFrame(World w)
     {
         long t0 = Stopwatch.GetTimestamp();
+        _stages.Begin();
         _renderer!.Draw(_canvas, _letterbox);
 
         BeginDrawing();
@@ -203,6 +210,8 @@ public sealed class DesktopHost
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         EndDrawing();
+        _stages.End(StageTimes.Present);
+        _stages.Commit();
         _drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 

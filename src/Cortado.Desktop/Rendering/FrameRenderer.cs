@@ -14,12 +14,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly SceneFrame _frame = new();
+    private readonly StageTimes _stages;
 
-    public FrameRenderer(World world)
+    public FrameRenderer(World world, StageTimes stages)
     {
         _world = world;
+        _stages = stages;
         _collector = new SceneCollector(world);
-        _scene = new SceneRenderer();
+        _scene = new SceneRenderer(stages);
         if (!_scene.ok) world.Log.Write(LogLevel.Error, "The lit shader did not compile; meshes are drawn unlit");
         _ui = new UiRenderer(world);
     }
@@ -27,10 +29,13 @@ public sealed class FrameRenderer : IDisposable
     public void Draw(RenderTexture2D canvas, Letterbox view)
     {
         _collector.Collect(_frame);
+        _stages.End(StageTimes.Collect);
         _scene.Draw(_frame, canvas);
+        _stages.End(StageTimes.Scene);
         BeginTextureMode(canvas);
         _ui.Draw(view);
         EndTextureMode();
+        _stages.End(StageTimes.Ui);
     }
 
     public void Dispose()

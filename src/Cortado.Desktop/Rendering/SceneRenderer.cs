@@ -30,8 +30,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public bool ok => _shaders.ok;
 
-    public SceneRenderer(int shadowMapSize = 1024)
+    private readonly Hosting.StageTimes _stages;
+
+    public SceneRenderer(Hosting.StageTimes stages, int shadowMapSize = 1024)
     {
+        _stages = stages;
         _shadow = new ShadowMap(shadowMapSize);
         _shaders = new LitShaders();
         var img = GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -55,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             texelWorld = 2f / MathF.Max(1e-6f, new Vector3(lightVP.M11, lightVP.M21, lightVP.M31).Length()) / _shadow.size;
             DrawShadowMap(f, lightVP);
         }
+        _stages.End(Hosting.StageTimes.Shadow);
 
         _shaders.SetFrame(new LitShaders.FrameLight(
             lightDir, f.hasLight ? f.lightColor : Vector3.Zero, f.ambient, f.eye.position,
