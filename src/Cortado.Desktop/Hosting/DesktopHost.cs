@@ -122,7 +122,7 @@ public sealed class DesktopHost
             last = start;
 
             HandleKeys();
-            UpdateCanvas();
+            UpdateView();
             FeedMouse();
 
             _drawMs = 0;
@@ -169,21 +169,21 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Keeps the canvas the size of the letterboxed view, so 3D and text are drawn at window resolution.</summary>
-    private void UpdateCanvas()
+    private void UpdateView()
     {
         _windowWidth = GetScreenWidth();
         _windowHeight = GetScreenHeight();
-        var fit = Letterbox.Fit(_windowWidth, _windowHeight);
-        if (_canvas.Id != 0 && fit.viewWidth == _letterbox.viewWidth && fit.viewHeight == _letterbox.viewHeight)
-        {
-            _letterbox = fit;
-            return;
-        }
+        _letterbox = Letterbox.Fit(_windowWidth, _windowHeight);
+    }
+
+    /// <summary>A render texture the size of the view, for screenshots; remade when the view changes size.</summary>
+    private RenderTexture2D Canvas()
+    {
+        if (_canvas.Id != 0 && _canvas.Texture.Width == _letterbox.viewWidth && _canvas.Texture.Height == _letterbox.viewHeight)
+            return _canvas;
         if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
-        _letterbox = fit;
-        _canvas = LoadRenderTexture(fit.viewWidth, fit.viewHeight);
-        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _canvas = LoadRenderTexture(_letterbox.viewWidth, _letterbox.viewHeight);
+        return _canvas;
     }
 
     private void FeedMouse()
@@ -199,26 +199,25 @@ public sealed class DesktopHost
     {
         long t0 = Stopwatch.GetTimestamp();
         _stages.Begin();
-        _renderer!.Draw(_canvas, _letterbox);
-
         BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
-        // Copy the canvas as it is: blending would let its alpha darken the picture.
-        Rlgl.DisableColorBlend();
-        var src = new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height);
-        DrawTextureRec(_canvas.Texture, src, new Vector2(_letterbox.viewX, _letterbox.viewY), Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // The view covers the window unless its shape differs from 9:16; only then are there bars to clear.
+        if (_letterbox.viewWidth != _windowWidth || _letterbox.viewHeight != _windowHeight) ClearBackground(Raylib_cs.Color.Black);
+        // Straight into the back buffer at window resolution, so 3D and text are drawn at the size shown.
+        _renderer!.Draw(ViewTarget.Window(_letterbox, _windowWidth, _windowHeight));
         EndDrawing();
         _stages.End(StageTimes.Present);
         _stages.Commit();
         _drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
+    /// <summary>Draws the world as it stands once more, into a texture, and saves that.</summary>
     private void SaveScreenshot(string path)
     {
-        if (_canvas.Id == 0) return;
-        var error = CanvasImage.Save(_canvas, path);
+        if (_renderer is null || _letterbox.viewWidth <= 0) return;
+        World.Current = _world;
+        var canvas = Canvas();
+        _renderer.Draw(ViewTarget.Texture(canvas, _letterbox));
+        var error = CanvasImage.Save(canvas, path);
         _world.Log.Write(error is null ? LogLevel.Info : LogLevel.Warning, error ?? $"Screenshot saved to {Path.GetFullPath(path)}");
     }
 

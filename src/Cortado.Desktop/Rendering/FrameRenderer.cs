@@ -21,20 +21,23 @@ public sealed class FrameRenderer : IDisposable
         _world = world;
         _stages = stages;
         _collector = new SceneCollector(world);
-        _scene = new SceneRenderer(stages);
+        _scene = new SceneRenderer();
         if (!_scene.ok) world.Log.Write(LogLevel.Error, "The lit shader did not compile; meshes are drawn unlit");
         _ui = new UiRenderer(world);
     }
 
-    public void Draw(RenderTexture2D canvas, Letterbox view)
+    public void Draw(ViewTarget target)
     {
         _collector.Collect(_frame);
         _stages.End(StageTimes.Collect);
-        _scene.Draw(_frame, canvas);
+        // The shadow map is a texture mode of its own and they do not nest: it goes first.
+        _scene.DrawShadows(_frame);
+        _stages.End(StageTimes.Shadow);
+        target.Begin();
+        _scene.Draw(_frame);
         _stages.End(StageTimes.Scene);
-        BeginTextureMode(canvas);
-        _ui.Draw(view);
-        EndTextureMode();
+        _ui.Draw(target.view);
+        target.End();
         _stages.End(StageTimes.Ui);
     }
 

@@ -30,11 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public bool ok => _shaders.ok;
 
-    private readonly Hosting.StageTimes _stages;
-
-    public SceneRenderer(Hosting.StageTimes stages, int shadowMapSize = 1024)
+    public SceneRenderer(int shadowMapSize = 1024)
     {
-        _stages = stages;
         _shadow = new ShadowMap(shadowMapSize);
         _shaders = new LitShaders();
         var img = GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -43,28 +40,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    public void Draw(SceneFrame f, RenderTexture2D canvas)
+    private bool _shadows;
+    private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private float _texelWorld;
+
+    /// <summary>Groups this frame's instances and renders the shadow map; call before the view pass.</summary>
+    public void DrawShadows(SceneFrame f)
     {
-        bool shadows = f.hasLight && f.shadowDistance > 0f && _shadow.ok;
-        var lightDir = f.hasLight ? Vector3.Transform(Vector3.UnitZ, f.lightRotation) : -Vector3.UnitY;
-        var lightVP = Matrix4x4.Identity;
-        float texelWorld = 0f;
+        _shadows = f.hasLight && f.shadowDistance > 0f && _shadow.ok;
+        _lightVP = Matrix4x4.Identity;
+        _texelWorld = 0f;
         GroupInstances(f);
+        if (!_shadows) return;
+        _lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque));
+        // World size of one map texel: the light box's width is 2 over the length of its x row.
+        _texelWorld = 2f / MathF.Max(1e-6f, new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length()) / _shadow.size;
+        DrawShadowMap(f, _lightVP);
+    }
 
-        if (shadows)
-        {
-            lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque));
-            // World size of one map texel: the light box's width is 2 over the length of its x row.
-            texelWorld = 2f / MathF.Max(1e-6f, new Vector3(lightVP.M11, lightVP.M21, lightVP.M31).Length()) / _shadow.size;
-            DrawShadowMap(f, lightVP);
-        }
-        _stages.End(Hosting.StageTimes.Shadow);
-
+    /// <summary>The view pass into the current target, after <see cref="DrawShadows"/>.</summary>
+    public void Draw(SceneFrame f)
+    {
+        bool shadows = _shadows;
+        var lightDir = f.hasLight ? Vector3.Transform(Vector3.UnitZ, f.lightRotation) : -Vector3.UnitY;
         _shaders.SetFrame(new LitShaders.FrameLight(
             lightDir, f.hasLight ? f.lightColor : Vector3.Zero, f.ambient, f.eye.position,
-            lightVP, shadows, f.shadowDistance, 1f / _shadow.size, texelWorld));
+            _lightVP, shadows, f.shadowDistance, 1f / _shadow.size, _texelWorld));
 
-        BeginTextureMode(canvas);
         ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
         Begin3D(f.eye.view, f.eye.projection);
         // Engine meshes face outward with the winding that the Z mirror turns into GL's front
@@ -94,7 +96,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullGlBackFaces);
         Rlgl.EnableBackfaceCulling();
         End3D();
-        EndTextureMode();
     }
 
     private void GroupInstances(SceneFrame f)
