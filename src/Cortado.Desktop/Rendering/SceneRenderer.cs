@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool _shadows;
+    private readonly ShadowCasters _casters = new();
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
     private float _texelWorld;
 
@@ -51,11 +52,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lightVP = Matrix4x4.Identity;
         _texelWorld = 0f;
         GroupInstances(f);
-        if (!_shadows) return;
-        _lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque));
+        if (!_shadows)
+        {
+            _casters.Invalidate();
+            return;
+        }
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque);
+        _lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, items);
         // World size of one map texel: the light box's width is 2 over the length of its x row.
         _texelWorld = 2f / MathF.Max(1e-6f, new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length()) / _shadow.size;
-        DrawShadowMap(f, _lightVP);
+        if (_casters.Changed(items, _lightVP)) DrawShadowMap(f, _lightVP);
     }
 
     /// <summary>The view pass into the current target, after <see cref="DrawShadows"/>.</summary>
