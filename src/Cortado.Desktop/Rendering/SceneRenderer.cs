@@ -140,12 +140,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque(SceneFrame f)
     {
-        var lit = _shaders.lit;
         foreach (var it in f.opaque)
         {
             if (IsInstanced(it)) continue;
-            LitShaders.SetColor(ref lit, it.color);
-            _shaders.SetObject(it.emission, it.receiveShadows);
+            var lit = Lit(it, f);
             if (it.doubleSided) Rlgl.DisableBackfaceCulling();
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
             if (it.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -157,6 +155,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             inst.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(color);
             DrawInstances(mesh, inst, list);
         }
+    }
+
+    /// <summary>The lit material for a plain draw, set up for it: without the shadow lookup when no pixel of it can be shadowed.</summary>
+    private Material Lit(in DrawItem it, SceneFrame f)
+    {
+        // The shader's own distance test would pass every pixel of an item wholly beyond the shadow distance.
+        bool unshadowed = !_shadows || !it.receiveShadows || it.viewDistance - it.radius > f.shadowDistance;
+        var lit = unshadowed ? _shaders.litUnshadowed : _shaders.lit;
+        LitShaders.SetColor(ref lit, it.color);
+        _shaders.SetObject(it.emission, it.receiveShadows, unshadowed);
+        return lit;
     }
 
     private static void DrawInstances(GpuMesh mesh, Material material, List<Matrix4x4> list)
@@ -180,11 +189,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         // Both sides of glassware show through each other.
         Rlgl.DisableBackfaceCulling();
-        var lit = _shaders.lit;
         foreach (ref readonly var it in span)
         {
-            LitShaders.SetColor(ref lit, it.color);
-            _shaders.SetObject(it.emission, it.receiveShadows);
+            var lit = Lit(it, f);
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
         }
         Rlgl.DrawRenderBatchActive();

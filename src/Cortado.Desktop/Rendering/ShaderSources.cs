@@ -123,6 +123,9 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The lit fragment shader without the shadow lookup, for draws no shadow reaches.</summary>
+    public static readonly string LitUnshadowedFragment = LitFragment.Replace("float lit = ndl > 0.0 ? Lit() : 1.0;", "float lit = 1.0;");
+
     public const string DepthVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         uniform mat4 mvp;
