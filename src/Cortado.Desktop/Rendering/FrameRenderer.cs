@@ -33,7 +33,10 @@ public sealed class FrameRenderer : IDisposable
         // The shadow map is a texture mode of its own and they do not nest: it goes first.
         _scene.DrawShadows(_frame);
         _stages.End(StageTimes.Shadow);
+        _ui.Prepare(target.view);
         target.Begin();
+        SceneRenderer.Clear(_frame);
+        _ui.DrawOccluders(target.view);
         _scene.Draw(_frame);
         _stages.End(StageTimes.Scene);
         _ui.Draw(target.view);

@@ -64,7 +64,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_casters.Changed(items, _lightVP)) DrawShadowMap(f, _lightVP);
     }
 
-    /// <summary>The view pass into the current target, after <see cref="DrawShadows"/>.</summary>
+    /// <summary>Clears the current target to the view's background, colour and depth.</summary>
+    public static void Clear(SceneFrame f) => ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
+
+    /// <summary>The view pass into the current target, after <see cref="DrawShadows"/> and <see cref="Clear"/>.</summary>
     public void Draw(SceneFrame f)
     {
         bool shadows = _shadows;
@@ -73,7 +76,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             lightDir, f.hasLight ? f.lightColor : Vector3.Zero, f.ambient, f.eye.position,
             _lightVP, shadows, f.shadowDistance, 1f / _shadow.size, _texelWorld));
 
-        ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
         Begin3D(f.eye.view, f.eye.projection);
         // Engine meshes face outward with the winding that the Z mirror turns into GL's front
         // faces seen from inside: culling GL "front" faces drops the engine's back faces.
