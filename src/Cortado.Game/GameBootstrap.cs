@@ -10,6 +10,7 @@ public static class GameBootstrap
     public static string Register(World world, string? dataFolder)
     {
         world.Services.Set(DataAssets.Load(dataFolder));
+        ProgressionAssets.Load(world, dataFolder);
         world.Scenes.Register(SceneNames.Start, SceneNames.StartIndex, StartScene.Build);
         world.Scenes.Register(SceneNames.Order, SceneNames.OrderIndex, OrderScene.Build);
         world.Scenes.Register(SceneNames.Gameplay, SceneNames.GameplayIndex, GameplayScene.Build);

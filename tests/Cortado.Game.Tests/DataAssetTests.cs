@@ -86,11 +86,12 @@ public class DataAssetTests
         using var g = new GameHost();
         var empty = GameHost.NewDataDir();
         var a = DataAssets.Load(empty);
-        Assert.Equal(3, a.errors.Count);
+        Assert.Equal(4, a.errors.Count);
         Assert.All(a.errors, e => Assert.EndsWith("file not found", e));
         Assert.Contains(g.world.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("recipes.json: file not found"));
         Assert.Equal(3, a.coffeeData.coffeeInfo.Length);
         Assert.NotEmpty(a.shopData.grinderItems);
+        Assert.Equal(DecorationStrokes.Default().Count, a.decorationStrokes.Count);
         Directory.Delete(empty);
     }
 }

@@ -52,8 +52,10 @@ public class SettingsTests
         g.host.Tap(g.host.ScreenPointOf(music));
         Assert.True(g.Find<Toggle>("MusicToggle").isOn);
 
+        // The settings button drops in with the café's menu.
+        g.RunFor(0.6f);
         g.host.Tap(g.host.ScreenPointOf(g.Find<RectTransform>("SettingsButton")));
-        Assert.True(g.Find<SettingsPanel>("SettingsPanel").isOpen);
+        Assert.True(g.Find<CanvasGroup>("SettingsPanel").blocksRaycasts);
         g.RunFor(0.4f);
         Assert.Equal(1f, g.Find<CanvasGroup>("SettingsPanel").alpha, 3);
     }
@@ -121,11 +123,15 @@ public class SceneFlowTests
         g.Step();
         Assert.Same(record, GameManager.instance);
         Assert.Same(music, g.audio.music.bgMusic);
-        Assert.Equal(GameManager.DesiredCoffeeType.Cappuccino, record.gameData.desiredCoffeeType);
         g.RunFor(1.2f);
         Assert.Equal(0f, ScreenFade.fadeImage!.color.a, 3);
+        Assert.Equal(GameManager.DesiredCoffeeType.Cappuccino, record.gameData.desiredCoffeeType);
 
-        g.host.Tap(g.host.ScreenPointOf(g.Find<RectTransform>("PlayButton")));
+        // Play drops in once the customer has said what they want.
+        var play = g.Find<RectTransform>("PlayButton");
+        var drop = play.node.GetComponent<UIAnimation>()!;
+        Assert.True(g.RunUntil(() => System.Numerics.Vector2.Distance(play.anchoredPosition, new(drop.initialPosition.X, drop.initialPosition.Y)) < 1f, 6f));
+        g.host.Tap(g.host.ScreenPointOf(play));
         Assert.Equal(1, g.sounds.PlayCount("buttonUI"));
         Assert.True(g.RunUntil(() => g.world.Scenes.activeScene!.name == SceneNames.Gameplay, 1f));
         g.Step();

@@ -69,7 +69,9 @@ public sealed class PhysicsWorld
         {
             if (_sim is null)
             {
-                _sim = new SimWorld { Gravity = ToSim(_gravity), SubstepCount = 1 };
+                // The regular solver orders contacts differently from run to run; the same
+                // inputs must give the same pile of beans.
+                _sim = new SimWorld { Gravity = ToSim(_gravity), SubstepCount = 1, SolveMode = Jitter2.SolveMode.Deterministic };
             }
             return _sim;
         }

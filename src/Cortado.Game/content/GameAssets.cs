@@ -9,6 +9,9 @@ public sealed class GameAssets
     public CoffeeData coffeeData = DataAssets.DefaultRecipes();
     public ShopData shopData = DataAssets.DefaultCatalogue();
     public VersionNumberHandler versionNumberHandler = new() { VersionNumber = DataAssets.DefaultVersion };
+    public List<DecorationStroke> decorationStrokes = DecorationStrokes.Default();
+    /// <summary>The folder the assets were read from; the café reads its own assets there too.</summary>
+    public string folder = DataAssets.DefaultFolder;
     /// <summary>Problems found while loading, one line each, naming the file and the field.</summary>
     public List<string> errors = new();
 }
@@ -31,13 +34,16 @@ public static class DataAssets
         folder ??= DefaultFolder;
         var assets = new GameAssets
         {
+            folder = folder,
             coffeeData = ReadRecipes(ReadText(folder, RecipesFile), out var e1),
             shopData = ReadCatalogue(ReadText(folder, CatalogueFile), out var e2),
             versionNumberHandler = ReadVersion(ReadText(folder, VersionFile), out var e3),
+            decorationStrokes = DecorationStrokes.Read(ReadText(folder, DecorationStrokes.File), out var e4),
         };
         assets.errors.AddRange(e1);
         assets.errors.AddRange(e2);
         assets.errors.AddRange(e3);
+        assets.errors.AddRange(e4);
         foreach (var e in assets.errors) Log.Error("Data asset " + e + " (using the built-in value)");
         return assets;
     }

@@ -40,7 +40,7 @@ public sealed class UIManagerMain : Component
 
         if (progressSliderBack is not null) StepSlider(progressSliderBack, 0f);
         foreach (var a in uiAnimations) a.Alive()?.PlayAnimation();
-        // The debug panel, once in the game, refreshes its interface switch here.
+        DebugManager.instance?.SetUIState();
     }
 
     /// <summary>One more stage done: the front layer moves now, the back layer 0.6 s later.</summary>

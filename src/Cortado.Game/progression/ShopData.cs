@@ -29,8 +29,12 @@ public sealed class ShopData
         public int price;
     }
 
-    /// <summary>Developer command: 500 free coins.</summary>
-    public void GetFreeCoin() => SaveManager.AddCoin(500);
+    /// <summary>Developer command: 500 free coins, shown at once on the café's counter.</summary>
+    public void GetFreeCoin()
+    {
+        SaveManager.AddCoin(500);
+        OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
+    }
 
     /// <summary>Developer command: wipe the saved progress.</summary>
     public void DeleteAllPrefs() => SaveManager.DeleteAllPrefs();

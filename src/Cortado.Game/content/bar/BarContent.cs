@@ -164,7 +164,8 @@ public static class BarContent
         var dir = Vector3.Normalize(new Vector3(0f, 0.6f, 0.3f) - initialAt);
         var pour = Point("CamPoint_Pour", new Vector3(0f, 0.85f, 0.3f) - dir * 1.4f, new Vector3(0f, 0.85f, 0.3f) + dir);
         var powder = Point("CamPoint_PourPowder", new Vector3(0f, 0.51f, -0.87f), GrinderAt + new Vector3(0f, 0.25f, -0.2f));
-        var tamp = Point("CamPoint_Tamper", new Vector3(TampSpot.X, 0.45f, -1.05f), TampSpot + new Vector3(0f, 0.18f, 0f));
+        // Far and high enough that the raised tamper clears the tamping bar panel at the top.
+        var tamp = Point("CamPoint_Tamper", new Vector3(TampSpot.X, 0.5f, -1.3f), TampSpot + new Vector3(0f, 0.27f, 0f));
         return new CamPoints(initial, pour, powder, tamp);
     }
 

@@ -32,6 +32,13 @@ public static class GameplayScene
         BarContent.Build(ctx);
         // ---- the espresso stage and the order's cup ----
         ExtractionContent.Build(ctx);
+        // ---- the milk stages: heating and the move into latte art ----
+        MilkContent.Build(ctx);
+        // ---- latte art: painting the design over the cup ----
+        LatteArtContent.Build(ctx);
+
+        // ---- the serve stage: tip meter, serving spot, powder decoration ----
+        ServeContent.Build(ctx);
     }
 
     /// <summary>Everything but the stages: managers, sound, light, camera rig, room, interface and cover.</summary>

@@ -41,27 +41,12 @@ public static class OrderScene
         Empty(room, "ClientSpot", new Vector3(0f, 0f, 0.9f));
         Empty(room, "CupServeSpot", new Vector3(0f, CounterTop, -0.1f));
 
-        // ---- interface -------------------------------------------------------------------
-        var ui = UiKit.Canvas("OrderUI", 10);
-        var top = UiKit.Panel(ui, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(984f, 150f), Palette.panel);
-        var coins = UiKit.Text(top.node, "CoinText", "0$", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(280f, 100f), UiKit.BodySize, bold: true);
-        var order = UiKit.Text(top.node, "OrderText", "", new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(560f, 100f), UiKit.BodySize, alignment: TextAlignment.Left);
-        var settingsButton = UiKit.Button(ui, "SettingsButton", "Settings", new Vector2(0f, 0f), new Vector2(248f, 150f), new Vector2(340f, 150f), Palette.crema);
-        var play = UiKit.Button(ui, "PlayButton", "Play", new Vector2(0.5f, 0f), new Vector2(120f, 330f), null, Palette.teal);
-        var playDrop = play.node.AddComponent<UIAnimation>(a => a.dropDirection = UIAnimation.DropDirection.Bottom);
-        var (panel, close) = SettingsPanelUi(ui);
+        // ---- the order flow and its interface ---------------------------------------------
+        CafeContent.Build(world);
+
+        CafeShopContent.Build(world);
 
         SceneKit.FadeCover(1f);
-        new Node("CafeDesk").AddComponent<CafeDesk>(d =>
-        {
-            d.playButton = play;
-            d.settingsButton = settingsButton;
-            d.closeSettingsButton = close;
-            d.settingsPanel = panel;
-            d.orderLabel = order;
-            d.coinLabel = coins;
-            d.dropIns = [playDrop];
-        });
     }
 
     /// <summary>The settings panel with its three switches, hidden until opened.</summary>

@@ -27,6 +27,6 @@ public static class StartScene
         UiKit.Text(ui, "Tagline", "Hand-made coffee, one cup at a time", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(960f, 80f), UiKit.BodySize);
 
         SceneKit.FadeCover(0f);
-        new Node("StartFlow").AddComponent<StartSceneFlow>();
+        StartSceneContent.Build(world);
     }
 }

@@ -86,6 +86,8 @@ public static class UiKit
         var box = Panel(row.node, "Box", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(140f, 140f), Palette.tile, radius: 30f);
         var tick = Panel(box.node, "Tick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), Palette.good, radius: 24f);
         tick.raycastTarget = false;
+        // "On" is a tick, not only a colour.
+        tick.sprite = new Sprite("tick");
         // The whole row is the touch target.
         row.node.AddComponent<Image>(i => i.color = Color.clear);
         return row.node.AddComponent<Toggle>(t =>

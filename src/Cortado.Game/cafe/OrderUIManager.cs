@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The café's interface: the main menu with Play, the order panel, the settings panel, the coin
+/// counters and the receipt. It pays the order (price plus tip) and leaves the scene through
+/// Play (to the coffee bar) or next customer (the café again).
+/// </summary>
+public sealed class OrderUIManager : Component
+{
+    /// <summary>The whole interface of the scene.</summary>
+    public CanvasGroup? masterCanvas;
+    public CanvasGroup? mainCanvas;
+    public CanvasGroup? orderCanvas;
+    /// <summary>Not used by any operation.</summary>
+    public Node? initialTapImage;
+    /// <summary>Not used by any operation.</summary>
+    public Label? boardOrderCountText;
+    /// <summary>Not used by any operation.</summary>
+    public Label? reciptOrderCountText;
+    /// <summary>Not used by any operation.</summary>
+    public string orderTextTemplate = "~~ Order No: ";
+    /// <summary>Every coin counter of the scene.</summary>
+    public List<Label> coinAmountText = new();
+    public CanvasGroup? orderCompleteCanvas;
+    public CanvasGroup? settingsCanvas;
+    public ParticleSystem? coinParticle;
+    public List<UIAnimation> orderCompleteUIAnim = new();
+    public Label? coffeeTypeText;
+    public Label? coffeePriceText;
+    public Label? tipAmountText;
+    public Label? totalAmountText;
+    public Node? playButton;
+    /// <summary>Drop-ins of the main interface.</summary>
+    public List<UIAnimation> uiAnimation = new();
+    public int desiredCoffeeIndex;
+    public int price;
+    public int tip;
+    public int total;
+
+    private readonly Dictionary<CanvasGroup, Tween> _fades = new();
+    private bool _leaving;
+
+    protected override void Awake()
+    {
+        var manager = OrderSceneManager.instance;
+        if (manager is not null) manager.orderUIManager = this;
+    }
+
+    protected override void Start()
+    {
+        UpdateCoinText(false);
+        DebugManager.instance?.SetUIState();
+    }
+
+    // ---- panels ------------------------------------------------------------------------------
+
+    public void OnFirstTap()
+    {
+        OrderSceneManager.instance?.FirstTap();
+        Fade(orderCanvas, 1f, 0.2f, 1f, true);
+    }
+
+    public void ShowMainCanvas() => Fade(mainCanvas, 1f, 0.5f, 0f, true);
+
+    public void HideMainCanvas() => Fade(mainCanvas, 0f, 0.2f, 0f, false);
+
+    public void OpenSettingsPanel() => Fade(settingsCanvas, 1f, 0.2f, 0f, true);
+
+    public void CloseSettingsPanel() => Fade(settingsCanvas, 0f, 0.5f, 0f, false);
+
+    public void PlayUIAnimation()
+    {
+        foreach (var a in uiAnimation) a.Alive()?.PlayAnimation();
+    }
+
+    /// <summary>Input is switched at once; the alpha follows. A new fade of a panel replaces its running one.</summary>
+    private void Fade(CanvasGroup? panel, float alpha, float duration, float delay, bool blocks)
+    {
+        var g = panel.Alive();
+        if (g is null) return;
+        g.blocksRaycasts = blocks;
+        g.interactable = blocks;
+        if (_fades.TryGetValue(g, out var running)) running.Kill();
+        _fades[g] = Tweens.To(() => g.alpha, a => g.alpha = a, alpha, duration).SetDelay(delay).SetTarget(g);
+    }
+
+    // ---- leaving the scene -------------------------------------------------------------------
+
+    public void OnPlay()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        Haptics.Haptic(HapticTypes.Selection);
+        PlayButtonSound();
+        playButton.Alive()?.TweenPunchScale(new Vector3(-0.2f), 0.1f, 10, 1f);
+        var main = mainCanvas.Alive();
+        if (main is not null) main.blocksRaycasts = false;
+        ScreenFade.FadeIn(0.5f, 0.1f);
+        StartRoutine(_LoadLevel(0.5f, "2.Gameplay"));
+    }
+
+    public void OnPlayNext()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        Haptics.Haptic(HapticTypes.Selection);
+        PlayButtonSound();
+        ScreenFade.FadeIn(0.5f, 0f);
+        // The cup and the powder shaker outlive scene loads; the next order brings its own.
+        var cup = Cup.instance;
+        if (cup is not null) Destroy(cup.node);
+        var shaker = PowderShaker.instance;
+        if (shaker is not null) Destroy(shaker.node);
+        StartRoutine(_LoadLevel(0.5f, "1.OrderScene"));
+    }
+
+    private static void PlayButtonSound()
+    {
+        var audio = AudioManager.instance;
+        audio?.PlaySource(audio.soundEffects.buttonUISrc, true, 0.9f, 1.5f);
+    }
+
+    public IEnumerator _LoadLevel(float delay, string name)
+    {
+        yield return new WaitForSeconds(delay);
+        world.Scenes.LoadScene(name);
+    }
+
+    // ---- coins and payout --------------------------------------------------------------------
+
+    public void UpdateCoinText(bool punchScale)
+    {
+        int coins = GameManager.instance?.gameData.coinAmount ?? 0;
+        string digits = coins.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in coinAmountText)
+        {
+            var l = label.Alive();
+            if (l is null) continue;
+            l.text = digits;
+            if (punchScale) l.node.TweenPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
+        }
+    }
+
+    public void OrderComplete()
+    {
+        Haptics.Haptic(HapticTypes.LightImpact);
+        StartRoutine(_OrderComplete());
+    }
+
+    public IEnumerator _OrderComplete()
+    {
+        var gm = GameManager.instance;
+        if (gm is null) yield break;
+        desiredCoffeeIndex = (int)gm.gameData.desiredCoffeeType;
+        var recipe = gm.coffeeData.RecipeOf(gm.gameData.desiredCoffeeType);
+        price = recipe?.coffeePrice ?? 0;
+        tip = gm.coffeeData.TipOf(gm.gameData.tipLevel);
+        total = price + tip;
+
+        yield return new WaitForSeconds(0.5f);
+        Fade(orderCompleteCanvas, 1f, 0.5f, 0f, true);
+        foreach (var a in orderCompleteUIAnim) a.Alive()?.PlayAnimation();
+        SetText(coffeeTypeText, recipe?.coffeeName ?? "");
+        SetText(coffeePriceText, Money(price));
+        SetText(tipAmountText, Money(tip));
+        SetText(totalAmountText, Money(total));
+
+        yield return new WaitForSeconds(0.5f);
+        var audio = AudioManager.instance;
+        audio?.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
+        coinParticle.Alive()?.Play();
+        SaveManager.AddCoin(total);
+        gm.stateHolder.isCoffeeReady = false;
+        UpdateCoinText(true);
+    }
+
+    private static string Money(int amount) => "$" + amount.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Label? label, string text)
+    {
+        var l = label.Alive();
+        if (l is not null) l.text = text;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>
+/// The milk droplet: a flat, low dome of foam (24 triangles) of radius 1. Every droplet shares
+/// one mesh and one material and casts no shadow, so the renderer draws them all in one batch.
+/// </summary>
+public static class DropletModel
+{
+    private static readonly Lazy<Mesh> SharedMesh = new(BuildMesh, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Material> SharedMaterial = new(() => new Material(Palette.foam, "Milk droplet"),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Mesh Mesh => SharedMesh.Value;
+    public static Material Material => SharedMaterial.Value;
+
+    public static readonly Template Template = new("Droplet", () =>
+    {
+        var n = new Node("Droplet");
+        n.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = Mesh;
+            r.sharedMaterial = Material;
+            r.castShadows = false;
+        });
+        return n;
+    });
+
+    private static Mesh BuildMesh()
+    {
+        var dome = MeshBuilder.Lathe([new(1f, 0.015f), new(0.72f, 0.06f), new(0f, 0.08f)], 8, capped: false, creaseAngle: 90f);
+        // Droplets are placed turned 90° about x, so the dome is built lying along −z to stand up then.
+        var lying = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(MathUtil.Euler(90f, 0f, 0f)));
+        var mesh = MeshBuilder.Transformed(dome, lying);
+        mesh.name = "Droplet";
+        return mesh;
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>What the latte-art builder made, for the scene and for tests that play it.</summary>
+public sealed class LatteArtScene
+{
+    public DrawPhaseManager manager = null!;
+    public PaintSystem painter = null!;
+    public DrawPhaseUI panel = null!;
+    public PressHoldControl paintControl = null!;
+    public Slider progress = null!;
+    public Design design = null!;
+    public Node stage = null!;
+    public Node brush = null!;
+    public DragObject drag = null!;
+    public DrawLine wake = null!;
+    public Cup? cup;
+    public Node camPointDecoration = null!;
+    public TutorialManager hint = null!;
+}
+
+/// <summary>
+/// Builds the latte-art stage: the painter with its droplet pool, the brush and its milk wake,
+/// the designs on the order's cup, the paint panel, the hint, the decoration view and the
+/// finish sparkle. The stage happens where the milk stage brings the cup; sizes are in world
+/// units around the cup's liquid disc (radius 0.066 when full). Each value that differs from
+/// the code's default says why.
+/// </summary>
+public static class LatteArtContent
+{
+    /// <summary>World size of one design unit: the designs fill the middle of the liquid surface.</summary>
+    public const float DesignUnit = 0.062f;
+    /// <summary>World radius of the brush; the droplets are about as wide.</summary>
+    public const float BrushRadius = 0.011f;
+    /// <summary>World size of a droplet at scale 1: at 20 the first droplet covers the liquid disc.</summary>
+    public const float DropletUnit = 0.0033f;
+    /// <summary>The outline floats just over the swollen foam, so it stays visible on the finished cup.</summary>
+    private const float OutlineLift = 0.009f;
+    /// <summary>The decoration view looks down at 45°, so both drag directions follow the finger one to one.</summary>
+    private static readonly Vector3 ViewOffset = new(0f, 0.42f, -0.42f);
+
+    public static LatteArtScene Build(GameplayContext ctx)
+    {
+        var top = ctx.bar.position;
+        var origin = new Vector3(top.X, top.Y, 0f);
+        return Build(origin, ctx.canvas, ctx.cameraPoints, SceneCup(ctx.world));
+    }
+
+    /// <summary>
+    /// The cup this scene's espresso stage built. A cup carried over from an earlier scene may
+    /// also be among the roots; the design goes on this scene's own, which then keeps or drops
+    /// itself together with its cup.
+    /// </summary>
+    private static Cup? SceneCup(World world)
+    {
+        var building = world.Scenes.buildingScene;
+        var roots = world.roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (roots[i].name == "Cup" && roots[i].sceneName == building && roots[i].GetComponent<Cup>() is { } cup) return cup;
+        return null;
+    }
+
+    public static LatteArtScene Build(Vector3 origin, Node canvas, Node cameraPoints, Cup? cup)
+    {
+        var art = new LatteArtScene { cup = cup };
+        var cupAt = origin + MilkContent.CupPourAt;
+        // The espresso's surface once the cup stands at its pouring place.
+        var surface = cupAt + new Vector3(0f, cup?.coffeeTopPos ?? 0.075f, 0f);
+        if (cup?.liquidTransform is { } liquid) art.design = AddDesign(cup.node, liquid, cup.designHolder, cup.topScale);
+
+        // ---- manager and painter -----------------------------------------------------------
+        var managerNode = new Node("DrawPhase");
+        art.manager = managerNode.AddComponent<DrawPhaseManager>(m => m.transitionDuration = 1f);
+
+        art.stage = new Node("DrawStage");
+        art.brush = BuildBrush(art, surface);
+        art.camPointDecoration = SceneKit.CameraPoint(cameraPoints, "CamPoint_Decoration", surface + ViewOffset, Vector3.Zero);
+        art.camPointDecoration.rotation = BarLook.Look(surface + ViewOffset, surface);
+        new Node("DecorationView", art.stage).AddComponent<DecorationCameraCue>();
+
+        art.painter = managerNode.AddComponent<PaintSystem>(p =>
+        {
+            p.enabled = false;
+            p.dragSystem = art.drag;
+            p.paintPosition = art.brush;
+            p.paintTemplate = DropletModel.Template;
+            // Relative to the droplet holder's unit: 3 … 4 is about the brush's width.
+            p.dropletScale = new Vector2(3f, 4f);
+            p.vertexPaintBrushRadius = BrushRadius;
+        });
+
+        // ---- panel, hint, finish -------------------------------------------------------------
+        BuildPanel(art, canvas);
+        art.painter.progressSlider = art.progress;
+        art.hint = SceneKit.Hint(canvas, "DrawHint", "Hold and drag over the design", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f));
+
+        var m = art.manager;
+        m.stageHolder = art.stage;
+        m.drawTutorial = art.hint;
+        m.camPointDecoration = art.camPointDecoration;
+        m.cupPos = new Node("CupPos_Draw") { position = cupAt };
+        // The jug comes down beside the cup at its own size.
+        m.milkPotFinishPos = new Node("MilkPotFinishPos") { position = cupAt + new Vector3(-0.3f, 0f, 0.12f) };
+        m.finishParticle = Sparkle(art.stage, surface + new Vector3(0f, 0.015f, 0f));
+        art.stage.SetActive(false);
+        return art;
+    }
+
+    // ---- the design on the cup -------------------------------------------------------------------
+
+    /// <summary>
+    /// Puts the design on a cup's scene object. The designs and the droplets hang under the
+    /// liquid, so they sink and shrink with it when the cup is drunk; <paramref name="fullScale"/>
+    /// is the liquid's uniform scale when the cup is full, which the sizes are set for.
+    /// </summary>
+    public static Design AddDesign(Node cup, Node liquid, Node? surfaceHolder, float fullScale)
+    {
+        float full = liquid.lossyScale.X / MathF.Max(1e-6f, liquid.localScale.X) * fullScale;
+        var parent = surfaceHolder ?? liquid;
+        float parentLift = surfaceHolder is null ? 0f : surfaceHolder.localPosition.Y * full;
+        float parentScale = surfaceHolder is null ? 1f : surfaceHolder.localScale.X;
+        var holder = new Node("Designs", parent) { localScale = new Vector3(DesignUnit / (full * parentScale)) };
+        var droplets = new Node("DropletHolder", liquid) { localScale = new Vector3(DropletUnit / full) };
+        // The paint mesh lies at the brush's height, the outline over the foam.
+        var designs = LatteArtDesigns.Templates((PaintSystem.SurfaceLift - parentLift) / DesignUnit,
+            (OutlineLift - parentLift) / DesignUnit, Palette.crema);
+        return cup.AddComponent<Design>(d =>
+        {
+            d.designHolder = holder;
+            d.dropletHolder = droplets;
+            d.designs = designs;
+        });
+    }
+
+    // ---- brush -----------------------------------------------------------------------------------
+
+    private static Node BuildBrush(LatteArtScene art, Vector3 surface)
+    {
+        var brush = new Node("Brush", art.stage) { position = surface + new Vector3(0f, PaintSystem.SurfaceLift, 0f) };
+        // A thin ring where the milk lands.
+        ModelKit.Part(brush, "Ring", MeshBuilder.Torus(BrushRadius, 0.0012f, 16, 4), Palette.teal, Vector3.Zero, castShadows: false);
+
+        art.drag = brush.AddComponent<DragObject>(d =>
+        {
+            d.enabled = false;
+            // The liquid disc's radius, less a little so the brush stays on the surface.
+            d.radius = 0.058f;
+            // The world point is taken at the depth of the camera's z, nearer than the cup:
+            // scaling by the true distance over that depth makes the brush keep up with the finger.
+            float depth = MathF.Max(0.05f, -(surface + ViewOffset).Z);
+            d.scaleFactor = ViewOffset.Length() / depth;
+        });
+
+        var points = new List<DrawLine.Point>();
+        var nodes = new List<Node>();
+        float[] follow = [22f, 17f, 13f, 10f, 8f, 6f];
+        foreach (float s in follow)
+        {
+            var p = new Node("WakePoint", brush) { localPosition = new Vector3(0f, 0.0008f, 0f) };
+            points.Add(new DrawLine.Point { pointTransform = p, smoothness = s });
+            nodes.Add(p);
+        }
+        var line = brush.AddComponent<LineRenderer>(l =>
+        {
+            l.pointNodes = nodes;
+            l.startWidth = 0.006f;
+            l.endWidth = 0.002f;
+            l.widthMultiplier = 0f;
+            l.startColor = Palette.foam;
+            l.endColor = Palette.foam.WithAlpha(0.4f);
+        });
+        art.wake = brush.AddComponent<DrawLine>(w =>
+        {
+            w.lr = line;
+            w.points = points;
+        });
+        brush.AddComponent<MilkWake>(w => w.line = line);
+        return brush;
+    }
+
+    // ---- panel -----------------------------------------------------------------------------------
+
+    private static void BuildPanel(LatteArtScene art, Node canvas)
+    {
+        var panel = UiKit.Stretch(canvas, "DrawPanel").node;
+        var group = panel.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0f;
+            g.blocksRaycasts = false;
+        });
+
+        // Hold anywhere over the cup and move: the finger pours and steers at once.
+        var area = UiKit.Panel(panel, "PaintArea", new Vector2(0.5f, 0f), new Vector2(0f, 800f), new Vector2(1000f, 1360f), Color.clear);
+        art.paintControl = area.node.AddComponent<PressHoldControl>();
+        var label = UiKit.Panel(area.node, "PourLabel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(640f, 150f), Palette.teal);
+        label.raycastTarget = false;
+        UiKit.Text(label.node, "Caption", "Hold and move to pour", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 140f),
+            UiKit.BodySize, bold: true, color: Palette.foam);
+
+        var back = UiKit.Panel(panel, "ProgressBack", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
+        back.raycastTarget = false;
+        UiKit.Text(back.node, "Caption", "Cover the design", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
+        art.progress = UiKit.Bar(back.node, "PaintSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), Palette.good);
+        art.progress.minValue = 0f;
+        art.progress.maxValue = 100f;
+        art.progress.value = 0f;
+
+        art.panel = panel.AddComponent<DrawPhaseUI>(u => u.mainCanvas = group);
+        art.paintControl.onPress += art.panel.OnStartPaint;
+        art.paintControl.onRelease += art.panel.OnStopPaint;
+    }
+
+    private static ParticleSystem Sparkle(Node parent, Vector3 at)
+    {
+        var n = new Node("DrawFinish", parent) { position = at, eulerAngles = new Vector3(-90f, 0f, 0f) };
+        return n.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.looping = false;
+            p.duration = 0.5f;
+            p.emissionRate = 0f;
+            p.bursts.Add(new ParticleBurst(0f, 20));
+            p.shape = ParticleSystemShape.Circle;
+            p.shapeRadius = 0.07f;
+            p.startSpeed = new MinMax(0.05f, 0.15f);
+            p.startLifetime = new MinMax(0.4f, 0.7f);
+            p.startSize = new MinMax(0.006f, 0.012f);
+            p.startColor = Palette.warn;
+            p.maxParticles = 40;
+        });
+    }
+}

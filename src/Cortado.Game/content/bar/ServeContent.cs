@@ -1,0 +1,267 @@
+using System.Numerics;
+using Cortado.Engine;
+using static Cortado.Game.Content.ModelKit;
+
+namespace Cortado.Game.Content;
+
+/// <summary>What the serve builder made, for the scene and for tests that play it.</summary>
+public sealed class ServeScene
+{
+    public ServeManager serve = null!;
+    public TipSystem tips = null!;
+    public SplineFollow follow = null!;
+    public PowderShaker shaker = null!;
+    public Node servingSpot = null!;
+    public Node camPointServe = null!;
+    public PressHoldControl touchArea = null!;
+    public Button serveButton = null!;
+    public TutorialManager decorateHint = null!;
+}
+
+/// <summary>
+/// Builds the serve stage on the coffee bar: the serving spot and its view, the tip meter, the
+/// serve panel with its touch area and serve button, the decoration strokes over the cup and the
+/// powder shaker. Values set here are the authored ones; each differs from the code's default
+/// only where noted.
+/// </summary>
+public static class ServeContent
+{
+    /// <summary>The serving spot: mid-counter near the front edge, where the grinder stood (its stage is gone by now).</summary>
+    public static readonly Vector3 ServingSpot = new(0.35f, 0f, 0.05f);
+
+    // Tip meter: it starts full and falls over the code's default 180 s. Top tip while the meter
+    // is above 0.6 (the first 72 s of the countdown), middle tip above 0.3 (until 126 s), then the low one.
+    public const float TipStart = 1f;
+    public const float TipMinMark = 0.05f;
+    public const float TipMidMark = 0.3f;
+    public const float TipMaxMark = 0.6f;
+
+    /// <summary>Travel along a stroke: slow enough to watch the powder fall (the code's 4 units/s would cross the cup in a blink).</summary>
+    public const float StrokeSpeed = 0.15f;
+
+    private static readonly Vector3 ServeView = new(0f, 0.86f, -0.62f);
+
+    public static ServeScene Build(GameplayContext ctx)
+    {
+        var s = Build(ctx.bar.position with { Z = 0f }, ctx.canvas, ctx.cameraPoints, SceneKit.Assets(ctx.world).decorationStrokes);
+        ctx.ui.tipSystem = s.tips;
+        return s;
+    }
+
+    /// <param name="origin">The counter top's height, straight in front of the camera's axis at z = 0.</param>
+    public static ServeScene Build(Vector3 origin, Node canvas, Node cameraPoints, IReadOnlyList<DecorationStroke> strokes)
+    {
+        var s = new ServeScene();
+        var stage = new Node("ServeStage");
+        s.servingSpot = Empty(stage, "CupPosition_Serve", origin + ServingSpot);
+        var cupAt = s.servingSpot.position;
+        s.camPointServe = new Node("CamPoint_Serve", cameraPoints)
+        {
+            // Steep, so the foam and the powder on it face the camera; the cup fills the middle third.
+            position = cupAt + ServeView,
+            rotation = BarLook.Look(cupAt + ServeView, cupAt + new Vector3(0f, 0.1f, 0f)),
+        };
+        s.camPointServe.AddComponent<CameraPoint>();
+
+        var finish = Sparkle(stage, cupAt + new Vector3(0f, 0.2f, 0f));
+
+        s.tips = BuildTipMeter(canvas);
+        BuildServePanel(s, canvas, out var group);
+        s.decorateHint = SceneKit.Hint(canvas, "DecorateHint", "Hold to dust the powder", new Vector2(0.5f, 0.5f), new Vector2(0f, -380f));
+
+        s.serve = new Node("ServeManager").AddComponent<ServeManager>(m =>
+        {
+            m.decorateTutorial = s.decorateHint;
+            m.serverButton = s.serveButton.node;
+            m.camPointServe = s.camPointServe;
+            m.cupPosition = s.servingSpot;
+            m.finishParticle = finish;
+            m.serveCanvas = group;
+        });
+        s.touchArea.onPress += s.serve.OnTouchDown;
+        s.touchArea.onRelease += s.serve.OnTouchUp;
+        s.serveButton.onClick += s.serve.OnServe;
+
+        s.shaker = BuildShaker();
+        s.follow = BuildStrokes(strokes, s.servingSpot);
+        return s;
+    }
+
+    // ---- tip meter -----------------------------------------------------------------------------
+
+    private static TipSystem BuildTipMeter(Node canvas)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        // A slim upright meter at the left edge, between the stages' top panels and their bottom controls.
+        var panel = UiKit.Panel(canvas, "TipPanel", new Vector2(0f, 0.5f), new Vector2(128f, 40f), new Vector2(160f, 540f), Palette.panel);
+        panel.raycastTarget = false;
+        UiKit.Text(panel.node, "Caption", "Tip", centre, new Vector2(0f, 228f), new Vector2(150f, 50f), UiKit.CaptionSize, bold: true);
+        const float height = 400f;
+        var meter = UiKit.Bar(panel.node, "TipSlider", centre, new Vector2(-30f, -22f), new Vector2(44f, height), Palette.good);
+        meter.direction = SliderDirection.BottomToTop;
+        // Upright: the fill spans the width (the slider only moves the anchors of its own axis),
+        // and the corners round across the width.
+        meter.fillRect!.anchorMin = Vector2.Zero;
+        meter.fillRect.anchorMax = Vector2.One;
+        meter.GetComponent<Image>()!.cornerRadius = 22f;
+        meter.fillRect.GetComponent<Image>()!.cornerRadius = 22f;
+        meter.minValue = 0f;
+        meter.maxValue = 1f;
+        meter.value = TipStart;
+
+        Slider Marker(string name, float at)
+        {
+            var area = UiKit.Rect(meter.node, name, centre, Vector2.Zero, new Vector2(44f, height));
+            var tick = UiKit.Panel(area.node, "Tick", new Vector2(0.5f, at), Vector2.Zero, new Vector2(64f, 10f), Palette.ink, radius: 5f);
+            tick.raycastTarget = false;
+            return area.node.AddComponent<Slider>(m =>
+            {
+                m.direction = SliderDirection.BottomToTop;
+                m.minValue = 0f;
+                m.maxValue = 1f;
+                m.value = at;
+                m.handleRect = tick.GetComponent<RectTransform>();
+                m.interactable = false;
+            });
+        }
+        var min = Marker("MinTipMarker", TipMinMark);
+        var mid = Marker("MidTipMarker", TipMidMark);
+        var max = Marker("MaxTipMarker", TipMaxMark);
+
+        // One coin per band beside its middle; the current band's coin is the big one, so the band
+        // reads by size as well as by place.
+        Node Coin(string name, string caption, float from, float to, float diameter)
+        {
+            float y = -22f + ((from + to) / 2f - 0.5f) * height;
+            var coin = UiKit.Panel(panel.node, name, centre, new Vector2(38f, y), new Vector2(diameter, diameter), Palette.warn, ImageShape.Circle);
+            coin.raycastTarget = false;
+            UiKit.Text(coin.node, "Caption", caption, centre, Vector2.Zero, new Vector2(diameter * 1.6f, diameter), 26f, bold: true);
+            return coin.node;
+        }
+        var minIcon = Coin("MinTipContent", "$", 0f, TipMidMark, 48f);
+        var midIcon = Coin("MidTipContent", "$$", TipMidMark, TipMaxMark, 52f);
+        var maxIcon = Coin("MaxTipContent", "$$$", TipMaxMark, 1f, 56f);
+
+        return panel.node.AddComponent<TipSystem>(t =>
+        {
+            t.tipSlider = meter;
+            t.minTipSlider = min;
+            t.midTipSlider = mid;
+            t.maxTipSlider = max;
+            t.minTipContent = minIcon;
+            t.midTipContent = midIcon;
+            t.maxTipContent = maxIcon;
+        });
+    }
+
+    // ---- serve panel ---------------------------------------------------------------------------
+
+    private static void BuildServePanel(ServeScene s, Node canvas, out CanvasGroup group)
+    {
+        var panel = UiKit.Stretch(canvas, "ServePanel").node;
+        group = panel.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0f;
+            g.blocksRaycasts = false;
+        });
+        // The cup's part of the screen: hold anywhere on it to dust. It stops above the serve button.
+        var area = UiKit.Rect(panel, "TouchArea", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(984f, 1100f));
+        area.node.AddComponent<Image>(i => i.color = Color.clear);
+        s.touchArea = area.node.AddComponent<PressHoldControl>();
+
+        s.serveButton = UiKit.Button(panel, "ServeButton", "Serve", new Vector2(0.5f, 0f), new Vector2(0f, 250f), color: Palette.coral);
+        s.serveButton.node.SetActive(false);
+    }
+
+    // ---- decoration -------------------------------------------------------------------------
+
+    private static PowderShaker BuildShaker()
+    {
+        // The follower hides it on the first frame; it shows in the serve stage.
+        var root = new Node("PowderShaker");
+        var body = Empty(root, "Model", new Vector3(0f, 0.03f, 0f));
+        Part(body, "Body", MeshBuilder.Lathe([V(0f, 0f), V(0.018f, 0f), V(0.019f, 0.06f), V(0f, 0.06f)], 16), Palette.steel, Vector3.Zero);
+        Part(body, "Cap", MeshBuilder.Lathe([V(0f, 0f), V(0.019f, 0f), V(0.016f, 0.016f), V(0.006f, 0.024f), V(0f, 0.024f)], 16),
+            Palette.darkSteel, Vector3.Zero, new Vector3(180f, 0f, 0f));
+        Part(body, "Label", MeshBuilder.Cylinder(0.0195f, 0.026f, 16, capped: false), Palette.cocoa, new Vector3(0f, 0.03f, 0f));
+
+        var holder = Empty(root, "Decoration", Vector3.Zero);
+        var chocolate = Powder(holder, "ChocolatePowder", Palette.cocoa, Palette.espresso, new MinMax(0.005f, 0.009f));
+        var sprinkles = Powder(holder, "Sprinkles", Palette.coral, Palette.warn, new MinMax(0.009f, 0.014f));
+        return root.AddComponent<PowderShaker>(p =>
+        {
+            p.decorationHolder = holder;
+            p.m_ChocolateParticle = chocolate;
+            p.m_SprinkleParticle = sprinkles;
+        });
+    }
+
+    /// <summary>An emitter pointing down that lets its powder settle on the foam and stay.</summary>
+    private static ParticleSystem Powder(Node holder, string name, Color a, Color b, MinMax size)
+    {
+        var n = Empty(holder, name, Vector3.Zero, new Vector3(90f, 0f, 0f));
+        return n.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.looping = true;
+            p.emissionRate = 0f;
+            p.shape = ParticleSystemShape.Cone;
+            p.shapeAngle = 4f;
+            p.shapeRadius = SplineFollow.ACC_MID;
+            p.startSpeed = new MinMax(0.05f, 0.1f);
+            // Powder on a coffee lasts until the coffee is drunk.
+            p.startLifetime = 3600f;
+            p.startSize = size;
+            p.startColor = new ColorRange(a, b);
+            p.gravityModifier = 0.3f;
+            p.maxParticles = 1500;
+        });
+    }
+
+    private static SplineFollow BuildStrokes(IReadOnlyList<DecorationStroke> strokes, Node spot)
+    {
+        // Authored over the serving spot; on the first frame they move onto the cup (same pose over it).
+        var holder = new Node("DecorationStrokes") { position = spot.position, rotation = spot.rotation };
+        holder.AddComponent<StrokesOnCup>(o => o.authoredOver = spot);
+        var list = new List<SplineFollow.Spline>();
+        for (int i = 0; i < strokes.Count; i++)
+        {
+            var st = strokes[i];
+            var n = new Node($"Stroke{i}", holder);
+            var path = n.AddComponent<BezierSpline>(b => b.SetControlPoints(st.points));
+            list.Add(new SplineFollow.Spline
+            {
+                spline = path,
+                powderType = st.powderType,
+                powderAccuracy = st.powderAccuracy,
+                powderAmount = st.powderAmount,
+            });
+        }
+        return holder.AddComponent<SplineFollow>(f =>
+        {
+            f.spline = list;
+            f.speed = StrokeSpeed;
+        });
+    }
+
+    private static ParticleSystem Sparkle(Node parent, Vector3 at)
+    {
+        var n = new Node("ServeFinish", parent) { position = at, eulerAngles = new Vector3(-90f, 0f, 0f) };
+        return n.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.looping = false;
+            p.duration = 0.5f;
+            p.emissionRate = 0f;
+            p.bursts.Add(new ParticleBurst(0f, 28));
+            p.shape = ParticleSystemShape.Circle;
+            p.shapeRadius = 0.12f;
+            p.startSpeed = new MinMax(0.2f, 0.45f);
+            p.startLifetime = new MinMax(0.4f, 0.7f);
+            p.startSize = new MinMax(0.012f, 0.02f);
+            p.startColor = new ColorRange(Palette.warn, Color.white);
+            p.gravityModifier = -0.05f;
+            p.maxParticles = 40;
+        });
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Cortado.Engine;
+using static Cortado.Game.Content.ModelKit;
+
+namespace Cortado.Game.Content;
+
+/// <summary>
+/// The café's order flow: the customer behind the counter, the served cup's path, the ring and
+/// coin effects, and the interface (main menu, order panel, receipt, settings).
+/// </summary>
+public static class CafeContent
+{
+    /// <summary>Where the customer stands, facing the player across the counter.</summary>
+    public static readonly Vector3 ClientAt = new(0f, 0f, 0.75f);
+    /// <summary>The served cup starts at the player's edge of the counter and stops before the customer's right hand.</summary>
+    public static readonly Vector3 CupFar = new(0f, OrderScene.CounterTop, -0.28f);
+    public static readonly Vector3 CupClose = new(-0.12f, OrderScene.CounterTop, 0.22f);
+
+    public static void Build(World world)
+    {
+        var assets = CafeData.Of(world);
+
+        // Created first: its first frame builds the customer before the controller's first frame serves them.
+        var client = BuildClient();
+
+        var flow = new Node("OrderFlow");
+        var far = Empty(flow, "CupPosFar", CupFar);
+        var close = Empty(flow, "CupPosClose", CupClose);
+        var ring = RingBurst(flow);
+        var coins = CoinBurst(flow);
+        var bell = SceneKit.Source(flow, "bell");
+
+        var manager = flow.AddComponent<OrderSceneManager>(m =>
+        {
+            m.cupPosFar = far;
+            m.cupPosClose = close;
+            m.ringParticle = ring;
+            m.camPoint_OrderView = world.Find("camPoint_OrderView");
+            m.camPoint_Board = world.Find("camPoint_Board");
+            m.completeAHAPText = assets.completeHaptic.ahapText;
+            m.completeAndroidAsset = assets.completeHaptic.android;
+            m.completeRumbleAsset = assets.completeHaptic.rumble;
+        });
+        var room = world.Find("Cafe");
+        if (room is not null) manager.stageHolder.Add(room);
+        manager.stageHolder.Add(client.node);
+
+        CafeUi.Build(assets, bell, coins);
+    }
+
+    private static ClientCharacter BuildClient()
+    {
+        var spot = new Node("ClientCharacter") { position = ClientAt, rotation = MathUtil.Euler(0f, 180f, 0f) };
+        // The hand takes the cup at its side, in the customer's own space.
+        var reach = spot.InverseTransformPoint(CupClose);
+        return spot.AddComponent<ClientCharacter>(c => c.clientCharactes = CustomerModels.Bodies(reach));
+    }
+
+    private static ParticleSystem RingBurst(Node parent)
+    {
+        var n = new Node("RingParticle", parent) { position = ClientAt + new Vector3(0f, 1.55f, -0.3f) };
+        return n.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.looping = false;
+            p.duration = 1f;
+            p.emissionRate = 0f;
+            p.bursts.Add(new ParticleBurst(0f, 24));
+            p.shape = ParticleSystemShape.Sphere;
+            p.shapeRadius = 0.05f;
+            p.startSpeed = new MinMax(0.6f, 0.9f);
+            p.startLifetime = new MinMax(0.5f, 0.8f);
+            p.startSize = new MinMax(0.03f, 0.05f);
+            p.startColor = Palette.warn;
+            p.drag = 2f;
+            p.colorOverLifetime = Gradient.FadeOut();
+            p.maxParticles = 32;
+        });
+    }
+
+    private static ParticleSystem CoinBurst(Node parent)
+    {
+        var n = new Node("CoinParticle", parent) { position = new Vector3(0f, 1.3f, -0.2f), rotation = MathUtil.Euler(-90f, 0f, 0f) };
+        return n.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.looping = false;
+            p.duration = 1f;
+            p.emissionRate = 0f;
+            p.bursts.Add(new ParticleBurst(0f, 16));
+            p.shape = ParticleSystemShape.Cone;
+            p.shapeAngle = 35f;
+            p.shapeRadius = 0.05f;
+            p.startSpeed = new MinMax(1.2f, 1.8f);
+            p.startLifetime = new MinMax(0.7f, 1f);
+            p.startSize = new MinMax(0.04f, 0.06f);
+            p.startColor = Color.FromHex("#F2C230");
+            p.gravityModifier = 0.35f;
+            p.colorOverLifetime = Gradient.FadeOut();
+            p.maxParticles = 24;
+        });
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Cortado.Engine;
+using static Cortado.Game.Content.ModelKit;
+
+namespace Cortado.Game.Content;
+
+/// <summary>
+/// The café's shop and upgrades: the shop panel with a page per category, the upgrade button,
+/// and the spots where upgrade items go.
+/// </summary>
+public static class CafeShopContent
+{
+    private static readonly (string tab, ItemType type)[] Categories =
+        [("Cups", ItemType.CoffeeCup), ("Jugs", ItemType.MilkPot), ("Grinders", ItemType.Grinder), ("Machines", ItemType.CoffeeMachine)];
+
+    public static void Build(World world)
+    {
+        var cafe = world.Find("Cafe");
+        var canvas = UiKit.Canvas("ShopUI", 20);
+        ShopPanel(world, canvas);
+        // The buttons belong to the café's main menu: they arrive with it, the open shop covers
+        // them and the debug panel's interface switch hides them.
+        var menu = world.Find("MainCanvas") ?? world.Find("OrderUI") ?? canvas;
+        var shopButton = UiKit.Button(menu, "ShopButton", "Shop", new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
+        shopButton.onClick += () => ShopManager.instance?.OpenShopPanel();
+        Upgrades(world, menu, cafe);
+    }
+
+    // ---- shop ----------------------------------------------------------------------------------
+
+    private static void ShopPanel(World world, Node canvas)
+    {
+        var catalogue = SceneKit.Assets(world).shopData;
+        var dim = UiKit.Stretch(canvas, "ShopPanel");
+        var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
+        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
+        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(984f, 1480f), Palette.panel);
+        UiKit.Text(card.node, "Title", "Shop", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
+
+        var pages = new List<Node>();
+        var highlights = new List<Node>();
+        var entries = new Dictionary<ItemType, List<ShopItem>>();
+        for (int c = 0; c < Categories.Length; c++)
+        {
+            int index = c;
+            var (tabName, type) = Categories[c];
+            float x = -348f + c * 232f;
+            var tab = UiKit.Button(card.node, "Tab" + tabName, tabName, new Vector2(0.5f, 1f), new Vector2(x, -230f), new Vector2(220f, 120f), Palette.teal);
+            tab.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = UiKit.CaptionSize;
+            tab.onClick += () => ShopManager.instance?.OnTapCategory(index);
+            // The chosen tab shows a bar under it as well as a lighter face.
+            var mark = UiKit.Panel(tab.node, "Chosen", new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(180f, 14f), Palette.ink, radius: 7f);
+            mark.raycastTarget = false;
+            highlights.Add(mark.node);
+
+            var page = UiKit.Rect(card.node, "Page" + tabName, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(900f, 1000f));
+            pages.Add(page.node);
+            entries[type] = Entries(page.node, type, ListOf(catalogue, type));
+        }
+
+        var close = UiKit.Button(card.node, "CloseShopButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 130f), Palette.teal);
+        close.onClick += () => ShopManager.instance?.CloseShopPanel();
+
+        dim.node.AddComponent<ShopManager>(s =>
+        {
+            s.shopData = GameManager.instance?.shopData ?? catalogue;
+            s.shopCanvas = group;
+            s.categoryPanel = pages;
+            s.categoryButtonImage = highlights;
+            s.cupItems = entries[ItemType.CoffeeCup];
+            s.milkPotItems = entries[ItemType.MilkPot];
+            s.grinderItems = entries[ItemType.Grinder];
+            s.coffeeMachineItems = entries[ItemType.CoffeeMachine];
+        });
+    }
+
+    private static List<ShopData.Item> ListOf(ShopData s, ItemType type) => type switch
+    {
+        ItemType.CoffeeCup => s.cupItems,
+        ItemType.MilkPot => s.milkPotItems,
+        ItemType.Grinder => s.grinderItems,
+        _ => s.coffeeMachineItems,
+    };
+
+    /// <summary>One entry per catalogue item: picture, name, and the price or selection pill.</summary>
+    private static List<ShopItem> Entries(Node page, ItemType type, List<ShopData.Item> items)
+    {
+        var list = new List<ShopItem>();
+        float step = Math.Min(320f, 1000f / Math.Max(1, items.Count));
+        for (int i = 0; i < items.Count; i++)
+        {
+            float y = 500f - step * (i + 0.5f);
+            var frame = UiKit.Panel(page, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(880f, step - 24f), Palette.good, radius: 36f);
+            frame.raycastTarget = false;
+            var row = UiKit.Panel(page, "ItemRow" + i, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(860f, step - 44f), Palette.foam, radius: 30f);
+            var picture = UiKit.Panel(row.node, "Picture", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(200f, 200f), Palette.tile, radius: 24f);
+            picture.raycastTarget = false;
+            var name = UiKit.Text(row.node, "Name", "", new Vector2(0f, 0.5f), new Vector2(430f, 0f), new Vector2(360f, 120f), UiKit.BodySize, alignment: TextAlignment.Left);
+            var pill = UiKit.Panel(row.node, "Pill", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(220f, 110f), Palette.crema, radius: 55f);
+            pill.raycastTarget = false;
+            var text = UiKit.Text(pill.node, "ItemText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210f, 100f), UiKit.BodySize, bold: true, color: Palette.foam);
+            var button = row.node.AddComponent<Button>(b => b.targetGraphic = row);
+            var captured = i;
+            list.Add(row.node.AddComponent<ShopItem>(s =>
+            {
+                s.itemType = type;
+                s.itemIndex = captured;
+                s.itemImage = picture;
+                s.selectedImage = frame;
+                s.itemText = text;
+                s.nameText = name;
+                s.button = button;
+            }));
+        }
+        return list;
+    }
+
+    // ---- upgrades ------------------------------------------------------------------------------
+
+    private static readonly Dictionary<string, (Vector3 at, float turn)> SpotPlaces = new()
+    {
+        ["TableLeft"] = (new Vector3(-0.8f, 0f, 2.2f), 0f),
+        ["ChairsLeft"] = (new Vector3(-0.8f, 0f, 2.2f), 0f),
+        ["TableRight"] = (new Vector3(0.75f, 0f, 2.1f), 0f),
+        ["ChairsRight"] = (new Vector3(0.75f, 0f, 2.1f), 0f),
+        ["WallArt"] = (new Vector3(-0.05f, 1.85f, 2.56f), 0f),
+        ["LampCorner"] = (new Vector3(1.15f, 0f, 2.4f), 0f),
+    };
+
+    private static void Upgrades(World world, Node canvas, Node? cafe)
+    {
+        var root = Empty(cafe, "Upgrades", Vector3.Zero);
+        var spots = new Dictionary<string, Node>();
+        foreach (var name in ProgressionAssets.Spots)
+        {
+            var (at, turn) = SpotPlaces[name];
+            spots[name] = Empty(root, name, at, new Vector3(0f, turn, 0f));
+        }
+
+        var authored = world.Services.Has<UpgradeList>() ? world.Services.Get<UpgradeList>() : ProgressionAssets.DefaultUpgrades();
+        var items = new List<UpgradeItem>();
+        foreach (var e in authored.upgradeItem)
+        {
+            var template = UpgradeModels.Get(e.newItem);
+            var parent = spots.GetValueOrDefault(e.parent);
+            var item = new UpgradeItem
+            {
+                title = e.title, price = e.price, replace = e.replace, instantiate = e.instantiate, island = e.island, parent = parent,
+            };
+            if (template is not null && parent is not null)
+            {
+                if (e.instantiate) item.newItemTemplate = template;
+                else
+                {
+                    // Shown by switching it on: built in place now, hidden until bought.
+                    item.newItem = template.Instantiate(parent);
+                    item.newItem.SetActive(false);
+                }
+            }
+            items.Add(item);
+        }
+
+        var (button, price) = UpgradeButton(canvas);
+        button.node.AddComponent<UpgradeManager>(u =>
+        {
+            u.upgradeItem = items;
+            u.upgradeButton = button.node;
+            u.priceText = price;
+            u.button = button;
+        });
+    }
+
+    private static (Button button, Label price) UpgradeButton(Node canvas)
+    {
+        // Between Settings and Shop, under Play.
+        var size = new Vector2(236f, 170f);
+        var edge = UiKit.Panel(canvas, "UpgradeButton", new Vector2(0.5f, 0f), new Vector2(0f, 160f), size, Palette.Darker(Palette.warn, 0.7f));
+        var face = UiKit.Panel(edge.node, "Face", new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), size - new Vector2(0f, 6f), Palette.warn);
+        face.raycastTarget = false;
+        UiKit.Text(face.node, "Caption", "Upgrade", new Vector2(0.5f, 0.5f), new Vector2(0f, 32f), new Vector2(226f, 64f), 40f, bold: true);
+        var price = UiKit.Text(face.node, "PriceText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(226f, 64f), 40f, bold: true);
+        return (edge.node.AddComponent<Button>(b => b.targetGraphic = face), price);
+    }
+}

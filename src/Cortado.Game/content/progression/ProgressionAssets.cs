@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>One authored café upgrade as the data asset names it: the model and the spot by name.</summary>
+public sealed record UpgradeEntry(string title, int price, string newItem, bool replace, bool instantiate, Island island, string parent);
+
+/// <summary>The upgrade list (content/data/upgrades.json), in buying order.</summary>
+public sealed class UpgradeList
+{
+    public List<UpgradeEntry> upgradeItem = new();
+}
+
+/// <summary>
+/// Loads the shop-and-progression data: the upgrade list and the SDK settings. A missing file or
+/// a malformed field is logged with the file and the field and replaced by the built-in value.
+/// </summary>
+public static class ProgressionAssets
+{
+    public const string UpgradesFile = "upgrades.json";
+
+    /// <summary>The spots in the café where upgrade items may go.</summary>
+    public static readonly string[] Spots = ["TableLeft", "ChairsLeft", "TableRight", "ChairsRight", "WallArt", "LampCorner"];
+
+    public static void Load(World world, string? folder)
+    {
+        folder ??= DataAssets.DefaultFolder;
+        var path = Path.Combine(folder, UpgradesFile);
+        string? text = null;
+        try { text = File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data asset {UpgradesFile}: cannot be read: {e.Message}");
+        }
+        var list = ReadUpgrades(text, out var errors);
+        foreach (var e in errors) Log.Error("Data asset " + e + " (using the built-in value)");
+        world.Services.Set(list);
+        world.Services.Set(SdkSettings.Load(folder));
+    }
+
+    public static UpgradeList DefaultUpgrades() => new()
+    {
+        upgradeItem =
+        [
+            new("Corner table", 40, "table.round", false, true, Island.Table, "TableLeft"),
+            new("Chairs at the corner table", 60, "chairs.pair", false, true, Island.Chair, "ChairsLeft"),
+            new("Window table", 90, "table.round", false, true, Island.Table, "TableRight"),
+            new("Chairs at the window table", 120, "chairs.pair", false, true, Island.Chair, "ChairsRight"),
+            new("Pictures on the wall", 150, "pictures.pair", false, false, Island.None, "WallArt"),
+            new("Standing lamp", 200, "lamp.standing", false, false, Island.None, "LampCorner"),
+            new("Marble corner table", 300, "table.marble", true, true, Island.Table, "TableLeft"),
+        ],
+    };
+
+    public static UpgradeList ReadUpgrades(string? text, out List<string> errors)
+    {
+        var r = new DataReader(UpgradesFile);
+        errors = r.errors;
+        using var doc = r.Parse(text);
+        if (doc is null) return DefaultUpgrades();
+        var data = new UpgradeList();
+        if (!r.Array(doc.RootElement, "", "upgradeItem", out var items)) return DefaultUpgrades();
+        int i = 0;
+        foreach (var e in items.EnumerateArray())
+        {
+            string p = $"upgradeItem[{i++}]";
+            string model = r.String(e, p, "newItem", "");
+            if (UpgradeModels.Get(model) is null)
+                r.Error(p + ".newItem", $"no model named \"{model}\" (known: {string.Join(", ", UpgradeModels.Names)}); the upgrade shows nothing");
+            string spot = r.String(e, p, "parent", "");
+            if (Array.IndexOf(Spots, spot) < 0)
+                r.Error(p + ".parent", $"no spot named \"{spot}\" (known: {string.Join(", ", Spots)}); the upgrade shows nothing");
+            int price = r.Int(e, p, "price", 0);
+            if (price < 0)
+            {
+                r.Error(p + ".price", $"a price cannot be negative ({price}); using 0");
+                price = 0;
+            }
+            data.upgradeItem.Add(new UpgradeEntry(
+                r.String(e, p, "title", ""),
+                price,
+                model,
+                r.Bool(e, p, "replace", false),
+                r.Bool(e, p, "instantiate", false),
+                ReadIsland(r, e, p),
+                spot));
+        }
+        return data;
+    }
+
+    private static Island ReadIsland(DataReader r, JsonElement e, string p)
+    {
+        string name = r.String(e, p, "island", nameof(Island.None));
+        if (Enum.TryParse<Island>(name, out var island) && Enum.IsDefined(island)) return island;
+        r.Error(p + ".island", $"expected None, Table or Chair, found \"{name}\"");
+        return Island.None;
+    }
+}

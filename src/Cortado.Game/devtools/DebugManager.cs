@@ -1,0 +1,97 @@
+using System.Globalization;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The developer panel, kept for the whole run: free coins, a wipe of the saved progress, a
+/// switch for the game's main interface and the build version.
+/// </summary>
+public sealed class DebugManager : Component
+{
+    public static DebugManager? instance => ClassWide.Instance<DebugManager>();
+
+    public CanvasGroup? debugPanelCanvas;
+    public Label? versionText;
+    public bool showUI = true;
+
+    private Tween? _panelFade;
+    private Tween? _uiFade;
+
+    protected override void Awake()
+    {
+        if (!ClassWide.Register(this)) return;
+        node.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        float version = GameManager.instance?.versionNumberHandler.VersionNumber
+            ?? world.Services.Get<Content.GameAssets>().versionNumberHandler.VersionNumber;
+        if (versionText is not null) versionText.text = "Version " + version.ToString("0.00", CultureInfo.InvariantCulture);
+    }
+
+    public void ShowDebugPanel()
+    {
+        FadePanel(1f, true);
+        PaperSound();
+    }
+
+    public void HideDebugPanel()
+    {
+        FadePanel(0f, false);
+        PaperSound();
+    }
+
+    private void FadePanel(float to, bool blocking)
+    {
+        var group = debugPanelCanvas.Alive();
+        if (group is null) return;
+        group.blocksRaycasts = blocking;
+        group.interactable = blocking;
+        _panelFade?.Kill();
+        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.2f).SetTarget(group);
+    }
+
+    public void ToggleUI(bool state)
+    {
+        showUI = state;
+        SetUIState();
+    }
+
+    /// <summary>Fades the current scene's main interface in or out as <see cref="showUI"/> says.</summary>
+    public void SetUIState()
+    {
+        var target = (world.Scenes.activeScene?.buildIndex ?? -1) switch
+        {
+            1 => OrderSceneManager.instance?.orderUIManager.Alive()?.masterCanvas.Alive(),
+            2 => UIManagerMain.instance?.masterCanvas.Alive(),
+            _ => null,
+        };
+        if (target is null) return;
+        _uiFade?.Kill();
+        _uiFade = Tweens.To(() => target.alpha, a => target.alpha = a, showUI ? 1f : 0f, 0.2f).SetTarget(target);
+    }
+
+    public void GetCoin()
+    {
+        var audio = AudioManager.instance;
+        audio?.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
+        var catalogue = GameManager.instance?.shopData;
+        if (catalogue is null) { Log.Warning("Free coins: no game record"); return; }
+        catalogue.GetFreeCoin();
+    }
+
+    /// <summary>Wipes the saved progress; the record in memory keeps its values until the next start.</summary>
+    public void DeleteCache()
+    {
+        PaperSound();
+        SaveManager.DeleteAllPrefs();
+    }
+
+    private static void PaperSound()
+    {
+        var audio = AudioManager.instance;
+        audio?.PlaySource(audio.soundEffects.paperSrc, false, 0f, 1f);
+    }
+}

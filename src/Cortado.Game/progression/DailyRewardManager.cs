@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The start scene's daily gift: offered once per day of the month, with a countdown to
+/// midnight; the claim adds coins. Either way the start scene then moves on to the café.
+/// </summary>
+public sealed class DailyRewardManager : Component
+{
+    public const string lastGiftDateTitle = "LastGiftDate";
+    public const string failureLine = "Something went wrong, not checking daily reward";
+
+    public List<UIAnimation> animations = new();
+    public CanvasGroup? rewardCanvas;
+    public Node? noThanksButton;
+    public ParticleSystem? glowParticle;
+    public ParticleSystem? ringParticle;
+    public bool getReward;
+    public int rewardAmount = 100;
+    public Label? timeText;
+    public int currentDate;
+    public int lastDate;
+
+    /// <summary>The claim and decline buttons; optional.</summary>
+    public Button? claimButton;
+    public Button? declineButton;
+    /// <summary>The delay the decline button passes to <see cref="LeaveRewardPhase"/>.</summary>
+    public float declineDelay = 0.5f;
+
+    private Tween? _panelFade;
+    private bool _claimed;
+    private bool _leaving;
+
+    protected override void Awake()
+    {
+        if (claimButton is not null) claimButton.onClick += GetReward;
+        if (declineButton is not null) declineButton.onClick += () => LeaveRewardPhase(declineDelay);
+    }
+
+    protected override void Start()
+    {
+        try
+        {
+            var gm = GameManager.instance;
+            if (gm is null)
+            {
+                Fail("there is no game record");
+                return;
+            }
+            if (!gm.stateHolder.isFirstTime || getReward) CheckGiftApplicability();
+            else LeaveRewardPhase(0.2f);
+        }
+        catch (Exception e)
+        {
+            Fail($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void Fail(string reason)
+    {
+        Log.Error(failureLine);
+        Log.Info("Daily reward check failed: " + reason);
+        LeaveRewardPhase(0.2f);
+    }
+
+    public void CheckGiftApplicability()
+    {
+        var gm = GameManager.instance;
+        if (gm is not null) gm.gameData.dailyRewardChecked = true;
+        lastDate = GetCurrentDay();
+        currentDate = LocalClock.Now.Day;
+        if (currentDate != lastDate || getReward)
+        {
+            Log.Info("CAN GET GIFT!!!");
+            StartRoutine(nameof(TimeLeftTillNextReward));
+            ShowUIPanel();
+            return;
+        }
+        Log.Info("Same Day, No Reward Available");
+        LeaveRewardPhase(0.2f);
+    }
+
+    public void ShowUIPanel()
+    {
+        FadePanel(1f, true);
+        var decline = noThanksButton.Alive();
+        if (decline is not null)
+        {
+            decline.localScale = Vector3.Zero;
+            decline.TweenScale(Vector3.One, 0.6f).SetDelay(3f).SetEase(Ease.OutBack);
+        }
+        var audio = AudioManager.instance;
+        audio?.PlaySource(audio.soundEffects.paperSrc, false, 0f, 1f);
+        foreach (var a in animations) a.Alive()?.PlayAnimation();
+    }
+
+    public void HideUIPanel() => FadePanel(0f, false);
+
+    private void FadePanel(float to, bool blocking)
+    {
+        var group = rewardCanvas.Alive();
+        if (group is null) return;
+        group.blocksRaycasts = blocking;
+        group.interactable = blocking;
+        _panelFade?.Kill();
+        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.5f).SetTarget(group);
+    }
+
+    public int GetCurrentDay() => Prefs.GetInt(lastGiftDateTitle, -1);
+
+    public void SetCurrentDate() => Prefs.SetInt(lastGiftDateTitle, LocalClock.Now.Day);
+
+    /// <summary>The claim button: adds the gift once, then leaves.</summary>
+    public void GetReward()
+    {
+        // A second tap (or a tap after declining) must not pay the gift twice.
+        if (_claimed || _leaving) return;
+        _claimed = true;
+        StartRoutine(_GetReward());
+    }
+
+    private IEnumerator _GetReward()
+    {
+        SaveManager.AddCoin(rewardAmount);
+        glowParticle.Alive()?.Stop();
+        ringParticle.Alive()?.Play();
+        SaveManager.IncrementPlayDuration(SaveManager.GetPlayDuration());
+        SetCurrentDate();
+        var audio = AudioManager.instance;
+        if (audio is not null)
+        {
+            audio.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
+            audio.PlaySource(audio.soundEffects.buttonUISrc, true, 0.9f, 1.5f);
+        }
+        yield return new WaitForSeconds(1.5f);
+        ScreenFade.FadeIn(1f, 0f);
+        yield return new WaitForSeconds(1f);
+        LeaveRewardPhase(0.5f);
+    }
+
+    /// <summary>Hides the panel and loads the café after <paramref name="delay"/> seconds; only the first call counts.</summary>
+    public void LeaveRewardPhase(float delay)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        StartRoutine(_LeaveRewardPhase(delay));
+    }
+
+    private IEnumerator _LeaveRewardPhase(float delay)
+    {
+        HideUIPanel();
+        yield return new WaitForSeconds(delay);
+        world.Scenes.LoadScene(1);
+    }
+
+    /// <summary>The countdown to midnight, once a second.</summary>
+    public IEnumerator TimeLeftTillNextReward()
+    {
+        while (true)
+        {
+            var now = LocalClock.Now;
+            int hours = 23 - now.Hour;
+            int minutes = 60 - now.Minute;
+            int seconds = 60 - now.Second;
+            if (timeText is not null)
+                timeText.text = "Next Gift: " + Two(hours) + ":" + Two(minutes) + ":" + Two(seconds);
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    private static string Two(int v) => v.ToString("00", CultureInfo.InvariantCulture);
+
+    protected override void OnDestroy() => StopRoutine(nameof(TimeLeftTillNextReward));
+}

@@ -1,0 +1,9 @@
+using System.Globalization;
+
+namespace Cortado.Game;
+
+/// <summary>How the shop and the upgrades show a price: the digits, then "$".</summary>
+public static class Prices
+{
+    public static string Text(int amount) => amount.ToString(CultureInfo.InvariantCulture) + "$";
+}

@@ -1,0 +1,74 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>One entry of the shop: picture, name, price or "Select"/"Selected", and a highlight while selected.</summary>
+public sealed class ShopItem : Component
+{
+    public ItemType itemType;
+    public bool isUnlocked;
+    public bool isSelected;
+    public int itemIndex;
+    public int price;
+    public string itemName = "";
+    public Image? itemImage;
+    public Image? selectedImage;
+    public Label? itemText;
+    /// <summary>Shows <see cref="itemName"/>; optional.</summary>
+    public Label? nameText;
+    /// <summary>The entry's button; its click is <see cref="OnClick"/>.</summary>
+    public Button? button;
+
+    protected override void Awake()
+    {
+        if (button is not null) button.onClick += OnClick;
+    }
+
+    public void Initialize(string name, bool isSelected, bool isUnlocked, Sprite? sprite, int price, int index)
+    {
+        this.isUnlocked = isUnlocked;
+        this.isSelected = isSelected;
+        itemName = name;
+        itemIndex = index;
+        if (nameText is not null) nameText.text = name;
+        if (itemImage is not null) itemImage.sprite = sprite;
+        if (isUnlocked)
+        {
+            SetSelectedState(isSelected);
+            return;
+        }
+        this.price = price;
+        if (selectedImage is not null) selectedImage.node.SetActive(false);
+        if (itemText is not null) itemText.text = Prices.Text(price);
+    }
+
+    public void SetSelectedState(bool isSelected)
+    {
+        selectedImage?.node.SetActive(isSelected);
+        if (itemText is not null) itemText.text = isSelected ? "Selected" : "Select";
+    }
+
+    public void OnClick()
+    {
+        var shop = ShopManager.instance;
+        var gm = GameManager.instance;
+        if (shop is null || gm is null) return;
+        var audio = AudioManager.instance;
+        if (isUnlocked)
+        {
+            audio?.PlayClickAudio();
+            shop.Select(itemType, itemIndex);
+            return;
+        }
+        if (gm.gameData.coinAmount < price)
+        {
+            Haptics.Haptic(HapticTypes.Warning);
+            audio?.PlayWrongAudio();
+            return;
+        }
+        audio?.PlayCoinReduceAudio();
+        SaveManager.ReduceCoin(price);
+        OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
+        shop.Unlock(itemType, itemIndex);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The café's upgrade button: each tap buys the next upgrade of the list for coins and shows its
+/// item with a pop-in. The bought count is saved and re-applied, without the pop-in, on every
+/// visit to the café.
+/// </summary>
+public sealed class UpgradeManager : Component
+{
+    public Label? priceText;
+    public Node? upgradeButton;
+    public int upgradeIndex = -1;
+    public List<UpgradeItem> upgradeItem = new();
+    public Node? parent;
+    public Node? itemObject;
+    public Vector3 originalScale;
+
+    /// <summary>The button whose click is <see cref="OnTapUpgrade"/>; optional.</summary>
+    public Button? button;
+
+    protected override void Awake()
+    {
+        if (button is not null) button.onClick += OnTapUpgrade;
+    }
+
+    protected override void Start()
+    {
+        upgradeIndex = SaveManager.GetUpgradeIndex();
+        int count = upgradeItem.Count;
+        // A saved index beyond the list (upgrades taken out) applies all there are.
+        if (upgradeIndex >= count) upgradeIndex = count - 1;
+        if (upgradeIndex < -1) upgradeIndex = -1;
+        if (upgradeIndex >= 0)
+            for (int i = 0; i <= upgradeIndex; i++) Upgrade(i, false);
+        else if (count > 0 && priceText is not null)
+            priceText.text = Prices.Text(upgradeItem[0].price);
+        if (upgradeIndex + 1 == count) upgradeButton?.SetActive(false);
+    }
+
+    public void OnTapUpgrade()
+    {
+        if (upgradeIndex < upgradeItem.Count - 1)
+        {
+            int price = upgradeItem[upgradeIndex + 1].price;
+            var gm = GameManager.instance;
+            if (gm is not null && gm.gameData.coinAmount >= price)
+            {
+                Haptics.Haptic(HapticTypes.Selection);
+                AudioManager.instance?.PlayButtonUIAudio();
+                upgradeIndex++;
+                SaveManager.ReduceCoin(price);
+                OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
+                Upgrade(upgradeIndex, true);
+                SaveManager.SetUpgradeIndex(upgradeIndex);
+            }
+            else
+            {
+                AudioManager.instance?.PlayWrongAudio();
+                Haptics.Haptic(HapticTypes.Warning);
+            }
+            return;
+        }
+        Log.Info("MAX UPGRADE REACHED");
+        upgradeButton?.SetActive(false);
+        Haptics.Haptic(HapticTypes.Selection);
+    }
+
+    /// <summary>Shows upgrade <paramref name="index"/>'s item; with <paramref name="scaleObject"/> it pops in.</summary>
+    public void Upgrade(int index, bool scaleObject)
+    {
+        if (index < 0 || index >= upgradeItem.Count) return;
+        var entry = upgradeItem[index];
+        itemObject = entry.newItem;
+        parent = entry.parent;
+        if (entry.replace && parent is not null)
+            foreach (var child in parent.children) child.SetActive(false);
+
+        Node? shown;
+        if (entry.instantiate && entry.newItemTemplate is not null)
+            shown = entry.newItemTemplate.Instantiate(parent);
+        else
+        {
+            shown = itemObject.Alive();
+            shown?.SetActive(true);
+        }
+        itemObject = shown;
+        if (shown is not null)
+        {
+            originalScale = shown.localScale;
+            if (scaleObject)
+            {
+                shown.localScale = Vector3.Zero;
+                shown.TweenScale(originalScale, 0.5f).SetEase(Ease.OutBounce);
+            }
+        }
+
+        if (index < upgradeItem.Count - 1)
+        {
+            if (priceText is not null) priceText.text = Prices.Text(upgradeItem[index + 1].price);
+        }
+        else
+        {
+            if (priceText is not null) priceText.text = "Complete!";
+            upgradeButton?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The latte-art design of the order, on the cup: it clones the chosen design into the cup and
+/// exposes the mesh the painter colours. It travels with the cup to the café.
+/// </summary>
+public sealed class Design : Component
+{
+    public static Design? instance => ClassWide.Instance<Design>();
+
+    public Node? designHolder;
+    public int desiredDesignIndex;
+    /// <summary>One template per design, indexed by <see cref="GameManager.DesiredDesign"/>.</summary>
+    public List<Template> designs = new();
+    public Node? designMeshNode;
+    public Node? dropletHolder;
+
+    protected override void Awake()
+    {
+        var live = instance;
+        if (live is not null && !ReferenceEquals(live, this))
+        {
+            Destroy(node);
+            return;
+        }
+        ClassWide.SetInstance(this);
+    }
+
+    protected override void Start()
+    {
+        PrepareDesign();
+        DisableDesign();
+    }
+
+    public void PrepareDesign()
+    {
+        desiredDesignIndex = (int)(GameManager.instance.Alive()?.gameData.desiredDesign ?? GameManager.DesiredDesign.Heart);
+        var holder = designHolder.Alive();
+        if (holder is null || desiredDesignIndex < 0 || desiredDesignIndex >= designs.Count) return;
+        var clone = designs[desiredDesignIndex].Instantiate(holder);
+        if (clone.activeInHierarchy && holder.childCount > 0 && holder.GetChild(0).childCount > 1)
+            designMeshNode = holder.GetChild(0).GetChild(1);
+    }
+
+    public void EnableDesign() => designHolder.Alive()?.SetActive(true);
+
+    public void DisableDesign() => designHolder.Alive()?.SetActive(false);
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The latte-art stage: for a decorated recipe it shows the stage objects, the hint, the design
+/// and the paint panel, and ends when the painter reports the design covered; any other recipe
+/// goes straight on to serving.
+/// </summary>
+public sealed class DrawPhaseManager : Component
+{
+    public static DrawPhaseManager? instance => ClassWide.Instance<DrawPhaseManager>();
+
+    public bool onDrawStage;
+    public Node? stageHolder;
+    public TutorialManager? drawTutorial;
+    public DrawPhaseUI? decorationUI;
+    public PaintSystem? paintSystem;
+    public float transitionDuration = 1f;
+    public ParticleSystem? finishParticle;
+    public Node? milkPotHolder;
+    public Node? milkPotPos;
+    public Node? cupPos;
+    public Node? milkPotFinishPos;
+    public Node? camPointDecoration;
+    public readonly float initialDelay = 0.1f;
+    public bool enteredDecPhase;
+
+    private bool _started;
+
+    protected override void Awake()
+    {
+        if (!ClassWide.Register(this)) return;
+        StageChain.Register(StageEntry.Draw, this, MoveToDrawPhase);
+        paintSystem = GetComponent<PaintSystem>();
+    }
+
+    public void MoveToDrawPhase()
+    {
+        Log.Info("MOVE TO DRAW PHASE");
+        if (!StageChain.RunsLatteArt)
+        {
+            StageChain.Enter(StageEntry.Serve);
+            return;
+        }
+        // The stage runs once per scene.
+        if (_started) return;
+        _started = true;
+        StartRoutine(_DrawStage(), nameof(_DrawStage));
+    }
+
+    private IEnumerator _DrawStage()
+    {
+        stageHolder.Alive()?.SetActive(true);
+        yield return new WaitForSeconds(initialDelay);
+
+        onDrawStage = true;
+        drawTutorial.Alive()?.ShowTutorial(1f);
+        var painter = paintSystem.Alive();
+        if (painter is not null) painter.enabled = true;
+        Design.instance?.EnableDesign();
+        painter?.SetupPaintingInfo();
+        yield return new WaitForSeconds(transitionDuration / 1.2f);
+
+        decorationUI.Alive()?.ShowCanvas();
+        painter?.AllowDrag();
+    }
+
+    public void FinishDrawPhase()
+    {
+        finishParticle.Alive()?.Play();
+        if (GameManager.instance.Alive()?.stateHolder.isFirstTime == true) drawTutorial.Alive()?.StopShowingTutorial();
+
+        if (milkPotFinishPos is not null) MilkPot.instance?.MoveTo(milkPotFinishPos, 2f, 0.5095391f);
+
+        var painter = paintSystem.Alive();
+        if (painter is not null)
+        {
+            painter.DisableDrag();
+            painter.enabled = false;
+        }
+        decorationUI.Alive()?.HideCanvas();
+
+        var audio = AudioManager.instance.Alive();
+        audio?.PlaySource(audio.soundEffects.stageCompleteSrc, true, 1f, 1.1f);
+        Haptics.Haptic(HapticTypes.Success);
+        StageChain.LatteArtDone();
+        LevelManager.instance.Alive()?.OnStageComplete();
+    }
+
+    /// <summary>Moves the camera to the decoration view the first time only.</summary>
+    public void SetDecorationCamera()
+    {
+        if (enteredDecPhase) return;
+        if (camPointDecoration is not null)
+            CameraController.instance.Alive()?.MoveToPoint(camPointDecoration, transitionDuration, true, 0f);
+        enteredDecPhase = true;
+    }
+}

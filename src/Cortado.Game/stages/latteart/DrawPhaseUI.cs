@@ -1,0 +1,48 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>The latte-art panel: holding its paint control pours the milk and lets the painter paint.</summary>
+public sealed class DrawPhaseUI : Component
+{
+    public CanvasGroup? mainCanvas;
+
+    private Tween? _fade;
+
+    protected override void Start()
+    {
+        if (DrawPhaseManager.instance is { } manager) manager.decorationUI = this;
+    }
+
+    public void ShowCanvas() => Fade(1f, true);
+
+    public void HideCanvas() => Fade(0f, false);
+
+    private void Fade(float to, bool blocks)
+    {
+        var group = mainCanvas.Alive();
+        if (group is null) return;
+        _fade?.Kill();
+        _fade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.5f).SetTarget(group);
+        group.blocksRaycasts = blocks;
+    }
+
+    public void OnStartPaint()
+    {
+        MilkPot.instance?.PourMilk();
+        var painter = DrawPhaseManager.instance?.paintSystem.Alive();
+        if (painter is null) return;
+        painter.StopRoutine(nameof(PaintSystem._StartPaint));
+        painter.StartRoutine(painter._StartPaint(), nameof(PaintSystem._StartPaint));
+    }
+
+    public void OnStopPaint()
+    {
+        MilkPot.instance?.StopPuring();
+        var painter = DrawPhaseManager.instance?.paintSystem.Alive();
+        if (painter is null) return;
+        // A release before painting switched on cancels it, so nothing paints without a pour.
+        painter.StopRoutine(nameof(PaintSystem._StartPaint));
+        painter.canPaint = false;
+    }
+}

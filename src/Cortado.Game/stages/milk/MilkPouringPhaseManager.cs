@@ -1,0 +1,126 @@
+using System.Collections;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The move into latte art: the camera turns to the pouring view, the jug and the cup travel
+/// to their pouring places, and the draw stage takes over without waiting for the moves.
+/// When no latte art follows, nothing else would put the heated milk into the cup, so the jug
+/// pours it here first. Also offers a pour control pair that fills the cup while held.
+/// </summary>
+public sealed class MilkPouringPhaseManager : Component
+{
+    public static MilkPouringPhaseManager? instance => ClassWide.Instance<MilkPouringPhaseManager>();
+
+    /// <summary>True from the camera move until the hand-over; nothing reads it.</summary>
+    public bool running;
+    public float transitionDuration = 1f;
+    /// <summary>Editor-set; nothing reads it.</summary>
+    public Node? stageHolder;
+    public Node? cupPos;
+    /// <summary>The jug's parent for latte art.</summary>
+    public Node? milkPotHolder;
+    public Node? milkPotPos;
+    /// <summary>Editor-set; nothing reads it.</summary>
+    public Node? camPoint_1;
+    public Node? camPoint_2;
+    public CanvasGroup? panelGroup;
+    /// <summary>Editor-set; nothing plays it.</summary>
+    public ParticleSystem? finishParticle;
+    public float initialDelay = 1f;
+    public bool pourStarted;
+    /// <summary>Seconds the jug keeps pouring after the cup's milk fill has run, before it tilts back.</summary>
+    public float pourSettleTime = 0.1f;
+
+    /// <summary>The jug's uniform scale at its pouring place.</summary>
+    public const float PouringScale = 0.32282f;
+
+    private Tween? _panelTween;
+    private bool _entered;
+
+    protected override void Awake()
+    {
+        if (!node.activeInHierarchy) return;
+        if (ClassWide.Register(this)) StageChain.Register(StageEntry.MilkPouring, this, MoveToMilkPouringPhase);
+    }
+
+    /// <summary>Starts the move; it runs once per coffee, so a second call does nothing.</summary>
+    public void MoveToMilkPouringPhase()
+    {
+        if (_entered) return;
+        _entered = true;
+        StartRoutine(_MoveToMilkPouringPhase(), nameof(_MoveToMilkPouringPhase));
+    }
+
+    private IEnumerator _MoveToMilkPouringPhase()
+    {
+        yield return new WaitForSeconds(initialDelay);
+
+        running = true;
+        if (camPoint_2 is not null) CameraController.instance.Alive()?.MoveToPoint(camPoint_2, transitionDuration, true, 0f);
+        yield return new WaitForSeconds(0.1f);
+
+        var pot = MilkPot.instance;
+        if (pot is not null)
+        {
+            if (milkPotHolder is not null) pot.node.SetParent(milkPotHolder, true);
+            if (milkPotPos is not null) pot.MoveTo(milkPotPos, transitionDuration, PouringScale);
+        }
+        var cup = Cup.instance;
+        if (cup is not null && cupPos is not null) cup.MoveTo(cupPos, transitionDuration, 0f);
+
+        if (!StageChain.RunsLatteArt && cup is not null && pot is not null)
+        {
+            yield return new WaitForSeconds(transitionDuration);
+            StartPourMilk();
+            yield return new WaitForSeconds(cup.milkFillStartDelay + MilkFillTime + pourSettleTime);
+            StopPourMilk();
+        }
+
+        FinishMilkPouringPhase();
+    }
+
+    /// <summary>How long the cup's milk fill takes once it starts.</summary>
+    public const float MilkFillTime = 3f;
+
+    /// <summary>The hand-over to the draw stage, which runs latte art or sends the coffee to serving.</summary>
+    public void FinishMilkPouringPhase()
+    {
+        running = false;
+        HideCanvas();
+        StageChain.MilkPoured();
+    }
+
+    /// <summary>The first press starts the cup's milk fill; later presses resume it.</summary>
+    public void StartPourMilk()
+    {
+        MilkPot.instance?.PourMilk();
+        if (pourStarted)
+        {
+            Cup.instance?.ContinueFill();
+            return;
+        }
+        pourStarted = true;
+        Cup.instance?.FillUpWithMilk();
+    }
+
+    public void StopPourMilk()
+    {
+        MilkPot.instance?.StopPuring();
+        Cup.instance?.PauseFill();
+    }
+
+    public void ShowCanvas() => FadeCanvas(1f, true);
+
+    public void HideCanvas() => FadeCanvas(0f, false);
+
+    private void FadeCanvas(float to, bool takesInput)
+    {
+        var group = panelGroup.Alive();
+        if (group is null) return;
+        _panelTween?.Kill();
+        _panelTween = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.3f).SetTarget(group);
+        group.blocksRaycasts = takesInput;
+    }
+}

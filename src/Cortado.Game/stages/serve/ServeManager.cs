@@ -1,0 +1,130 @@
+using System.Collections;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The last stage of the coffee bar: the cup goes to the serving spot and the tip meter stops;
+/// decorated drinks first get their powder, then the serve button sends the coffee to the café.
+/// Presses on the serve panel's touch area are passed on through two events.
+/// </summary>
+public sealed class ServeManager : Component
+{
+    public delegate void OnTapDown();
+    public delegate void OnTapUp();
+
+    public static ServeManager? instance => ClassWide.Instance<ServeManager>();
+
+    public SplineFollow? splineFollow;
+    public TutorialManager? decorateTutorial;
+    public Node? serverButton;
+    public Node? camPointServe;
+    public Node? cupPosition;
+    public ParticleSystem? finishParticle;
+    public CanvasGroup? serveCanvas;
+    public event OnTapDown? onTapDown;
+    public event OnTapUp? onTapUp;
+
+    private Tween? _canvasTween;
+    private bool _started;
+    private bool _served;
+    // The dusting hint belongs to the decoration only: not to plain drinks, nor after the last stroke.
+    private bool _decorating;
+
+    protected override void Awake()
+    {
+        if (ClassWide.Register(this)) StageChain.Register(StageEntry.Serve, this, MoveToServePhase);
+    }
+
+    public void MoveToServePhase()
+    {
+        // The stage runs once per coffee, whichever hand-over or shortcut asks first.
+        if (_started) return;
+        _started = true;
+        StartRoutine(_MoveToServePhase(), nameof(_MoveToServePhase));
+    }
+
+    private IEnumerator _MoveToServePhase()
+    {
+        var cup = Cup.instance.Alive();
+        cup?.PlaySteamParticle();
+        if (camPointServe is not null) CameraController.instance.Alive()?.MoveToPoint(camPointServe, 1f, true, 1f);
+        TipSystem.instance.Alive()?.StopTimer();
+        if (cupPosition is not null) cup?.MoveTo(cupPosition, 1f, 1f);
+
+        if (GameManager.instance.Alive()?.currentRecipe?.decoration != true)
+        {
+            yield return new WaitForSeconds(2f);
+            EnableServeButton();
+            yield return new WaitForSeconds(0.5f);
+            ShowUI();
+        }
+        else
+        {
+            _decorating = true;
+            PrepareSpline();
+            decorateTutorial.Alive()?.ShowTutorial(3f);
+            yield return new WaitForSeconds(0.5f);
+            ShowUI();
+        }
+    }
+
+    /// <summary>Brings the shaker out at the first stroke's start.</summary>
+    public void PrepareSpline()
+    {
+        var shaker = PowderShaker.instance;
+        if (shaker is null) return;
+        shaker.node.SetActive(true);
+        shaker.ShowObject();
+        splineFollow.Alive()?.SetupPowderPos();
+    }
+
+    public void ShowUI()
+    {
+        var group = serveCanvas.Alive();
+        if (group is null) return;
+        _canvasTween?.Kill();
+        _canvasTween = Tweens.To(() => group.alpha, a => group.alpha = a, 1f, 0.5f).SetDelay(0.8f).SetTarget(group);
+        group.blocksRaycasts = true;
+    }
+
+    public void EnableServeButton()
+    {
+        decorateTutorial.Alive()?.StopShowingTutorial();
+        serverButton.Alive()?.SetActive(true);
+    }
+
+    /// <summary>The powder is on: the serve button comes, and the stage counts as done.</summary>
+    public void FinishDecorationStage()
+    {
+        _decorating = false;
+        EnableServeButton();
+        LevelManager.instance.Alive()?.OnStageComplete();
+        decorateTutorial.Alive()?.StopShowingTutorial();
+        finishParticle.Alive()?.Play();
+    }
+
+    /// <summary>The coffee is ready: back to the café, cup and all.</summary>
+    public void OnServe()
+    {
+        // One load per coffee, however often the button is pressed while the cover fades in.
+        if (_served) return;
+        _served = true;
+        if (GameManager.instance is { } record) record.stateHolder.isCoffeeReady = true;
+        AudioManager.instance.Alive()?.PlayButtonUIAudio();
+        LevelManager.instance.Alive()?.LoadLevel(0.5f, SceneNames.Order, true, LoadSceneMode.Single);
+    }
+
+    public void OnTouchDown()
+    {
+        onTapDown?.Invoke();
+        if (_decorating) decorateTutorial.Alive()?.HideTutorial();
+    }
+
+    public void OnTouchUp()
+    {
+        onTapUp?.Invoke();
+        if (_decorating) decorateTutorial.Alive()?.ShowTutorial(3f);
+    }
+}

@@ -1,0 +1,151 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+public class DebugPanelTests
+{
+    private static DebugManager Debug => DebugManager.instance ?? throw new InvalidOperationException("no debug panel");
+
+    /// <summary>Starts the game and lets the start scene move on to the café.</summary>
+    private static void StartToCafe(GameHost g)
+    {
+        g.Load(SceneNames.Start);
+        Assert.True(g.RunUntil(() => OrderSceneManager.instance?.orderUIManager is not null, 1f));
+        g.Step();
+    }
+
+    [Fact]
+    public void The_panel_lives_through_every_load_as_one_instance_and_shows_the_version()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Start);
+        var panel = Debug;
+        Assert.Equal("Version 0.10", panel.versionText!.text);
+
+        g.Load(SceneNames.Order);
+        g.Load(SceneNames.Gameplay);
+        g.Load(SceneNames.Start);
+        Assert.Same(panel, DebugManager.instance);
+        Assert.Single(g.world.FindObjectsOfType<DebugManager>());
+        Assert.Single(g.world.FindObjectsOfType<FPSDisplay>());
+    }
+
+    [Fact]
+    public void The_dev_button_opens_the_panel_and_free_coins_reach_the_cafe_counter()
+    {
+        using var g = new GameHost();
+        StartToCafe(g);
+        var group = g.Find<CanvasGroup>("DebugPanel");
+        g.Tap("DevButton");
+        Assert.True(group.blocksRaycasts);
+        g.RunFor(0.25f);
+        Assert.Equal(1f, group.alpha, 3);
+
+        g.Tap("FreeCoinsButton");
+        Assert.Equal(500, g.record.gameData.coinAmount);
+        Assert.Equal(500, Prefs.GetInt("Coin"));
+        Assert.Equal("500", g.Find<Label>("CoinText").text);
+        Assert.Equal(1, g.sounds.PlayCount("coinAquire"));
+
+        g.Tap("CloseDebugButton");
+        g.RunFor(0.25f);
+        Assert.Equal(0f, group.alpha, 3);
+        Assert.False(group.blocksRaycasts);
+        Assert.Equal(2, g.sounds.PlayCount("paper"));
+    }
+
+    [Fact]
+    public void The_wipe_keeps_the_gift_date_and_the_coins_on_show_and_the_next_start_is_a_first_launch()
+    {
+        var dir = GameHost.NewDataDir();
+        using (var g = new GameHost(dir))
+        {
+            StartToCafe(g);
+            SaveManager.AddCoin(80);
+            SaveManager.SetUpgradeIndex(1);
+            Prefs.SetInt("LastGiftDate", 12);
+            OrderSceneManager.instance!.orderUIManager!.UpdateCoinText(false);
+
+            g.Tap("DevButton");
+            g.RunFor(0.25f);
+            g.Tap("WipeButton");
+
+            Assert.Equal(12, Prefs.GetInt("LastGiftDate", -1));
+            foreach (var key in new[] { "Coin", "UpgradeIndex", "PurchasedCups", "SelectedCup", "isFirst" })
+                Assert.False(Prefs.HasKey(key), key);
+            Assert.Equal(80, g.record.gameData.coinAmount);
+            Assert.Equal("80", g.Find<Label>("CoinText").text);
+        }
+        using (var g = new GameHost(dir))
+        {
+            g.Load(SceneNames.Start);
+            Assert.True(g.record.stateHolder.isFirstTime);
+            Assert.Equal(0, g.record.gameData.coinAmount);
+            Assert.Equal(12, Prefs.GetInt("LastGiftDate", -1));
+        }
+    }
+
+    [Fact]
+    public void Hiding_the_interface_fades_each_scenes_master_panel_and_leaves_the_start_scene_alone()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Start);
+        int tweens = Tweens.ActiveCount;
+        Debug.ToggleUI(false);
+        Assert.Equal(tweens, Tweens.ActiveCount);
+
+        g.Load(SceneNames.Order);
+        var cafe = OrderSceneManager.instance!.orderUIManager!.masterCanvas!;
+        g.RunFor(0.2f);
+        Assert.Equal(0f, cafe.alpha, 3);
+
+        g.Load(SceneNames.Gameplay);
+        var bar = UIManagerMain.instance!.masterCanvas!;
+        g.RunFor(0.2f);
+        Assert.Equal(0f, bar.alpha, 3);
+
+        Debug.ToggleUI(true);
+        g.RunFor(0.2f);
+        Assert.Equal(1f, bar.alpha, 3);
+    }
+
+    [Fact]
+    public void The_frame_time_read_out_settles_at_16_7_ms_and_60_fps_at_a_steady_sixtieth()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Start);
+        var label = g.Find<Label>("FpsText");
+        g.RunFor(0.45f);
+        Assert.Equal("", label.text);
+        // Real-time refresh: a paused game still updates the read-out.
+        Time.timeScale = 0f;
+        g.RunFor(2f);
+        Assert.Equal("16.7 ms (60 fps)", label.text);
+    }
+
+    private sealed class ServeStand : Component
+    {
+        public int entered;
+        protected override void Awake() => StageChain.Register(StageEntry.Serve, this, () => entered++);
+    }
+
+    [Fact]
+    public void The_serve_shortcut_enters_the_serve_stage_after_0_6_s_and_does_nothing_without_one()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Gameplay);
+        var serve = new Node("Serve").AddComponent<ServeStand>();
+        new Node("Shortcut").AddComponent<DebugDecoration>();
+        g.RunFor(0.55f);
+        Assert.Equal(0, serve.entered);
+        g.RunFor(0.1f);
+        Assert.Equal(1, serve.entered);
+
+        g.Load(SceneNames.Gameplay);
+        int lines = g.world.Log.Lines.Count;
+        new Node("Shortcut").AddComponent<DebugDecoration>();
+        g.RunFor(1f);
+        Assert.DoesNotContain(g.world.Log.Lines.Skip(lines), l => l.text.Contains("Serve"));
+    }
+}

@@ -1,0 +1,210 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+public class DailyRewardTests
+{
+    private static readonly DateTime Morning = new(2026, 12, 23, 10, 0, 0);
+
+    /// <summary>A data folder on which the game has been launched once (the first launch offers no gift).</summary>
+    private static string LaunchedOnce()
+    {
+        var dir = GameHost.NewDataDir();
+        using var g = new GameHost(dir);
+        g.Load(SceneNames.Start);
+        return dir;
+    }
+
+    private static GameHost Launch(string dir, DateTime now)
+    {
+        var g = new GameHost(dir);
+        g.host.clock.Now = now;
+        g.Load(SceneNames.Start);
+        return g;
+    }
+
+    private static string Scene(GameHost g) => g.world.Scenes.activeScene!.name;
+
+    private static DailyRewardManager Gift(GameHost g) => g.Find<DailyRewardManager>("GiftPanel");
+
+    /// <summary>The café loads after the leave delay, not before.</summary>
+    private static void AssertLeavesAfter(GameHost g, float delay)
+    {
+        g.RunFor(delay - 0.05f);
+        Assert.Equal(SceneNames.Start, Scene(g));
+        g.RunFor(0.1f);
+        Assert.Equal(SceneNames.Order, Scene(g));
+    }
+
+    [Fact]
+    public void The_first_launch_checks_nothing_and_moves_on_to_the_cafe_after_a_fifth_of_a_second()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Start);
+        Assert.False(g.world.Log.Contains("CAN GET GIFT!!!"));
+        Assert.False(g.record.gameData.dailyRewardChecked);
+        Assert.Equal(0f, g.Find<CanvasGroup>("GiftPanel").alpha);
+        AssertLeavesAfter(g, 0.2f);
+        Assert.False(Prefs.HasKey("LastGiftDate"));
+    }
+
+    [Theory]
+    [InlineData(10, 0, 0, "Next Gift: 13:60:60")]
+    [InlineData(23, 59, 58, "Next Gift: 00:01:02")]
+    [InlineData(0, 5, 30, "Next Gift: 23:55:30")]
+    public void A_later_launch_without_a_claim_offers_the_gift_with_a_countdown_to_midnight(int hour, int minute, int second, string countdown)
+    {
+        using var g = Launch(LaunchedOnce(), new DateTime(2026, 12, 23, hour, minute, second));
+        Assert.True(g.world.Log.Contains("CAN GET GIFT!!!"));
+        Assert.True(g.record.gameData.dailyRewardChecked);
+        Assert.Equal(countdown, Gift(g).timeText!.text);
+        Assert.Equal(23, Gift(g).currentDate);
+        Assert.Equal(-1, Gift(g).lastDate);
+
+        var panel = g.Find<CanvasGroup>("GiftPanel");
+        Assert.True(panel.blocksRaycasts);
+        g.RunFor(0.5f);
+        Assert.Equal(1f, panel.alpha, 3);
+        Assert.Equal(1, g.sounds.PlayCount("paper"));
+        // Still offered: the scene waits for the player.
+        g.RunFor(3f);
+        Assert.Equal(SceneNames.Start, Scene(g));
+    }
+
+    [Fact]
+    public void The_countdown_ticks_once_a_second()
+    {
+        using var g = Launch(LaunchedOnce(), Morning);
+        var text = Gift(g).timeText!;
+        g.RunFor(0.98f);
+        Assert.Equal("Next Gift: 13:60:60", text.text);
+        g.RunFor(0.05f);
+        Assert.Equal("Next Gift: 13:60:59", text.text);
+    }
+
+    [Fact]
+    public void Claiming_adds_the_coins_once_saves_the_day_and_leaves_for_the_cafe()
+    {
+        var dir = LaunchedOnce();
+        using (var g = Launch(dir, Morning))
+        {
+            SaveManager.AddCoin(7);
+            g.RunFor(0.5f);
+            var gift = Gift(g);
+            Assert.True(gift.glowParticle!.isEmitting);
+
+            g.Tap("ClaimButton");
+            g.Tap("ClaimButton");
+
+            Assert.Equal(107, g.record.gameData.coinAmount);
+            Assert.Equal(107, Prefs.GetInt("Coin"));
+            Assert.Equal(23, Prefs.GetInt("LastGiftDate"));
+            Assert.Equal(1, Prefs.GetInt("PlayDuration"));
+            Assert.Equal(1, g.sounds.PlayCount("coinAquire"));
+            Assert.Equal(1, g.sounds.PlayCount("buttonUI"));
+            Assert.False(gift.glowParticle!.isEmitting);
+            Assert.True(gift.ringParticle!.isPlaying);
+
+            // 1.5 s, then the cover fades in over 1 s, then the leave waits 0.5 s.
+            g.RunFor(1.5f);
+            var cover = g.Find<Image>("Cover");
+            g.RunFor(1f);
+            Assert.Equal(1f, cover.color.a, 2);
+            Assert.Equal(SceneNames.Start, Scene(g));
+            Assert.True(g.RunUntil(() => Scene(g) == SceneNames.Order, 0.6f));
+            Assert.Equal(107, g.record.gameData.coinAmount);
+        }
+        using (var g = Launch(dir, Morning.AddHours(5)))
+        {
+            Assert.True(g.world.Log.Contains("Same Day, No Reward Available"));
+            Assert.False(g.world.Log.Contains("CAN GET GIFT!!!"));
+            AssertLeavesAfter(g, 0.2f);
+            Assert.Equal(107, g.record.gameData.coinAmount);
+            Assert.Equal(1, Prefs.GetInt("PlayDuration"));
+        }
+    }
+
+    [Theory]
+    [InlineData(2027, 1, 23, false)] // the same day of the next month
+    [InlineData(2026, 12, 24, true)] // just after midnight
+    [InlineData(2027, 2, 22, true)]
+    public void Only_the_day_of_the_month_of_the_last_claim_blocks_the_gift(int year, int month, int day, bool offered)
+    {
+        var dir = LaunchedOnce();
+        using (var g = Launch(dir, Morning))
+        {
+            g.RunFor(0.5f);
+            g.Tap("ClaimButton");
+        }
+        using (var g = Launch(dir, new DateTime(year, month, day, 0, 0, 5)))
+        {
+            Assert.Equal(offered, g.world.Log.Contains("CAN GET GIFT!!!"));
+            Assert.Equal(!offered, g.world.Log.Contains("Same Day, No Reward Available"));
+        }
+    }
+
+    [Fact]
+    public void Declining_leaves_after_the_buttons_delay_with_coins_and_date_unchanged()
+    {
+        using var g = Launch(LaunchedOnce(), Morning);
+        var decline = g.Find<RectTransform>("NoThanksButton");
+        g.RunFor(2.9f);
+        Assert.Equal(0f, decline.localScale.X);
+        g.RunFor(0.8f);
+        Assert.Equal(1f, decline.localScale.X, 3);
+
+        g.Tap(decline);
+        AssertLeavesAfter(g, 0.5f);
+        Assert.Equal(0, g.record.gameData.coinAmount);
+        Assert.False(Prefs.HasKey("LastGiftDate"));
+        Assert.False(Prefs.HasKey("PlayDuration"));
+    }
+
+    [Fact]
+    public void The_forced_gift_is_offered_on_the_first_launch_and_again_the_same_day()
+    {
+        var dir = GameHost.NewDataDir();
+        for (int launch = 0; launch < 2; launch++)
+        {
+            using var g = new GameHost(dir);
+            g.host.LoadScene(SceneNames.Start);
+            g.Find<DailyRewardManager>("GiftPanel").getReward = true;
+            g.Step();
+            Assert.True(g.world.Log.Contains("CAN GET GIFT!!!"));
+            g.RunFor(0.5f);
+            g.Tap("ClaimButton");
+            Assert.Equal(100, Prefs.GetInt("Coin"));
+            Prefs.SetInt("Coin", 0);
+        }
+    }
+
+    private sealed class BrokenClock : IDateTimeSource
+    {
+        public DateTime Now => throw new InvalidOperationException("the local clock cannot be read");
+    }
+
+    [Theory]
+    [InlineData("broken clock")]
+    [InlineData("no game record")]
+    public void A_failing_check_is_logged_and_the_start_scene_moves_on_after_a_fifth_of_a_second(string fault)
+    {
+        var dir = LaunchedOnce();
+        using var g = new GameHost(dir);
+        if (fault == "broken clock")
+        {
+            g.world.DateTime = new BrokenClock();
+            g.Load(SceneNames.Start);
+        }
+        else
+        {
+            g.host.LoadScene(SceneNames.Start);
+            EngineObject.DestroyImmediate(g.world.Find("GameManager"));
+            g.Step();
+        }
+        Assert.Contains(g.world.Log.Lines, l => l.level == LogLevel.Error && l.text == "Something went wrong, not checking daily reward");
+        Assert.Equal(0f, g.Find<CanvasGroup>("GiftPanel").alpha);
+        AssertLeavesAfter(g, 0.2f);
+        Assert.False(Prefs.HasKey("LastGiftDate"));
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>The draw stage: the dispatch by recipe, the stage's timing, the design, the brush drag and the view.</summary>
+public class DrawPhaseTests
+{
+    [Theory]
+    [InlineData(GameManager.DesiredCoffeeType.Espresso)]
+    [InlineData(GameManager.DesiredCoffeeType.Latte)]
+    public void A_recipe_without_decoration_goes_straight_to_serving(GameManager.DesiredCoffeeType drink)
+    {
+        using var bar = new LatteArtBar(drink);
+        bar.host.RunFor(1f);
+
+        bar.manager.MoveToDrawPhase();
+
+        Assert.True(bar.Logged("MOVE TO DRAW PHASE"));
+        Assert.Equal(1, bar.serveEntries);
+        bar.host.RunFor(2f);
+        Assert.Equal(1, bar.serveEntries);
+        Assert.False(bar.manager.stageHolder!.activeSelf);
+        Assert.False(bar.design.designHolder!.activeSelf);
+        Assert.False(bar.painter.enabled);
+        Assert.False(bar.manager.onDrawStage);
+        Assert.Equal(0f, bar.panelGroup.alpha);
+        // Only a milk drink ever paints, so only then are droplets made in advance.
+        Assert.Equal(drink == GameManager.DesiredCoffeeType.Latte ? 600 : 0, bar.painter.dropletPool.Count);
+    }
+
+    [Fact]
+    public void The_stage_shows_its_objects_then_the_design_then_the_panel_and_the_drag()
+    {
+        using var bar = new LatteArtBar();
+        bar.host.RunFor(1f);
+        Assert.False(bar.design.designHolder!.activeSelf);
+        Assert.False(bar.manager.stageHolder!.activeSelf);
+
+        bar.manager.MoveToDrawPhase();
+        Assert.True(bar.Logged("MOVE TO DRAW PHASE"));
+        Assert.True(bar.manager.stageHolder.activeSelf);
+        Assert.False(bar.manager.onDrawStage);
+
+        bar.host.RunFor(0.12f);
+        Assert.True(bar.manager.onDrawStage);
+        Assert.True(bar.painter.enabled);
+        Assert.True(bar.painter.setup);
+        Assert.True(bar.design.designHolder.activeSelf);
+        Assert.Equal(bar.painter.mesh!.vertexCount, bar.painter.vertCount);
+        Assert.False(bar.drag.enabled);
+
+        bar.host.RunFor(0.78f);
+        Assert.False(bar.drag.enabled);
+        Assert.False(bar.panelGroup.blocksRaycasts);
+        bar.host.RunFor(0.05f);
+        Assert.True(bar.drag.enabled);
+        Assert.True(bar.panelGroup.blocksRaycasts);
+        Assert.InRange(bar.panelGroup.alpha, 0.001f, 0.5f);
+        bar.host.RunFor(0.5f);
+        Assert.Equal(1f, bar.panelGroup.alpha, 3);
+        // The hint follows 1 s after the design shows; the stage never reports before the design is covered.
+        Assert.True(bar.manager.drawTutorial!.tutorialHolder[0].activeSelf);
+        Assert.Equal(0, bar.serveEntries);
+        Assert.Equal(0, bar.Plays("stageComplete"));
+
+        // A second entry does not restart the stage.
+        bar.manager.MoveToDrawPhase();
+        bar.host.RunFor(0.2f);
+        Assert.True(bar.drag.enabled);
+        Assert.Equal(1f, bar.panelGroup.alpha, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hint_is_put_away_at_the_finish_only_on_a_first_launch(bool firstTime)
+    {
+        using var bar = new LatteArtBar(firstTime: firstTime);
+        bar.EnterAndWaitForPanel();
+        var hint = bar.manager.drawTutorial!.tutorialHolder[0];
+        Assert.True(hint.activeSelf);
+
+        bar.manager.FinishDrawPhase();
+
+        Assert.Equal(!firstTime, hint.activeSelf);
+        Assert.Equal(1, bar.serveEntries);
+    }
+
+    [Theory]
+    [InlineData(GameManager.DesiredDesign.Heart)]
+    [InlineData(GameManager.DesiredDesign.HeartLeaf)]
+    [InlineData(GameManager.DesiredDesign.HeartStack)]
+    [InlineData(GameManager.DesiredDesign.Panda)]
+    [InlineData(GameManager.DesiredDesign.Tree)]
+    [InlineData(GameManager.DesiredDesign.YinYang)]
+    public void The_ordered_design_is_cloned_into_the_cup_and_its_paint_mesh_copied(GameManager.DesiredDesign chosen)
+    {
+        using var bar = new LatteArtBar(design: chosen);
+        var d = bar.design;
+        Assert.Equal((int)chosen, d.desiredDesignIndex);
+        Assert.Equal(1, d.designHolder!.childCount);
+        var clone = d.designHolder.GetChild(0);
+        Assert.Equal(chosen.ToString(), clone.name);
+        Assert.Same(clone.GetChild(1), d.designMeshNode);
+        Assert.True(d.designHolder.IsChildOf(Cup.instance!.node));
+
+        bar.EnterAndWaitForPanel();
+        var shared = LatteArtDesigns.PaintMeshOf((int)chosen);
+        Assert.NotSame(shared, bar.painter.mesh);
+        Assert.Same(bar.painter.mesh, d.designMeshNode!.GetComponent<MeshRenderer>()!.mesh);
+        Assert.Equal(shared.vertexCount, bar.painter.vertCount);
+        Assert.True(bar.painter.vertCount > 100);
+        Assert.All(bar.painter.colors, c => Assert.Equal(PaintSystem.Unpainted, c));
+        // Painting the copy leaves the shared design untouched.
+        bar.painter.colors[0] = PaintSystem.Painted;
+        bar.host.RunFor(1.1f);
+        Assert.Equal(PaintSystem.Painted, bar.painter.mesh!.GetVertexColor(0));
+        Assert.Equal(PaintSystem.Unpainted, shared.GetVertexColor(0));
+    }
+
+    [Fact]
+    public void Dragging_moves_the_brush_with_the_finger_and_never_past_its_circle()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        var start = bar.drag.initialPos;
+        Assert.Equal(bar.brush.position, start);
+        var wake = bar.world.Find("WakePoint")!;
+        float wakeHeight = wake.position.Y;
+        var at = bar.PointOf(bar.brush.position);
+
+        // A short drag: the brush follows the finger over the cup, keeping its height.
+        var target = start + new Vector3(0.02f, 0f, 0.015f);
+        bar.host.Press(at);
+        var to = bar.PointOf(target);
+        for (int i = 1; i <= 30; i++) bar.host.MoveTo(Vector2.Lerp(at, to, i / 30f));
+        for (int i = 0; i < 30; i++) bar.host.MoveTo(to + new Vector2(i % 2, 0f));
+        Assert.True(Vector3.Distance(bar.brush.position, target) < 0.004f, $"brush at {bar.brush.position}, finger over {target}");
+        Assert.Equal(start.Y, bar.brush.position.Y, 4);
+        // The wake trails the brush on the surface.
+        Assert.True(Vector2.Distance(new(wake.position.X, wake.position.Z), new(target.X, target.Z)) < 0.01f);
+        Assert.Equal(wakeHeight, wake.position.Y, 5);
+
+        // Far outside the cup the brush stops on the circle round its start.
+        var far = at + new Vector2(900f, 700f);
+        for (int i = 1; i <= 30; i++) bar.host.MoveTo(Vector2.Lerp(to, far, i / 30f));
+        for (int i = 0; i < 90; i++) bar.host.MoveTo(far + new Vector2(i % 2, 0f));
+        bar.host.Release();
+        float r = Vector3.Distance(bar.brush.position, start);
+        Assert.InRange(r, bar.drag.radius - 0.001f, bar.drag.radius + 1e-5f);
+
+        // A finger that stays still leaves the brush where it is.
+        var before = bar.brush.position;
+        bar.host.Hold(far, 0.5f);
+        Assert.Equal(before, bar.brush.position);
+    }
+
+    [Fact]
+    public void The_decoration_view_is_taken_once()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        bar.host.RunFor(1f);
+        var rig = CameraController.instance!;
+        var view = bar.manager.camPointDecoration!;
+        Assert.True(bar.manager.enteredDecPhase);
+        Assert.True(Vector3.Distance(view.position, rig.node.position) < 1e-4f);
+
+        rig.node.position += new Vector3(0.5f, 0f, 0f);
+        bar.manager.SetDecorationCamera();
+        bar.host.RunFor(1.1f);
+        Assert.True(Vector3.Distance(view.position, rig.node.position) > 0.4f);
+    }
+}

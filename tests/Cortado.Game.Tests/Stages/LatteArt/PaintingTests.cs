@@ -1,0 +1,282 @@
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>The painter: droplets along the brush, the brush radius, coverage checks and the hand-over.</summary>
+public class PaintingTests
+{
+    [Theory]
+    [InlineData(GameManager.DesiredDesign.Heart)]
+    [InlineData(GameManager.DesiredDesign.Panda)]
+    public void Dragging_over_the_design_with_the_pour_held_covers_it_and_the_stage_reports(GameManager.DesiredDesign chosen)
+    {
+        using var bar = new LatteArtBar(design: chosen);
+        bar.EnterAndWaitForPanel();
+        var ui = UIManagerMain.instance!;
+        float progressBefore = ui.progressSliderFront!.value;
+        var jugBefore = MilkPot.instance!.node.position;
+
+        bar.SweepOverDesign(() => bar.painter.paintingFinished);
+        Assert.True(bar.painter.paintingFinished, $"covered only {bar.painter.currentPaintRatio}%");
+        Assert.True(bar.painter.currentPaintRatio > 80f);
+        Assert.True(bar.Plays("milkPouring") >= 1);
+        // Still pouring: the stage waits for the growing droplets, then hands over.
+        Assert.False(bar.Logged("FINISHED!!"));
+        Assert.True(bar.host.RunUntil(() => bar.Logged("FINISHED!!"), 4f));
+        bar.host.Release();
+
+        Assert.Equal(1, bar.serveEntries);
+        Assert.Equal(1, bar.Plays("stageComplete"));
+        Assert.Equal(1, bar.haptics.Count(HapticTypes.Success));
+        Assert.False(bar.painter.enabled);
+        Assert.False(bar.drag.enabled);
+        Assert.False(bar.brush.activeSelf);
+        Assert.False(bar.panelGroup.blocksRaycasts);
+        Assert.False(bar.audio.sources.First(s => s.clip?.name == "milkPouring").isPlaying);
+
+        bar.host.RunFor(3.1f);
+        Assert.Equal(progressBefore + 1f, ui.progressSliderFront.value, 3);
+        Assert.Equal(0f, bar.panelGroup.alpha, 3);
+        Assert.Equal(bar.painter.currentPaintRatio, bar.progress.value, 0);
+        // The first droplet has swollen over the surface; the jug went back to its own size.
+        Assert.Equal(20f, bar.painter.firstPaintObject!.localScale.X, 3);
+        Assert.NotEqual(jugBefore, MilkPot.instance.node.position);
+        Assert.Equal(1f, MilkPot.instance.node.lossyScale.X, 2);
+        // Every droplet placed is shown on the cup; the pool's others wait unused.
+        int placed = bar.painter.currentDropletIndex;
+        Assert.InRange(placed, 50, 600);
+        for (int i = 0; i < bar.painter.dropletPool.Count; i++)
+        {
+            var d = bar.painter.dropletPool[i];
+            Assert.Equal(i < placed, d.activeSelf);
+            Assert.Equal(i < placed ? bar.design.dropletHolder : bar.painter.node, d.parent);
+        }
+    }
+
+    [Fact]
+    public void Coverage_is_counted_once_a_second_and_reaches_the_mesh_only_then()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        var mesh = bar.painter.mesh!;
+        var checks = new List<float>();
+        int version = mesh.version;
+        bool arrayAheadOfMesh = false;
+        float ratioSeen = bar.painter.currentPaintRatio;
+
+        bar.host.Press(bar.PointOf(bar.brush.position));
+        var at = bar.PointOf(bar.brush.position);
+        for (int f = 0; f < 240; f++)
+        {
+            at += new Vector2(MathF.Cos(f * 0.05f), MathF.Sin(f * 0.07f)) * 6f;
+            bar.host.MoveTo(at);
+            if (mesh.version != version)
+            {
+                checks.Add(Time.time);
+                version = mesh.version;
+            }
+            else if (bar.painter.currentPaintRatio != ratioSeen) Assert.Fail("the share changed without a check");
+            ratioSeen = bar.painter.currentPaintRatio;
+
+            int inMesh = 0;
+            for (int i = 0; i < mesh.vertexCount; i++) if (mesh.GetVertexColor(i) == PaintSystem.Painted) inMesh++;
+            if (bar.PaintedInArray() > inMesh) arrayAheadOfMesh = true;
+        }
+
+        Assert.True(bar.painter.currentDropletIndex > 150, "a droplet is placed in nearly every frame of the drag");
+        Assert.InRange(checks.Count, 3, 5);
+        for (int i = 1; i < checks.Count; i++) Assert.InRange(checks[i] - checks[i - 1], 0.999f, 1.04f);
+        Assert.True(arrayAheadOfMesh, "newly painted vertices show only at the next check");
+        Assert.True(bar.painter.currentPaintRatio > 0f);
+    }
+
+    [Theory]
+    // brush radius in grid spacings → vertices painted around a middle vertex of the heart
+    [InlineData(0.5f, 1)]
+    [InlineData(0.999f, 1)]
+    [InlineData(1.001f, 5)]
+    [InlineData(1.5f, 9)]
+    [InlineData(2.001f, 13)]
+    public void The_brush_paints_the_vertices_strictly_within_its_radius(float spacings, int painted)
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        // The cup turned and the design scaled: distances are taken in world space.
+        bar.design.designHolder!.localRotation = MathUtil.Euler(0f, 30f, 0f);
+        bar.design.designHolder.localScale *= 1.5f;
+        var p = bar.painter;
+        var verts = p.mesh!.vertices;
+        int middle = Array.FindIndex(verts, v => v.X == 0f && v.Z == 0f);
+        Assert.True(middle >= 0);
+        float spacing = LatteArtDesigns.PaintGrid * bar.design.designHolder.lossyScale.X;
+        var point = p.designNode!.TransformPoint(verts[middle]);
+        p.vertexPaintBrushRadius = spacing * spacings;
+
+        p.ChangeVertColorForce(point);
+
+        var expected = new HashSet<int>();
+        for (int i = 0; i < verts.Length; i++)
+            if (Vector2.Distance(new(verts[i].X, verts[i].Z), Vector2.Zero) < LatteArtDesigns.PaintGrid * spacings) expected.Add(i);
+        var got = new HashSet<int>();
+        for (int i = 0; i < p.colors.Length; i++) if (p.colors[i] == PaintSystem.Painted) got.Add(i);
+        Assert.Equal(painted, got.Count);
+        Assert.Equal(expected, got);
+        // Colours go to the mesh at the checks only, and a smaller brush never unpaints.
+        Assert.Equal(PaintSystem.Unpainted, p.mesh.GetVertexColor(middle));
+        p.vertexPaintBrushRadius = spacing * 0.1f;
+        p.ChangeVertColorForce(point + new Vector3(1f, 0f, 0f));
+        Assert.Equal(painted, bar.PaintedInArray());
+    }
+
+    [Fact]
+    public void A_vertex_exactly_at_the_brush_radius_stays_unpainted()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        var p = bar.painter;
+        var toWorld = p.designNode!.localToWorldMatrix;
+        var a = Vector3.Transform(p.mesh!.vertices[0], toWorld);
+        var b = Vector3.Transform(p.mesh.vertices[1], toWorld);
+        p.vertexPaintBrushRadius = Vector3.Distance(b, a);
+
+        p.ChangeVertColorForce(a);
+
+        Assert.Equal(PaintSystem.Painted, p.colors[0]);
+        Assert.Equal(PaintSystem.Unpainted, p.colors[1]);
+    }
+
+    [Fact]
+    public void A_held_still_brush_places_one_droplet_and_a_release_stops_painting_at_once()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        var p = bar.painter;
+        var at = bar.PointOf(bar.brush.position);
+
+        bar.host.Press(at);
+        bar.host.RunFor(0.05f);
+        Assert.False(p.canPaint);
+        bar.host.RunFor(0.1f);
+        Assert.True(p.canPaint);
+        // The first painting frame places a droplet though the brush has not moved.
+        Assert.Equal(1, p.currentDropletIndex);
+        Assert.True(bar.PaintedInArray() > 0);
+        bar.host.RunFor(0.5f);
+        Assert.Equal(1, p.currentDropletIndex);
+
+        bar.host.MoveTo(at + new Vector2(30f, 0f));
+        bar.host.MoveTo(at + new Vector2(60f, 0f));
+        Assert.Equal(3, p.currentDropletIndex);
+        bar.host.Release();
+        Assert.False(p.canPaint);
+        int placed = p.currentDropletIndex;
+        bar.host.Press(at + new Vector2(60f, 0f));
+        bar.host.MoveTo(at);
+        Assert.Equal(placed, p.currentDropletIndex);
+        // A release before painting switched on cancels the pending start.
+        bar.host.Release();
+        bar.host.RunFor(0.2f);
+        Assert.False(p.canPaint);
+    }
+
+    [Fact]
+    public void After_the_pool_every_droplet_is_a_new_clone_on_the_cup()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        var p = bar.painter;
+        Assert.Equal(600, p.dropletPool.Count);
+        p.currentDropletIndex = 599;
+        var at = bar.PointOf(bar.brush.position);
+        bar.host.Press(at);
+        bar.host.RunFor(0.15f);
+
+        Assert.Same(p.dropletPool[599], p.currentDroplet);
+        Assert.True(p.poolLimitReached);
+        bar.host.MoveTo(at + new Vector2(60f, 0f));
+        bar.host.MoveTo(at + new Vector2(120f, 0f));
+        var clone = p.currentDroplet!;
+        Assert.DoesNotContain(clone, p.dropletPool);
+        Assert.Same(bar.design.dropletHolder, clone.parent);
+        Assert.Equal(602, p.currentDropletIndex);
+        Assert.Equal(600, p.dropletPool.Count);
+        Assert.Same(p.dropletPool[0], p.firstPaintObject);
+
+        // Pooled or cloned, droplets are one low-poly mesh and one material without shadows, so
+        // they draw as one batch; each lies flat on the surface, rising from the brush point.
+        var first = p.dropletPool[599].GetComponent<MeshRenderer>()!;
+        Assert.InRange(first.mesh!.triangleCount, 8, 40);
+        foreach (var d in new[] { p.dropletPool[0], p.dropletPool[599], clone })
+        {
+            var r = d.GetComponent<MeshRenderer>()!;
+            Assert.Same(first.mesh, r.mesh);
+            Assert.Same(first.sharedMaterial, r.sharedMaterial);
+            Assert.False(r.castShadows);
+        }
+        var toWorld = clone.localToWorldMatrix;
+        float lowest = float.MaxValue, highest = float.MinValue, widest = 0f;
+        foreach (var v in first.mesh.vertices)
+        {
+            var w = Vector3.Transform(v, toWorld) - clone.position;
+            lowest = MathF.Min(lowest, w.Y);
+            highest = MathF.Max(highest, w.Y);
+            widest = MathF.Max(widest, new Vector2(w.X, w.Z).Length());
+        }
+        Assert.True(lowest >= -1e-6f && highest > 0f && highest < widest * 0.2f, $"droplet from {lowest} to {highest}, {widest} wide");
+    }
+
+    /// <summary>The painter over a five-vertex mesh, so shares are exact.</summary>
+    private static void UseFiveVertexMesh(LatteArtBar bar, int painted)
+    {
+        var p = bar.painter;
+        var mesh = new Mesh("five") { vertices = new Vector3[5] };
+        p.mesh = mesh;
+        p.vertCount = 5;
+        p.colors = new Color[5];
+        for (int i = 0; i < 5; i++) p.colors[i] = i < painted ? PaintSystem.Painted : PaintSystem.Unpainted;
+    }
+
+    [Fact]
+    public void Exactly_eighty_percent_does_not_finish_and_the_hand_over_waits_for_growing_droplets()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        var p = bar.painter;
+        Assert.Equal(0f, p.currentPaintRatio);
+        Assert.Equal(0f, bar.progress.value);
+
+        UseFiveVertexMesh(bar, 4);
+        bar.host.RunFor(1.1f);
+        Assert.Equal(80f, p.currentPaintRatio);
+        Assert.False(p.paintingFinished);
+
+        p.leftDropletIndex = 11;
+        p.colors[4] = PaintSystem.Painted;
+        bar.host.RunFor(1.1f);
+        Assert.Equal(100f, p.currentPaintRatio);
+        Assert.True(p.paintingFinished);
+
+        // Droplets placed now grow but are not counted.
+        var at = bar.PointOf(bar.brush.position);
+        bar.host.Press(at);
+        bar.host.RunFor(0.15f);
+        bar.host.MoveTo(at + new Vector2(60f, 0f));
+        Assert.Equal(11, p.leftDropletIndex);
+        Assert.True(p.currentDropletIndex >= 2);
+
+        bar.host.RunFor(2f);
+        Assert.False(bar.Logged("FINISHED!!"));
+        p.leftDropletIndex = 10;
+        bar.host.RunFor(0.95f);
+        Assert.False(bar.Logged("FINISHED!!"));
+        bar.host.RunFor(0.1f);
+        Assert.True(bar.Logged("FINISHED!!"));
+        Assert.Equal(1, bar.serveEntries);
+        bar.host.RunFor(2f);
+        // No check runs after the last one; the slider has settled on its share.
+        Assert.Equal(100f, p.currentPaintRatio);
+        Assert.Equal(100f, bar.progress.value, 0);
+    }
+}

@@ -1,0 +1,177 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>The serve stage of a plain drink, from the hand-over to the café.</summary>
+public class ServeFlowTests
+{
+    [Fact]
+    public void A_plain_coffee_is_brought_to_the_serving_spot_and_the_serve_button_sends_it_to_the_cafe()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Espresso);
+        var host = bar.host;
+        host.RunFor(80f);
+        var serve = bar.serve;
+        var cup = bar.cup;
+        var group = serve.serveCanvas!;
+        var rig = CameraController.instance!.node;
+
+        StageChain.Enter(StageEntry.Serve);
+        Assert.True(cup.steamParticle!.isPlaying);
+        // 80 s at the bar: past the top band, inside the middle one.
+        Assert.Equal(1, bar.record.gameData.tipLevel);
+
+        host.RunFor(1.95f);
+        Assert.False(serve.serverButton!.activeSelf);
+        host.RunFor(0.1f);
+        Assert.True(serve.serverButton.activeSelf);
+        Near.Equal(serve.cupPosition!.position, cup.node.position);
+        Near.Equal(serve.camPointServe!.position, rig.position);
+        Assert.False(group.blocksRaycasts);
+
+        host.RunFor(0.5f);
+        Assert.True(group.blocksRaycasts);
+        Assert.Equal(0f, group.alpha, 3);
+        host.RunFor(1.2f);
+        Assert.True(group.alpha is > 0.9f and < 1f);
+        host.RunFor(0.1f);
+        Assert.Equal(1f, group.alpha, 3);
+        // A plain drink never brings the shaker out.
+        Assert.False(bar.shaker.node.activeSelf);
+
+        int clicks = bar.Plays("buttonUI");
+        host.Tap(bar.ServeButtonPoint);
+        host.Tap(bar.ServeButtonPoint);
+        Assert.True(bar.record.stateHolder.isCoffeeReady);
+        Assert.Equal(clicks + 1, bar.Plays("buttonUI"));
+        Assert.Equal(SceneNames.Gameplay, bar.world.Scenes.activeScene?.name);
+
+        Assert.True(host.RunUntil(() => bar.world.Scenes.activeScene?.name == SceneNames.Order, 1f));
+        host.Step();
+        Assert.Null(ServeManager.instance);
+        Assert.Null(TipSystem.instance);
+        Assert.Same(cup, Cup.instance);
+        Assert.True(cup.node.activeInHierarchy);
+        Assert.True(bar.record.stateHolder.isCoffeeReady);
+        Assert.Equal(1, bar.record.gameData.tipLevel);
+    }
+
+    [Fact]
+    public void A_decorated_coffee_shows_the_panel_at_once_and_the_serve_button_only_after_the_powder()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
+        var host = bar.host;
+        host.RunFor(1f);
+        var serve = bar.serve;
+        var group = serve.serveCanvas!;
+        var shaker = bar.shaker;
+
+        StageChain.Enter(StageEntry.Serve);
+        Assert.True(shaker.node.activeSelf);
+        Near.Equal(bar.StrokePoint(0, 0f), shaker.node.position);
+        Assert.Equal(0f, shaker.node.localScale.X);
+
+        host.RunFor(0.45f);
+        Assert.False(group.blocksRaycasts);
+        host.RunFor(0.1f);
+        Assert.True(group.blocksRaycasts);
+        host.RunFor(1.3f);
+        Assert.Equal(1f, group.alpha, 3);
+        Assert.Equal(shaker.originalScale.X, shaker.node.localScale.X, 3);
+        // The strokes ride on the cup: once it stands on the serving spot the shaker is still on the first stroke's start.
+        host.RunFor(0.2f);
+        Near.Equal(serve.cupPosition!.position, bar.cup.node.position);
+        Near.Equal(bar.StrokePoint(0, 0f), shaker.node.position);
+
+        host.RunFor(10f);
+        Assert.False(serve.serverButton!.activeSelf);
+        serve.FinishDecorationStage();
+        Assert.True(serve.serverButton.activeSelf);
+        Assert.True(serve.finishParticle!.isPlaying);
+    }
+
+    [Fact]
+    public void The_decoration_hint_goes_on_a_press_and_comes_back_three_seconds_after_each_release()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
+        var host = bar.host;
+        host.Step();
+        var hint = bar.serve.decorateTutorial!.tutorialHolder[0];
+        StageChain.Enter(StageEntry.Serve);
+        host.RunFor(3.1f);
+        Assert.True(hint.activeSelf);
+
+        host.Press(bar.TouchAreaPoint);
+        Assert.False(hint.activeSelf);
+        host.RunFor(1f);
+        Assert.False(hint.activeSelf);
+        Assert.False(bar.follow.isFinished);
+        host.Release();
+        host.RunFor(2.9f);
+        Assert.False(hint.activeSelf);
+        host.RunFor(0.2f);
+        Assert.True(hint.activeSelf);
+
+        // Once the powder is on, a press and a release no longer bring the hint back.
+        Assert.True(bar.HoldUntil(bar.TouchAreaPoint, () => bar.follow.isFinished, 10f));
+        Assert.False(hint.activeSelf);
+        host.Tap(bar.TouchAreaPoint);
+        host.RunFor(3.5f);
+        Assert.False(hint.activeSelf);
+    }
+
+    [Fact]
+    public void A_plain_drink_never_shows_the_dusting_hint()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Espresso);
+        var host = bar.host;
+        host.Step();
+        var hint = bar.serve.decorateTutorial!.tutorialHolder[0];
+        int presses = 0, releases = 0;
+        bar.serve.onTapDown += () => presses++;
+        bar.serve.onTapUp += () => releases++;
+        StageChain.Enter(StageEntry.Serve);
+        host.RunFor(4f);
+        host.Tap(bar.TouchAreaPoint);
+        host.RunFor(3.5f);
+        Assert.False(hint.activeSelf);
+        Assert.Equal((1, 1), (presses, releases));
+    }
+
+    [Theory]
+    [InlineData(GameManager.DesiredCoffeeType.Espresso)]
+    [InlineData(GameManager.DesiredCoffeeType.Latte)]
+    public void A_plain_drink_goes_from_the_draw_dispatch_straight_to_serving(GameManager.DesiredCoffeeType drink)
+    {
+        using var bar = new ServeBar(drink);
+        bar.host.Step();
+        StageChain.Enter(StageEntry.Draw);
+        Assert.True(bar.world.Log.Contains("MOVE TO DRAW PHASE"));
+        Assert.True(bar.host.RunUntil(() => bar.serve.serverButton!.activeSelf, 2.1f));
+        Assert.False(bar.shaker.node.activeSelf);
+        Near.Equal(bar.serve.cupPosition!.position, bar.cup.node.position);
+    }
+
+    [Fact]
+    public void Finished_latte_art_hands_over_to_the_decoration_once()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
+        var host = bar.host;
+        host.Step();
+        StageChain.Enter(StageEntry.Draw);
+        host.RunFor(1.5f);
+        Assert.False(bar.shaker.node.activeSelf);
+
+        DrawPhaseManager.instance!.FinishDrawPhase();
+        Assert.True(bar.shaker.node.activeSelf);
+        host.RunFor(2f);
+        Assert.Equal(bar.shaker.originalScale, bar.shaker.node.localScale);
+        Assert.False(bar.serve.serverButton!.activeSelf);
+
+        // A second entry (say, the developer shortcut) does not start the stage over.
+        bar.serve.MoveToServePhase();
+        host.Step();
+        Assert.Equal(bar.shaker.originalScale, bar.shaker.node.localScale);
+    }
+}

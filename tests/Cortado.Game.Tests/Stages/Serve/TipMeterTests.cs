@@ -1,0 +1,92 @@
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>The tip meter on the coffee bar: full at the start, falling from 1 s on over 180 s.</summary>
+public class TipMeterTests
+{
+    // With the authored markers (0.3 and 0.6) the top tip holds until 73 s after the bar opens,
+    // the middle one until 127 s; from 181 s the meter is empty.
+    [Theory]
+    [InlineData(0.5f, 0, 1f)]     // before the countdown's first step: the starting band, 0
+    [InlineData(2f, 2, 0.9944f)]
+    [InlineData(72f, 2, 0.6056f)]
+    [InlineData(74f, 1, 0.5944f)]
+    [InlineData(126f, 1, 0.3056f)]
+    [InlineData(128f, 0, 0.2944f)]
+    [InlineData(200f, 0, 0f)]
+    public void The_band_when_the_serve_stage_begins_is_written_to_the_game_record(float secondsAtBar, int band, float meter)
+    {
+        using var bar = new ServeBar(frameTime: 0.05f);
+        bar.record.gameData.tipLevel = -1;
+        bar.host.RunFor(secondsAtBar - 0.05f);
+
+        StageChain.Enter(StageEntry.Serve);
+        Assert.Equal(band, bar.record.gameData.tipLevel);
+        Assert.Equal(band, bar.tips.tipLevel);
+        Assert.Equal(meter, bar.tips.tipSlider!.value, 2);
+
+        // Stopped: the meter stays where it was.
+        bar.host.RunFor(3f);
+        Assert.Equal(meter, bar.tips.tipSlider.value, 2);
+        Assert.Null(bar.tips.tipSliderTween);
+    }
+
+    [Fact]
+    public void The_current_bands_coin_is_enlarged_and_the_one_above_shrinks()
+    {
+        using var bar = new ServeBar(frameTime: 0.1f);
+        var t = bar.tips;
+        bar.host.RunFor(2f);
+        Assert.Equal(1.4f, t.maxTipContent!.localScale.X, 3);
+        Assert.Equal(1f, t.midTipContent!.localScale.X, 3);
+
+        bar.host.RunFor(74f);
+        Assert.Equal(1, t.tipLevel);
+        Assert.Equal(0.9f, t.maxTipContent.localScale.X, 3);
+        Assert.Equal(1.4f, t.midTipContent.localScale.X, 3);
+        Assert.Equal(1f, t.minTipContent!.localScale.X, 3);
+
+        bar.host.RunFor(54f);
+        Assert.Equal(0, t.tipLevel);
+        Assert.Equal(0.9f, t.midTipContent.localScale.X, 3);
+        Assert.Equal(1.4f, t.minTipContent.localScale.X, 3);
+    }
+
+    // A value equal to a marker matches no rule: the band changes only once the meter is past it.
+    [Theory]
+    [InlineData(1, ServeContent.TipMidMark, 1)]
+    [InlineData(1, ServeContent.TipMidMark - 0.001f, 0)]
+    [InlineData(0, ServeContent.TipMaxMark, 0)]
+    [InlineData(0, ServeContent.TipMaxMark - 0.001f, 1)]
+    [InlineData(2, ServeContent.TipMaxMark, 2)]
+    [InlineData(2, ServeContent.TipMinMark - 0.01f, 0)]
+    public void A_meter_on_a_marker_keeps_its_band(int before, float value, int after)
+    {
+        using var bar = new ServeBar();
+        var t = bar.tips;
+        t.StopTimer();
+        t.tipLevel = before;
+        t.tipSlider!.value = value;
+        t.OnValueUpdate();
+        Assert.Equal(after, t.tipLevel);
+    }
+
+    [Fact]
+    public void A_restarted_timer_counts_down_from_where_the_meter_is()
+    {
+        using var bar = new ServeBar(frameTime: 0.1f);
+        var t = bar.tips;
+        bar.host.RunFor(37f);
+        t.StopTimer();
+        float stoppedAt = t.tipSlider!.value;
+        Assert.Equal(0.8f, stoppedAt, 2);
+
+        t.time = 40;
+        t.StartTimer(0.5f);
+        bar.host.RunFor(0.45f);
+        Assert.Equal(stoppedAt, t.tipSlider.value, 3);
+        bar.host.RunFor(20f);
+        Assert.Equal(stoppedAt / 2f, t.tipSlider.value, 2);
+    }
+}
