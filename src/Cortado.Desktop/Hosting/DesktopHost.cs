@@ -21,6 +21,8 @@ public sealed class DesktopHost
     private readonly string _dataFolder;
     private readonly MouseTouchAdapter _mouse;
     private readonly FrameStats _stats = new();
+    private readonly StageTimes _stages = new();
+    private readonly GarbageWatch _garbage = new();
     private FrameRenderer? _renderer;
     private RenderTexture2D _canvas;
     private Letterbox _letterbox;
@@ -69,12 +71,14 @@ public sealed class DesktopHost
         if (sound.backend is not null) audio.backend = sound.backend;
         _sound = sound.backend;
         _audio = audio;
-        _renderer = new FrameRenderer(_world);
+        _stages.sync = Environment.GetEnvironmentVariable("CORTADO_SYNC_STAGES") == "1";
+        _renderer = new FrameRenderer(_world, _stages);
         _world.Render = RenderFrame;
         try
         {
             StartScenes();
             Loop();
+            _garbage.Stop();
             if (_options.screenshot is { } shot) SaveScreenshot(shot);
         }
         finally
@@ -87,13 +91,14 @@ public sealed class DesktopHost
             CloseWindow();
         }
         if (_options.frameStats)
-            Console.WriteLine($"{_stats.Report()}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
+            Console.WriteLine($"{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
         return 0;
     }
 
     private void StartScenes()
     {
         World.Current = _world;
+        _world.Services.Get<Cortado.Game.DevTools>().enabled = _options.dev;
         var start = GameBoot.Register(_world);
         _world.Scenes.LoadImmediately(start);
         if (_options.scene is { } name)
@@ -118,7 +123,7 @@ public sealed class DesktopHost
             last = start;
 
             HandleKeys();
-            UpdateCanvas();
+            UpdateView();
             FeedMouse();
 
             _drawMs = 0;
@@ -129,6 +134,8 @@ public sealed class DesktopHost
             long end = Stopwatch.GetTimestamp();
             double busyMs = (end - start) * 1000.0 / frequency;
             if (frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);
+            _stages.recording = frames + 1 >= WarmUpFrames;
+            if (frames + 1 == WarmUpFrames) _garbage.Start();
             frames++;
 
             int fps = _world.Application.targetFrameRate;
@@ -163,21 +170,21 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Keeps the canvas the size of the letterboxed view, so 3D and text are drawn at window resolution.</summary>
-    private void UpdateCanvas()
+    private void UpdateView()
     {
         _windowWidth = GetScreenWidth();
         _windowHeight = GetScreenHeight();
-        var fit = Letterbox.Fit(_windowWidth, _windowHeight);
-        if (_canvas.Id != 0 && fit.viewWidth == _letterbox.viewWidth && fit.viewHeight == _letterbox.viewHeight)
-        {
-            _letterbox = fit;
-            return;
-        }
+        _letterbox = Letterbox.Fit(_windowWidth, _windowHeight);
+    }
+
+    /// <summary>A render texture the size of the view, for screenshots; remade when the view changes size.</summary>
+    private RenderTexture2D Canvas()
+    {
+        if (_canvas.Id != 0 && _canvas.Texture.Width == _letterbox.viewWidth && _canvas.Texture.Height == _letterbox.viewHeight)
+            return _canvas;
         if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
-        _letterbox = fit;
-        _canvas = LoadRenderTexture(fit.viewWidth, fit.viewHeight);
-        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _canvas = LoadRenderTexture(_letterbox.viewWidth, _letterbox.viewHeight);
+        return _canvas;
     }
 
     private void FeedMouse()
@@ -192,24 +199,26 @@ public sealed class DesktopHost
     private void RenderFrame(World w)
     {
         long t0 = Stopwatch.GetTimestamp();
-        _renderer!.Draw(_canvas, _letterbox);
-
+        _stages.Begin();
         BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
-        // Copy the canvas as it is: blending would let its alpha darken the picture.
-        Rlgl.DisableColorBlend();
-        var src = new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height);
-        DrawTextureRec(_canvas.Texture, src, new Vector2(_letterbox.viewX, _letterbox.viewY), Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // The view covers the window unless its shape differs from 9:16; only then are there bars to clear.
+        if (_letterbox.viewWidth != _windowWidth || _letterbox.viewHeight != _windowHeight) ClearBackground(Raylib_cs.Color.Black);
+        // Straight into the back buffer at window resolution, so 3D and text are drawn at the size shown.
+        _renderer!.Draw(ViewTarget.Window(_letterbox, _windowWidth, _windowHeight));
         EndDrawing();
+        _stages.End(StageTimes.Present);
+        _stages.Commit();
         _drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
+    /// <summary>Draws the world as it stands once more, into a texture, and saves that.</summary>
     private void SaveScreenshot(string path)
     {
-        if (_canvas.Id == 0) return;
-        var error = CanvasImage.Save(_canvas, path);
+        if (_renderer is null || _letterbox.viewWidth <= 0) return;
+        World.Current = _world;
+        var canvas = Canvas();
+        _renderer.Draw(ViewTarget.Texture(canvas, _letterbox));
+        var error = CanvasImage.Save(canvas, path);
         _world.Log.Write(error is null ? LogLevel.Info : LogLevel.Warning, error ?? $"Screenshot saved to {Path.GetFullPath(path)}");
     }
 

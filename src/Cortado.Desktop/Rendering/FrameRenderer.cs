@@ -14,23 +14,34 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly SceneFrame _frame = new();
+    private readonly StageTimes _stages;
 
-    public FrameRenderer(World world)
+    public FrameRenderer(World world, StageTimes stages)
     {
         _world = world;
+        _stages = stages;
         _collector = new SceneCollector(world);
         _scene = new SceneRenderer();
         if (!_scene.ok) world.Log.Write(LogLevel.Error, "The lit shader did not compile; meshes are drawn unlit");
         _ui = new UiRenderer(world);
     }
 
-    public void Draw(RenderTexture2D canvas, Letterbox view)
+    public void Draw(ViewTarget target)
     {
         _collector.Collect(_frame);
-        _scene.Draw(_frame, canvas);
-        BeginTextureMode(canvas);
-        _ui.Draw(view);
-        EndTextureMode();
+        _stages.End(StageTimes.Collect);
+        // The shadow map is a texture mode of its own and they do not nest: it goes first.
+        _scene.DrawShadows(_frame);
+        _stages.End(StageTimes.Shadow);
+        _ui.Prepare(target.view);
+        target.Begin();
+        SceneRenderer.Clear(_frame);
+        _ui.DrawOccluders(target.view);
+        _scene.Draw(_frame);
+        _stages.End(StageTimes.Scene);
+        _ui.Draw(target.view);
+        target.End();
+        _stages.End(StageTimes.Ui);
     }
 
     public void Dispose()

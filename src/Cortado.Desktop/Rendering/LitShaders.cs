@@ -9,17 +9,23 @@ public sealed unsafe class LitShaders : IDisposable
 {
     public const int ShadowSlot = 10;
 
-    private readonly Shader _lit, _litInstanced, _depth, _depthInstanced;
+    private readonly Shader _lit, _litInstanced, _litUnshadowed, _depth, _depthInstanced;
     private readonly int[][] _locs;
     private static readonly string[] Uniforms =
         ["lightDir", "lightColor", "ambient", "viewPos", "shadowsOn", "shadowDistance", "shadowTexel", "shadowMap", "lightVP", "normalOffset"];
-    public Material lit, litInstanced, depth, depthInstanced;
+    /// <summary>
+    /// <see cref="litUnshadowed"/> draws what no shadow can reach. A software rasteriser runs
+    /// both sides of a branch, so the shadow lookup costs every pixel of every lit draw unless
+    /// the draw uses a shader without it.
+    /// </summary>
+    public Material lit, litInstanced, litUnshadowed, depth, depthInstanced;
 
     public LitShaders()
     {
         var fragment = ShaderSources.LitFragment;
         _lit = LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
         _litInstanced = LoadShaderFromMemory(ShaderSources.LitInstancedVertex, fragment);
+        _litUnshadowed = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitUnshadowedFragment);
         _depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
         // Raylib feeds instance matrices to the attribute named by the model-matrix slot.
@@ -27,35 +33,34 @@ public sealed unsafe class LitShaders : IDisposable
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         lit = MakeMaterial(_lit);
         litInstanced = MakeMaterial(_litInstanced);
+        litUnshadowed = MakeMaterial(_litUnshadowed);
         depth = MakeMaterial(_depth);
         depthInstanced = MakeMaterial(_depthInstanced);
-        _locs = [Locations(_lit), Locations(_litInstanced)];
+        _lits = [_lit, _litInstanced, _litUnshadowed];
+        _locs = Array.ConvertAll(_lits, Locations);
+        _objectLocs = Array.ConvertAll(_lits, sh => (GetShaderLocation(sh, "emission"), GetShaderLocation(sh, "receiveShadows")));
     }
 
-    private int _emissionLoc = -2, _receiveLoc, _emissionLocInst, _receiveLocInst;
+    private readonly Shader[] _lits;
+    private readonly (int emission, int receive)[] _objectLocs;
 
-    /// <summary>Per-object uniforms of the next plain draw.</summary>
-    public void SetObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(_lit, emission, receiveShadows, false);
+    /// <summary>Per-object uniforms of the next plain draw; <paramref name="unshadowed"/> picks <see cref="litUnshadowed"/>.</summary>
+    public void SetObject(Engine.Color emission, bool receiveShadows, bool unshadowed = false) =>
+        SetObjectOn(unshadowed ? 2 : 0, emission, receiveShadows);
 
-    public void SetInstancedObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(_litInstanced, emission, receiveShadows, true);
+    public void SetInstancedObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(1, emission, receiveShadows);
 
-    private void SetObjectOn(Shader s, Engine.Color emission, bool receive, bool instanced)
+    private void SetObjectOn(int shader, Engine.Color emission, bool receive)
     {
-        if (_emissionLoc == -2)
-        {
-            _emissionLoc = GetShaderLocation(_lit, "emission");
-            _receiveLoc = GetShaderLocation(_lit, "receiveShadows");
-            _emissionLocInst = GetShaderLocation(_litInstanced, "emission");
-            _receiveLocInst = GetShaderLocation(_litInstanced, "receiveShadows");
-        }
-        var e = new Vector3(emission.r, emission.g, emission.b);
-        SetShaderValue(s, instanced ? _emissionLocInst : _emissionLoc, e, ShaderUniformDataType.Vec3);
-        SetShaderValue(s, instanced ? _receiveLocInst : _receiveLoc, receive ? 1 : 0, ShaderUniformDataType.Int);
+        var s = _lits[shader];
+        var (emissionLoc, receiveLoc) = _objectLocs[shader];
+        SetShaderValue(s, emissionLoc, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
+        SetShaderValue(s, receiveLoc, receive ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private static int[] Locations(Shader s) => Array.ConvertAll(Uniforms, u => GetShaderLocation(s, u));
 
-    public bool ok => _lit.Id != 0 && _litInstanced.Id != 0 && _depth.Id != 0 && _depthInstanced.Id != 0
+    public bool ok => _lit.Id != 0 && _litInstanced.Id != 0 && _litUnshadowed.Id != 0 && _depth.Id != 0 && _depthInstanced.Id != 0
         && _lit.Id != Rlgl.GetShaderIdDefault();
 
     private static Material MakeMaterial(Shader shader)
@@ -71,9 +76,9 @@ public sealed unsafe class LitShaders : IDisposable
 
     public void SetFrame(in FrameLight f)
     {
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < _lits.Length; i++)
         {
-            var s = i == 0 ? _lit : _litInstanced;
+            var s = _lits[i];
             var l = _locs[i];
             SetShaderValue(s, l[0], f.lightDir, ShaderUniformDataType.Vec3);
             SetShaderValue(s, l[1], f.lightColor, ShaderUniformDataType.Vec3);
@@ -99,7 +104,7 @@ public sealed unsafe class LitShaders : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in new[] { _lit, _litInstanced, _depth, _depthInstanced })
+        foreach (var s in new[] { _lit, _litInstanced, _litUnshadowed, _depth, _depthInstanced })
             if (s.Id != 0) UnloadShader(s);
     }
 }

@@ -40,28 +40,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    public void Draw(SceneFrame f, RenderTexture2D canvas)
+    private bool _shadows;
+    private readonly ShadowCasters _casters = new();
+    private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private float _texelWorld;
+
+    /// <summary>Groups this frame's instances and renders the shadow map; call before the view pass.</summary>
+    public void DrawShadows(SceneFrame f)
     {
-        bool shadows = f.hasLight && f.shadowDistance > 0f && _shadow.ok;
-        var lightDir = f.hasLight ? Vector3.Transform(Vector3.UnitZ, f.lightRotation) : -Vector3.UnitY;
-        var lightVP = Matrix4x4.Identity;
-        float texelWorld = 0f;
+        _shadows = f.hasLight && f.shadowDistance > 0f && _shadow.ok;
+        _lightVP = Matrix4x4.Identity;
+        _texelWorld = 0f;
         GroupInstances(f);
-
-        if (shadows)
+        if (!_shadows)
         {
-            lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque));
-            // World size of one map texel: the light box's width is 2 over the length of its x row.
-            texelWorld = 2f / MathF.Max(1e-6f, new Vector3(lightVP.M11, lightVP.M21, lightVP.M31).Length()) / _shadow.size;
-            DrawShadowMap(f, lightVP);
+            _casters.Invalidate();
+            return;
         }
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(f.opaque);
+        _lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, items);
+        // World size of one map texel: the light box's width is 2 over the length of its x row.
+        _texelWorld = 2f / MathF.Max(1e-6f, new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length()) / _shadow.size;
+        if (_casters.Changed(items, _lightVP)) DrawShadowMap(f, _lightVP);
+    }
 
+    /// <summary>Clears the current target to the view's background, colour and depth.</summary>
+    public static void Clear(SceneFrame f) => ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
+
+    /// <summary>The view pass into the current target, after <see cref="DrawShadows"/> and <see cref="Clear"/>.</summary>
+    public void Draw(SceneFrame f)
+    {
+        bool shadows = _shadows;
+        var lightDir = f.hasLight ? Vector3.Transform(Vector3.UnitZ, f.lightRotation) : -Vector3.UnitY;
         _shaders.SetFrame(new LitShaders.FrameLight(
             lightDir, f.hasLight ? f.lightColor : Vector3.Zero, f.ambient, f.eye.position,
-            lightVP, shadows, f.shadowDistance, 1f / _shadow.size, texelWorld));
+            _lightVP, shadows, f.shadowDistance, 1f / _shadow.size, _texelWorld));
 
-        BeginTextureMode(canvas);
-        ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
         Begin3D(f.eye.view, f.eye.projection);
         // Engine meshes face outward with the winding that the Z mirror turns into GL's front
         // faces seen from inside: culling GL "front" faces drops the engine's back faces.
@@ -90,7 +104,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullGlBackFaces);
         Rlgl.EnableBackfaceCulling();
         End3D();
-        EndTextureMode();
     }
 
     private void GroupInstances(SceneFrame f)
@@ -129,12 +142,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque(SceneFrame f)
     {
-        var lit = _shaders.lit;
         foreach (var it in f.opaque)
         {
             if (IsInstanced(it)) continue;
-            LitShaders.SetColor(ref lit, it.color);
-            _shaders.SetObject(it.emission, it.receiveShadows);
+            var lit = Lit(it, f);
             if (it.doubleSided) Rlgl.DisableBackfaceCulling();
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
             if (it.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -146,6 +157,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             inst.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(color);
             DrawInstances(mesh, inst, list);
         }
+    }
+
+    /// <summary>The lit material for a plain draw, set up for it: without the shadow lookup when no pixel of it can be shadowed.</summary>
+    private Material Lit(in DrawItem it, SceneFrame f)
+    {
+        // The shader's own distance test would pass every pixel of an item wholly beyond the shadow distance.
+        bool unshadowed = !_shadows || !it.receiveShadows || it.viewDistance - it.radius > f.shadowDistance;
+        var lit = unshadowed ? _shaders.litUnshadowed : _shaders.lit;
+        LitShaders.SetColor(ref lit, it.color);
+        _shaders.SetObject(it.emission, it.receiveShadows, unshadowed);
+        return lit;
     }
 
     private static void DrawInstances(GpuMesh mesh, Material material, List<Matrix4x4> list)
@@ -169,11 +191,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         // Both sides of glassware show through each other.
         Rlgl.DisableBackfaceCulling();
-        var lit = _shaders.lit;
         foreach (ref readonly var it in span)
         {
-            LitShaders.SetColor(ref lit, it.color);
-            _shaders.SetObject(it.emission, it.receiveShadows);
+            var lit = Lit(it, f);
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
         }
         Rlgl.DrawRenderBatchActive();

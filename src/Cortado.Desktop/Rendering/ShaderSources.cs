@@ -12,6 +12,23 @@ internal static class ShaderSources
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform float normalOffset;
+
+        // Where the point falls in the shadow map, pushed out along the normal so surfaces do not
+        // shadow themselves. Done per vertex: the light's projection is affine, so this
+        // interpolates exactly, and the software rasteriser is spared a matrix per pixel.
+        vec3 LightSpace(vec3 world, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            if (dot(n, viewPos - world) < 0.0) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec4 l = lightVP * vec4(world + n * normalOffset * (3.0 - 1.5 * ndl), 1.0);
+            return l.xyz * 0.5 + 0.5;
+        }
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -29,6 +46,7 @@ internal static class ShaderSources
             fragWorld = world.xyz;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
+            fragLight = LightSpace(fragWorld, fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,6 +65,7 @@ internal static class ShaderSources
             fragWorld = world.xyz;
             fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = vertexColor;
+            fragLight = LightSpace(fragWorld, fragNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -55,8 +74,8 @@ internal static class ShaderSources
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
         uniform vec4 colDiffuse;
-        uniform mat4 lightVP;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -65,17 +84,14 @@ internal static class ShaderSources
         uniform int shadowsOn;
         uniform float shadowDistance;
         uniform float shadowTexel;
-        uniform float normalOffset;
         uniform vec3 emission;
         uniform int receiveShadows;
         out vec4 finalColor;
 
-        float Lit(vec3 n, float ndl)
+        float Lit()
         {
             if (shadowsOn == 0 || receiveShadows == 0 || distance(fragWorld, viewPos) > shadowDistance) return 1.0;
-            // Looking up from a point pushed out along the normal keeps surfaces from shadowing themselves.
-            vec4 l = lightVP * vec4(fragWorld + n * normalOffset * (3.0 - 1.5 * ndl), 1.0);
-            vec3 p = l.xyz / l.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - 0.001;
             // 3x3 filter with bilinear weights over a 4x4 block of texels: smooth edges from a small map.
@@ -101,11 +117,14 @@ internal static class ShaderSources
             if (dot(n, viewPos - fragWorld) < 0.0) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             vec4 base = fragColor * colDiffuse;
-            float lit = ndl > 0.0 ? Lit(n, ndl) : 1.0;
+            float lit = ndl > 0.0 ? Lit() : 1.0;
             vec3 rgb = base.rgb * (ambient + lightColor * ndl * lit) + emission;
             finalColor = vec4(rgb, base.a);
         }
         """;
+
+    /// <summary>The lit fragment shader without the shadow lookup, for draws no shadow reaches.</summary>
+    public static readonly string LitUnshadowedFragment = LitFragment.Replace("float lit = ndl > 0.0 ? Lit() : 1.0;", "float lit = 1.0;");
 
     public const string DepthVertex = "#version 330\n" + """
         in vec3 vertexPosition;

@@ -31,7 +31,8 @@ public sealed class UiRenderer : IDisposable
         _fonts = new FontLibrary(line => world.Log.Write(LogLevel.Warning, line));
     }
 
-    public void Draw(Letterbox view)
+    /// <summary>Reads this frame's UI draw list; call before <see cref="DrawOccluders"/> and <see cref="Draw"/>.</summary>
+    public void Prepare(Letterbox view)
     {
         if (view.scale != _lastScale)
         {
@@ -40,8 +41,45 @@ public sealed class UiRenderer : IDisposable
             _lastScale = view.scale;
         }
         if (++_frames % 600 == 0) PruneLayouts();
-
         _world.Services.Get<UISystem>().BuildDrawList(_items);
+    }
+
+    /// <summary>
+    /// Writes the nearest depth, and no colour, where opaque panels will cover the view, so the
+    /// 3D pass drawn next skips shading those pixels (the software rasteriser pays per pixel).
+    /// The shapes are drawn by the same code as the panels themselves, so they cover exactly.
+    /// </summary>
+    public void DrawOccluders(Letterbox view)
+    {
+        if (_items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // 2D draws sit about one unit in front of the eye: this box puts them at the front of the depth range.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, view.viewWidth, view.viewHeight, 0, 0.5, 100);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _items)
+        {
+            if (item.graphic is not Image img || img.sprite is not null || item.color.a < 1f) continue;
+            DrawImage(img, ToCanvas(item.screenRect, view.scale), LitToRaylib(item.color), item.pixelScale.Y * view.scale);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>Draws the list read by <see cref="Prepare"/>.</summary>
+    public void Draw(Letterbox view)
+    {
         if (_items.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         foreach (var item in _items)
