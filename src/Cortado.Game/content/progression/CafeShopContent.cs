@@ -95,6 +95,7 @@ public static class CafeShopContent
             var row = UiKit.Panel(page, "ItemRow" + i, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(860f, step - 44f), Palette.foam, radius: 30f);
             var picture = UiKit.Panel(row.node, "Picture", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(200f, 200f), Palette.tile, radius: 24f);
             picture.raycastTarget = false;
+            ShopPictures.Build(picture.node, type, i);
             var name = UiKit.Text(row.node, "Name", "", new Vector2(0f, 0.5f), new Vector2(430f, 0f), new Vector2(360f, 120f), UiKit.BodySize, alignment: TextAlignment.Left);
             var pill = UiKit.Panel(row.node, "Pill", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(220f, 110f), Palette.crema, radius: 55f);
             pill.raycastTarget = false;
