@@ -13,6 +13,8 @@ public static class CafeShopContent
     private static readonly (string tab, ItemType type)[] Categories =
         [("Cups", ItemType.CoffeeCup), ("Jugs", ItemType.MilkPot), ("Grinders", ItemType.Grinder), ("Machines", ItemType.CoffeeMachine)];
 
+    private const float PageHeight = 900f;
+
     public static void Build(World world)
     {
         var cafe = world.Find("Cafe");
@@ -34,7 +36,8 @@ public static class CafeShopContent
         var dim = UiKit.Stretch(canvas, "ShopPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
         dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
-        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(984f, 1480f), Palette.panel);
+        // Between the coin bar and the menu buttons, so neither shows through the card.
+        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(984f, 1450f), Palette.panel);
         UiKit.Text(card.node, "Title", "Shop", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
         var pages = new List<Node>();
@@ -45,7 +48,7 @@ public static class CafeShopContent
             int index = c;
             var (tabName, type) = Categories[c];
             float x = -348f + c * 232f;
-            var tab = UiKit.Button(card.node, "Tab" + tabName, tabName, new Vector2(0.5f, 1f), new Vector2(x, -230f), new Vector2(220f, 120f), Palette.teal);
+            var tab = UiKit.Button(card.node, "Tab" + tabName, tabName, new Vector2(0.5f, 1f), new Vector2(x, -225f), new Vector2(220f, 140f), Palette.teal);
             tab.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = UiKit.CaptionSize;
             tab.onClick += () => ShopManager.instance?.OnTapCategory(index);
             // The chosen tab shows a bar under it as well as a lighter face.
@@ -53,12 +56,12 @@ public static class CafeShopContent
             mark.raycastTarget = false;
             highlights.Add(mark.node);
 
-            var page = UiKit.Rect(card.node, "Page" + tabName, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(900f, 1000f));
+            var page = UiKit.Rect(card.node, "Page" + tabName, new Vector2(0.5f, 0.5f), new Vector2(0f, -65f), new Vector2(900f, PageHeight));
             pages.Add(page.node);
             entries[type] = Entries(page.node, type, ListOf(catalogue, type));
         }
 
-        var close = UiKit.Button(card.node, "CloseShopButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 130f), Palette.teal);
+        var close = UiKit.Button(card.node, "CloseShopButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(420f, 150f), Palette.teal);
         close.onClick += () => ShopManager.instance?.CloseShopPanel();
 
         dim.node.AddComponent<ShopManager>(s =>
@@ -86,10 +89,10 @@ public static class CafeShopContent
     private static List<ShopItem> Entries(Node page, ItemType type, List<ShopData.Item> items)
     {
         var list = new List<ShopItem>();
-        float step = Math.Min(320f, 1000f / Math.Max(1, items.Count));
+        float step = Math.Min(320f, PageHeight / Math.Max(1, items.Count));
         for (int i = 0; i < items.Count; i++)
         {
-            float y = 500f - step * (i + 0.5f);
+            float y = PageHeight / 2f - step * (i + 0.5f);
             var frame = UiKit.Panel(page, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(880f, step - 24f), Palette.good, radius: 36f);
             frame.raycastTarget = false;
             var row = UiKit.Panel(page, "ItemRow" + i, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(860f, step - 44f), Palette.foam, radius: 30f);
