@@ -33,7 +33,7 @@ public static class DebugPanelContent
         var coins = UiKit.Button(card.node, "FreeCoinsButton", "+500$ coins", new Vector2(0.5f, 1f), new Vector2(0f, -330f), null, Palette.good);
         var wipe = UiKit.Button(card.node, "WipeButton", "Wipe saved progress", new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(640f, 150f), Palette.bad);
         var showUi = UiKit.Toggle(card.node, "ShowUIToggle", "Show interface", new Vector2(0.5f, 1f), new Vector2(0f, -710f));
-        var close = UiKit.Button(card.node, "CloseDebugButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(420f, 130f), Palette.teal);
+        var close = UiKit.Button(card.node, "CloseDebugButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(420f, 150f), Palette.teal);
 
         var manager = canvas.AddComponent<DebugManager>(d =>
         {

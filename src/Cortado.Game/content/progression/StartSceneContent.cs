@@ -24,7 +24,8 @@ public static class StartSceneContent
         var dim = UiKit.Stretch(canvas, "GiftPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
         dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.3f));
-        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 1100f), Palette.panel);
+        // Below the title screen's tagline, so it does not show through the card.
+        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(900f, 1100f), Palette.panel);
         var drop = card.node.AddComponent<UIAnimation>(a => a.dropDirection = UIAnimation.DropDirection.Top);
         UiKit.Text(card.node, "Title", "Daily Gift", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
@@ -38,7 +39,7 @@ public static class StartSceneContent
         UiKit.Text(card.node, "Amount", "+" + Prices.Text(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
         var time = UiKit.Text(card.node, "TimeText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 80f), UiKit.BodySize);
         var claim = UiKit.Button(card.node, "ClaimButton", "Claim", new Vector2(0.5f, 0f), new Vector2(0f, 300f), null, Palette.good);
-        var decline = UiKit.Button(card.node, "NoThanksButton", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 120f), Palette.darkSteel);
+        var decline = UiKit.Button(card.node, "NoThanksButton", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 140f), Palette.darkSteel);
 
         var (glow, ring) = GiftParticles();
         dim.node.AddComponent<DailyRewardManager>(d =>
