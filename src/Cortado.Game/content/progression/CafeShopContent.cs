@@ -178,6 +178,13 @@ public static class CafeShopContent
     {
         // Between Settings and Shop, under Play.
         var size = new Vector2(236f, 170f);
+        // Under the button: seen only once the last upgrade is bought and the button goes away.
+        var done = UiKit.Panel(canvas, "UpgradesDone", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(200f, 150f), Palette.panel);
+        done.raycastTarget = false;
+        var star = UiKit.Panel(done.node, "Star", new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(72f, 72f), Palette.warn);
+        star.sprite = new Sprite("star");
+        star.raycastTarget = false;
+        UiKit.Text(done.node, "Caption", "Max", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(190f, 56f), UiKit.CaptionSize, bold: true);
         var edge = UiKit.Panel(canvas, "UpgradeButton", new Vector2(0.5f, 0f), new Vector2(0f, 160f), size, Palette.Darker(Palette.warn, 0.7f));
         var face = UiKit.Panel(edge.node, "Face", new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), size - new Vector2(0f, 6f), Palette.warn);
         face.raycastTarget = false;
