@@ -55,7 +55,8 @@ public static class OrderScene
         var dim = UiKit.Stretch(canvas, "SettingsPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
         dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
-        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 860f), Palette.panel);
+        // Below the customer's speech bubble, with room between the last switch and Done.
+        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(900f, 960f), Palette.panel);
         UiKit.Text(card.node, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
         var music = UiKit.Toggle(card.node, "MusicToggle", "Music", new Vector2(0.5f, 1f), new Vector2(0f, -250f));
         var sfx = UiKit.Toggle(card.node, "SfxToggle", "Sound effects", new Vector2(0.5f, 1f), new Vector2(0f, -420f));
