@@ -12,14 +12,15 @@ public class LaunchCommandLineTests
         Assert.Equal((540, 960), (plain.options!.windowWidth, plain.options.windowHeight));
         Assert.Equal(0, plain.options.smokeFrames);
         Assert.Null(plain.options.seed);
+        Assert.False(plain.options.dev);
 
         var all = LaunchCommandLine.Parse([
             "--data-dir", "/tmp/x", "--window", "1080x1920", "--fullscreen", "--seed", "-7", "--mute",
-            "--scene", "2.Gameplay", "--smoke-frames", "180", "--screenshot", "out/shot.png", "--frame-stats"]);
+            "--scene", "2.Gameplay", "--smoke-frames", "180", "--screenshot", "out/shot.png", "--frame-stats", "--dev"]);
         var o = all.options!;
         Assert.Equal("/tmp/x", o.dataDir);
         Assert.Equal((1080, 1920), (o.windowWidth, o.windowHeight));
-        Assert.True(o.fullscreen && o.mute && o.frameStats);
+        Assert.True(o.fullscreen && o.mute && o.frameStats && o.dev);
         Assert.Equal(-7, o.seed);
         Assert.Equal("2.Gameplay", o.scene);
         Assert.Equal(180, o.smokeFrames);

@@ -17,6 +17,7 @@ internal sealed class GameHost : IDisposable
         this.dataDir = dataDir ?? NewDataDir();
         host = new HeadlessHost(dataDir: this.dataDir);
         World.Current = world;
+        world.Services.Get<DevTools>().enabled = true;
         GameBootstrap.Register(world);
         editAssets?.Invoke(world.Services.Get<GameAssets>());
     }

@@ -99,6 +99,7 @@ public sealed class DesktopHost
     private void StartScenes()
     {
         World.Current = _world;
+        _world.Services.Get<Cortado.Game.DevTools>().enabled = _options.dev;
         var start = GameBoot.Register(_world);
         _world.Scenes.LoadImmediately(start);
         if (_options.scene is { } name)

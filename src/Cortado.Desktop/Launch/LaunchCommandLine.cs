@@ -38,10 +38,11 @@ public static class LaunchCommandLine
         };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG before quitting", HelpName = "PATH" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Print frame-time statistics at exit" };
+        var dev = new Option<bool>("--dev") { Description = "Show the developer panel and frame-time read-out" };
 
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
-            dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats,
+            dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev,
         };
 
         var result = root.Parse(args);
@@ -68,6 +69,7 @@ public static class LaunchCommandLine
             smokeFrames = result.GetValue(smokeFrames) ?? 0,
             screenshot = NullIfBlank(result.GetValue(screenshot)),
             frameStats = result.GetValue(frameStats),
+            dev = result.GetValue(dev) || Environment.GetEnvironmentVariable("CORTADO_DEV") == "1",
         };
         return new LaunchParse(options, 0, "");
     }

@@ -14,4 +14,6 @@ public sealed record LaunchOptions
     public int smokeFrames { get; init; }
     public string? screenshot { get; init; }
     public bool frameStats { get; init; }
+    /// <summary>Developer panel and frame-time read-out (also CORTADO_DEV=1).</summary>
+    public bool dev { get; init; }
 }

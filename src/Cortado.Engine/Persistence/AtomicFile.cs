@@ -44,6 +44,54 @@ internal static class AtomicFile
         catch (Exception e) when (IsFileFault(e)) { }
     }
 
+    public delegate bool Parser(byte[] bytes, out string reason);
+
+    /// <summary>How a store names its file and what it does next, in its warnings.</summary>
+    public readonly record struct LoadTexts(string file, string unreadable, string damaged, string stuck);
+
+    /// <summary>
+    /// Loads a store's file: drops a stale temporary file, reads the bytes and hands them to
+    /// <paramref name="parse"/>. A damaged file is cleared from memory by <paramref name="clear"/>
+    /// and kept aside under a new name. Returns false when the file on disk must not be replaced
+    /// this session (unreadable, or damaged and not movable). Warns once for each fault.
+    /// </summary>
+    public static bool Load(World? world, string path, Parser parse, Action clear, in LoadTexts texts)
+    {
+        DropStaleTemp(path);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return true;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            Warn(world, $"{texts.file} '{path}' could not be read ({e.Message}); {texts.unreadable}.");
+            return false;
+        }
+
+        if (parse(bytes, out var reason)) return true;
+        clear();
+        try
+        {
+            var aside = MoveAside(path, world?.DateTime.Now ?? DateTime.Now);
+            Warn(world, $"{texts.file} '{path}' is damaged ({reason}); kept it as '{Path.GetFileName(aside)}' and {texts.damaged}.");
+            return true;
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            Warn(world, $"{texts.file} '{path}' is damaged ({reason}) and could not be kept aside ({e.Message}); {texts.stuck}.");
+            return false;
+        }
+    }
+
+    /// <summary>A warning in the store's world log, or the current one for a store outside a world.</summary>
+    public static void Warn(World? world, string text)
+    {
+        if (world is not null) world.Log.Write(LogLevel.Warning, text);
+        else Log.Warning(text);
+    }
+
     public static bool IsFileFault(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 }

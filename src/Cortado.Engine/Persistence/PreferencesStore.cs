@@ -106,49 +106,30 @@ public sealed class PreferencesStore : IWorldService
     public void DeleteAll()
     {
         Load();
-        _ints.Clear();
-        _floats.Clear();
-        _strings.Clear();
+        Clear();
         Save();
     }
 
     // ---- the file ----------------------------------------------------------------------------
 
+    private static readonly AtomicFile.LoadTexts Texts = new(
+        "Preferences file",
+        unreadable: "preferences are kept in memory this session",
+        damaged: "started with empty preferences",
+        stuck: "started with empty preferences, kept in memory this session");
+
     private void Load()
     {
         if (_loaded) return;
         _loaded = true;
-        var path = filePath;
-        AtomicFile.DropStaleTemp(path);
+        if (!AtomicFile.Load(_world, filePath, TryParse, Clear, Texts)) _writable = false;
+    }
 
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (AtomicFile.IsFileFault(e))
-        {
-            _writable = false;
-            Warn($"Preferences file '{path}' could not be read ({e.Message}); preferences are kept in memory this session.");
-            return;
-        }
-
-        if (TryParse(bytes, out var reason)) return;
-
+    private void Clear()
+    {
         _ints.Clear();
         _floats.Clear();
         _strings.Clear();
-        try
-        {
-            var aside = AtomicFile.MoveAside(path, _world?.DateTime.Now ?? DateTime.Now);
-            Warn($"Preferences file '{path}' is damaged ({reason}); kept it as '{Path.GetFileName(aside)}' and started with empty preferences.");
-        }
-        catch (Exception e) when (AtomicFile.IsFileFault(e))
-        {
-            _writable = false;
-            Warn($"Preferences file '{path}' is damaged ({reason}) and could not be kept aside ({e.Message}); started with empty preferences, kept in memory this session.");
-        }
     }
 
     private bool TryParse(byte[] bytes, out string reason)
@@ -267,9 +248,5 @@ public sealed class PreferencesStore : IWorldService
         return list;
     }
 
-    private void Warn(string text)
-    {
-        if (_world is not null) _world.Log.Write(LogLevel.Warning, text);
-        else Log.Warning(text);
-    }
+    private void Warn(string text) => AtomicFile.Warn(_world, text);
 }

@@ -99,35 +99,16 @@ public sealed class SaveFile : IWorldService
 
     // ---- the file ----------------------------------------------------------------------------
 
+    private static readonly AtomicFile.LoadTexts Texts = new(
+        "Save file",
+        unreadable: "it is left as it is this session",
+        damaged: "started empty",
+        stuck: "started empty");
+
     private void Load()
     {
-        var path = filePath!;
-        AtomicFile.DropStaleTemp(path);
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (AtomicFile.IsFileFault(e))
-        {
+        if (!AtomicFile.Load(_world, filePath!, (byte[] bytes, out string reason) => Decode(bytes, _pairs, out reason), _pairs.Clear, Texts))
             _writable = false;
-            Warn($"Save file '{path}' could not be read ({e.Message}); it is left as it is this session.");
-            return;
-        }
-
-        if (Decode(bytes, _pairs, out var reason)) return;
-        _pairs.Clear();
-        try
-        {
-            var aside = AtomicFile.MoveAside(path, _world?.DateTime.Now ?? DateTime.Now);
-            Warn($"Save file '{path}' is damaged ({reason}); kept it as '{Path.GetFileName(aside)}' and started empty.");
-        }
-        catch (Exception e) when (AtomicFile.IsFileFault(e))
-        {
-            _writable = false;
-            Warn($"Save file '{path}' is damaged ({reason}) and could not be kept aside ({e.Message}); started empty.");
-        }
     }
 
     private byte[] Encode()
@@ -199,9 +180,5 @@ public sealed class SaveFile : IWorldService
         return true;
     }
 
-    private void Warn(string text)
-    {
-        if (_world is not null) _world.Log.Write(LogLevel.Warning, text);
-        else Log.Warning(text);
-    }
+    private void Warn(string text) => AtomicFile.Warn(_world, text);
 }

@@ -16,7 +16,6 @@ internal sealed class BodyLink
 
     public Vector3 nodePosition;
     public Quaternion nodeRotation;
-    public Vector3 nodeScale;
     public JVector writtenPosition;
     public JQuaternion writtenOrientation;
 

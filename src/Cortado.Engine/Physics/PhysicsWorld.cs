@@ -78,7 +78,6 @@ public sealed class PhysicsWorld
     }
 
     internal int simulatedBodyCount => _statics.Count + _bodies.Count;
-    internal int triggerCount => _triggers.Count;
 
     // ---- the fixed step ------------------------------------------------------------------
 

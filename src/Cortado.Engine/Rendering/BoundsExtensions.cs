@@ -16,7 +16,4 @@ public static class BoundsExtensions
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
         return new Bounds(c, ext * 2f);
     }
-
-    /// <summary>The smallest box holding both the box and the point.</summary>
-    public static Bounds Encapsulating(this Bounds b, Vector3 p) => Bounds.FromMinMax(Vector3.Min(b.min, p), Vector3.Max(b.max, p));
 }

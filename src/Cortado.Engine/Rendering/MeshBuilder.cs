@@ -101,11 +101,4 @@ public sealed partial class MeshBuilder
 
     /// <summary>A copy of the mesh with the transform baked into its vertices.</summary>
     public static Mesh Transformed(Mesh mesh, Matrix4x4 transform) => new MeshBuilder().Add(mesh, transform).Build(mesh.name);
-
-    /// <summary>Paints every vertex of the mesh one colour.</summary>
-    public static Mesh Paint(Mesh mesh, Color color)
-    {
-        mesh.SetColor(color);
-        return mesh;
-    }
 }

@@ -4,10 +4,9 @@ namespace Cortado.Engine;
 /// An on/off switch. A tap (released over it) flips it. Setting it to the state it already has
 /// raises nothing; <see cref="SetIsOnWithoutNotify"/> changes it silently.
 /// </summary>
-public sealed class Toggle : Selectable
+public sealed class Toggle : TapSelectable
 {
     private bool _isOn = true;
-    private bool _armed;
     private Graphic? _graphic;
 
     public event Action<bool>? onValueChanged;
@@ -45,29 +44,5 @@ public sealed class Toggle : Selectable
         if (_graphic is not null) _graphic.hiddenByControl = !_isOn;
     }
 
-    internal override void PointerDown(in PointerInfo p)
-    {
-        if (!isActiveAndEnabled || !IsInteractable()) return;
-        _armed = true;
-        isPressed = true;
-    }
-
-    internal override void PointerDrag(in PointerInfo p)
-    {
-        if (_armed) isPressed = p.over;
-    }
-
-    internal override void PointerUp(in PointerInfo p)
-    {
-        bool flip = _armed && p.over && !p.canceled && isActiveAndEnabled && IsInteractable();
-        _armed = false;
-        isPressed = false;
-        if (flip) isOn = !isOn;
-    }
-
-    protected internal override void OnDisable()
-    {
-        _armed = false;
-        isPressed = false;
-    }
+    private protected override void Tapped() => isOn = !isOn;
 }

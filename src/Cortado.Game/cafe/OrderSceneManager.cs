@@ -125,8 +125,7 @@ public sealed class OrderSceneManager : Component
         var ui = orderUIManager.Alive();
         ui?.PlayUIAnimation();
         ringParticle.Alive()?.Play();
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.completeSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayCompleteAudio();
         ui?.OrderComplete();
 
         var gm = GameManager.instance;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Cortado.Engine;
 
 namespace Cortado.Game;
@@ -42,7 +43,7 @@ public sealed class OrderUIManager : Component
     public int tip;
     public int total;
 
-    private readonly Dictionary<CanvasGroup, Tween> _fades = new();
+    private readonly Dictionary<CanvasGroup, Tween?> _fades = new();
     private bool _leaving;
 
     protected override void Awake()
@@ -78,15 +79,11 @@ public sealed class OrderUIManager : Component
         foreach (var a in uiAnimation) a.Alive()?.PlayAnimation();
     }
 
-    /// <summary>Input is switched at once; the alpha follows. A new fade of a panel replaces its running one.</summary>
     private void Fade(CanvasGroup? panel, float alpha, float duration, float delay, bool blocks)
     {
         var g = panel.Alive();
         if (g is null) return;
-        g.blocksRaycasts = blocks;
-        g.interactable = blocks;
-        if (_fades.TryGetValue(g, out var running)) running.Kill();
-        _fades[g] = Tweens.To(() => g.alpha, a => g.alpha = a, alpha, duration).SetDelay(delay).SetTarget(g);
+        PanelFade.Fade(g, ref CollectionsMarshal.GetValueRefOrAddDefault(_fades, g, out _), alpha, duration, blocks, delay, switchesControls: true);
     }
 
     // ---- leaving the scene -------------------------------------------------------------------
@@ -121,8 +118,7 @@ public sealed class OrderUIManager : Component
 
     private static void PlayButtonSound()
     {
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.buttonUISrc, true, 0.9f, 1.5f);
+        AudioManager.instance?.PlayButtonUIAudio();
     }
 
     public IEnumerator _LoadLevel(float delay, string name)
@@ -171,8 +167,7 @@ public sealed class OrderUIManager : Component
         SetText(totalAmountText, Money(total));
 
         yield return new WaitForSeconds(0.5f);
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayCoinAquireAudio();
         coinParticle.Alive()?.Play();
         SaveManager.AddCoin(total);
         gm.stateHolder.isCoffeeReady = false;

@@ -30,14 +30,16 @@ public sealed class ClassWide
 
     /// <summary>
     /// The usual registration on creation: the first live one registers, a newcomer destroys its
-    /// own scene object. Returns whether <paramref name="self"/> is the registered one.
+    /// own scene object (at once, or at the end of the frame when <paramref name="immediate"/> is
+    /// false). Returns whether <paramref name="self"/> is the registered one.
     /// </summary>
-    public static bool Register<T>(T self) where T : Component
+    public static bool Register<T>(T self, bool immediate = true) where T : Component
     {
         var live = Instance<T>();
         if (live is not null && !ReferenceEquals(live, self))
         {
-            EngineObject.DestroyImmediate(self.node);
+            if (immediate) EngineObject.DestroyImmediate(self.node);
+            else EngineObject.Destroy(self.node);
             return false;
         }
         SetInstance(self);

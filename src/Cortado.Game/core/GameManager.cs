@@ -40,19 +40,16 @@ public sealed class GameManager : Component
 
     public enum DesiredDesign { Heart = 0, HeartLeaf = 1, HeartStack = 2, Panda = 3, Tree = 4, YinYang = 5 }
 
+    /// <summary>True on the player's first coffee; false when no record lives.</summary>
+    public static bool firstTime => instance.Alive()?.stateHolder.isFirstTime ?? false;
+
     /// <summary>The recipe entry of the current order, or null when the table lacks it.</summary>
     public CoffeeData.Type? currentRecipe => coffeeData.RecipeOf(gameData.desiredCoffeeType);
 
     protected override void Awake()
     {
-        var live = instance;
-        if (live is not null && !ReferenceEquals(live, this))
-        {
-            // A scene's own copy: the record that already lives keeps its values.
-            DestroyImmediate(node);
-            return;
-        }
-        ClassWide.SetInstance(this);
+        // A scene's own copy goes: the record that already lives keeps its values.
+        if (!ClassWide.Register(this)) return;
         node.SetParent(null);
         node.DontDestroyOnLoad();
     }

@@ -43,15 +43,8 @@ public sealed class DebugManager : Component
         PaperSound();
     }
 
-    private void FadePanel(float to, bool blocking)
-    {
-        var group = debugPanelCanvas.Alive();
-        if (group is null) return;
-        group.blocksRaycasts = blocking;
-        group.interactable = blocking;
-        _panelFade?.Kill();
-        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.2f).SetTarget(group);
-    }
+    private void FadePanel(float to, bool blocking) =>
+        PanelFade.Fade(debugPanelCanvas, ref _panelFade, to, 0.2f, blocking, switchesControls: true);
 
     public void ToggleUI(bool state)
     {
@@ -75,8 +68,7 @@ public sealed class DebugManager : Component
 
     public void GetCoin()
     {
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayCoinAquireAudio();
         var catalogue = GameManager.instance?.shopData;
         if (catalogue is null) { Log.Warning("Free coins: no game record"); return; }
         catalogue.GetFreeCoin();
@@ -91,7 +83,6 @@ public sealed class DebugManager : Component
 
     private static void PaperSound()
     {
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.paperSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayPaperSlideAudio();
     }
 }

@@ -47,8 +47,7 @@ public sealed class ButtonSystem : Component
     public void OnPress()
     {
         if (!isInteractable || body is null) return;
-        var audio = AudioManager.instance.Alive();
-        audio?.PlaySource(audio.soundEffects.buttonMachineSrc, false, 0f, 1f);
+        AudioManager.instance.Alive()?.PlayButtonMachineAudio();
         scaleTween?.Complete();
         scaleTween = body.TweenScale(originalScale * 0.9f, 0.1f);
     }

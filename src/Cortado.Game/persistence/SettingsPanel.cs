@@ -19,12 +19,8 @@ public sealed class SettingsPanel : Component
 
     private void Show(bool open)
     {
-        var g = group.Alive();
-        if (g is null) return;
+        if (group.Alive() is null) return;
         isOpen = open;
-        g.blocksRaycasts = open;
-        g.interactable = open;
-        _fade?.Kill();
-        _fade = Tweens.To(() => g.alpha, a => g.alpha = a, open ? 1f : 0f, fadeTime).SetTarget(g);
+        PanelFade.Fade(group, ref _fade, open ? 1f : 0f, fadeTime, open, switchesControls: true);
     }
 }

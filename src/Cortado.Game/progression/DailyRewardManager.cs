@@ -93,22 +93,14 @@ public sealed class DailyRewardManager : Component
             decline.localScale = Vector3.Zero;
             decline.TweenScale(Vector3.One, 0.6f).SetDelay(3f).SetEase(Ease.OutBack);
         }
-        var audio = AudioManager.instance;
-        audio?.PlaySource(audio.soundEffects.paperSrc, false, 0f, 1f);
+        AudioManager.instance?.PlayPaperSlideAudio();
         foreach (var a in animations) a.Alive()?.PlayAnimation();
     }
 
     public void HideUIPanel() => FadePanel(0f, false);
 
-    private void FadePanel(float to, bool blocking)
-    {
-        var group = rewardCanvas.Alive();
-        if (group is null) return;
-        group.blocksRaycasts = blocking;
-        group.interactable = blocking;
-        _panelFade?.Kill();
-        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.5f).SetTarget(group);
-    }
+    private void FadePanel(float to, bool blocking) =>
+        PanelFade.Fade(rewardCanvas, ref _panelFade, to, 0.5f, blocking, switchesControls: true);
 
     public int GetCurrentDay() => Prefs.GetInt(lastGiftDateTitle, -1);
 
@@ -133,8 +125,8 @@ public sealed class DailyRewardManager : Component
         var audio = AudioManager.instance;
         if (audio is not null)
         {
-            audio.PlaySource(audio.soundEffects.coinAquireSrc, false, 0f, 1f);
-            audio.PlaySource(audio.soundEffects.buttonUISrc, true, 0.9f, 1.5f);
+            audio.PlayCoinAquireAudio();
+            audio.PlayButtonUIAudio();
         }
         yield return new WaitForSeconds(1.5f);
         ScreenFade.FadeIn(1f, 0f);

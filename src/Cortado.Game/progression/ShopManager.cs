@@ -82,7 +82,7 @@ public sealed class ShopManager : Component
         // The first launch owns and selects item 0 of every category. A category with nothing
         // bought (a first session that ended before the café opened) gets the same, since the
         // coffee bar uses item 0 by default.
-        bool first = GameManager.instance?.stateHolder.isFirstTime == true;
+        bool first = GameManager.firstTime;
         if ((first || !anyBought) && c.data.Count > 0)
         {
             OnUnlocked(c, 0);
@@ -177,15 +177,8 @@ public sealed class ShopManager : Component
         AudioManager.instance?.PlayButtonUIAudio();
     }
 
-    private void FadePanel(float to, float duration, bool blocking)
-    {
-        var group = shopCanvas.Alive();
-        if (group is null) return;
-        group.blocksRaycasts = blocking;
-        group.interactable = blocking;
-        _panelFade?.Kill();
-        _panelFade = Tweens.To(() => group.alpha, a => group.alpha = a, to, duration).SetTarget(group);
-    }
+    private void FadePanel(float to, float duration, bool blocking) =>
+        PanelFade.Fade(shopCanvas, ref _panelFade, to, duration, blocking, switchesControls: true);
 
     public void OnTapCategory(int index)
     {

@@ -149,3 +149,17 @@ public class DebugPanelTests
         Assert.DoesNotContain(g.world.Log.Lines.Skip(lines), l => l.text.Contains("Serve"));
     }
 }
+
+public class DevToolsGateTests
+{
+    [Fact]
+    public void A_player_gets_no_debug_panel_and_no_frame_time_read_out()
+    {
+        using var host = new HeadlessHost();
+        GameBootstrap.Register(host.world);
+        host.LoadScene("0.Start");
+        host.Step();
+        Assert.Null(DebugManager.instance);
+        Assert.Empty(host.world.FindObjectsOfType<FPSDisplay>(includeInactive: true));
+    }
+}

@@ -43,6 +43,24 @@ public class GrindStageTests
     }
 
     [Fact]
+    public void The_pour_hint_goes_when_grinding_begins_even_if_the_gauge_check_never_saw_it_full()
+    {
+        using var bar = new CoffeeBar(firstTime: true);
+        bar.host.RunFor(1.2f);
+        var hint = bar.grind.beanPourTutorial!.tutorialHolder[0];
+        Assert.True(hint.activeSelf);
+        // The grind button's own check can mark the gauge reached before the hint's check runs.
+        bar.gauge.nextHeightCheck = float.MaxValue;
+        bar.PourToMark();
+        Assert.True(hint.activeSelf);
+
+        bar.host.Tap(bar.GrindButtonPoint);
+        Assert.False(hint.activeSelf);
+        bar.host.RunFor(4f);
+        Assert.False(hint.activeSelf);
+    }
+
+    [Fact]
     public void A_first_press_released_within_the_cap_wait_still_grinds_until_the_next_touch_ends()
     {
         using var bar = ReadyToGrind();

@@ -80,7 +80,7 @@ public static class ExtractionContent
         var (camInitial, camPour) = BuildCameraPoints(cameraPoints);
         BuildPanel(s, canvas);
         // Below the cup, so the hint never hides the shot; any tap on the screen picks.
-        s.hint = SceneKit.Hint(canvas, "CoffeeHint", "Tap in the green zone", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        s.hint = SceneKit.Hint(canvas, "CoffeeHint", "Tap when the zone turns green", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
 
         // Created after the machine's fit, so its first frame finds the fitted cup holder.
         var managerNode = new Node("CoffeePhase");
@@ -235,7 +235,7 @@ public static class ExtractionContent
         var back = UiKit.Panel(panel, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(960f, 300f), Palette.panel);
         back.raycastTarget = false;
         var topGroup = back.node.AddComponent<CanvasGroup>();
-        UiKit.Text(back.node, "Caption", "Tap in the green zone", centre, new Vector2(0f, 95f), new Vector2(900f, 60f), UiKit.CaptionSize);
+        UiKit.Text(back.node, "Caption", "Tap when the zone turns green", centre, new Vector2(0f, 95f), new Vector2(900f, 60f), UiKit.CaptionSize);
 
         var bar = UiKit.Rect(back.node, "TimingBar", centre, new Vector2(0f, -30f), new Vector2(BarWidth, 80f));
         bar.localScale = new Vector3(BarScale, BarScale, 1f);

@@ -38,8 +38,11 @@ public static class LatteArtContent
     public const float DropletUnit = 0.0033f;
     /// <summary>The outline floats just over the swollen foam, so it stays visible on the finished cup.</summary>
     private const float OutlineLift = 0.009f;
-    /// <summary>The decoration view looks down at 45°, so both drag directions follow the finger one to one.</summary>
-    private static readonly Vector3 ViewOffset = new(0f, 0.42f, -0.42f);
+    /// <summary>
+    /// The decoration view looks steeply down (about 62°): at a shallower angle the cup's front
+    /// rim hides the near half of the espresso, and with it half the design to trace.
+    /// </summary>
+    private static readonly Vector3 ViewOffset = new(0f, 0.52f, -0.28f);
 
     public static LatteArtScene Build(GameplayContext ctx)
     {

@@ -12,7 +12,7 @@ public static class StartSceneContent
     public static void Build(World world)
     {
         GiftPanel(world);
-        DebugPanelContent.Build(world);
+        if (world.Services.Get<DevTools>().enabled) DebugPanelContent.Build(world);
         var sdk = new Node("SDK");
         sdk.AddComponent<AttributionManager>();
         sdk.AddComponent<SocialManager>();

@@ -52,7 +52,7 @@ public sealed class CoffeePhaseManager : Component
         stageHolder?.SetActive(true);
         yield return new WaitForSeconds(initialDelay);
 
-        if (GameManager.instance?.stateHolder.isFirstTime == true) coffeePhaseTutorial?.ShowTutorial(1f);
+        if (GameManager.firstTime) coffeePhaseTutorial?.ShowTutorial(1f);
 
         var filter = filterScript?.node;
         var seat = targetFilterTransform;

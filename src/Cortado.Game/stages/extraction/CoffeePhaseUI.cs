@@ -79,23 +79,10 @@ public sealed class CoffeePhaseUI : Component
         pointerTween?.Play();
     }
 
-    public void ShowCoffeMakingPhaseUI()
-    {
-        var group = mainPanelGroup;
-        if (group is null) return;
-        _panelTween?.Kill();
-        _panelTween = Tweens.To(() => group.alpha, a => group.alpha = a, 1f, 0.5f).SetTarget(group);
-        group.blocksRaycasts = true;
-    }
+    public void ShowCoffeMakingPhaseUI() => PanelFade.Fade(mainPanelGroup, ref _panelTween, 1f, 0.5f, true);
 
-    public void HideCoffeMakingPhaseUI(float initialDelay)
-    {
-        var group = mainPanelGroup;
-        if (group is null) return;
-        group.blocksRaycasts = false;
-        _panelTween?.Kill();
-        _panelTween = Tweens.To(() => group.alpha, a => group.alpha = a, 0f, 0.5f).SetDelay(initialDelay).SetTarget(group);
-    }
+    public void HideCoffeMakingPhaseUI(float initialDelay) =>
+        PanelFade.Fade(mainPanelGroup, ref _panelTween, 0f, 0.5f, false, initialDelay);
 
     /// <summary>The bar's tap: inside the zone pulls the shot; outside costs half a second.</summary>
     public void OnPick()

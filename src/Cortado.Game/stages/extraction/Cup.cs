@@ -38,14 +38,8 @@ public sealed class Cup : Component
     protected override void Awake()
     {
         if (!node.activeInHierarchy) return;
-        var live = instance;
-        if (live is not null && !ReferenceEquals(live, this))
-        {
-            // The cup of the order in progress stays; this scene's copy goes at the end of the frame.
-            Destroy(node);
-            return;
-        }
-        ClassWide.SetInstance(this);
+        // The cup of the order in progress stays; this scene's copy goes at the end of the frame.
+        if (!ClassWide.Register(this, immediate: false)) return;
         node.SetParent(null, true);
         node.DontDestroyOnLoad();
         design = FindDesign();

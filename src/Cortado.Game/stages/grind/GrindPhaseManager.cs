@@ -53,8 +53,7 @@ public sealed class GrindPhaseManager : Component
 
     protected override void Start()
     {
-        bool firstTime = GameManager.instance.Alive()?.stateHolder.isFirstTime ?? false;
-        beanPourTutorial?.ShowTutorial(firstTime ? 0f : 3f);
+        beanPourTutorial?.ShowTutorial(GameManager.firstTime ? 0f : 3f);
         if (beanPowderTransform is not null) beanPowderInitialZScale = beanPowderTransform.localScale.Z;
         if (camPointInitial is not null) CameraController.instance.Alive()?.MoveToPoint(camPointInitial, 1f, true, 0f);
         ScreenFade.FadeOut(1f, 0f);
@@ -93,6 +92,8 @@ public sealed class GrindPhaseManager : Component
         grinderUI?.EnableGrindSlider();
         grinderMachine?.grinderBody?.PlaceCap();
         isBeanPouringFinished = true;
+        // The pour hint has nothing left to say once grinding begins.
+        beanPourTutorial?.StopShowingTutorial();
 
         yield return new WaitForSeconds(0.3f);
 
@@ -217,11 +218,8 @@ public sealed class GrindPhaseManager : Component
         Log.Info("Powder Pouring Complete");
 
         var audio = AudioManager.instance.Alive();
-        if (audio is not null)
-        {
-            audio.StopPowderPourAudio(true);
-            audio.PlaySource(audio.soundEffects.stageCompleteSrc, true, 1f, 1.1f);
-        }
+        audio?.StopPowderPourAudio(true);
+        audio?.PlayStageCompleteAudio();
 
         DisableStageObjects();
 

@@ -23,14 +23,8 @@ public sealed class GrinderUI : Component
 
     public void HideGrinderPhaseUI() => Fade(0f, 0.5f, false);
 
-    private void Fade(float to, float duration, bool blocks)
-    {
-        var group = panel ?? GetComponent<CanvasGroup>();
-        if (group is null) return;
-        _fade?.Kill();
-        _fade = Tweens.To(() => group.alpha, a => group.alpha = a, to, duration).SetTarget(group);
-        group.blocksRaycasts = blocks;
-    }
+    private void Fade(float to, float duration, bool blocks) =>
+        PanelFade.Fade(panel ?? GetComponent<CanvasGroup>(), ref _fade, to, duration, blocks);
 
     public void DisableBeanPourButton() => beanPounButton?.SetActive(false);
 

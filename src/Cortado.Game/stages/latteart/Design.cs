@@ -17,16 +17,7 @@ public sealed class Design : Component
     public Node? designMeshNode;
     public Node? dropletHolder;
 
-    protected override void Awake()
-    {
-        var live = instance;
-        if (live is not null && !ReferenceEquals(live, this))
-        {
-            Destroy(node);
-            return;
-        }
-        ClassWide.SetInstance(this);
-    }
+    protected override void Awake() => ClassWide.Register(this, immediate: false);
 
     protected override void Start()
     {

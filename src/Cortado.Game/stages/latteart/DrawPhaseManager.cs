@@ -70,7 +70,7 @@ public sealed class DrawPhaseManager : Component
     public void FinishDrawPhase()
     {
         finishParticle.Alive()?.Play();
-        if (GameManager.instance.Alive()?.stateHolder.isFirstTime == true) drawTutorial.Alive()?.StopShowingTutorial();
+        if (GameManager.firstTime) drawTutorial.Alive()?.StopShowingTutorial();
 
         if (milkPotFinishPos is not null) MilkPot.instance?.MoveTo(milkPotFinishPos, 2f, 0.5095391f);
 
@@ -82,8 +82,7 @@ public sealed class DrawPhaseManager : Component
         }
         decorationUI.Alive()?.HideCanvas();
 
-        var audio = AudioManager.instance.Alive();
-        audio?.PlaySource(audio.soundEffects.stageCompleteSrc, true, 1f, 1.1f);
+        AudioManager.instance.Alive()?.PlayStageCompleteAudio();
         Haptics.Haptic(HapticTypes.Success);
         StageChain.LatteArtDone();
         LevelManager.instance.Alive()?.OnStageComplete();

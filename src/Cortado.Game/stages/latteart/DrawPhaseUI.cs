@@ -18,14 +18,7 @@ public sealed class DrawPhaseUI : Component
 
     public void HideCanvas() => Fade(0f, false);
 
-    private void Fade(float to, bool blocks)
-    {
-        var group = mainCanvas.Alive();
-        if (group is null) return;
-        _fade?.Kill();
-        _fade = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.5f).SetTarget(group);
-        group.blocksRaycasts = blocks;
-    }
+    private void Fade(float to, bool blocks) => PanelFade.Fade(mainCanvas, ref _fade, to, 0.5f, blocks);
 
     public void OnStartPaint()
     {

@@ -39,7 +39,7 @@ public sealed class MilkHeatingPhaseManager : Component
     {
         yield return new WaitForSeconds(initialDelay);
 
-        if (IsFirstTime) milkHeatTutorial?.ShowTutorial(1f);
+        if (GameManager.firstTime) milkHeatTutorial?.ShowTutorial(1f);
         if (camPointMilk is not null) CameraController.instance.Alive()?.MoveToPoint(camPointMilk, transitionDuration, true, 0f);
 
         var ui = milkHeatingUI.Alive();
@@ -55,7 +55,7 @@ public sealed class MilkHeatingPhaseManager : Component
         if (_finished) return;
         _finished = true;
 
-        if (IsFirstTime) milkHeatTutorial?.StopShowingTutorial();
+        if (GameManager.firstTime) milkHeatTutorial?.StopShowingTutorial();
         finishParticle.Alive()?.Play();
         milkHeatingUI.Alive()?.HideMilkHeatingUI();
         StageChain.MilkHeated();
@@ -64,6 +64,4 @@ public sealed class MilkHeatingPhaseManager : Component
         AudioManager.instance.Alive()?.PlayStageCompleteAudio();
         LevelManager.instance.Alive()?.OnStageComplete();
     }
-
-    private static bool IsFirstTime => GameManager.instance.Alive()?.stateHolder.isFirstTime ?? false;
 }

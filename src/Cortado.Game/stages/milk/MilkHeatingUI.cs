@@ -129,12 +129,5 @@ public sealed class MilkHeatingUI : Component
 
     public void HideMilkHeatingUI() => FadePanel(0f, false);
 
-    private void FadePanel(float to, bool takesInput)
-    {
-        var group = mainPanelGroup.Alive();
-        if (group is null) return;
-        _panelTween?.Kill();
-        _panelTween = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.5f).SetTarget(group);
-        group.blocksRaycasts = takesInput;
-    }
+    private void FadePanel(float to, bool takesInput) => PanelFade.Fade(mainPanelGroup, ref _panelTween, to, 0.5f, takesInput);
 }

@@ -115,12 +115,5 @@ public sealed class MilkPouringPhaseManager : Component
 
     public void HideCanvas() => FadeCanvas(0f, false);
 
-    private void FadeCanvas(float to, bool takesInput)
-    {
-        var group = panelGroup.Alive();
-        if (group is null) return;
-        _panelTween?.Kill();
-        _panelTween = Tweens.To(() => group.alpha, a => group.alpha = a, to, 0.3f).SetTarget(group);
-        group.blocksRaycasts = takesInput;
-    }
+    private void FadeCanvas(float to, bool takesInput) => PanelFade.Fade(panelGroup, ref _panelTween, to, 0.3f, takesInput);
 }

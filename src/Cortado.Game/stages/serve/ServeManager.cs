@@ -80,14 +80,7 @@ public sealed class ServeManager : Component
         splineFollow.Alive()?.SetupPowderPos();
     }
 
-    public void ShowUI()
-    {
-        var group = serveCanvas.Alive();
-        if (group is null) return;
-        _canvasTween?.Kill();
-        _canvasTween = Tweens.To(() => group.alpha, a => group.alpha = a, 1f, 0.5f).SetDelay(0.8f).SetTarget(group);
-        group.blocksRaycasts = true;
-    }
+    public void ShowUI() => PanelFade.Fade(serveCanvas, ref _canvasTween, 1f, 0.5f, true, delay: 0.8f);
 
     public void EnableServeButton()
     {

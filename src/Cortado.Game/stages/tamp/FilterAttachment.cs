@@ -41,7 +41,6 @@ public sealed class FilterAttachment : Component
     public void OnAttached()
     {
         isAttached = true;
-        var audio = AudioManager.instance.Alive();
-        audio?.PlaySource(audio.soundEffects.attachmentSrc, false, 0f, 1f);
+        AudioManager.instance.Alive()?.PlayAttachmentAudio();
     }
 }

@@ -20,14 +20,8 @@ public sealed class TamperPhaseUI : Component
 
     public void DisableUI() => Fade(0f, 0.3f, false);
 
-    private void Fade(float to, float duration, bool blocks)
-    {
-        var group = panel ?? GetComponent<CanvasGroup>();
-        if (group is null) return;
-        _fade?.Kill();
-        _fade = Tweens.To(() => group.alpha, a => group.alpha = a, to, duration).SetTarget(group);
-        group.blocksRaycasts = blocks;
-    }
+    private void Fade(float to, float duration, bool blocks) =>
+        PanelFade.Fade(panel ?? GetComponent<CanvasGroup>(), ref _fade, to, duration, blocks);
 
     public void SetTamperSliderValue(float v)
     {

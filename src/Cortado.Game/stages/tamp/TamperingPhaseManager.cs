@@ -36,8 +36,7 @@ public sealed class TamperingPhaseManager : Component
         stageHolder?.SetActive(true);
         yield return new WaitForSeconds(initialDelay);
 
-        bool firstTime = GameManager.instance.Alive()?.stateHolder.isFirstTime ?? false;
-        tamperTutorial?.ShowTutorial(firstTime ? 0f : transitionDuration);
+        tamperTutorial?.ShowTutorial(GameManager.firstTime ? 0f : transitionDuration);
         tamperPhaseUI?.EnableUI();
         filterScript?.PrepareForTamering();
 
