@@ -74,6 +74,7 @@ public sealed class DesktopHost
         _stages.sync = Environment.GetEnvironmentVariable("CORTADO_SYNC_STAGES") == "1";
         _renderer = new FrameRenderer(_world, _stages);
         _world.Render = RenderFrame;
+        PhysicsWarmUp.Start();
         try
         {
             StartScenes();

@@ -70,7 +70,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + """
+    public const string LitFragment = "#version 330\n#extension GL_ARB_texture_gather : require\n" + """
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -94,19 +94,19 @@ internal static class ShaderSources
             vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - 0.001;
-            // 3x3 filter with bilinear weights over a 4x4 block of texels: smooth edges from a small map.
+            // 3x3 filter with bilinear weights over the 4x4 texels around the point: smooth edges
+            // from a small map. Four gathers of a 2x2 block each read it, not sixteen lookups.
             vec2 tc = p.xy / shadowTexel - 0.5;
             vec2 f = fract(tc);
-            vec2 base = (floor(tc) - 0.5) * shadowTexel;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float lit = 0.0;
-            for (int i = 0; i < 4; i++)
-                for (int j = 0; j < 4; j++)
-                {
-                    float d = texture(shadowMap, base + vec2(float(i) + 0.5, float(j) + 0.5) * shadowTexel).r;
-                    lit += (z > d ? 0.0 : 1.0) * wx[i] * wy[j];
-                }
+            vec2 corner = floor(tc) * shadowTexel;
+            // Per block: weights of its low and high texel on each axis.
+            vec2 lo = vec2(1.0) - f, hi = f;
+            vec4 zz = vec4(z);
+            // A gather's texels come as (x0,y1) (x1,y1) (x1,y0) (x0,y0).
+            float lit = dot(step(zz, textureGather(shadowMap, corner)), vec4(lo.x, 1.0, 1.0, lo.x) * vec4(1.0, 1.0, lo.y, lo.y))
+                + dot(step(zz, textureGather(shadowMap, corner + vec2(2.0, 0.0) * shadowTexel)), vec4(1.0, hi.x, hi.x, 1.0) * vec4(1.0, 1.0, lo.y, lo.y))
+                + dot(step(zz, textureGather(shadowMap, corner + vec2(0.0, 2.0) * shadowTexel)), vec4(lo.x, 1.0, 1.0, lo.x) * vec4(hi.y, hi.y, 1.0, 1.0))
+                + dot(step(zz, textureGather(shadowMap, corner + vec2(2.0, 2.0) * shadowTexel)), vec4(1.0, hi.x, hi.x, 1.0) * vec4(hi.y, hi.y, 1.0, 1.0));
             return lit / 9.0;
         }
 

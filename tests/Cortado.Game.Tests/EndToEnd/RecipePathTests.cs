@@ -14,8 +14,8 @@ public class RecipePathTests
     };
 
     /// <summary>
-    /// A returning player takes orders until an espresso and a latte have both come up. The seed
-    /// is one whose first two orders are a latte then an espresso; with another sequence the loop
+    /// A returning player takes orders until an espresso and a latte have both come up. This
+    /// random seed's first two orders are a latte then an espresso; with another sequence the loop
     /// just plays more orders.
     /// </summary>
     [Fact]
