@@ -15,6 +15,18 @@ internal sealed class DataReader
 
     public DataReader(string file) => this.file = file;
 
+    /// <summary>The text of a data asset in <paramref name="folder"/>, or null when it is missing or cannot be read (logged).</summary>
+    public static string? ReadText(string folder, string fileName)
+    {
+        var path = System.IO.Path.Combine(folder, fileName);
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data asset {fileName}: cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
     public void Error(string path, string message) => errors.Add($"{file}: {path}: {message}");
 
     private static string Path(string parent, string field) => parent.Length == 0 ? field : parent + "." + field;

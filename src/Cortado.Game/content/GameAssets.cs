@@ -35,10 +35,10 @@ public static class DataAssets
         var assets = new GameAssets
         {
             folder = folder,
-            coffeeData = ReadRecipes(ReadText(folder, RecipesFile), out var e1),
-            shopData = ReadCatalogue(ReadText(folder, CatalogueFile), out var e2),
-            versionNumberHandler = ReadVersion(ReadText(folder, VersionFile), out var e3),
-            decorationStrokes = DecorationStrokes.Read(ReadText(folder, DecorationStrokes.File), out var e4),
+            coffeeData = ReadRecipes(DataReader.ReadText(folder, RecipesFile), out var e1),
+            shopData = ReadCatalogue(DataReader.ReadText(folder, CatalogueFile), out var e2),
+            versionNumberHandler = ReadVersion(DataReader.ReadText(folder, VersionFile), out var e3),
+            decorationStrokes = DecorationStrokes.Read(DataReader.ReadText(folder, DecorationStrokes.File), out var e4),
         };
         assets.errors.AddRange(e1);
         assets.errors.AddRange(e2);
@@ -46,17 +46,6 @@ public static class DataAssets
         assets.errors.AddRange(e4);
         foreach (var e in assets.errors) Log.Error("Data asset " + e + " (using the built-in value)");
         return assets;
-    }
-
-    private static string? ReadText(string folder, string file)
-    {
-        var path = Path.Combine(folder, file);
-        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Data asset {file}: cannot be read: {e.Message}");
-            return null;
-        }
     }
 
     // ---- recipes -------------------------------------------------------------------------

@@ -40,24 +40,13 @@ public static class CafeData
     {
         var assets = new CafeAssets
         {
-            dialogs = ReadDialogs(ReadText(folder, DialogsFile), out var e1),
-            completeHaptic = ReadHaptic(ReadText(folder, HapticFile), out var e2),
+            dialogs = ReadDialogs(DataReader.ReadText(folder, DialogsFile), out var e1),
+            completeHaptic = ReadHaptic(DataReader.ReadText(folder, HapticFile), out var e2),
         };
         assets.errors.AddRange(e1);
         assets.errors.AddRange(e2);
         foreach (var e in assets.errors) Log.Error("Data asset " + e + " (using the built-in value)");
         return assets;
-    }
-
-    private static string? ReadText(string folder, string file)
-    {
-        var path = Path.Combine(folder, file);
-        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Data asset {file}: cannot be read: {e.Message}");
-            return null;
-        }
     }
 
     // ---- dialog lines --------------------------------------------------------------------

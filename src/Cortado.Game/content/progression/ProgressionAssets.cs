@@ -26,14 +26,7 @@ public static class ProgressionAssets
     public static void Load(World world, string? folder)
     {
         folder ??= DataAssets.DefaultFolder;
-        var path = Path.Combine(folder, UpgradesFile);
-        string? text = null;
-        try { text = File.Exists(path) ? File.ReadAllText(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Data asset {UpgradesFile}: cannot be read: {e.Message}");
-        }
-        var list = ReadUpgrades(text, out var errors);
+        var list = ReadUpgrades(DataReader.ReadText(folder, UpgradesFile), out var errors);
         foreach (var e in errors) Log.Error("Data asset " + e + " (using the built-in value)");
         world.Services.Set(list);
         world.Services.Set(SdkSettings.Load(folder));
