@@ -121,68 +121,7 @@ public static class EquipmentModels
         return root;
     }
 
-    // ---- grinders --------------------------------------------------------------------------
-
-    /// <summary>The parts every grinder has, placed for a body of the given height.</summary>
-    private static void GrinderParts(Node root, float bodyTop, float hopperHeight, float hopperRadius, Color hopperColor,
-        Color capColor, Color buttonColor, float frontZ, float jarY)
-    {
-        var hopper = Part(root, "Hopper", Vessel([V(hopperRadius * 0.45f, 0f), V(hopperRadius, hopperHeight)], 0.012f, 20),
-            hopperColor, new Vector3(0f, bodyTop, 0f));
-        Empty(hopper, "BeanFloor", new Vector3(0f, 0.02f, 0f));
-        var mount = Empty(root, "CapMount", new Vector3(0f, bodyTop + hopperHeight, 0f));
-        // Authored open, leaning against the hopper's side; closing tweens it to the mount's origin.
-        var cap = Part(mount, "Cap", MeshBuilder.Lathe([V(0f, 0f), V(hopperRadius + 0.015f, 0f), V(hopperRadius * 0.7f, 0.05f), V(0f, 0.07f)], 20),
-            capColor, new Vector3(hopperRadius + 0.12f, -0.12f, 0f), new Vector3(0f, 0f, -70f));
-        Part(cap, "Knob", MeshBuilder.Sphere(0.025f, 10, 6), Palette.darkWood, new Vector3(0f, 0.08f, 0f));
-
-        var jar = Part(root, "Jar", Vessel([V(0.09f, 0f), V(0.1f, 0.16f)], 0.008f, 18), Glass, new Vector3(0f, jarY, frontZ - 0.12f));
-        Part(jar, "Powder", MeshBuilder.Cylinder(0.085f, 0.1f, 18), Palette.cocoa, new Vector3(0f, 0.058f, 0f));
-        var spout = Part(root, "Spout", MeshBuilder.Cylinder(0.025f, 0.08f, 10), Palette.darkSteel,
-            new Vector3(0f, jarY - 0.04f, frontZ - 0.12f));
-        Empty(spout, "PowderStream", new Vector3(0f, -0.05f, 0f), new Vector3(90f, 0f, 0f));
-
-        Button(root, "ButtonGrind", buttonColor, new Vector3(-0.12f, bodyTop - 0.14f, frontZ));
-        Button(root, "ButtonPour", Palette.good, new Vector3(0.12f, bodyTop - 0.14f, frontZ));
-    }
-
-    /// <summary>A round push button facing the player (−Z), its cap a separate child so it can sink.</summary>
-    private static void Button(Node root, string name, Color color, Vector3 at)
-    {
-        var b = Part(root, name, MeshBuilder.Cylinder(0.06f, 0.02f, 16), Palette.darkSteel, at, new Vector3(-90f, 0f, 0f));
-        Part(b, "Cap", MeshBuilder.Cylinder(0.048f, 0.03f, 16), color, new Vector3(0f, 0.02f, 0f));
-    }
-
-    private static Node HomeGrinder()
-    {
-        var root = new Node("grinder.home");
-        Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(0.5f, 0.55f, 0.45f), 0.04f), Palette.wood, new Vector3(0f, 0.275f, 0f));
-        Part(root, "Base", MeshBuilder.BeveledBox(new Vector3(0.56f, 0.06f, 0.5f), 0.02f), Palette.darkWood, new Vector3(0f, 0.03f, 0f));
-        GrinderParts(root, 0.55f, 0.22f, 0.26f, Palette.foam, Palette.foam, Palette.coral, -0.23f, 0.08f);
-        return root;
-    }
-
-    private static Node ConeGrinder()
-    {
-        var root = new Node("grinder.cone");
-        Part(root, "Body", MeshBuilder.Lathe([V(0f, 0f), V(0.2f, 0f), V(0.2f, 0.08f), V(0.16f, 0.12f), V(0.14f, 0.75f), V(0.18f, 0.8f), V(0f, 0.8f)], 24),
-            Palette.steel, Vector3.Zero);
-        Part(root, "Collar", MeshBuilder.Torus(0.17f, 0.02f, 24, 8), Palette.teal, new Vector3(0f, 0.78f, 0f));
-        Part(root, "Front", MeshBuilder.BeveledBox(new Vector3(0.42f, 0.3f, 0.06f), 0.02f), Palette.teal, new Vector3(0f, 0.62f, -0.16f));
-        GrinderParts(root, 0.8f, 0.34f, 0.26f, Glass, Palette.teal, Palette.coral, -0.2f, 0.1f);
-        return root;
-    }
-
-    private static Node ProGrinder()
-    {
-        var root = new Node("grinder.pro");
-        Part(root, "Base", MeshBuilder.BeveledBox(new Vector3(0.62f, 0.08f, 0.56f), 0.03f), Palette.darkWood, new Vector3(0f, 0.04f, 0f));
-        Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(0.48f, 0.82f, 0.46f), 0.05f), Palette.darkSteel, new Vector3(0f, 0.49f, 0f));
-        Part(root, "Trim", MeshBuilder.BeveledBox(new Vector3(0.5f, 0.05f, 0.48f), 0.015f), Palette.coral, new Vector3(0f, 0.86f, 0f));
-        Part(root, "Badge", MeshBuilder.Disc(0.05f, 16), Gold, new Vector3(0f, 0.75f, -0.235f), new Vector3(-90f, 0f, 0f));
-        GrinderParts(root, 0.9f, 0.36f, 0.28f, Glass, Palette.darkSteel, Gold, -0.24f, 0.1f);
-        return root;
-    }
+    // Grinders are the working models of content/bar/GrinderModels.cs.
 
     // ---- coffee machines -------------------------------------------------------------------
 

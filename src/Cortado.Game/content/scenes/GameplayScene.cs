@@ -90,8 +90,3 @@ public static class GameplayScene
     }
 }
 
-/// <summary>Lifts the cover when the coffee bar arrives without a stage that does it.</summary>
-public sealed class ArrivalFade : Component
-{
-    protected override void Start() => ScreenFade.FadeOut(1f, 0f);
-}
