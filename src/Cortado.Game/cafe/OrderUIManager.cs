@@ -27,6 +27,8 @@ public sealed class OrderUIManager : Component
     public string orderTextTemplate = "~~ Order No: ";
     /// <summary>Every coin counter of the scene.</summary>
     public List<Label> coinAmountText = new();
+    /// <summary>The coin count's flash when a press costs more than there is (the UI's bad red).</summary>
+    public Color coinShortColor = Color.FromHex("#D9534F");
     public CanvasGroup? orderCompleteCanvas;
     public CanvasGroup? settingsCanvas;
     public ParticleSystem? coinParticle;
@@ -44,6 +46,7 @@ public sealed class OrderUIManager : Component
     public int total;
 
     private readonly Dictionary<CanvasGroup, Tween?> _fades = new();
+    private readonly Dictionary<Label, (Color rest, Tween? flash)> _coinFlashes = new();
     private bool _leaving;
 
     protected override void Awake()
@@ -139,6 +142,24 @@ public sealed class OrderUIManager : Component
             if (l is null) continue;
             l.text = digits;
             if (punchScale) l.node.TweenPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
+        }
+    }
+
+    /// <summary>The coin count flashes red and shakes: not enough coins for what was pressed.</summary>
+    public void FlashCoinTextShort()
+    {
+        foreach (var label in coinAmountText)
+        {
+            var l = label.Alive();
+            if (l is null) continue;
+            ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_coinFlashes, l, out bool seen);
+            if (!seen) entry.rest = l.color;
+            entry.flash?.Kill();
+            var rest = entry.rest;
+            l.color = coinShortColor;
+            entry.flash = Tweens.To(() => l.color, c => l.color = c, rest, 0.6f).SetEase(Ease.InQuad).SetTarget(l.node)
+                .OnComplete(() => l.color = rest);
+            UiShake.On(l.node);
         }
     }
 

@@ -64,6 +64,9 @@ public sealed class ShopItem : Component
         {
             Haptics.Haptic(HapticTypes.Warning);
             audio?.PlayWrongAudio();
+            // The price pill shakes and the coin count flashes: too dear, seen as well as heard.
+            UiShake.On(itemText?.node.parent ?? itemText?.node);
+            OrderSceneManager.instance?.orderUIManager.Alive()?.FlashCoinTextShort();
             return;
         }
         audio?.PlayCoinReduceAudio();

@@ -60,6 +60,8 @@ public sealed class UpgradeManager : Component
             {
                 AudioManager.instance?.PlayWrongAudio();
                 Haptics.Haptic(HapticTypes.Warning);
+                UiShake.On(upgradeButton);
+                OrderSceneManager.instance?.orderUIManager.Alive()?.FlashCoinTextShort();
             }
             return;
         }

@@ -76,6 +76,8 @@ public class ShopTests
         SaveManager.AddCoin(149);
         OpenShop(g);
         string savedCups = Prefs.GetString("PurchasedCups");
+        var pill = Shop.cupItems[1].itemText!.node.parent!.GetComponent<RectTransform>()!;
+        var home = pill.anchoredPosition;
 
         g.Tap(Shop.cupItems[1]);
 
@@ -87,6 +89,11 @@ public class ShopTests
         Assert.Equal(1, g.Haptics(HapticTypes.Warning));
         Assert.Equal(1, g.sounds.PlayCount("wrong"));
         Assert.Equal(0, g.sounds.PlayCount("coinReduce"));
+        // The price pill shakes sideways, then rests where it was.
+        g.RunFor(0.1f);
+        Assert.NotEqual(home, pill.anchoredPosition);
+        g.RunFor(0.5f);
+        Assert.Equal(home, pill.anchoredPosition);
     }
 
     [Fact]

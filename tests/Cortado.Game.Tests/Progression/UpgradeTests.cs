@@ -36,6 +36,8 @@ public class UpgradeTests
         Prefs.SetInt("Coin", coins);
         g.Load(SceneNames.Order);
         Assert.Equal(coins.ToString(), g.Find<Label>("CoinText").text);
+        var coinInk = g.Find<Label>("CoinText").color;
+        var home = g.Find<RectTransform>("UpgradeButton").anchoredPosition;
 
         g.Tap("UpgradeButton");
 
@@ -48,6 +50,20 @@ public class UpgradeTests
         Assert.Equal(buys ? 0 : 1, g.Haptics(HapticTypes.Warning));
         Assert.Equal(buys ? 1 : 0, g.Haptics(HapticTypes.Selection));
         Assert.Equal(buys ? "0" : coins.ToString(), g.Find<Label>("CoinText").text);
+        if (buys) return;
+
+        // Too dear: the button shakes and the coin count flashes, then both settle back.
+        var button = g.Find<RectTransform>("UpgradeButton");
+        var coinText = g.Find<Label>("CoinText");
+        Assert.NotEqual(coinInk, coinText.color);
+        g.RunFor(0.1f);
+        Assert.NotEqual(home, button.anchoredPosition);
+        Assert.Equal(home.Y, button.anchoredPosition.Y);
+        // A second press mid-shake starts again from the resting place.
+        g.Tap("UpgradeButton");
+        g.RunFor(0.8f);
+        Assert.Equal(home, button.anchoredPosition);
+        Assert.Equal(coinInk, coinText.color);
     }
 
     [Fact]
