@@ -96,7 +96,8 @@ internal static class BarPanels
             u.bars = marks;
         });
 
-        bar.tampHint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f));
+        // The line under the portafilter; the finger on the tamper's knob, sliding down the way to drag.
+        bar.tampHint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f), hand: new Vector2(34f, 760f), stroke: 300f);
     }
 
     /// <summary>A rounded button that reports press and release; its Button only carries the look.</summary>

@@ -297,7 +297,8 @@ public static class MilkContent
         milk.heatControl.onPress += milk.gauge.OnTapDown;
         milk.heatControl.onRelease += milk.gauge.OnTapUp;
 
-        milk.heatHint = SceneKit.Hint(canvas, "MilkHeatHint", "Hold to heat the milk", Bottom, new Vector2(0f, 620f));
+        // The line just above the heat button; the finger on the button, right of its caption.
+        milk.heatHint = SceneKit.Hint(canvas, "MilkHeatHint", "Hold to heat the milk", Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f));
     }
 
     // ---- the pour panel (bound, never shown by the flow) -----------------------------------------

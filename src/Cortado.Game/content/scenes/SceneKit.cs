@@ -150,17 +150,26 @@ public static class SceneKit
         return n;
     }
 
-    /// <summary>A stage hint: a white finger with a soft shadow bobbing over a spot, and one short line.</summary>
-    public static TutorialManager Hint(Node canvas, string name, string text, Vector2 anchor, Vector2 position)
+    /// <summary>
+    /// A stage hint: a white finger with a soft shadow bobbing over a spot, and one short line.
+    /// The hand sits above the line unless <paramref name="hand"/> places it elsewhere (its
+    /// centre from the hint's centre; the fingertip is 100 up and 22 left of it); a
+    /// <paramref name="stroke"/> makes it show a downward drag of that length.
+    /// </summary>
+    public static TutorialManager Hint(Node canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2? hand = null, float stroke = 0f)
     {
         var root = UiKit.Rect(canvas, name, anchor, position, new Vector2(600f, 320f));
         var holder = UiKit.Rect(root.node, "Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 320f));
         // A pointing hand: palm and raised finger, with a soft shadow behind, bobbing together.
-        var hand = UiKit.Rect(holder.node, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(160f, 200f));
-        hand.node.AddComponent<HintBob>();
+        var handRect = UiKit.Rect(holder.node, "Hand", new Vector2(0.5f, 0.5f), hand ?? new Vector2(0f, 70f), new Vector2(160f, 200f));
+        handRect.node.AddComponent<HintBob>(b =>
+        {
+            b.stroke = stroke;
+            if (stroke > 0f) b.period = 1.8f;
+        });
         foreach (var (part, offset, colour) in new[] { ("Shadow", new Vector2(8f, -8f), Color.black.WithAlpha(0.18f)), ("Skin", Vector2.Zero, Color.white) })
         {
-            var layer = UiKit.Rect(hand.node, part, new Vector2(0.5f, 0.5f), offset, new Vector2(160f, 200f));
+            var layer = UiKit.Rect(handRect.node, part, new Vector2(0.5f, 0.5f), offset, new Vector2(160f, 200f));
             var palm = UiKit.Panel(layer.node, "Palm", new Vector2(0.5f, 0.5f), new Vector2(10f, -40f), new Vector2(120f, 110f), colour, radius: 44f);
             var finger = UiKit.Panel(layer.node, "Finger", new Vector2(0.5f, 0.5f), new Vector2(-22f, 40f), new Vector2(44f, 120f), colour, radius: 22f);
             palm.raycastTarget = false;
