@@ -186,8 +186,9 @@ public static class ServeContent
         Part(body, "Label", MeshBuilder.Cylinder(0.0195f, 0.026f, 16, capped: false), Palette.cocoa, new Vector3(0f, 0.03f, 0f));
 
         var holder = Empty(root, "Decoration", Vector3.Zero);
-        var chocolate = Powder(holder, "ChocolatePowder", Palette.cocoa, Palette.espresso, new MinMax(0.005f, 0.009f));
-        var sprinkles = Powder(holder, "Sprinkles", Palette.coral, Palette.warn, new MinMax(0.009f, 0.014f));
+        // Dark and bold enough to read on pale foam; the sprinkles are coral and teal, as yellow vanishes on milk.
+        var chocolate = Powder(holder, "ChocolatePowder", Palette.cocoa, Palette.espresso, new MinMax(0.006f, 0.01f));
+        var sprinkles = Powder(holder, "Sprinkles", Palette.coral, Palette.teal, new MinMax(0.01f, 0.015f));
         return root.AddComponent<PowderShaker>(p =>
         {
             p.decorationHolder = holder;
