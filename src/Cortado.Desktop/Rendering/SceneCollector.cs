@@ -117,6 +117,8 @@ public sealed class SceneCollector : IDisposable
             var batch = f.NextParticleBatch();
             batch.sortingOrder = ps.sortingOrder;
             batch.viewDistance = Vector3.Distance(eye, ps.node.position);
+            // Room for the whole system now, so a filling emitter does not regrow the list frame after frame.
+            batch.quads.EnsureCapacity(Math.Max(ps.particleCount, ps.maxParticles));
             foreach (ref readonly var p in ps.particles)
                 if (p.size > 0f && p.color.a > 0f) batch.quads.Add(new Billboard(p.worldPosition, p.size, p.color * tint));
         }

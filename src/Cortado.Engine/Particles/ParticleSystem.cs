@@ -7,8 +7,8 @@ namespace Cortado.Engine;
 /// particles leave from where the emitter ended the frame). Shapes emit along the node's
 /// forward axis (+Z); turn the node, or set <see cref="shapeRotation"/>, to aim them.
 /// Stop ends emission and lets live particles run out; <see cref="isPlaying"/> turns false
-/// once the last one has died. Nothing is allocated per frame once the particle store has
-/// grown to its working size.
+/// once the last one has died. The particle store is sized to <see cref="maxParticles"/> on the
+/// first spawn; nothing is allocated per frame after that.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -275,8 +275,8 @@ public sealed class ParticleSystem : Component
     private bool Spawn(float age, in SpaceFrame frame, in SpaceFrame emitter)
     {
         if (_count >= Math.Max(0, maxParticles)) return false;
-        if (_count == _particles.Length)
-            Array.Resize(ref _particles, Math.Min(Math.Max(0, maxParticles), Math.Max(16, _particles.Length * 2)));
+        // The whole store at once, so a ramping emitter never regrows it mid-play.
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Max(0, maxParticles));
 
         var rng = Rng;
         SampleShape(rng, out var lp, out var ld);

@@ -37,8 +37,10 @@ public sealed class RenderSettings : IWorldService
         get
         {
             if (_world is null) return null;
-            foreach (var l in RenderRegistry.Of(_world).lights)
-                if (l.type == LightType.Directional) return l;
+            // Indexed: a foreach over the read-only list would box its enumerator every frame.
+            var lights = RenderRegistry.Of(_world).lights;
+            for (int i = 0; i < lights.Count; i++)
+                if (lights[i].type == LightType.Directional) return lights[i];
             return null;
         }
     }

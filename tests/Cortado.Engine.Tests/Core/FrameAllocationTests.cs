@@ -33,15 +33,23 @@ public class FrameAllocationTests
         var canvas = UiFixture.Canvas();
         var button = UiFixture.Button(canvas, "B", Vector2.Zero, new Vector2(300, 150));
         var ps = new Node("Steam").AddComponent<ParticleSystem>(p => { p.emissionRate = 50f; p.startLifetime = 0.5f; });
+        // Still filling up while measured.
+        var ramp = new Node("Powder").AddComponent<ParticleSystem>(p => { p.emissionRate = 100f; p.startLifetime = 100f; });
         var audio = new Node("Hum").AddComponent<AudioSource>(a => a.loop = true);
+        new Node("Sun").AddComponent<Light>(l => l.type = LightType.Directional);
+        var settings = host.world.Services.Get<RenderSettings>();
 
         host.Press(host.ScreenPointOf(button.GetComponent<RectTransform>()!));
         host.Step(120);
+        Assert.NotNull(settings.sun);
+        int rampBefore = ramp.particleCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
+        // The renderer looks the sun up every frame.
+        for (int i = 0; i < 120; i++) { host.Step(); _ = settings.sun; }
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, spent);
+        Assert.True(ramp.particleCount > rampBefore * 3 / 2);
         Assert.True(routineTicks > 200);
         Assert.Equal(TouchPhase.Stationary, host.world.Input.GetTouch(0).phase);
     }
