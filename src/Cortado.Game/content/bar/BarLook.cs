@@ -1,27 +1,29 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content;
 
 namespace Cortado.Game;
 
 /// <summary>Colours and small building helpers shared by the coffee bar's models.</summary>
 internal static class BarLook
 {
-    public static readonly Color Espresso = Color.FromHex("#3B2418");
-    public static readonly Color Crema = Color.FromHex("#C68B59");
-    public static readonly Color Cocoa = Color.FromHex("#6B3E26");
-    public static readonly Color Wood = Color.FromHex("#B07A4F");
-    public static readonly Color DarkWood = Color.FromHex("#7A4B2E");
-    public static readonly Color Wall = Color.FromHex("#F3E3CF");
-    public static readonly Color Tile = Color.FromHex("#E9D8C4");
-    public static readonly Color Steel = Color.FromHex("#C9CDD2");
-    public static readonly Color DarkSteel = Color.FromHex("#5A6068");
-    public static readonly Color Teal = Color.FromHex("#2F8F8A");
-    public static readonly Color Coral = Color.FromHex("#E2725B");
-    public static readonly Color Foam = Color.FromHex("#F6EFE6");
-    public static readonly Color Panel = Color.FromHex("#FFF8F0").WithAlpha(0.92f);
-    public static readonly Color Ink = Color.FromHex("#3B2418");
-    public static readonly Color Good = Color.FromHex("#3DBE6A");
-    public static readonly Color Warn = Color.FromHex("#F2C230");
+    // The art direction's palette under the names the bar's builders use.
+    public static readonly Color Espresso = Palette.espresso;
+    public static readonly Color Crema = Palette.crema;
+    public static readonly Color Cocoa = Palette.cocoa;
+    public static readonly Color Wood = Palette.wood;
+    public static readonly Color DarkWood = Palette.darkWood;
+    public static readonly Color Wall = Palette.wall;
+    public static readonly Color Tile = Palette.tile;
+    public static readonly Color Steel = Palette.steel;
+    public static readonly Color DarkSteel = Palette.darkSteel;
+    public static readonly Color Teal = Palette.teal;
+    public static readonly Color Coral = Palette.coral;
+    public static readonly Color Foam = Palette.foam;
+    public static readonly Color Panel = Palette.panel;
+    public static readonly Color Ink = Palette.ink;
+    public static readonly Color Good = Palette.good;
+    public static readonly Color Warn = Palette.warn;
     public static readonly Color Glass = new(0.85f, 0.93f, 0.97f, 0.28f);
 
     public static Material Matte(Color c, string name = "Matte") => new(c, name);
