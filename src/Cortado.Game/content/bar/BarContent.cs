@@ -62,8 +62,7 @@ public static class BarContent
     /// <summary>Builds the stages on the coffee bar of "2.Gameplay".</summary>
     public static BarScene Build(GameplayContext ctx)
     {
-        var top = ctx.bar.position;
-        return Build(new Vector3(top.X, top.Y, 0f), ctx.canvas, ctx.cameraPoints);
+        return Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints);
     }
 
     /// <param name="origin">The counter top's height, straight in front of the camera's axis at z = 0.</param>

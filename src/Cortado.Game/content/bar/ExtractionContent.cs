@@ -42,8 +42,7 @@ public static class ExtractionContent
 
     public static ExtractionScene Build(GameplayContext ctx)
     {
-        var top = ctx.bar.position;
-        return Build(new Vector3(top.X, top.Y, 0f), ctx.canvas, ctx.cameraPoints);
+        return Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints);
     }
 
     public static ExtractionScene Build(Vector3 origin, Node canvas, Node cameraPoints)

@@ -46,8 +46,7 @@ public static class LatteArtContent
 
     public static LatteArtScene Build(GameplayContext ctx)
     {
-        var top = ctx.bar.position;
-        var origin = new Vector3(top.X, top.Y, 0f);
+        var origin = ctx.counterOrigin;
         return Build(origin, ctx.canvas, ctx.cameraPoints, SceneCup(ctx.world));
     }
 

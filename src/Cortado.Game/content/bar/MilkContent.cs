@@ -50,8 +50,7 @@ public static class MilkContent
     /// <summary>Builds the milk stages on the coffee bar of "2.Gameplay".</summary>
     public static MilkScene Build(GameplayContext ctx)
     {
-        var top = ctx.bar.position;
-        return Build(new Vector3(top.X, top.Y, 0f), ctx.canvas, ctx.cameraPoints);
+        return Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints);
     }
 
     public static MilkScene Build(Vector3 origin, Node canvas, Node cameraPoints)

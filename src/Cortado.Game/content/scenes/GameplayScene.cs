@@ -16,6 +16,9 @@ public sealed class GameplayContext
     /// <summary>The interface canvas (panels, hints and buttons of the stages go under it).</summary>
     public required Node canvas;
     public required UIManagerMain ui;
+
+    /// <summary>Where the stage builders place things from: the counter top's height, on the camera's axis at z = 0.</summary>
+    public System.Numerics.Vector3 counterOrigin => new(bar.position.X, bar.position.Y, 0f);
 }
 
 /// <summary>"2.Gameplay": the coffee bar, a long counter against a tiled wall, viewed from the barista's side.</summary>
