@@ -1,24 +1,25 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content;
 
 namespace Cortado.Desktop.Scenes;
 
 /// <summary>Small builders for the desktop's own scenes.</summary>
 internal static class SceneKit
 {
-    public static readonly Color Ink = Color.FromHex("#3B2418");
-    public static readonly Color Panel = Color.FromHex("#FFF8F0").WithAlpha(0.92f);
-    public static readonly Color Teal = Color.FromHex("#2F8F8A");
-    public static readonly Color Coral = Color.FromHex("#E2725B");
-    public static readonly Color Green = Color.FromHex("#3DBE6A");
-    public static readonly Color Yellow = Color.FromHex("#F2C230");
+    public static readonly Color Ink = Palette.ink;
+    public static readonly Color Panel = Palette.panel;
+    public static readonly Color Teal = Palette.teal;
+    public static readonly Color Coral = Palette.coral;
+    public static readonly Color Green = Palette.good;
+    public static readonly Color Yellow = Palette.warn;
 
     public static Node Camera(Vector3 position, Vector3 lookAt, float fov = 50f)
     {
         var n = new Node("Main Camera") { tag = Engine.Camera.MainCameraTag };
         n.position = position;
         n.LookAt(lookAt);
-        n.AddComponent<Camera>(c => { c.fieldOfView = fov; c.nearClipPlane = 0.05f; c.farClipPlane = 50f; c.backgroundColor = Color.FromHex("#F3E3CF"); });
+        n.AddComponent<Camera>(c => { c.fieldOfView = fov; c.nearClipPlane = 0.05f; c.farClipPlane = 50f; c.backgroundColor = Palette.wall; });
         return n;
     }
 
