@@ -21,6 +21,10 @@ public readonly record struct Rect(float x, float y, float width, float height)
         return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
-    /// <summary>Edges included, so a point on the border of two touching rects hits both.</summary>
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    /// <summary>
+    /// Edges included, so a point on the border of two touching rects hits both. A rect with no
+    /// area contains nothing: a control scaled to zero takes no touch, not even at its centre.
+    /// </summary>
+    public bool Contains(Vector2 p) =>
+        width > 0f && height > 0f && p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
 }

@@ -105,6 +105,32 @@ public class HitTestTests
         Assert.Equal(clicks[0], seen.clickSeenInUpdateOfFrame);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    public void A_control_scaled_to_nothing_takes_no_tap_even_at_its_centre(float sx, float sy)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas();
+        int clicks = 0;
+        var button = Button(canvas, "Shrunk", Vector2.Zero, new Vector2(300, 150), () => clicks++);
+        host.Step();
+        var centre = host.ScreenPointOf(button.GetComponent<RectTransform>()!);
+        button.node.localScale = new Vector3(sx, sy, 1f);
+        host.Step();
+
+        Assert.Null(host.world.Services.Get<UISystem>().ControlAt(centre));
+        host.Tap(centre);
+        Assert.Equal(0, clicks);
+
+        // Grown back, the same tap lands.
+        button.node.localScale = Vector3.One;
+        host.Step();
+        host.Tap(centre);
+        Assert.Equal(1, clicks);
+    }
+
     private sealed class SeenInUpdate : Component
     {
         public Button button = null!;
