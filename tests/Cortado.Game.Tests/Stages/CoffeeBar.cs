@@ -10,9 +10,9 @@ internal sealed class CoffeeBar : IDisposable
     public readonly HeadlessHost host;
     public World world => host.world;
 
-    public CoffeeBar(int selectedGrinder = 0, bool firstTime = false)
+    public CoffeeBar(int selectedGrinder = 0, bool firstTime = false, float frameTime = 1f / 60f)
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(frameTime: frameTime);
         World.Current = host.world;
         GameBootstrap.Register(host.world);
         if (selectedGrinder != 0) Prefs.SetInt("SelectedGrinder", selectedGrinder);

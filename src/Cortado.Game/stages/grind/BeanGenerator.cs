@@ -22,6 +22,8 @@ public sealed class BeanGenerator : Component
     public readonly Queue<Node> spawnedBeans = new();
     public bool shouldSpawnBean;
     public float nextBeanSpawnTime;
+    /// <summary>Game time the current hold began; the spawn schedule runs from here or from the last due time.</summary>
+    public float spawnResumedAt;
     public float spawnPos;
     public Vector3 curScreenPoint;
     public Node? camPoint_Pour;
@@ -46,6 +48,7 @@ public sealed class BeanGenerator : Component
         if (!onBeanSpawPhase && camPoint_Pour is not null)
             CameraController.instance.Alive()?.MoveToPoint(camPoint_Pour, 0.5f, false, 0f);
         if (beanCount < maxBeanAmount) AudioManager.instance.Alive()?.PlayBeanPourAudio();
+        if (!shouldSpawnBean) spawnResumedAt = Time.time;
         shouldSpawnBean = true;
         onBeanSpawPhase = true;
     }
@@ -58,9 +61,10 @@ public sealed class BeanGenerator : Component
 
     protected override void Update()
     {
-        if (shouldSpawnBean && beanCount < maxBeanAmount && Time.time > nextBeanSpawnTime)
+        // Several beans in one long frame, so a slow frame rate pours as fast as a quick one.
+        while (shouldSpawnBean && beanCount < maxBeanAmount && Time.time > nextBeanSpawnTime)
         {
-            nextBeanSpawnTime = Time.time + beanSpawnRate;
+            nextBeanSpawnTime = Cadence.NextDue(nextBeanSpawnTime, spawnResumedAt, beanSpawnRate);
             SpawnBean();
         }
     }

@@ -40,6 +40,8 @@ public sealed class GrindPhaseManager : Component
     public event OnGrindStart? onGrindStart;
     public event OnGrindStop? onGrindStop;
     public float nextBeanGrindTime;
+    /// <summary>Game time grinding last (re)started; the bean schedule runs from here or from the last due time.</summary>
+    public float grindResumedAt;
     public bool shouldGrind;
     public bool isCapPlaced;
     public bool isBeanPouringFinished;
@@ -108,6 +110,7 @@ public sealed class GrindPhaseManager : Component
     {
         if (isGrindingFinished || !isCapPlaced || (grindShakeTween is not null && grindShakeTween.IsActive())) return;
         shouldGrind = true;
+        grindResumedAt = Time.time;
         onGrindStart?.Invoke();
         if (beanHolderTransform is not null)
         {
@@ -121,9 +124,10 @@ public sealed class GrindPhaseManager : Component
 
     public void OnGrindUpdate()
     {
-        if (!isGrindingFinished && Time.time > nextBeanGrindTime && beanGenerator is not null)
+        // Several beans in one long frame, so a slow frame rate grinds as fast as a quick one.
+        while (!isGrindingFinished && Time.time > nextBeanGrindTime && beanGenerator is not null)
         {
-            nextBeanGrindTime = Time.time + 1f / beanGrindRate;
+            nextBeanGrindTime = Cadence.NextDue(nextBeanGrindTime, grindResumedAt, 1f / beanGrindRate);
             Haptics.Haptic(HapticTypes.LightImpact);
 
             if (beanGenerator.beanCount <= 0)
