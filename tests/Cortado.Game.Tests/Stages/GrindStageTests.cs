@@ -108,8 +108,9 @@ public class GrindStageTests
         var ticks = bar.haptics.Records.Where(r => r.type == HapticTypes.LightImpact).Skip(ticks0).Select(r => r.time).ToList();
         Assert.Equal(before - bar.beans.beanCount, ticks.Count);
         Assert.InRange(ticks.Count, 11, 12);
+        // Each bean is due 0.1 s after the one before it was due, so none drifts by more than a frame.
         for (int i = 1; i < ticks.Count; i++)
-            Assert.InRange(ticks[i] - ticks[i - 1], 0.1f - 1e-4f, 0.1f + 1.5f / 60f);
+            Assert.InRange(ticks[i] - ticks[0], 0.1f * i - 1e-4f, 0.1f * i + 1.5f / 60f);
 
         // The slider shows the share ground so far.
         float total = bar.beans.totalBeanCount;
@@ -119,7 +120,7 @@ public class GrindStageTests
         bar.host.Press(bar.GrindButtonPoint);
         Assert.Equal(atPause, bar.beans.beanCount);
         Assert.True(bar.host.RunUntil(() => bar.beans.beanCount < atPause, 0.2f));
-        Assert.InRange(bar.world.Clock.time - ticks[^1], 0.1f - 1e-4f, 0.1f + 1.5f / 60f);
+        Assert.InRange(bar.world.Clock.time - ticks[^1], 0.1f - 1f / 60f, 0.1f + 1.5f / 60f);
         bar.host.Release();
     }
 
