@@ -140,3 +140,31 @@ public class DestroyDuringWalkTests
         Assert.All(killers.Take(150), k => Assert.Equal(2, k.updates));
     }
 }
+
+public class DestroyedObjectIdentityTests
+{
+    [Fact]
+    public void Destroyed_objects_read_as_none_yet_collections_still_tell_them_apart()
+    {
+        using var host = new HeadlessHost();
+        var a = new Node("A");
+        var b = new Node("B");
+        var list = new List<Node> { a, b };
+        var set = new HashSet<Node> { a, b };
+        EngineObject.DestroyImmediate(a);
+        EngineObject.DestroyImmediate(b);
+
+        // "Destroyed reads as none" stays for == and the bool test.
+        Assert.True(a == null);
+        Assert.True(a == b);
+        Assert.False(a);
+
+        // Collections go by identity: removing b removes b, not the first destroyed entry.
+        Assert.True(list.Remove(b));
+        Assert.Same(a, Assert.Single(list));
+        Assert.True(set.Remove(b));
+        Assert.Contains(a, set);
+        Assert.False(a.Equals(b));
+        Assert.False(a.Equals(null));
+    }
+}
