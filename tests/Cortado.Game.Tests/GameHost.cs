@@ -22,12 +22,7 @@ internal sealed class GameHost : IDisposable
         editAssets?.Invoke(world.Services.Get<GameAssets>());
     }
 
-    public static string NewDataDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "cortado-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    public static string NewDataDir() => TestDataFolders.New();
 
     /// <summary>Loads a scene and runs its first frame.</summary>
     public void Load(string scene)

@@ -20,14 +20,17 @@ public sealed partial class HeadlessHost : IDisposable
         }
     }
     public ManualDateTime clock { get; }
+    // A folder the host made itself is removed when it is disposed; a given one is the caller's.
+    private readonly string? _ownDataDir;
 
     /// <param name="dataDir">Data folder for preferences and saves; a fresh temporary folder when not given.</param>
     public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, DateTime? now = null, bool rethrowFaults = true, string? dataDir = null)
     {
-        world = new World(seed) { RethrowFaults = rethrowFaults };
-        world.Application.persistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "cortado-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(world.Application.persistentDataPath);
         this.frameTime = frameTime;
+        world = new World(seed) { RethrowFaults = rethrowFaults };
+        if (dataDir is null) _ownDataDir = dataDir = Path.Combine(Path.GetTempPath(), "cortado-test-" + Guid.NewGuid().ToString("N"));
+        world.Application.persistentDataPath = dataDir;
+        Directory.CreateDirectory(world.Application.persistentDataPath);
         clock = new ManualDateTime(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
         world.DateTime = clock;
     }
@@ -78,5 +81,13 @@ public sealed partial class HeadlessHost : IDisposable
         World.Current = world;
         world.Quit();
         if (ReferenceEquals(World.Current, world)) World.Current = null;
+        if (_ownDataDir is not null) DeleteFolder(_ownDataDir);
+    }
+
+    private static void DeleteFolder(string path)
+    {
+        try { Directory.Delete(path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

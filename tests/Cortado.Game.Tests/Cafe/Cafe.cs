@@ -12,7 +12,7 @@ internal sealed class Cafe : IDisposable
 
     public Cafe(int seed = 12345, bool firstRun = true, Action<GameAssets>? editAssets = null)
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "cortado-cafe-" + Guid.NewGuid().ToString("N"));
+        _dataDir = TestDataFolders.New("cafe");
         host = new HeadlessHost(seed: seed, dataDir: _dataDir);
         World.Current = host.world;
         GameBootstrap.Register(host.world);
