@@ -1,0 +1,18 @@
+namespace Cortado.Game;
+
+/// <summary>How the bot plays: an expert is quick and lands every zone; a newcomer dawdles and fumbles.</summary>
+public enum AutoPlayStyle { Expert, Newcomer }
+
+/// <summary>The knobs a style turns. Times are game seconds.</summary>
+internal sealed record AutoPlayHabits(
+    float reactMin, float reactMax,
+    float missZoneChance,
+    float heatOvershoot,
+    float paintRow, float paintJitter, float paintStep)
+{
+    public static AutoPlayHabits Of(AutoPlayStyle style) => style switch
+    {
+        AutoPlayStyle.Newcomer => new(0.3f, 1.1f, 0.35f, 0.12f, 90f, 30f, 16f),
+        _ => new(0f, 0f, 0f, 0f, 40f, 0f, 8f),
+    };
+}

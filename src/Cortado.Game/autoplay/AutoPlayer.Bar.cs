@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>The coffee bar: each stage a player can see, and the touches that play it.</summary>
+public sealed partial class AutoPlayer
+{
+    /// <summary>Looks at which stage is up and plays one move of it.</summary>
+    private IEnumerator Bar()
+    {
+        var grind = GrindPhaseManager.instance;
+        var tamp = TamperingPhaseManager.instance;
+        var coffee = CoffeePhaseManager.instance;
+        var heating = MilkHeatingPhaseManager.instance;
+        var painter = DrawPhaseManager.instance?.paintSystem;
+        var serve = ServeManager.instance;
+
+        if (grind is not null && !grind.powderPoured && Up(grind.grinderUI?.panel)) yield return Grind(grind);
+        else if (tamp?.tamperScript is { isFinished: false } && Up(tamp.tamperPhaseUI?.panel)) yield return Tamp(tamp);
+        else if (coffee?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup)) yield return Extract(shot);
+        else if (heating?.milkHeatingUI is { tempMeasure: true } gauge) yield return HeatMilk(gauge);
+        else if (painter is { paintingFinished: false, dragSystem.enabled: true }) yield return Paint(painter);
+        else if (serve is not null && ReadyToDust(serve)) yield return Dust(serve);
+        else if (serve is not null && ServeIsUp(serve)) yield return Serve(serve);
+        else yield return null;
+    }
+
+    // ---- grind ----------------------------------------------------------------------------------
+
+    private IEnumerator Grind(GrindPhaseManager g)
+    {
+        var ui = g.grinderUI!;
+        if (!g.isGrindingFinished)
+        {
+            var grindButton = ui.grindButton?.node;
+            if (g.grindButtonSystem?.isInteractable == true && Pressable(grindButton))
+            {
+                yield return React();
+                yield return HoldUntil(PointOf(grindButton!), () => g.isGrindingFinished, 20f);
+                if (!_ok) Trouble("the beans were never all ground");
+            }
+            else if (Pressable(ui.beanPounButton) && !BeansAtMark(g))
+            {
+                yield return React();
+                yield return HoldUntil(PointOf(ui.beanPounButton!), () => BeansAtMark(g), 10f);
+                if (!_ok) Trouble("the beans never reached the mark");
+                // The pile settles; a newcomer pours on a little longer than needed.
+                yield return Wait(1f);
+            }
+            else yield return null;
+            yield break;
+        }
+        if (g.filterAttachment?.isAttached == true && Pressable(ui.powderPourButton))
+        {
+            yield return React();
+            yield return HoldUntil(PointOf(ui.powderPourButton!), () => g.powderPoured, 6f);
+            if (!_ok) Trouble("the powder was never poured");
+        }
+        else yield return null;
+    }
+
+    private static bool BeansAtMark(GrindPhaseManager g)
+    {
+        var gauge = g.heightManager;
+        if (gauge is null || gauge.bottomHeightBoxes.Count == 0) return false;
+        foreach (var b in gauge.bottomHeightBoxes) if (!b.isFilled) return false;
+        return true;
+    }
+
+    // ---- tamp -----------------------------------------------------------------------------------
+
+    /// <summary>One push of the tamper down onto the powder, held a moment, then let go.</summary>
+    private IEnumerator Tamp(TamperingPhaseManager t)
+    {
+        var tamper = t.tamperScript!;
+        var filter = t.filterScript?.node;
+        var spot = t.targetFilterTransform;
+        if (filter is null || spot is null || Vector3.Distance(filter.position, spot.position) > 1e-3f)
+        {
+            yield return null;
+            yield break;
+        }
+        yield return React();
+        var grab = PointOf(tamper.node.position + new Vector3(0f, 0.1f, 0f));
+        var onto = PointOf(filter);
+        yield return Press(grab);
+        float pushSeconds = 0.4f + Range(0f, _habits.reactMax * 0.5f);
+        float start = now;
+        while (now - start < pushSeconds)
+        {
+            float k = Math.Clamp((now - start) / pushSeconds, 0f, 1f);
+            Move(Vector2.Lerp(grab, onto, k));
+            yield return null;
+        }
+        Move(onto);
+        yield return Wait(0.3f);
+        yield return Release();
+        yield return Wait(0.3f);
+    }
+
+    // ---- extraction -----------------------------------------------------------------------------
+
+    /// <summary>Taps the timing bar while the pointer is in the zone; a newcomer now and then taps too early.</summary>
+    private IEnumerator Extract(CoffeePhaseUI ui)
+    {
+        var bar = ui.targetImage?.node;
+        if (!Pressable(bar)) { yield return null; yield break; }
+        if (Chance(_habits.missZoneChance))
+        {
+            yield return Until(() => !ui.inTarget, 2f);
+            yield return Tap(PointOf(bar!));
+            yield return Wait(0.6f);
+            yield break;
+        }
+        yield return Until(() => ui.inTarget, 4f);
+        if (!_ok) { Trouble("the pointer never came into the zone"); yield break; }
+        if (Pressable(bar)) yield return Tap(PointOf(bar!));
+        yield return Wait(0.1f);
+    }
+
+    // ---- milk -----------------------------------------------------------------------------------
+
+    /// <summary>Holds the heat control below the band's centre and lets go above it; a newcomer lets go late.</summary>
+    private IEnumerator HeatMilk(MilkHeatingUI gauge)
+    {
+        var button = HeatButton();
+        if (!Pressable(button) || gauge.pointerSlider is null || gauge.targetSlider is null)
+        {
+            yield return null;
+            yield break;
+        }
+        yield return React();
+        float limit = now + 20f;
+        float overshoot = 0f;
+        while (gauge.tempMeasure && now < limit)
+        {
+            float target = gauge.targetSlider.value;
+            bool want = _down ? gauge.pointerSlider.value < target + overshoot : gauge.pointerSlider.value < target - overshoot;
+            if (want && !_down)
+            {
+                overshoot = Range(0f, _habits.heatOvershoot);
+                if (!Pressable(button)) break;
+                Down(PointOf(button!));
+            }
+            else if (!want && _down) Up();
+            yield return null;
+        }
+        yield return Release();
+        if (gauge.tempMeasure) Trouble("the milk never got hot");
+    }
+
+    private Node? HeatButton() => _world.Find("GameplayUI")?.FindDeep("HeatButton");
+
+    // ---- latte art ------------------------------------------------------------------------------
+
+    /// <summary>Puts a finger on the milk brush and sweeps it row by row over the design until it is covered.</summary>
+    private IEnumerator Paint(PaintSystem painter)
+    {
+        var design = painter.designNode;
+        var brush = painter.paintPosition;
+        if (design is null || brush is null || painter.mesh is null) { yield return null; yield break; }
+        // The view settles on the cup.
+        yield return Wait(0.3f);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in painter.mesh.vertices)
+        {
+            var s = PointOf(design.TransformPoint(v));
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        yield return Press(PointOf(brush.position));
+        float row = _habits.paintRow, step = _habits.paintStep, jitter = _habits.paintJitter;
+        for (int pass = 0; pass < 6 && !painter.paintingFinished; pass++)
+        {
+            bool right = true;
+            for (float y = min.Y + (pass % 2 == 0 ? 0f : row / 2f); y <= max.Y && !painter.paintingFinished; y += row, right = !right)
+            {
+                float dy = Range(-jitter, jitter);
+                yield return Glide(new Vector2(right ? min.X : max.X, y + dy), step);
+                yield return Glide(new Vector2(right ? max.X : min.X, y - dy), step);
+            }
+        }
+        // Keep pouring while the last droplets grow; the stage ends on its own.
+        yield return Until(() => painter.isFinished, 6f);
+        if (!_ok) Trouble("the latte art never finished");
+        yield return Release();
+    }
+
+    // ---- serve ----------------------------------------------------------------------------------
+
+    private static bool ReadyToDust(ServeManager serve) =>
+        GameManager.instance?.currentRecipe?.decoration == true
+        && Up(serve.serveCanvas)
+        && serve.splineFollow is { isFinished: false }
+        && PowderShaker.instance?.node.activeInHierarchy == true;
+
+    /// <summary>Holds the serve panel's touch area while the shaker dusts stroke after stroke.</summary>
+    private IEnumerator Dust(ServeManager serve)
+    {
+        var area = _world.Find("GameplayUI")?.FindDeep("TouchArea");
+        if (!Pressable(area)) { yield return null; yield break; }
+        yield return React();
+        var follow = serve.splineFollow!;
+        yield return HoldUntil(PointOf(area!), () => follow.isFinished, 20f);
+        if (!_ok) Trouble("the shaker never finished its strokes");
+    }
+
+    private static bool ServeIsUp(ServeManager serve) =>
+        serve.serverButton?.activeInHierarchy == true && Up(serve.serveCanvas);
+
+    /// <summary>Lets the progress bar settle, then presses Serve and waits for the café.</summary>
+    private IEnumerator Serve(ServeManager serve)
+    {
+        // The progress bar's back layer trails the front by 0.6 s and moves for 0.5 s.
+        yield return Wait(1.2f);
+        yield return TapWhenSteady(() => serve.serverButton, 2f);
+        if (_ok) yield return Until(() => scene != Content.SceneNames.Gameplay, 3f);
+    }
+}

@@ -1,0 +1,293 @@
+using System.Collections;
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// Plays the game as a player would. It looks at what is on the screen (the scene, the stage,
+/// where controls and tools appear through the camera) and acts only by touching: press, move,
+/// lift. It is a touch source, so a host plugs it in where the mouse would be; each frame's
+/// decision is made when the input system polls. It can take over from any state: every move
+/// starts by looking at where the game is, not where the bot left it.
+/// </summary>
+public sealed partial class AutoPlayer : ITouchSource
+{
+    private readonly World _world;
+    private readonly Queue<PointerEvent> _out = new();
+    private readonly FrameScript _script;
+    private readonly Random _rng;
+    private readonly AutoPlayHabits _habits;
+    private long _lastFrame = -1;
+    private bool _down;
+    private Vector2 _at;
+    // What the last wait saw: whether its condition came true in time.
+    private bool _ok;
+
+    public AutoPlayer(World world, AutoPlayStyle style = AutoPlayStyle.Expert, int seed = 1)
+    {
+        _world = world;
+        this.style = style;
+        _habits = AutoPlayHabits.Of(style);
+        _rng = new Random(seed);
+        _script = new FrameScript(Play());
+    }
+
+    public AutoPlayStyle style { get; }
+
+    /// <summary>The last thing the bot tried and could not do, for a report; empty while all goes well.</summary>
+    public string trouble { get; private set; } = "";
+
+    /// <summary>Whether a finger of the bot's is on the screen.</summary>
+    public bool touching => _down;
+
+    public bool TryRead(out PointerEvent e)
+    {
+        long frame = _world.frameCount;
+        if (frame != _lastFrame)
+        {
+            _lastFrame = frame;
+            _script.Tick();
+        }
+        return _out.TryDequeue(out e);
+    }
+
+    private string scene => _world.Scenes.activeScene?.name ?? "";
+    private float now => (float)_world.Clock.unscaledTimeAsDouble;
+
+    // ---- the loop: look, then make one move ----------------------------------------------------
+
+    private IEnumerator Play()
+    {
+        while (true)
+        {
+            if (_down)
+            {
+                Up();
+                yield return null;
+            }
+            switch (scene)
+            {
+                case SceneNames.Start: yield return StartScreen(); break;
+                case SceneNames.Order: yield return Cafe(); break;
+                case SceneNames.Gameplay: yield return Bar(); break;
+                default: yield return null; break;
+            }
+        }
+    }
+
+    // ---- touching -----------------------------------------------------------------------------
+
+    private void Down(Vector2 at)
+    {
+        _out.Enqueue(new PointerEvent(PointerAction.Down, at));
+        _down = true;
+        _at = at;
+    }
+
+    private void Move(Vector2 at)
+    {
+        _out.Enqueue(new PointerEvent(PointerAction.Move, at));
+        _at = at;
+    }
+
+    private void Up()
+    {
+        _out.Enqueue(new PointerEvent(PointerAction.Up, _at));
+        _down = false;
+    }
+
+    /// <summary>Press and lift: a frame with the finger down, a frame with it lifted, a frame without it.</summary>
+    private IEnumerator Tap(Vector2 at)
+    {
+        Down(at);
+        yield return null;
+        Up();
+        yield return null;
+        yield return null;
+    }
+
+    private IEnumerator Press(Vector2 at)
+    {
+        Down(at);
+        yield return null;
+    }
+
+    private IEnumerator Release()
+    {
+        if (!_down) yield break;
+        Up();
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>Moves the finger toward a point, no further than <paramref name="step"/> pixels a frame.</summary>
+    private IEnumerator Glide(Vector2 to, float step)
+    {
+        while (Vector2.Distance(_at, to) > step)
+        {
+            Move(_at + Vector2.Normalize(to - _at) * step);
+            yield return null;
+        }
+        Move(to);
+        yield return null;
+    }
+
+    /// <summary>Holds the finger on a point until the condition holds or the time runs out; <see cref="_ok"/> says which.</summary>
+    private IEnumerator HoldUntil(Vector2 at, Func<bool> done, float timeout)
+    {
+        yield return Press(at);
+        yield return Until(done, timeout);
+        bool ok = _ok;
+        yield return Release();
+        _ok = ok;
+    }
+
+    // ---- waiting ------------------------------------------------------------------------------
+
+    private IEnumerator Wait(float seconds)
+    {
+        float until = now + seconds;
+        while (now < until) yield return null;
+    }
+
+    private IEnumerator Until(Func<bool> condition, float timeout)
+    {
+        float until = now + timeout;
+        while (!condition())
+        {
+            if (now >= until)
+            {
+                _ok = false;
+                yield break;
+            }
+            yield return null;
+        }
+        _ok = true;
+    }
+
+    /// <summary>A moment to react: nothing for an expert, a random pause for a newcomer.</summary>
+    private IEnumerator React()
+    {
+        if (_habits.reactMax > 0f) yield return Wait(Range(_habits.reactMin, _habits.reactMax));
+    }
+
+    private float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
+
+    private bool Chance(float p) => p > 0f && _rng.NextDouble() < p;
+
+    private void Trouble(string what) => trouble = what;
+
+    // ---- seeing -------------------------------------------------------------------------------
+
+    /// <summary>Where a control or a tool shows on the screen: a UI rect's centre, else its node through the camera.</summary>
+    private Vector2 PointOf(Node node)
+    {
+        if (node.GetComponent<RectTransform>() is { } rect) return rect.screenRect.center;
+        return PointOf(node.position);
+    }
+
+    private Vector2 PointOf(Vector3 worldPoint)
+    {
+        var cam = Camera.main;
+        if (cam is null) return new Vector2(-1f);
+        var s = cam.WorldToScreenPoint(worldPoint);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A control a player can press now: shown, on screen, and under panels that are fully up and take touches.</summary>
+    private static bool Pressable(Node? node)
+    {
+        if (node is null || !node.activeInHierarchy) return false;
+        if (node.GetComponent<RectTransform>() is { } rect && rect.screenRect.width <= 0f) return false;
+        for (var n = node; n is not null; n = n.parent)
+            if (n.GetComponent<CanvasGroup>() is { } group && (group.alpha < 0.99f || !group.blocksRaycasts || !group.interactable))
+                return false;
+        return true;
+    }
+
+    private static bool Up(CanvasGroup? group) => group is not null && group.node.activeInHierarchy && group.blocksRaycasts && group.alpha >= 0.99f;
+
+    /// <summary>Waits until a control can be pressed and has stopped moving (drop-ins), then taps it.</summary>
+    private IEnumerator TapWhenSteady(Func<Node?> control, float timeout)
+    {
+        float until = now + timeout;
+        Vector2 last = new(float.NaN);
+        int still = 0;
+        while (now < until)
+        {
+            var node = control();
+            if (Pressable(node))
+            {
+                var at = PointOf(node!);
+                still = at == last ? still + 1 : 0;
+                last = at;
+                if (still >= 3)
+                {
+                    yield return React();
+                    if (!Pressable(control())) { still = 0; continue; }
+                    yield return Tap(PointOf(control()!));
+                    _ok = true;
+                    yield break;
+                }
+            }
+            else still = 0;
+            yield return null;
+        }
+        _ok = false;
+    }
+
+    private Node? Named(string name) => _world.Find(name);
+
+    // ---- start screen and café ------------------------------------------------------------------
+
+    private IEnumerator StartScreen()
+    {
+        // The daily gift: take it.
+        var gift = Named("GiftPanel")?.GetComponent<CanvasGroup>();
+        if (Up(gift))
+        {
+            yield return TapWhenSteady(() => Named("ClaimButton"), 3f);
+            yield break;
+        }
+        yield return null;
+    }
+
+    private IEnumerator Cafe()
+    {
+        var manager = OrderSceneManager.instance;
+        var ui = manager?.orderUIManager;
+        if (manager is null || ui is null) { yield return null; yield break; }
+
+        // Panels a player opened (or a stray touch did) are closed first.
+        foreach (var (panel, close) in CafePanels)
+            if (Up(Named(panel)?.GetComponent<CanvasGroup>()))
+            {
+                yield return TapWhenSteady(() => Named(close), 2f);
+                yield return Wait(0.6f);
+                yield break;
+            }
+
+        if (Up(ui.orderCompleteCanvas))
+        {
+            yield return TapWhenSteady(() => Named("NextCustomerButton"), 3f);
+            if (_ok) yield return Until(() => !ReferenceEquals(OrderSceneManager.instance, manager), 3f);
+            yield break;
+        }
+        if (GameManager.instance is { } record && !record.stateHolder.isCoffeeReady && ui.playButton is { } play && Pressable(play))
+        {
+            yield return TapWhenSteady(() => ui.playButton, 1f);
+            if (_ok) yield return Until(() => scene != SceneNames.Order, 3f);
+            yield break;
+        }
+        yield return null;
+    }
+
+    private static readonly (string panel, string close)[] CafePanels =
+    [
+        ("SettingsPanel", "CloseButton"),
+        ("ShopPanel", "CloseShopButton"),
+        ("DebugPanel", "CloseDebugButton"),
+    ];
+}
