@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Desktop.Scenes.SceneKit;
+using static Cortado.Desktop.Scenes.DesktopSceneKit;
 
 namespace Cortado.Desktop.Scenes;
 

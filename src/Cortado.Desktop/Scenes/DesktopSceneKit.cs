@@ -5,7 +5,7 @@ using Cortado.Game.Content;
 namespace Cortado.Desktop.Scenes;
 
 /// <summary>Small builders for the desktop's own scenes.</summary>
-internal static class SceneKit
+internal static class DesktopSceneKit
 {
     public static readonly Color Ink = Palette.ink;
     public static readonly Color Panel = Palette.panel;
