@@ -18,12 +18,6 @@ public sealed class OrderUIManager : Component
     public CanvasGroup? mainCanvas;
     public CanvasGroup? orderCanvas;
     /// <summary>Not used by any operation.</summary>
-    public Node? initialTapImage;
-    /// <summary>Not used by any operation.</summary>
-    public Label? boardOrderCountText;
-    /// <summary>Not used by any operation.</summary>
-    public Label? reciptOrderCountText;
-    /// <summary>Not used by any operation.</summary>
     public string orderTextTemplate = "~~ Order No: ";
     /// <summary>Every coin counter of the scene.</summary>
     public List<Label> coinAmountText = new();

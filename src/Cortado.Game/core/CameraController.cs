@@ -11,8 +11,6 @@ public sealed class CameraController : Component
 {
     public static CameraController? instance => ClassWide.Instance<CameraController>();
 
-    /// <summary>Not used by any operation.</summary>
-    public Node? initialPos;
     public Node? shakeTransform;
     public float shakeDuration;
     public float shakeAmount;

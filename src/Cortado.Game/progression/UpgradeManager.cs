@@ -14,7 +14,9 @@ public sealed class UpgradeManager : Component
     public Node? upgradeButton;
     public int upgradeIndex = -1;
     public List<UpgradeItem> upgradeItem = new();
+    [OptionalWiring("the next upgrade's place, read from the upgrade list")]
     public Node? parent;
+    [OptionalWiring("the next upgrade's item, read from the upgrade list")]
     public Node? itemObject;
     public Vector3 originalScale;
 

@@ -96,6 +96,8 @@ public static class LatteArtContent
         // ---- panel, hint, finish -------------------------------------------------------------
         BuildPanel(art, canvas);
         art.painter.progressSlider = art.progress;
+        // The brush is built before the painter, so its wake learns of the painter here.
+        art.brush.GetComponent<MilkWake>()!.painter = art.painter;
         art.hint = SceneKit.Hint(canvas, "DrawHint", "Hold and drag over the design", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f));
 
         var m = art.manager;

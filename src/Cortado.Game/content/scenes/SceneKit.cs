@@ -107,7 +107,6 @@ public static class SceneKit
             c.shakeTransform = shake;
             c.shakeDuration = 0.3f;
             c.shakeAmount = 0.03f;
-            c.initialPos = null;
         });
     }
 

@@ -12,6 +12,7 @@ public sealed class DrawLine : Component
     public LineRenderer? lr;
     public List<Point> points = new();
     public Vector3 desiredPos;
+    [OptionalWiring("the brush's own node, taken when it first wakes")]
     public Node m_transform = null!;
 
     public sealed record Point

@@ -19,8 +19,6 @@ public sealed class DrawPhaseManager : Component
     public PaintSystem? paintSystem;
     public float transitionDuration = 1f;
     public ParticleSystem? finishParticle;
-    public Node? milkPotHolder;
-    public Node? milkPotPos;
     public Node? cupPos;
     public Node? milkPotFinishPos;
     public Node? camPointDecoration;

@@ -28,11 +28,14 @@ public sealed class PaintSystem : Component
     /// <summary>Range (minimum, maximum) of a droplet's final uniform scale.</summary>
     public Vector2 dropletScale = new(1f, 1f);
     public Slider? progressSlider;
+    [OptionalWiring("taken from the design when painting is set up")]
     public Node? dropletHolder;
+    [OptionalWiring("taken from the design when painting is set up")]
     public Node? designNode;
     public Mesh? mesh;
     public Color[] colors = [];
     public Vector3 prevSpawnPos = new(float.PositiveInfinity);
+    [OptionalWiring("the first droplet painted")]
     public Node? firstPaintObject;
     public bool setup;
     public float finishCheckRate = 1f;
@@ -43,6 +46,7 @@ public sealed class PaintSystem : Component
     public List<Node> dropletPool = new();
     public int dropletPoolSize = 600;
     public bool poolLimitReached;
+    [OptionalWiring("the droplet last painted")]
     public Node? currentDroplet;
     public float dist;
     public Vector3 worldVpos;

@@ -26,8 +26,6 @@ public sealed class MilkPouringPhaseManager : Component
     public Node? camPoint_1;
     public Node? camPoint_2;
     public CanvasGroup? panelGroup;
-    /// <summary>Editor-set; nothing plays it.</summary>
-    public ParticleSystem? finishParticle;
     public float initialDelay = 1f;
     public bool pourStarted;
     /// <summary>Seconds the jug keeps pouring after the cup's milk fill has run, before it tilts back.</summary>
