@@ -163,4 +163,14 @@ public class StageChainTests
         Assert.True(StageChain.IsRegistered(StageEntry.Tamper));
         Assert.True(g.world.Log.Contains("Stage chain ends: no CoffeeMaking stage in this scene"));
     }
+
+    [Fact]
+    public void Scene_loads_keep_one_save_file_object_for_the_whole_game()
+    {
+        using var g = new GameHost();
+        foreach (var scene in new[] { SceneNames.Start, SceneNames.Order, SceneNames.Gameplay, SceneNames.Order, SceneNames.Gameplay, SceneNames.Order })
+            g.Load(scene);
+        var first = Assert.Single(g.world.FindObjectsOfType<SaveSystemSetup>(true));
+        Assert.Same(first, SaveSystemSetup.instance);
+    }
 }

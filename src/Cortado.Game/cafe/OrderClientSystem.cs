@@ -94,7 +94,13 @@ public sealed class OrderClientSystem : Component
         if (index >= 0 && index < designImages.Count) designImages[index].Alive()?.SetActive(true);
     }
 
-    /// <summary>Types the line one character every 0.02 s, clicking on every second one, then brings in Play.</summary>
+    /// <summary>Seconds between two typed characters.</summary>
+    public const float TypeInterval = 0.02f;
+
+    /// <summary>
+    /// Types the line one character every 0.02 s, clicking on every second one, then brings in Play.
+    /// The count shown comes from the time since typing began, so the frame rate cannot slow it.
+    /// </summary>
     public IEnumerator _SetupDialog(float delay)
     {
         OrderSceneManager.instance?.clientCharacter.Alive()?.PlayOrderAnimation();
@@ -103,12 +109,23 @@ public sealed class OrderClientSystem : Component
         var label = dialogText.Alive();
         if (label is not null) label.text = line.dialog;
         int n = line.dialogLength;
-        for (int i = 0; i <= n; i++)
+        float start = Time.time;
+        int shown = -1;
+        while (true)
         {
-            visibleCount = i;
-            if (label is not null) label.maxVisibleCharacters = visibleCount;
-            if (visibleCount % 2 == 0) AudioManager.instance?.PlayClickAudio();
-            yield return new WaitForSeconds(0.02f);
+            float elapsed = Time.time - start;
+            int reached = Math.Min(n, (int)(elapsed / TypeInterval + 1e-3f));
+            if (reached > shown)
+            {
+                // A click for an even count reached in this step; the sound skips while one still sounds.
+                bool click = reached - shown >= 2 || reached % 2 == 0;
+                shown = reached;
+                visibleCount = reached;
+                if (label is not null) label.maxVisibleCharacters = visibleCount;
+                if (click) AudioManager.instance?.PlayClickAudio();
+            }
+            if (elapsed >= (n + 1) * TypeInterval - 1e-4f) break;
+            yield return null;
         }
         playButtonAnim.Alive()?.PlayAnimation();
     }

@@ -41,6 +41,7 @@ public sealed class OrderUIManager : Component
 
     private readonly Dictionary<CanvasGroup, Tween?> _fades = new();
     private readonly Dictionary<Label, (Color rest, Tween? flash)> _coinFlashes = new();
+    private readonly Dictionary<Label, Tween?> _coinBounces = new();
     private bool _leaving;
 
     protected override void Awake()
@@ -135,7 +136,11 @@ public sealed class OrderUIManager : Component
             var l = label.Alive();
             if (l is null) continue;
             l.text = digits;
-            if (punchScale) l.node.TweenPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
+            if (!punchScale) continue;
+            // A bounce still running ends first, or the next would take its mid-bounce size as rest.
+            ref var bounce = ref CollectionsMarshal.GetValueRefOrAddDefault(_coinBounces, l, out _);
+            bounce?.Complete();
+            bounce = l.node.TweenPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
         }
     }
 
@@ -172,6 +177,9 @@ public sealed class OrderUIManager : Component
         price = recipe?.coffeePrice ?? 0;
         tip = gm.coffeeData.TipOf(gm.gameData.tipLevel);
         total = price + tip;
+        // Paid and saved at once, with the order number: quitting before the counter moves loses nothing.
+        SaveManager.AddCoin(total);
+        gm.stateHolder.isCoffeeReady = false;
 
         yield return new WaitForSeconds(0.5f);
         Fade(orderCompleteCanvas, 1f, 0.5f, 0f, true);
@@ -184,8 +192,6 @@ public sealed class OrderUIManager : Component
         yield return new WaitForSeconds(0.5f);
         AudioManager.instance?.PlayCoinAquireAudio();
         coinParticle.Alive()?.Play();
-        SaveManager.AddCoin(total);
-        gm.stateHolder.isCoffeeReady = false;
         UpdateCoinText(true);
     }
 

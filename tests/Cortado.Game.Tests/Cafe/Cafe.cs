@@ -10,10 +10,10 @@ internal sealed class Cafe : IDisposable
     public readonly HeadlessHost host;
     private readonly string _dataDir;
 
-    public Cafe(int seed = 12345, bool firstRun = true, Action<GameAssets>? editAssets = null)
+    public Cafe(int seed = 12345, bool firstRun = true, Action<GameAssets>? editAssets = null, float frameTime = 1f / 60f)
     {
         _dataDir = TestDataFolders.New("cafe");
-        host = new HeadlessHost(seed: seed, dataDir: _dataDir);
+        host = new HeadlessHost(seed: seed, dataDir: _dataDir, frameTime: frameTime);
         World.Current = host.world;
         GameBootstrap.Register(host.world);
         editAssets?.Invoke(host.world.Services.Get<GameAssets>());
@@ -81,7 +81,8 @@ internal sealed class Cafe : IDisposable
     public void NextCustomer()
     {
         Assert.True(host.RunUntil(() => !record.stateHolder.isCoffeeReady, 10f), "the order was never paid");
-        host.RunFor(0.6f);
+        // The receipt is fully up a second after the payout.
+        host.RunFor(1.6f);
         var before = manager;
         Tap("NextCustomerButton");
         Assert.True(host.RunUntil(() => OrderSceneManager.instance is { } m && !ReferenceEquals(m, before), 2f));

@@ -5,6 +5,23 @@ namespace Cortado.Game.Tests;
 
 public class NewOrderTests
 {
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_line_types_a_character_every_fiftieth_of_a_second_at_any_frame_rate(int fps)
+    {
+        using var c = new Cafe(frameTime: 1f / fps);
+        c.Open();
+        var label = c.orders.dialogText!;
+        Assert.True(c.host.RunUntil(() => label.visibleCharacterCount > 0, 3f));
+        float first = c.world.Clock.time;
+        int n = c.orders.dialogs[c.orders.dialogIndex].dialogLength;
+        Assert.True(c.host.RunUntil(() => label.visibleCharacterCount == n, 5f));
+        float typed = c.world.Clock.time - first;
+        Assert.InRange(typed, OrderClientSystem.TypeInterval * (n - 1) - 1f / fps, OrderClientSystem.TypeInterval * (n - 1) + 1f / fps);
+    }
+
     [Fact]
     public void A_first_launch_orders_a_cappuccino_typed_out_and_Play_leads_to_the_coffee_bar_after_half_a_second()
     {
@@ -37,7 +54,8 @@ public class NewOrderTests
         Assert.Equal(0, seen[0]);
         Assert.Equal(line.dialogLength, seen[^1]);
         Assert.Equal(Enumerable.Range(0, line.dialogLength + 1), seen.Distinct());
-        Assert.Equal(line.dialogLength / 2 + 1, c.sounds.PlayCount("click"));
+        // A click on every second character, skipped while the one before still sounds.
+        Assert.InRange(c.sounds.PlayCount("click"), line.dialogLength / 4, line.dialogLength / 2 + 1);
         Assert.Equal(1f, c.ui.orderCanvas.alpha, 3);
 
         // A cappuccino is decorated: its design is shown, and the first order never asks for the start values.

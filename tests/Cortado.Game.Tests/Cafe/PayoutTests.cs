@@ -53,7 +53,11 @@ public class PayoutTests
         Assert.Equal(1, Prefs.GetInt("OrderCount", 1));
         Assert.Equal(0, c.sounds.PlayCount("complete"));
         Assert.True(c.host.RunUntil(() => c.sounds.PlayCount("complete") == 1, 0.2f));
-        Assert.Equal(2, Prefs.GetInt("OrderCount", 1));
+        // The payout is saved with the order number, the moment the drink ends; only the counter waits.
+        int total = price + tips[tipLevel];
+        Assert.Equal((2, 100 + total, 100 + total), (Prefs.GetInt("OrderCount", 1), Prefs.GetInt("Coin", 0), c.data.coinAmount));
+        Assert.False(c.record.stateHolder.isCoffeeReady);
+        Assert.All(c.ui.coinAmountText, l => Assert.Equal("100", l.text));
         Assert.Equal(2, c.data.orderCount);
         Assert.False(c.record.stateHolder.isFirstTime);
         Assert.True(c.manager.ringParticle!.isPlaying);
@@ -69,13 +73,10 @@ public class PayoutTests
         Assert.Equal(cup.coffeeBottomPos, cup.liquidTransform.localPosition.Y, 4);
         Assert.Equal(("Cappuccino", priceLine, tipLine, totalLine),
             (c.ui.coffeeTypeText!.text, c.ui.coffeePriceText!.text, c.ui.tipAmountText!.text, c.ui.totalAmountText!.text));
-        Assert.Equal(100, c.data.coinAmount);
-        Assert.True(c.record.stateHolder.isCoffeeReady);
+        Assert.Equal(0, c.sounds.PlayCount("coinAquire"));
+        Assert.All(c.ui.coinAmountText, l => Assert.Equal("100", l.text));
         c.host.RunFor(0.5f);
-        int total = price + tips[tipLevel];
         Assert.Equal(100 + total, c.data.coinAmount);
-        Assert.Equal(100 + total, Prefs.GetInt("Coin", 0));
-        Assert.False(c.record.stateHolder.isCoffeeReady);
         Assert.Equal(1, c.sounds.PlayCount("coinAquire"));
         Assert.True(c.ui.coinParticle!.isPlaying);
         Assert.All(c.ui.coinAmountText, l => Assert.Equal((100 + total).ToString(), l.text));
@@ -117,7 +118,7 @@ public class PayoutTests
         c.host.Step();
         Assert.Equal(2, c.data.tipLevel);
 
-        Assert.True(c.host.RunUntil(() => !c.record.stateHolder.isCoffeeReady, 8f));
+        Assert.True(c.host.RunUntil(() => c.sounds.PlayCount("coinAquire") == 1, 8f));
         Assert.Equal(("$20", "$10", "$30"), (c.ui.coffeePriceText!.text, c.ui.tipAmountText!.text, c.ui.totalAmountText!.text));
         Assert.Equal(30, Prefs.GetInt("Coin", 0));
         Assert.Equal(2, Prefs.GetInt("OrderCount", 1));
@@ -162,5 +163,13 @@ public class PayoutTests
         Assert.InRange(largest, 1.03f, 1.1f);
         c.host.RunFor(0.1f);
         Assert.Equal(Vector3.One, label.node.localScale);
+
+        // Two purchases in quick succession: the second bounce starts from the rest size, not mid-bounce.
+        c.ui.UpdateCoinText(true);
+        c.host.Step(4);
+        Assert.NotEqual(Vector3.One, label.node.localScale);
+        c.ui.UpdateCoinText(true);
+        c.host.RunFor(0.6f);
+        Assert.All(c.ui.coinAmountText, l => Assert.Equal(Vector3.One, l.node.localScale));
     }
 }

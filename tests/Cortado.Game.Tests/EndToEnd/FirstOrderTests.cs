@@ -58,6 +58,7 @@ public class FirstOrderTests
 
         // Paid when the drinking has run: the receipt shows price and tip, the coins are saved.
         Assert.True(g.RunUntil(() => !g.record.stateHolder.isCoffeeReady, 10f), "the order was never paid");
+        g.RunFor(1f); // the receipt and the counter follow a second after the payout
         int tip = g.record.coffeeData.tip[data.tipLevel];
         var ui = manager.orderUIManager!;
         Assert.Equal(("Cappuccino", "$20", "$" + tip, "$" + (20 + tip)),

@@ -75,8 +75,8 @@ internal sealed class OrderDriver
     {
         var record = GameManager.instance!;
         Until(() => !record.stateHolder.isCoffeeReady, 12f, "the payment");
-        // The receipt's buttons drop in with it.
-        _host.RunFor(0.6f);
+        // The receipt's buttons drop in a second after the payout.
+        _host.RunFor(1.6f);
         var before = OrderSceneManager.instance;
         _host.Tap(_host.ScreenPointOf(world.Find("NextCustomerButton")!.GetComponent<RectTransform>()!));
         Until(() => OrderSceneManager.instance is { } m && !ReferenceEquals(m, before), 2f, "the next customer");

@@ -42,6 +42,7 @@ public class RecipePathTests
             var colour = cup.liquidMaterial!.GetColor(Material.BaseColor);
 
             Assert.True(c.host.RunUntil(() => !c.record.stateHolder.isCoffeeReady, 10f), $"order {orderNumber} was never paid");
+            c.host.RunFor(1f); // the receipt follows a second after the payout
             orderNumber++;
             int price = c.record.coffeeData.coffeeInfo[(int)drink].coffeePrice;
             int tip = c.record.coffeeData.tip[c.data.tipLevel];
