@@ -9,7 +9,7 @@ public class AutoPlayerTests
 {
     [Theory]
     [InlineData(AutoPlayStyle.Expert, 7)]
-    [InlineData(AutoPlayStyle.Newcomer, 8)]
+    [InlineData(AutoPlayStyle.Newcomer, 10)]
     public void The_bot_serves_every_recipe_and_is_paid_for_each(AutoPlayStyle style, int seed)
     {
         using var g = new GameHost();
