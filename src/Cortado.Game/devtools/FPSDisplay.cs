@@ -8,11 +8,7 @@ namespace Cortado.Game;
 public sealed class FPSDisplay : Component
 {
     public Label? fpsText;
-    public Label? deviceMainRam;
-    public Label? deviceGraphicsRam;
     public float deltaTime;
-    public float avgFPS;
-    public int i = 1;
 
     protected override void Start() => StartRoutine(_ShowReadout());
 

@@ -9,8 +9,6 @@ namespace Cortado.Game;
 /// </summary>
 public sealed class ShopData
 {
-    public static float gameBuildVersion = 0.01f;
-
     public List<Item> cupItems = new();
     public List<Item> milkPotItems = new();
     public List<Item> grinderItems = new();
