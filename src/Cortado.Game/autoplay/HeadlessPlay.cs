@@ -1,0 +1,63 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The game without a window, on a fixed frame time, as fast as the machine runs it: the real
+/// bootstrap and scenes on a headless host, a session's touches fed in and recorded, from the
+/// start screen until the session is done.
+/// </summary>
+public sealed class HeadlessPlay : IDisposable
+{
+    public static readonly DateTime DefaultStart = new(2026, 12, 23, 10, 0, 0);
+
+    public HeadlessPlay(int seed, string dataDir, DateTime? start = null, float frameTime = 1f / 60f, string? startPrefs = null)
+    {
+        Directory.CreateDirectory(dataDir);
+        var prefsFile = Path.Combine(dataDir, PreferencesStore.FileName);
+        // A run starts from the preferences it was recorded with; a fresh one from whatever the folder holds.
+        if (startPrefs is not null) File.WriteAllText(prefsFile, startPrefs);
+        else startPrefs = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : null;
+        var now = start ?? DefaultStart;
+        host = new HeadlessHost(seed, frameTime, now, rethrowFaults: false, dataDir: dataDir);
+        World.Current = host.world;
+        GameBootstrap.Register(host.world);
+        recording = new TouchRecording { seed = seed, frameTime = frameTime, start = now, startPrefs = startPrefs };
+    }
+
+    /// <summary>Plays a recording back: its seed, frame time, clock and starting preferences, in a data folder of the caller's.</summary>
+    public static HeadlessPlay For(TouchRecording recording, string dataDir) =>
+        new(recording.seed, dataDir, recording.start, recording.frameTime, recording.startPrefs);
+
+    public HeadlessHost host { get; }
+    public World world => host.world;
+
+    /// <summary>This run's touches with their frames, its seed, start and end state.</summary>
+    public TouchRecording recording { get; }
+
+    /// <summary>Runs the session from the start screen until it is done; <paramref name="afterFrame"/> sees every frame.</summary>
+    public void Run(AutoPlaySession session, Action? afterFrame = null)
+    {
+        World.Current = world;
+        world.Input.source = new TouchRecorder(world, session.source, recording);
+        host.LoadScene(SceneNames.Start);
+        while (!session.done && !world.Application.quitRequested)
+        {
+            host.Step();
+            session.AfterFrame();
+            afterFrame?.Invoke();
+        }
+        Finish(recording, world, session);
+    }
+
+    /// <summary>Writes what a run ended with into its recording.</summary>
+    public static void Finish(TouchRecording recording, World world, AutoPlaySession session)
+    {
+        recording.frames = world.frameCount;
+        recording.end = PlaySnapshot.Of(world).ToValues();
+        recording.failure = session.failure;
+    }
+
+    public void Dispose() => host.Dispose();
+}
