@@ -81,7 +81,9 @@ public sealed class OnTouch : Component
             case TouchPhase.Moved:
                 if (moveAllowed) OnTouchDrag();
                 break;
+            // A cancelled touch (the pointer left the window) ends like a release: nothing stays held.
             case TouchPhase.Ended:
+            case TouchPhase.Canceled:
                 OnTouchUp();
                 onTouchUp?.Invoke();
                 moveAllowed = false;

@@ -122,4 +122,28 @@ public class TampingTests
         Assert.Equal(1f, bar.tamper.tampValue, 5);
         Assert.Equal(1, bar.Plays("stageComplete"));
     }
+
+    [Fact]
+    public void A_cancelled_touch_sends_the_tamper_back_and_a_later_press_elsewhere_moves_nothing()
+    {
+        using var bar = AtTamping();
+        var rest = bar.tamper.onTouch!.originalPosition;
+        var grab = Grab(bar);
+        bar.host.Drag(grab, Vector2.Lerp(grab, bar.PointOf(bar.portafilter.node), 0.5f), 0.3f, release: false);
+        Assert.True(Vector3.Distance(rest, bar.tamper.node.position) > 0.01f);
+
+        // The pointer leaves the window with the button held.
+        bar.host.Cancel();
+        Assert.False(OnTouch.isHeld);
+        bar.host.RunFor(0.3f);
+        Assert.Equal(rest, bar.tamper.node.position);
+
+        // A press far from the tamper, dragged over the portafilter, leaves it where it is.
+        bar.host.Press(new Vector2(60f, 60f));
+        var target = bar.PointOf(bar.portafilter.node);
+        for (int i = 0; i < 40; i++) bar.host.MoveTo(target + new Vector2(0f, -(i % 2)));
+        bar.host.Release();
+        Assert.Equal(0f, bar.tamper.tampValue);
+        Assert.Equal(rest, bar.tamper.node.position);
+    }
 }

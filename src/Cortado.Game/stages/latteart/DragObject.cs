@@ -60,6 +60,7 @@ public sealed class DragObject : Component
                 node.position = Vector3.Lerp(pos, newPos, MathUtil.Clamp01(Time.deltaTime * FollowRate));
                 break;
             case TouchPhase.Ended:
+            case TouchPhase.Canceled:
                 moveAllowed = false;
                 break;
         }
