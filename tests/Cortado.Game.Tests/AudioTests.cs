@@ -29,12 +29,12 @@ public class AudioTests
     }
 
     [Fact]
-    public void Saved_music_off_stops_the_record_started_music_on_the_settings_first_frame()
+    public void Saved_music_off_keeps_the_music_from_ever_starting()
     {
         using var g = new GameHost();
         Prefs.SetInt("UseMusic", 0);
         g.Load(SceneNames.Order);
-        Assert.Equal(1, g.sounds.PlayCount("music"));
+        Assert.Equal(0, g.sounds.PlayCount("music"));
         Assert.False(g.audio.music.bgMusic!.isPlaying);
         Assert.False(SettingsManager.useMusic);
         Assert.False(g.audio.useMusic);

@@ -18,6 +18,26 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Saved_switches_hold_from_the_start_screen_on_music_gift_sounds_and_haptics_stay_off()
+    {
+        var dir = GameHost.NewDataDir();
+        using (var first = new GameHost(dir)) first.Load(SceneNames.Start); // the first launch offers no gift
+        using var g = new GameHost(dir);
+        Prefs.SetInt("UseMusic", 0);
+        Prefs.SetInt("UseSFX", 0);
+        Prefs.SetInt("UseVibration", 0);
+        g.Load(SceneNames.Start);
+        g.RunFor(0.8f);
+        g.host.Tap(g.host.ScreenPointOf(g.Find<RectTransform>("ClaimButton")));
+        Assert.True(g.RunUntil(() => g.world.Scenes.activeScene!.name == SceneNames.Order, 5f));
+        g.RunFor(0.5f);
+        Assert.Equal(0, g.sounds.PlayCount("music"));
+        Assert.Empty(g.sounds.history);
+        Assert.Empty(g.world.Services.Get<HapticsSystem>().Records);
+        Assert.False(g.audio.useSFX);
+    }
+
+    [Fact]
     public void Tapping_the_switches_silences_effects_and_haptics_and_saves_them()
     {
         using var g = new GameHost();

@@ -54,7 +54,12 @@ public sealed class AudioManager : Component
         public AudioSource? wrongSrc;
     }
 
-    protected override void Awake() => ClassWide.Register(this);
+    protected override void Awake()
+    {
+        if (!ClassWide.Register(this)) return;
+        useMusic = SettingsManager.useMusic;
+        useSFX = SettingsManager.useSFX;
+    }
 
     private static bool SfxOn => SettingsManager.useSFX;
 

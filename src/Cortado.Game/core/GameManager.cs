@@ -52,6 +52,7 @@ public sealed class GameManager : Component
         if (!ClassWide.Register(this)) return;
         node.SetParent(null);
         node.DontDestroyOnLoad();
+        SettingsManager.ApplySaved();
     }
 
     protected override void Start()

@@ -12,10 +12,15 @@ public sealed class SettingsManager : Component
     public Toggle? sfxToggle;
     public Toggle? vibrationToggle;
 
-    /// <summary>Per running game; all three are on until a settings component applies the saved values.</summary>
+    /// <summary>
+    /// Per running game, read from the saved switches the first time anything asks, so a saved
+    /// "off" holds from the very first sound (the start screen's music, the gift) on.
+    /// </summary>
     private sealed class Flags
     {
-        public bool useMusic = true, useSFX = true, useVibration = true;
+        public bool useMusic = SaveManager.GetMusicUsage();
+        public bool useSFX = SaveManager.GetSFXUsage();
+        public bool useVibration = SaveManager.GetVibrationUsage();
     }
 
     private static Flags F => ClassWide.Of<Flags>();
@@ -36,6 +41,17 @@ public sealed class SettingsManager : Component
         if (musicToggle is not null) musicToggle.onValueChanged -= ToggleMusic;
         if (sfxToggle is not null) sfxToggle.onValueChanged -= ToggleSFX;
         if (vibrationToggle is not null) vibrationToggle.onValueChanged -= ToggleVibration;
+    }
+
+    /// <summary>Puts the saved switches in force before the first scene plays or vibrates anything.</summary>
+    public static void ApplySaved()
+    {
+        Haptics.hapticsEnabled = useVibration;
+        if (AudioManager.instance is { } audio)
+        {
+            audio.useMusic = useMusic;
+            audio.useSFX = useSFX;
+        }
     }
 
     protected override void Start()
