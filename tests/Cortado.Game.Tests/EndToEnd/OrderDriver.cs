@@ -41,8 +41,21 @@ internal sealed class OrderDriver
     private void Until(Func<bool> condition, float timeout, string what) =>
         Assert.True(_host.RunUntil(condition, timeout), $"timed out waiting: {what}");
 
+    /// <summary>
+    /// The player has switched holds to toggles: every hold becomes a click to start and, where the
+    /// stage does not end it, a click to stop, with no finger down in between.
+    /// </summary>
+    public bool clickToggles;
+
     private bool HoldUntil(Vector2 at, Func<bool> done, float timeout)
     {
+        if (clickToggles)
+        {
+            _host.Tap(at);
+            bool doneByClick = _host.RunUntil(() => _host.world.Input.touchCount == 0 && done(), timeout);
+            _host.Tap(at);
+            return doneByClick;
+        }
         _host.Press(at);
         bool ok = _host.RunUntil(done, timeout);
         _host.Release();
@@ -223,12 +236,13 @@ internal sealed class OrderDriver
         for (int frame = 0; frame < 20 * 60 && gauge.tempMeasure; frame++)
         {
             bool want = gauge.pointerSlider!.value < gauge.targetSlider!.value;
-            if (want && !held) _host.Press(button);
-            else if (!want && held) _host.Release();
-            else _host.Step();
+            if (want == held) _host.Step();
+            else if (clickToggles) _host.Tap(button);
+            else if (want) _host.Press(button);
+            else _host.Release();
             held = want;
         }
-        if (held) _host.Release();
+        if (held && !clickToggles) _host.Release();
         Assert.False(gauge.tempMeasure, "the milk never got hot");
     }
 
@@ -249,7 +263,9 @@ internal sealed class OrderDriver
             max = Vector2.Max(max, s);
         }
         var at = _host.ScreenPointOf(painter.paintPosition!.position);
-        _host.Press(at);
+        // Toggled on, the pour runs with the button up and the brush follows the bare pointer.
+        if (clickToggles) _host.Tap(at);
+        else _host.Press(at);
         const float row = 40f, step = 8f;
         for (int pass = 0; pass < 4 && !painter.paintingFinished; pass++)
         {
@@ -262,7 +278,7 @@ internal sealed class OrderDriver
         }
         // Keep pouring while the last droplets grow; the stage ends on its own.
         Until(() => painter.isFinished, 6f, "the latte art to finish");
-        _host.Release();
+        if (!clickToggles) _host.Release();
     }
 
     private void Glide(ref Vector2 at, Vector2 to, float step)

@@ -32,18 +32,20 @@ internal static class BarPanels
 
         // Wide, so the finger can steer the stream left and right across the hopper.
         var pour = UiKit.Panel(panel, "BeanPourButton", Bottom, new Vector2(0f, 360f), new Vector2(960f, 200f), BarLook.Crema);
-        UiKit.Text(pour.node, "Caption", "Hold to pour beans", Centre, Vector2.Zero, new Vector2(900f, 160f), UiKit.BodySize, bold: true, color: BarLook.Foam);
+        var pourCaption = UiKit.Text(pour.node, "Caption", "", Centre, Vector2.Zero, new Vector2(900f, 160f), UiKit.BodySize, bold: true, color: BarLook.Foam);
         bar.beanPourControl = pour.node.AddComponent<PressHoldControl>();
-        bar.beanPourControl.onPress += bar.beans.OnSpawnTapDown;
-        bar.beanPourControl.onRelease += bar.beans.OnSpawnTapUp;
+        var beans = bar.beans;
+        HoldOrToggle.Bind(bar.beanPourControl, beans.OnSpawnTapDown, beans.OnSpawnTapUp, () => beans.shouldSpawnBean)
+            .Words(pourCaption, "Hold to pour beans", "Click to pour beans");
 
-        var grind = HoldButton(panel, "GrindButton", "Hold to grind", new Vector2(-262f, 140f), BarLook.Teal, out bar.grindControl);
-        bar.grindControl.onPress += bar.grind.OnGrindTapDown;
-        bar.grindControl.onRelease += bar.grind.OnGrindTapUp;
+        var grindPhase = bar.grind;
+        var grind = HoldButton(panel, "GrindButton", new Vector2(-262f, 140f), BarLook.Teal, out bar.grindControl, out var grindCaption);
+        HoldOrToggle.Bind(bar.grindControl, grindPhase.OnGrindTapDown, grindPhase.OnGrindTapUp, () => grindPhase.shouldGrind)
+            .Words(grindCaption, "Hold to grind", "Click to grind");
 
-        var powder = HoldButton(panel, "PowderPourButton", "Hold to pour", new Vector2(262f, 140f), BarLook.Coral, out bar.powderPourControl);
-        bar.powderPourControl.onPress += bar.grind.OnPourPowderDown;
-        bar.powderPourControl.onRelease += bar.grind.OnPourPowderUp;
+        var powder = HoldButton(panel, "PowderPourButton", new Vector2(262f, 140f), BarLook.Coral, out bar.powderPourControl, out var powderCaption);
+        HoldOrToggle.Bind(bar.powderPourControl, grindPhase.OnPourPowderDown, grindPhase.OnPourPowderUp, grindPhase.IsPouringPowder)
+            .Words(powderCaption, "Hold to pour", "Click to pour");
 
         var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -330f), new Vector2(800f, 48f), BarLook.Good);
         slider.minValue = 0f;
@@ -61,7 +63,7 @@ internal static class BarPanels
             u.grindSlider = slider;
         });
 
-        bar.grindHint = SceneKit.Hint(canvas, "GrindHint", "Hold to pour beans", Bottom, new Vector2(0f, 660f));
+        bar.grindHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, new Vector2(0f, 660f));
     }
 
     private static void BuildTampPanel(BarScene bar, Node canvas)
@@ -101,7 +103,7 @@ internal static class BarPanels
     }
 
     /// <summary>A rounded button that reports press and release; its Button only carries the look.</summary>
-    private static Button HoldButton(Node parent, string name, string caption, Vector2 at, Color color, out PressHoldControl hold)
+    private static Button HoldButton(Node parent, string name, Vector2 at, Color color, out PressHoldControl hold, out Label caption)
     {
         var size = new Vector2(500f, 170f);
         var edge = UiKit.Panel(parent, name, Bottom, at, size, Palette.Darker(color, 0.7f));
@@ -109,7 +111,7 @@ internal static class BarPanels
         hold = edge.node.AddComponent<PressHoldControl>();
         var face = UiKit.Panel(edge.node, "Face", Centre, new Vector2(0f, 3f), size - new Vector2(0f, 6f), color);
         face.raycastTarget = false;
-        UiKit.Text(face.node, "Caption", caption, Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
+        caption = UiKit.Text(face.node, "Caption", "", Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
         return edge.node.AddComponent<Button>(b => b.targetGraphic = face);
     }
 }

@@ -200,7 +200,7 @@ public static class LatteArtContent
         art.paintControl = area.node.AddComponent<PressHoldControl>();
         var label = UiKit.Panel(area.node, "PourLabel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(640f, 150f), Palette.teal);
         label.raycastTarget = false;
-        UiKit.Text(label.node, "Caption", "Hold and move to pour", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 140f),
+        var caption = UiKit.Text(label.node, "Caption", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 140f),
             UiKit.BodySize, bold: true, color: Palette.foam);
 
         var back = UiKit.Panel(panel, "ProgressBack", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
@@ -212,8 +212,9 @@ public static class LatteArtContent
         art.progress.value = 0f;
 
         art.panel = panel.AddComponent<DrawPhaseUI>(u => u.mainCanvas = group);
-        art.paintControl.onPress += art.panel.OnStartPaint;
-        art.paintControl.onRelease += art.panel.OnStopPaint;
+        var draw = art.panel;
+        HoldOrToggle.Bind(art.paintControl, draw.OnStartPaint, draw.OnStopPaint, () => MilkPot.instance?.isPouring == true)
+            .Words(caption, "Hold and move to pour", "Click, then move to pour");
     }
 
     private static ParticleSystem Sparkle(Node parent, Vector3 at)

@@ -278,7 +278,7 @@ public static class MilkContent
         fill.maxValue = 1f;
         fill.value = 0f;
 
-        milk.heatControl = HoldButton(panel, "HeatButton", "Hold to heat", new Vector2(0f, 300f), BarLook.Coral);
+        milk.heatControl = HoldButton(panel, "HeatButton", new Vector2(0f, 300f), BarLook.Coral);
 
         milk.gauge = panel.AddComponent<MilkHeatingUI>(u =>
         {
@@ -293,11 +293,12 @@ public static class MilkContent
             u.fillSpeed = 0.5f;
             u.coffeeTypeCount = 3;
         });
-        milk.heatControl.onPress += milk.gauge.OnTapDown;
-        milk.heatControl.onRelease += milk.gauge.OnTapUp;
+        var heating = milk.gauge;
+        HoldOrToggle.Bind(milk.heatControl, heating.OnTapDown, heating.OnTapUp, () => heating.isTap)
+            .Words(Caption(milk.heatControl), "Hold to heat", "Click to heat");
 
         // The line just above the heat button; the finger on the button, right of its caption.
-        milk.heatHint = SceneKit.Hint(canvas, "MilkHeatHint", "Hold to heat the milk", Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f));
+        milk.heatHint = SceneKit.Hint(canvas, "MilkHeatHint", HoldOrToggle.Pick("Hold to heat the milk", "Click to heat the milk"), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f));
     }
 
     // ---- the pour panel (bound, never shown by the flow) -----------------------------------------
@@ -310,13 +311,14 @@ public static class MilkContent
             g.alpha = 0f;
             g.blocksRaycasts = false;
         });
-        milk.pourControl = HoldButton(panel, "PourMilkButton", "Hold to pour milk", new Vector2(0f, 300f), BarLook.Teal);
-        milk.pourControl.onPress += milk.pouring.StartPourMilk;
-        milk.pourControl.onRelease += milk.pouring.StopPourMilk;
+        milk.pourControl = HoldButton(panel, "PourMilkButton", new Vector2(0f, 300f), BarLook.Teal);
+        var pouring = milk.pouring;
+        HoldOrToggle.Bind(milk.pourControl, pouring.StartPourMilk, pouring.StopPourMilk, () => MilkPot.instance?.isPouring == true)
+            .Words(Caption(milk.pourControl), "Hold to pour milk", "Click to pour milk");
     }
 
     /// <summary>A big rounded control that reports press and release, with a darker bottom edge.</summary>
-    private static PressHoldControl HoldButton(Node parent, string name, string caption, Vector2 at, Color color)
+    private static PressHoldControl HoldButton(Node parent, string name, Vector2 at, Color color)
     {
         var size = new Vector2(640f, 220f);
         var edge = UiKit.Panel(parent, name, Bottom, at, size, Palette.Darker(color, 0.7f), radius: 50f);
@@ -324,8 +326,10 @@ public static class MilkContent
         var hold = edge.node.AddComponent<PressHoldControl>();
         var face = UiKit.Panel(edge.node, "Face", Centre, new Vector2(0f, 3f), size - new Vector2(0f, 6f), color, radius: 50f);
         face.raycastTarget = false;
-        UiKit.Text(face.node, "Caption", caption, Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
+        UiKit.Text(face.node, "Caption", "", Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
         edge.node.AddComponent<Button>(b => b.targetGraphic = face);
         return hold;
     }
+
+    private static Label Caption(PressHoldControl control) => control.node.FindDeep("Caption")!.GetComponent<Label>()!;
 }

@@ -67,7 +67,7 @@ public static class ServeContent
 
         s.tips = BuildTipMeter(canvas);
         BuildServePanel(s, canvas, out var group);
-        s.decorateHint = SceneKit.Hint(canvas, "DecorateHint", "Hold to dust the powder", new Vector2(0.5f, 0.5f), new Vector2(0f, -380f));
+        s.decorateHint = SceneKit.Hint(canvas, "DecorateHint", HoldOrToggle.Pick("Hold to dust the powder", "Click to dust the powder"), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f));
 
         s.serve = new Node("ServeManager").AddComponent<ServeManager>(m =>
         {
@@ -78,8 +78,8 @@ public static class ServeContent
             m.finishParticle = finish;
             m.serveCanvas = group;
         });
-        s.touchArea.onPress += s.serve.OnTouchDown;
-        s.touchArea.onRelease += s.serve.OnTouchUp;
+        var serve = s.serve;
+        HoldOrToggle.Bind(s.touchArea, serve.OnTouchDown, serve.OnTouchUp, () => serve.splineFollow is { touchDown: true, isFinished: false });
         s.serveButton.onClick += s.serve.OnServe;
 
         s.shaker = BuildShaker();

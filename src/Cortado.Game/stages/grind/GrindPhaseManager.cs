@@ -198,6 +198,9 @@ public sealed class GrindPhaseManager : Component
         AudioManager.instance.Alive()?.PlayPowderPourAudio();
     }
 
+    /// <summary>The powder runs into the portafilter now.</summary>
+    public bool IsPouringPowder() => powderInsideJarTween?.IsPlaying() == true;
+
     public void OnPourPowderUp()
     {
         powderInsideJarTween?.Pause();

@@ -46,15 +46,9 @@ public sealed class GrinderMachine : Component
         if (grinderBody is not null)
         {
             if (grinderBody.grindTouchSystem is { } grind)
-            {
-                grind.onTouchDown += OnStartGrinder;
-                grind.onTouchUp += OnStopGrinder;
-            }
+                HoldOrToggle.Bind(grind, OnStartGrinder, OnStopGrinder, () => GrindPhaseManager.instance?.shouldGrind == true);
             if (grinderBody.pourTouchSystem is { } pour)
-            {
-                pour.onTouchDown += OnStartPourPowder;
-                pour.onTouchUp += OnStopPourPowder;
-            }
+                HoldOrToggle.Bind(pour, OnStartPourPowder, OnStopPourPowder, () => GrindPhaseManager.instance?.IsPouringPowder() == true);
         }
     }
 

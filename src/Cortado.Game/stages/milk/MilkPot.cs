@@ -50,9 +50,13 @@ public sealed class MilkPot : Component
         if (scale > 0f) node.TweenScale(scale, duration);
     }
 
+    /// <summary>The jug is tilted to pour (or tilting there).</summary>
+    public bool isPouring { get; private set; }
+
     public void PourMilk()
     {
         if (holder is null) return;
+        isPouring = true;
         pourTween?.Kill();
         var e = holder.localEulerAngles;
         // The resting angle is the one before the first pour; later pours never change it.
@@ -66,6 +70,7 @@ public sealed class MilkPot : Component
     public void StopPuring()
     {
         if (holder is null) return;
+        isPouring = false;
         pourTween?.Kill();
         var e = holder.localEulerAngles;
         // Before any pour the resting angle is where the holder already is.

@@ -1,0 +1,98 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// One press-and-hold action of the bar. Normally it runs from press to release. With the
+/// "hold as toggle" setting a click starts it and the next click stops it; releases are ignored,
+/// since the touch components raise one at every touch end. Whether it runs is read from the
+/// stage itself, so a click the stage refused (grinding before the mark) does not count as on.
+/// A running toggle stops when its control is hidden or stops taking input, as a lifted finger would.
+/// </summary>
+public sealed class HoldOrToggle : Component
+{
+    public const string StopText = "Click to stop";
+
+    public Action? start;
+    public Action? stop;
+    public Func<bool>? running;
+    /// <summary>The control's own caption; it follows the setting, and reads "Click to stop" while toggled on.</summary>
+    public Label? caption;
+    public string holdText = "";
+    public string toggleText = "";
+
+    private Selectable? _control;
+
+    public static HoldOrToggle Bind(PressHoldControl control, Action start, Action stop, Func<bool> running)
+    {
+        var hold = control.node.AddComponent<HoldOrToggle>(h =>
+        {
+            h.start = start;
+            h.stop = stop;
+            h.running = running;
+            h._control = control;
+        });
+        control.onPress += hold.Press;
+        control.onRelease += hold.Release;
+        return hold;
+    }
+
+    /// <summary>A machine button on the bar, pressed through its touch component.</summary>
+    public static HoldOrToggle Bind(OnTouch button, Action start, Action stop, Func<bool> running)
+    {
+        var hold = button.node.AddComponent<HoldOrToggle>(h =>
+        {
+            h.start = start;
+            h.stop = stop;
+            h.running = running;
+        });
+        button.onTouchDown += hold.Press;
+        button.onTouchUp += hold.Release;
+        return hold;
+    }
+
+    /// <summary>Gives the caption its two wordings; returns this binding for chaining.</summary>
+    public HoldOrToggle Words(Label label, string hold, string toggle)
+    {
+        caption = label;
+        holdText = hold;
+        toggleText = toggle;
+        label.text = AccessSettings.holdAsToggle ? toggle : hold;
+        return this;
+    }
+
+    /// <summary>The wording for the current setting; scenes are built at load, after the setting is made.</summary>
+    public static string Pick(string hold, string toggle) => AccessSettings.holdAsToggle ? toggle : hold;
+
+    private bool isRunning => running?.Invoke() == true;
+
+    public void Press()
+    {
+        if (AccessSettings.holdAsToggle && isRunning) Need(stop, nameof(stop))();
+        else Need(start, nameof(start))();
+    }
+
+    public void Release()
+    {
+        if (!AccessSettings.holdAsToggle) Need(stop, nameof(stop))();
+    }
+
+    protected override void LateUpdate()
+    {
+        bool toggle = AccessSettings.holdAsToggle;
+        if (toggle && _control is not null && !_control.IsInteractable() && isRunning) stop?.Invoke();
+        if (caption is not null)
+        {
+            string text = !toggle ? holdText : isRunning ? StopText : toggleText;
+            if (caption.text != text) caption.text = text;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (AccessSettings.holdAsToggle && _control is not null && isRunning) stop?.Invoke();
+    }
+
+    private Action Need(Action? action, string name) =>
+        action ?? throw new InvalidOperationException($"HoldOrToggle on '{node.name}' has no {name} action");
+}

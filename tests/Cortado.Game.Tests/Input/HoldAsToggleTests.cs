@@ -1,0 +1,108 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>With holds switched to toggles, every hold control starts on a click and stops on the next.</summary>
+public class HoldAsToggleTests
+{
+    [Fact]
+    public void A_whole_cappuccino_is_made_with_clicks_only_and_no_finger_held()
+    {
+        using var g = new GameHost();
+        AccessSettings.holdAsToggle = true;
+        var d = new OrderDriver(g.host) { clickToggles = true };
+        g.Load(SceneNames.Start);
+        Assert.True(g.RunUntil(() => d.scene == SceneNames.Order, 1f));
+
+        d.TapPlay();
+        Assert.Equal(GameManager.DesiredCoffeeType.Cappuccino, g.record.gameData.desiredCoffeeType);
+        var pot = MilkPot.instance!;
+        d.MakeAndServe();
+
+        // Every hold stage ran: beans, grinding, powder, heat, latte art, dusting.
+        Assert.Equal(
+            [BarStage.Grind, BarStage.Tamp, BarStage.Extraction, BarStage.MilkHeating, BarStage.MilkPouring,
+             BarStage.LatteArt, BarStage.Decoration, BarStage.Serve], d.stages);
+        Assert.Equal(1, d.barSounds["grinder"]);
+        Assert.True(d.barSounds["milkHeating"] >= 1);
+        // The pour the last click left on stopped with the latte-art stage: the jug did not keep pouring.
+        Assert.True(pot == null || !pot.isPouring);
+        Assert.Equal(1, Prefs.GetInt(AccessSettings.holdAsToggleTitle, 0));
+        Assert.True(g.RunUntil(() => !g.record.stateHolder.isCoffeeReady, 12f), "the order was never paid");
+    }
+
+    [Fact]
+    public void Clicks_toggle_the_bean_pour_a_refused_grind_click_does_not_latch_and_captions_follow()
+    {
+        using var bar = new CoffeeBar();
+        AccessSettings.holdAsToggle = true;
+        // Rebuild the bar so its captions and hints take the setting, as a scene loaded after it would.
+        bar.host.LoadScene(SceneNames.Gameplay);
+        bar.host.Step();
+        bar.host.RunFor(1.2f);
+        var pourCaption = bar.grind.grinderUI!.beanPounButton!.FindDeep("Caption")!.GetComponent<Label>()!;
+        Assert.Equal("Click to pour beans", pourCaption.text);
+        Assert.Contains("Click to pour beans", Texts(bar.world.Find("GrindHint")!));
+
+        // Grinding before the mark is refused, so the next click (with the mark reached) grinds at once.
+        bar.host.Tap(bar.GrindButtonPoint);
+        Assert.False(bar.grind.shouldGrind);
+
+        bar.host.Tap(bar.BeanPourPoint);
+        Assert.True(bar.beans.shouldSpawnBean);
+        Assert.Equal(HoldOrToggle.StopText, pourCaption.text);
+        int poured = bar.beans.beanCount;
+        bar.host.RunFor(0.5f);
+        Assert.True(bar.beans.beanCount > poured, "the beans stopped at the click's release");
+        Assert.True(bar.host.RunUntil(bar.BottomRowFilled, 10f));
+        bar.host.Tap(bar.BeanPourPoint);
+        Assert.False(bar.beans.shouldSpawnBean);
+        Assert.Equal("Click to pour beans", pourCaption.text);
+        poured = bar.beans.beanCount;
+        bar.host.RunFor(0.5f);
+        Assert.Equal(poured, bar.beans.beanCount);
+
+        bar.host.RunFor(1f);
+        Assert.True(bar.host.RunUntil(bar.BottomRowFilled, 1f));
+        bar.host.Tap(bar.GrindButtonPoint);
+        // The cap closes first; grinding runs at 22 beans a second from then on.
+        bar.host.RunFor(0.5f);
+        Assert.True(bar.grind.grindShakeTween?.IsPlaying());
+        int left = bar.beans.beanCount;
+        // A click elsewhere ends a touch, which raises every button's release: the grinder runs on.
+        bar.host.Tap(bar.BeanPourPoint + new System.Numerics.Vector2(0f, 600f));
+        bar.host.RunFor(0.3f);
+        Assert.True(bar.grind.grindShakeTween?.IsPlaying());
+        Assert.True(bar.beans.beanCount < left);
+        bar.host.Tap(bar.GrindButtonPoint);
+        Assert.False(bar.grind.grindShakeTween?.IsPlaying() ?? false);
+        left = bar.beans.beanCount;
+        bar.host.RunFor(0.5f);
+        Assert.Equal(left, bar.beans.beanCount);
+        Assert.False(bar.grind.isGrindingFinished);
+    }
+
+    [Fact]
+    public void With_the_setting_off_the_controls_still_hold_and_say_so()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        var pourCaption = bar.grind.grinderUI!.beanPounButton!.FindDeep("Caption")!.GetComponent<Label>()!;
+        Assert.Equal("Hold to pour beans", pourCaption.text);
+        bar.host.Tap(bar.BeanPourPoint);
+        Assert.False(bar.beans.shouldSpawnBean);
+    }
+
+    private static string Texts(Node root)
+    {
+        var all = new List<string>();
+        void Walk(Node n)
+        {
+            if (n.GetComponent<Label>() is { } l) all.Add(l.text);
+            foreach (var c in n.children) Walk(c);
+        }
+        Walk(root);
+        return string.Join("|", all);
+    }
+}
