@@ -276,6 +276,12 @@ public static class BarContent
                     b.barType = type;
                     b.sr = face.GetComponent<MeshRenderer>();
                 });
+                var mark = GaugeMark.Build(face, type == BarType.Bottom ? GaugeMark.Tick : GaugeMark.Cross);
+                box.AddComponent<GaugeMark>(m =>
+                {
+                    m.box = hb;
+                    m.mark = mark;
+                });
                 (type == BarType.Bottom ? bar.bottomBoxes : bar.topBoxes).Add(hb);
             }
         }

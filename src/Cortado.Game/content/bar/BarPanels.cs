@@ -47,7 +47,7 @@ internal static class BarPanels
         HoldOrToggle.Bind(bar.powderPourControl, grindPhase.OnPourPowderDown, grindPhase.OnPourPowderUp, grindPhase.IsPouringPowder)
             .Words(powderCaption, "Hold to pour", "Click to pour");
 
-        var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -330f), new Vector2(800f, 48f), BarLook.Good);
+        var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -330f), new Vector2(800f, 48f), StateColours.Inside(BarLook.Good));
         slider.minValue = 0f;
         slider.maxValue = 1f;
         slider.value = 0f;

@@ -248,7 +248,7 @@ public static class ExtractionContent
 
         // The zone: the handle of a slider that only places it.
         var zoneSlider = UiKit.Rect(bar.node, "TargetSlider", centre, Vector2.Zero, new Vector2(BarWidth, 80f));
-        var zone = UiKit.Panel(zoneSlider.node, "Target", centre, Vector2.Zero, new Vector2(ZoneWidth, 80f), CoffeePhaseUI.outsideColor, radius: 12f);
+        var zone = UiKit.Panel(zoneSlider.node, "Target", centre, Vector2.Zero, new Vector2(ZoneWidth, 80f), StateColours.Outside(CoffeePhaseUI.outsideColor), radius: 12f);
         zone.raycastTarget = false;
         var frame = new Node("Inside", zone.node);
         frame.AddComponent<RectTransform>(r => r.StretchToParent());

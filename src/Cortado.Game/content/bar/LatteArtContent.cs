@@ -206,7 +206,7 @@ public static class LatteArtContent
         var back = UiKit.Panel(panel, "ProgressBack", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
         back.raycastTarget = false;
         UiKit.Text(back.node, "Caption", "Cover the design", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
-        art.progress = UiKit.Bar(back.node, "PaintSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), Palette.good);
+        art.progress = UiKit.Bar(back.node, "PaintSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), StateColours.Inside(Palette.good));
         art.progress.minValue = 0f;
         art.progress.maxValue = 100f;
         art.progress.value = 0f;

@@ -243,7 +243,7 @@ public static class MilkContent
         // A band of ±0.12: at the authored heat speed it takes about 0.4 s to cross rising and
         // 0.8 s falling, so a mouse player can hold it there with a few presses.
         var targetArea = UiKit.Stretch(gauge.node, "TargetSlider");
-        var band = UiKit.Panel(targetArea.node, "TargetBand", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, scaleHeight), Color.white, radius: 12f);
+        var band = UiKit.Panel(targetArea.node, "TargetBand", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, scaleHeight), StateColours.Outside(Color.white), radius: 12f);
         band.raycastTarget = false;
         var mark = UiKit.Rect(band.node, "InBandMark", Centre, Vector2.Zero, new Vector2(130f, scaleHeight));
         foreach (float y in new[] { 36f, -36f })
@@ -273,7 +273,7 @@ public static class MilkContent
         UiKit.Text(back.node, "ColdLabel", "Cold", Centre, new Vector2(-370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Left, color: BarLook.Teal);
         UiKit.Text(back.node, "HotLabel", "Hot", Centre, new Vector2(370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Right, color: BarLook.Coral);
         UiKit.Text(back.node, "FillCaption", "Steamed", Centre, new Vector2(0f, -52f), new Vector2(400f, 44f), UiKit.CaptionSize);
-        var fill = UiKit.Bar(back.node, "FillSlider", Centre, new Vector2(0f, -116f), new Vector2(820f, 40f), BarLook.Good);
+        var fill = UiKit.Bar(back.node, "FillSlider", Centre, new Vector2(0f, -116f), new Vector2(820f, 40f), StateColours.Inside(BarLook.Good));
         fill.minValue = 0f;
         fill.maxValue = 1f;
         fill.value = 0f;

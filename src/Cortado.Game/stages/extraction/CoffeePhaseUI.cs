@@ -66,7 +66,7 @@ public sealed class CoffeePhaseUI : Component
         float p = pointerSlider.value;
         float c = targetSlider.value;
         inTarget = c - targetBuffer < p && p < c + targetBuffer;
-        if (targetImage is not null) targetImage.color = inTarget ? insideColor : outsideColor;
+        if (targetImage is not null) targetImage.color = inTarget ? StateColours.Inside(insideColor) : StateColours.Outside(outsideColor);
     }
 
     /// <summary>Freezes the pointer for <paramref name="duration"/> seconds of real time.</summary>

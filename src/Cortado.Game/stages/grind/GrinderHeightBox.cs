@@ -34,7 +34,7 @@ public sealed class GrinderHeightBox : Component
     {
         if (!other.CompareTag("Bean")) return;
         isFilled = true;
-        SetColor(barType == BarType.Bottom ? Filled : Warn);
+        SetColor(barType == BarType.Bottom ? StateColours.Inside(Filled) : StateColours.Warn(Warn));
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -49,7 +49,7 @@ public sealed class GrinderHeightBox : Component
         if (isFilled) return;
         scalePunchTween?.Complete();
         colorTween?.Complete();
-        SetColor(Warn);
+        SetColor(StateColours.Warn(Warn));
         scalePunchTween = node.TweenPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.5f, 10, 1f);
         var material = sr?.material;
         if (material is not null)

@@ -87,7 +87,7 @@ public sealed class MilkHeatingUI : Component
         if (c - targetBuffer < p && p < c + targetBuffer)
         {
             inTarget = true;
-            if (targetImage is not null) targetImage.color = InsideColor;
+            if (targetImage is not null) targetImage.color = StateColours.Inside(InsideColor);
             inTargetMark?.SetActive(true);
             AudioManager.instance.Alive()?.PlayMilkHeatingAudio();
             Fill();
@@ -96,7 +96,7 @@ public sealed class MilkHeatingUI : Component
         {
             inTarget = false;
             AudioManager.instance.Alive()?.StopMilkHeatingAudio();
-            if (targetImage is not null) targetImage.color = OutsideColor;
+            if (targetImage is not null) targetImage.color = StateColours.Outside(OutsideColor);
             inTargetMark?.SetActive(false);
         }
     }

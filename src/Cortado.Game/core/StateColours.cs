@@ -1,0 +1,19 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// Colours that carry a state: inside the zone or band, a gauge mark filled, too full. With the
+/// high-contrast setting they become a dark blue against bright yellow and vermilion, a set that
+/// stays apart for every common colour blindness; the marks beside them carry the state too.
+/// </summary>
+public static class StateColours
+{
+    public static readonly Color StrongInside = Color.FromHex("#0B3D91");
+    public static readonly Color StrongOutside = Color.FromHex("#F0E442");
+    public static readonly Color StrongWarn = Color.FromHex("#D55E00");
+
+    public static Color Inside(Color normal) => AccessSettings.highContrast ? StrongInside : normal;
+    public static Color Outside(Color normal) => AccessSettings.highContrast ? StrongOutside : normal;
+    public static Color Warn(Color normal) => AccessSettings.highContrast ? StrongWarn : normal;
+}
