@@ -17,7 +17,7 @@ public sealed class HoldOrToggle : Component
     public Action? stop;
     public Func<bool>? running;
     /// <summary>The control's own caption; it follows the setting, and reads "Click to stop" while toggled on.</summary>
-    public Label? caption;
+    [OptionalWiring("machine buttons and the dusting area carry no caption")] public Label? caption;
     public string holdText = "";
     public string toggleText = "";
 
