@@ -14,6 +14,15 @@ public static class Program
             if (parse.message.Length > 0) output.WriteLine(parse.message);
             return parse.exitCode;
         }
-        return new DesktopHost(parse.options!).Run();
+        var options = parse.options!;
+        if (options.headless) return HeadlessMain.Run(options, Console.Out);
+        if (!options.unattended) return new DesktopHost(options).Run();
+        using var run = UnattendedRun.Prepare(options, Console.Out, out var error);
+        if (run is null)
+        {
+            Console.Error.WriteLine($"cortado: {error}");
+            return LaunchCommandLine.BadUsage;
+        }
+        return new DesktopHost(options, run).Run();
     }
 }

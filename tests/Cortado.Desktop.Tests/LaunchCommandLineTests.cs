@@ -41,6 +41,10 @@ public class LaunchCommandLineTests
     [InlineData("--smoke-frames", "many")]
     [InlineData("--no-such-option", null)]
     [InlineData("--seed", null)]
+    [InlineData("--autoplay", "0")]
+    [InlineData("--autoplay-style", "pro")]
+    [InlineData("--monkey", "-5")]
+    [InlineData("--headless", null)]
     public void A_bad_value_is_one_line_and_status_2(string option, string? value)
     {
         var r = LaunchCommandLine.Parse(value is null ? [option] : [option, value]);
@@ -59,5 +63,28 @@ public class LaunchCommandLineTests
         Assert.Equal(0, r.exitCode);
         foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--seed", "--mute", "--scene", "--smoke-frames", "--screenshot", "--frame-stats" })
             Assert.Contains(name, r.message);
+    }
+
+    [Theory]
+    [InlineData("--autoplay 3 --monkey 60")]
+    [InlineData("--replay a.replay --autoplay 2")]
+    [InlineData("--autoplay-style newcomer")]
+    [InlineData("--record a.replay")]
+    [InlineData("--record a.replay --replay b.replay")]
+    public void Unattended_options_that_do_not_go_together_are_refused_with_status_2(string args)
+    {
+        var r = LaunchCommandLine.Parse(args.Split(' '));
+        Assert.Equal((false, 2), (r.shouldRun, r.exitCode));
+        Assert.StartsWith("cortado: ", r.message);
+    }
+
+    [Fact]
+    public void Unattended_runs_read_back()
+    {
+        var o = LaunchCommandLine.Parse(["--autoplay", "4", "--autoplay-style", "newcomer", "--headless", "--record", "r.replay"]).options!;
+        Assert.Equal((4, Game.AutoPlayStyle.Newcomer, true, "r.replay"), (o.autoplay, o.autoplayStyle, o.headless, o.record));
+        var m = LaunchCommandLine.Parse(["--monkey", "300", "--seed", "9", "--headless"]).options!;
+        Assert.Equal((300, 9, Game.AutoPlayStyle.Expert), (m.monkeySeconds, m.seed, m.autoplayStyle));
+        Assert.True(m.unattended);
     }
 }

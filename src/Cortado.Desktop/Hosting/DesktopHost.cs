@@ -4,6 +4,7 @@ using Cortado.Desktop.Audio;
 using Cortado.Desktop.Launch;
 using Cortado.Desktop.Rendering;
 using Cortado.Engine;
+using Cortado.Game;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -32,12 +33,20 @@ public sealed class DesktopHost
     // The first frames compile shaders and fill caches; they say nothing about steady play.
     private const int WarmUpFrames = 5;
 
-    public DesktopHost(LaunchOptions options)
+    // A run that plays itself: the session whose touches stand in for the mouse, on the fixed frame time.
+    private readonly UnattendedRun? _run;
+    private AutoPlaySession? _session;
+    private TouchRecording? _recording;
+    private ManualDateTime? _clock;
+
+    public DesktopHost(LaunchOptions options, UnattendedRun? run = null)
     {
         _options = options;
-        _world = new World(options.seed ?? Environment.TickCount);
-        _world.Log.Written += WriteLine;
-        _dataFolder = DataFolderLocator.Resolve(options.dataDir);
+        _run = run;
+        _world = new World(run?.seed ?? options.seed ?? Environment.TickCount);
+        // An unattended run prints its own lines: warnings and errors only.
+        if (run is null) _world.Log.Written += WriteLine;
+        _dataFolder = run?.dataFolder ?? DataFolderLocator.Resolve(options.dataDir);
         _world.Application.persistentDataPath = _dataFolder;
         var problem = DataFolderLocator.Prepare(_dataFolder);
         if (problem is not null) _world.Log.Write(LogLevel.Warning, problem);
@@ -75,10 +84,17 @@ public sealed class DesktopHost
         _renderer = new FrameRenderer(_world, _stages);
         _world.Render = RenderFrame;
         PhysicsWarmUp.Start();
+        int status = 0;
         try
         {
+            if (_run is not null) StartSession(_run);
             StartScenes();
             Loop();
+            if (_run is not null)
+            {
+                HeadlessPlay.Finish(_recording!, _world, _session!);
+                status = _run.Finish(_recording!);
+            }
             _garbage.Stop();
             if (_options.screenshot is { } shot) SaveScreenshot(shot);
         }
@@ -93,7 +109,17 @@ public sealed class DesktopHost
         }
         if (_options.frameStats)
             Console.WriteLine($"{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
-        return 0;
+        return status;
+    }
+
+    private void StartSession(UnattendedRun run)
+    {
+        World.Current = _world;
+        _clock = new ManualDateTime(run.start);
+        _world.DateTime = _clock;
+        _session = run.Start(_world);
+        _recording = new TouchRecording { seed = run.seed, frameTime = run.frameTime, start = run.start, startPrefs = run.startPrefs };
+        _world.Input.source = new TouchRecorder(_world, _session.source, _recording);
     }
 
     private void StartScenes()
@@ -102,7 +128,7 @@ public sealed class DesktopHost
         _world.Services.Get<Cortado.Game.DevTools>().enabled = _options.dev;
         var start = GameBoot.Register(_world);
         _world.Scenes.LoadImmediately(start);
-        if (_options.scene is { } name)
+        if (_options.scene is { } name && _run is null)
         {
             if (_world.Scenes.Get(name) is null)
                 _world.Log.Write(LogLevel.Error, $"Scene '{name}' is not registered; staying in '{start}'");
@@ -125,11 +151,20 @@ public sealed class DesktopHost
 
             HandleKeys();
             UpdateView();
-            FeedMouse();
+            if (_session is null) FeedMouse();
+            else dt = _run!.frameTime;
 
             _drawMs = 0;
             World.Current = _world;
+            // As headless: the local clock moves first, then the frame runs.
+            _clock?.Advance(TimeSpan.FromSeconds(dt));
             _world.Step(frames == 0 ? 1f / 60f : dt);
+            if (_session is not null)
+            {
+                _session.AfterFrame();
+                _run!.AfterFrame();
+                if (_session.done) break;
+            }
             _audio!.Sync();
             _sound?.Poll();
             long end = Stopwatch.GetTimestamp();

@@ -39,10 +39,28 @@ public static class LaunchCommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG before quitting", HelpName = "PATH" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Print frame-time statistics at exit" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer panel and frame-time read-out" };
+        var autoplay = new Option<int?>("--autoplay")
+        {
+            Description = "The bot plays N orders, then the game quits (a demo; with --headless, a soak)",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--autoplay", 1),
+        };
+        var autoplayStyle = new Option<string>("--autoplay-style") { Description = "How the bot plays: expert (default) or newcomer", HelpName = "expert|newcomer" };
+        autoplayStyle.AcceptOnlyFromAmong("expert", "newcomer");
+        var headless = new Option<bool>("--headless") { Description = "No window: --autoplay, --monkey or --replay on the fixed frame time, as fast as it runs" };
+        var monkey = new Option<int?>("--monkey")
+        {
+            Description = "Random touches for SECONDS of game time, the bot taking over now and then (use with --seed)",
+            HelpName = "SECONDS",
+            CustomParser = r => WholeNumber(r, "--monkey", 1),
+        };
+        var record = new Option<string>("--record") { Description = "Write the run's seed, options and every touch to FILE", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play a recorded run back to its end state", HelpName = "FILE" };
 
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
             dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev,
+            autoplay, autoplayStyle, headless, monkey, record, replay,
         };
 
         var result = root.Parse(args);
@@ -70,8 +88,28 @@ public static class LaunchCommandLine
             screenshot = NullIfBlank(result.GetValue(screenshot)),
             frameStats = result.GetValue(frameStats),
             dev = result.GetValue(dev) || Environment.GetEnvironmentVariable("CORTADO_DEV") == "1",
+            autoplay = result.GetValue(autoplay) ?? 0,
+            autoplayStyle = result.GetValue(autoplayStyle) == "newcomer" ? Game.AutoPlayStyle.Newcomer : Game.AutoPlayStyle.Expert,
+            headless = result.GetValue(headless),
+            monkeySeconds = result.GetValue(monkey) ?? 0,
+            record = NullIfBlank(result.GetValue(record)),
+            replay = NullIfBlank(result.GetValue(replay)),
         };
+        if (UnattendedProblem(options, result.GetResult(autoplayStyle) is not null) is { } problem)
+            return new LaunchParse(null, BadUsage, $"cortado: {problem} (see --help)");
         return new LaunchParse(options, 0, "");
+    }
+
+    /// <summary>The unattended options go together one way only: one run kind, and --headless only with one.</summary>
+    private static string? UnattendedProblem(LaunchOptions o, bool styleGiven)
+    {
+        int kinds = (o.autoplay > 0 ? 1 : 0) + (o.monkeySeconds > 0 ? 1 : 0) + (o.replay is not null ? 1 : 0);
+        if (kinds > 1) return "--autoplay, --monkey and --replay each start a run of their own; give one";
+        if (o.headless && kinds == 0) return "--headless needs --autoplay N, --monkey SECONDS or --replay FILE";
+        if (styleGiven && o.autoplay == 0) return "--autoplay-style goes with --autoplay N";
+        if (o.record is not null && o.replay is not null) return "--record and --replay cannot be used together";
+        if (o.record is not null && kinds == 0) return "--record goes with --autoplay N or --monkey SECONDS";
+        return null;
     }
 
     private static (int w, int h)? ParseWindowSize(ArgumentResult r)

@@ -16,4 +16,16 @@ public sealed record LaunchOptions
     public bool frameStats { get; init; }
     /// <summary>Developer panel and frame-time read-out (also CORTADO_DEV=1).</summary>
     public bool dev { get; init; }
+    /// <summary>Orders for the bot to play before quitting (0 = a person plays).</summary>
+    public int autoplay { get; init; }
+    public Game.AutoPlayStyle autoplayStyle { get; init; }
+    /// <summary>No window, no GL: the run goes on the fixed frame time as fast as it can.</summary>
+    public bool headless { get; init; }
+    /// <summary>Game seconds of random touches (0 = no monkey).</summary>
+    public int monkeySeconds { get; init; }
+    public string? record { get; init; }
+    public string? replay { get; init; }
+
+    /// <summary>A run that plays itself: the bot, the monkey or a replay.</summary>
+    public bool unattended => autoplay > 0 || monkeySeconds > 0 || replay is not null;
 }

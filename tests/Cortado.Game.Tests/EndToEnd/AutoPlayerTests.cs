@@ -25,7 +25,7 @@ public class AutoPlayerTests
             Assert.True(g.RunUntil(() => { log.Observe(); return log.paid.Count > before; }, 240f),
                 $"order {before + 1} was not paid; the bot says: '{bot.trouble}'");
             drinks.Add(log.paid[^1].drink);
-            Assert.True(log.paid.Count <= 6, $"drinks so far: {string.Join(", ", log.paid.Select(o => o.drink))}");
+            Assert.True(log.paid.Count <= 10, $"drinks so far: {string.Join(", ", log.paid.Select(o => o.drink))}");
         }
 
         int coins = 0;

@@ -27,9 +27,7 @@ public static class SceneKit
             g.pipelineAsset = world.Services.Get<RenderSettings>();
         });
         new Node("LevelManager").AddComponent<LevelManager>(l => l.missingMat = new Material(Color.clear, "Missing") { transparent = true });
-        // It survives loads, so only the first scene of a run places it; one per scene would pile up.
-        if (world.FindObjectOfType<SaveSystemSetup>(includeInactive: true) is null)
-            new Node("SaveSystem").AddComponent<SaveSystemSetup>(s => s.dontDestroyOnLoad = true);
+        new Node("SaveSystem").AddComponent<SaveSystemSetup>(s => s.dontDestroyOnLoad = true);
     }
 
     /// <summary>

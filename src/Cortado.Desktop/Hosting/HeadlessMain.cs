@@ -1,0 +1,22 @@
+using Cortado.Desktop.Launch;
+using Cortado.Game;
+
+namespace Cortado.Desktop.Hosting;
+
+/// <summary>--headless: the game with no window and no GL, on the fixed frame time, as fast as the machine allows.</summary>
+public static class HeadlessMain
+{
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        using var run = UnattendedRun.Prepare(options, output, out var error);
+        if (run is null)
+        {
+            Console.Error.WriteLine($"cortado: {error}");
+            return LaunchCommandLine.BadUsage;
+        }
+        using var play = new HeadlessPlay(run.seed, run.dataFolder, run.start, run.frameTime, run.startPrefs);
+        var session = run.Start(play.world);
+        play.Run(session, run.AfterFrame);
+        return run.Finish(play.recording);
+    }
+}
