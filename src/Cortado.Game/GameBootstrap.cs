@@ -6,7 +6,7 @@ namespace Cortado.Game;
 /// <summary>What a host calls to start the game: loads the data assets and registers the scenes.</summary>
 public static class GameBootstrap
 {
-    /// <summary>Loads the data assets (from <paramref name="dataFolder"/>, else content/data beside the game), registers the three scenes and returns the start scene's name.</summary>
+    /// <summary>Loads the data assets (from <paramref name="dataFolder"/>, else content/data beside the game), registers the three scenes (and, with the developer aids on, the serve shortcut scene) and returns the start scene's name.</summary>
     public static string Register(World world, string? dataFolder)
     {
         world.Services.Set(DataAssets.Load(dataFolder));
@@ -14,6 +14,8 @@ public static class GameBootstrap
         world.Scenes.Register(SceneNames.Start, SceneNames.StartIndex, StartScene.Build);
         world.Scenes.Register(SceneNames.Order, SceneNames.OrderIndex, OrderScene.Build);
         world.Scenes.Register(SceneNames.Gameplay, SceneNames.GameplayIndex, GameplayScene.Build);
+        if (world.Services.Get<DevTools>().enabled)
+            world.Scenes.Register(SceneNames.DevServe, SceneNames.DevServeIndex, GameplayScene.BuildServeShortcut);
         return SceneNames.Start;
     }
 

@@ -124,29 +124,34 @@ public class DebugPanelTests
         Assert.Equal("16.7 ms (60 fps)", label.text);
     }
 
-    private sealed class ServeStand : Component
+    [Fact]
+    public void The_serve_scene_shows_the_design_at_0_3_s_and_enters_the_serve_stage_at_0_6_s()
     {
-        public int entered;
-        protected override void Awake() => StageChain.Register(StageEntry.Serve, this, () => entered++);
+        using var g = new GameHost(editAssets: a => a.coffeeData.coffeeInfo[0].decoration = true);
+        g.Load(SceneNames.DevServe);
+        var design = (Design)Cup.instance!.design!;
+        var shaker = PowderShaker.instance!.node;
+        g.RunFor(0.25f);
+        Assert.False(design.designHolder!.activeSelf);
+        g.RunFor(0.1f);
+        Assert.True(design.designHolder.activeSelf);
+        g.RunFor(0.2f);
+        Assert.False(shaker.activeSelf);
+        // The decorated serve stage brings the powder shaker out as it begins.
+        g.RunFor(0.1f);
+        Assert.True(shaker.activeSelf);
     }
 
     [Fact]
-    public void The_serve_shortcut_enters_the_serve_stage_after_0_6_s_and_does_nothing_without_one()
+    public void Without_a_cup_or_a_serve_stage_the_shortcut_does_nothing_and_reports_nothing()
     {
         using var g = new GameHost();
-        g.Load(SceneNames.Gameplay);
-        var serve = new Node("Serve").AddComponent<ServeStand>();
-        new Node("Shortcut").AddComponent<DebugDecoration>();
-        g.RunFor(0.55f);
-        Assert.Equal(0, serve.entered);
-        g.RunFor(0.1f);
-        Assert.Equal(1, serve.entered);
-
-        g.Load(SceneNames.Gameplay);
+        g.Load(SceneNames.Order);
         int lines = g.world.Log.Lines.Count;
         new Node("Shortcut").AddComponent<DebugDecoration>();
         g.RunFor(1f);
-        Assert.DoesNotContain(g.world.Log.Lines.Skip(lines), l => l.text.Contains("Serve"));
+        // Not even the stage chain's note that a stage is missing.
+        Assert.DoesNotContain(g.world.Log.Lines.Skip(lines), l => l.level >= LogLevel.Warning || l.text.Contains("Stage chain ends"));
     }
 }
 

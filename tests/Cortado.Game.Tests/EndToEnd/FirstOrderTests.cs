@@ -40,8 +40,8 @@ public class FirstOrderTests
         Assert.Equal(1, d.barSounds["grinder"]);
         Assert.Equal(1, d.barSounds["coffeePour"]);
         Assert.True(d.barSounds["milkHeating"] >= 1 && d.barSounds["milkPouring"] >= 1);
-        // Grind, tamp, extraction, milk heating, latte art and (at the end of dusting) decoration.
-        Assert.InRange(d.barSounds["stageComplete"], 5, 6);
+        // Grind, tamp, extraction, milk heating and latte art; dusting ends with the serve button, not this sound.
+        Assert.Equal(5, d.barSounds["stageComplete"]);
         Assert.Equal(d.tipLevelAtServe, data.tipLevel);
 
         // At the café the same cup, full and dusted, is brought to the customer, who drinks it.

@@ -44,6 +44,13 @@ public static class GameplayScene
         ServeContent.Build(ctx);
     }
 
+    /// <summary>The whole coffee bar with the shortcut that shows the cup's design and skips to the serve stage.</summary>
+    public static void BuildServeShortcut(World world)
+    {
+        Build(world);
+        new Node("ServeShortcut").AddComponent<DebugDecoration>();
+    }
+
     /// <summary>Everything but the stages: managers, sound, light, camera rig, room, interface and cover.</summary>
     public static GameplayContext BuildSpine(World world)
     {

@@ -10,4 +10,8 @@ public static class SceneNames
     public const int StartIndex = 0;
     public const int OrderIndex = 1;
     public const int GameplayIndex = 2;
+
+    /// <summary>The coffee bar with the serve shortcut in place; registered only with the developer aids on.</summary>
+    public const string DevServe = "3.DevServe";
+    public const int DevServeIndex = 3;
 }
