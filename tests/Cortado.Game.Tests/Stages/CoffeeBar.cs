@@ -40,6 +40,10 @@ internal sealed class CoffeeBar : IDisposable
     public Vector2 PointOf(Vector3 world) => host.ScreenPointOf(world);
     public Vector2 PointOfControl(Node control) => host.ScreenPointOf(control.GetComponent<RectTransform>()!);
 
+    public PressHoldControl beanPourControl => grind.grinderUI!.beanPounButton!.GetComponent<PressHoldControl>()!;
+    public PressHoldControl grindControl => grind.grinderUI!.grindButton!.GetComponent<PressHoldControl>()!;
+    public PressHoldControl powderPourControl => grind.grinderUI!.powderPourButton!.GetComponent<PressHoldControl>()!;
+
     public Vector2 BeanPourPoint => PointOfControl(grind.grinderUI!.beanPounButton!);
     public Vector2 GrindButtonPoint => PointOf(model.grindTouchSystem!.node);
     public Vector2 PourButtonPoint => PointOf(model.pourTouchSystem!.node);

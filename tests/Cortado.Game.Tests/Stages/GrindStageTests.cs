@@ -42,6 +42,31 @@ public class GrindStageTests
         Assert.True(boxes.TrueForAll(b => b.node.activeSelf));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pour_hint_stops_within_half_a_second_of_the_bottom_row_filling_and_never_shows_after(bool firstGame)
+    {
+        using var bar = new CoffeeBar(firstTime: firstGame);
+        var hint = bar.grind.beanPourTutorial!.tutorialHolder[0];
+        bar.host.RunFor(0.3f);
+        Assert.Equal(firstGame, hint.activeSelf);
+
+        // Filled well before a later game's 3 s delay runs out; the grind button's check runs meanwhile.
+        Assert.True(bar.HoldUntil(bar.BeanPourPoint, bar.BottomRowFilled));
+        float filledAt = bar.world.Clock.time;
+        Assert.True(filledAt < 3f);
+        float lastShown = -1f;
+        for (int f = 0; f < 300; f++)
+        {
+            bar.host.Step();
+            if (hint.activeSelf) lastShown = bar.world.Clock.time;
+        }
+        Assert.True(lastShown <= filledAt + 0.5f + 1f / 60f, $"row full at {filledAt:F2} s, hint still up at {lastShown:F2} s");
+        if (!firstGame) Assert.Equal(-1f, lastShown);
+        Assert.False(bar.grind.isBeanPouringFinished);
+    }
+
     [Fact]
     public void The_pour_hint_goes_when_grinding_begins_even_if_the_gauge_check_never_saw_it_full()
     {
@@ -49,10 +74,8 @@ public class GrindStageTests
         bar.host.RunFor(1.2f);
         var hint = bar.grind.beanPourTutorial!.tutorialHolder[0];
         Assert.True(hint.activeSelf);
-        // The grind button's own check can mark the gauge reached before the hint's check runs.
         bar.gauge.nextHeightCheck = float.MaxValue;
         bar.PourToMark();
-        Assert.True(hint.activeSelf);
 
         bar.host.Tap(bar.GrindButtonPoint);
         Assert.False(hint.activeSelf);
@@ -179,17 +202,25 @@ public class GrindStageTests
     }
 
     [Fact]
-    public void A_pour_press_before_the_portafilter_is_seated_does_nothing()
+    public void A_pour_press_before_the_portafilter_is_seated_does_nothing_and_the_pour_shows_unusable_until_then()
     {
         using var bar = Ground();
-        Assert.True(bar.host.RunUntil(() => bar.grind.pourButtonSystem!.isInteractable, 2f));
+        var look = bar.grind.grinderUI!.powderPourLook!;
+        bar.host.RunFor(0.9f); // past the wait after which the attach move is under way
         Assert.False(bar.grind.filterAttachment!.isAttached);
+        Assert.False(bar.grind.pourButtonSystem!.isInteractable);
+        Assert.False(look.interactable);
 
         bar.host.Press(bar.PourButtonPoint);
         Assert.Null(bar.grind.powderInsideJarTween);
         Assert.Equal(0, bar.Plays("powderPour"));
         Assert.False(bar.portafilter.powderRough!.activeSelf);
         bar.host.Release();
+
+        Assert.True(bar.host.RunUntil(() => bar.grind.filterAttachment.isAttached, 2f));
+        bar.host.Step();
+        Assert.True(bar.grind.pourButtonSystem.isInteractable);
+        Assert.True(look.interactable);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public sealed class BarScene
     public PressHoldControl grindControl = null!;
     public PressHoldControl powderPourControl = null!;
     public TutorialManager grindHint = null!;
+    public TutorialManager grindStartHint = null!;
+    public TutorialManager powderPourHint = null!;
     public TutorialManager tampHint = null!;
 }
 
@@ -121,6 +123,8 @@ public static class BarContent
         g.camPointInitial = points.initial;
         g.camPointPourPowder = points.powder;
         g.beanPourTutorial = bar.grindHint;
+        g.grindTutorial = bar.grindStartHint;
+        g.powderPourTutorial = bar.powderPourHint;
         bar.beans.camPoint_Pour = points.pour;
 
         var t = bar.tamp;
@@ -157,11 +161,16 @@ public static class BarContent
             n.AddComponent<CameraPoint>();
             return n;
         }
+        // Every view keeps the grinder's buttons and the portafilter above the panel's band of
+        // controls at the foot of the screen, so a press on a control never lands on them too.
         var initialAt = new Vector3(0f, 0.85f, -2f);
-        var initial = Point("CamPoint_Initial", initialAt, new Vector3(0f, 0.6f, 0.3f));
-        // The pour view is reached without turning, so it sits on the opening view's line of sight.
-        var dir = Vector3.Normalize(new Vector3(0f, 0.6f, 0.3f) - initialAt);
-        var pour = Point("CamPoint_Pour", new Vector3(0f, 0.85f, 0.3f) - dir * 1.4f, new Vector3(0f, 0.85f, 0.3f) + dir);
+        var initialLook = new Vector3(0f, 0.47f, 0.3f);
+        var initial = Point("CamPoint_Initial", initialAt, initialLook);
+        // The pour view is reached without turning, so it keeps the opening view's direction:
+        // closer on the gauge, with the buttons still clear of the band.
+        var dir = Vector3.Normalize(initialLook - initialAt);
+        var pourCentre = new Vector3(0f, 0.64f, 0.3f);
+        var pour = Point("CamPoint_Pour", pourCentre - dir * 1.6f, pourCentre + dir);
         var powder = Point("CamPoint_PourPowder", new Vector3(0f, 0.51f, -0.87f), GrinderAt + new Vector3(0f, 0.25f, -0.2f));
         // Far and high enough that the raised tamper clears the tamping bar panel at the top.
         var tamp = Point("CamPoint_Tamper", new Vector3(TampSpot.X, 0.5f, -1.3f), TampSpot + new Vector3(0f, 0.27f, 0f));

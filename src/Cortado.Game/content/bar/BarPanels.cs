@@ -30,20 +30,19 @@ internal static class BarPanels
             g.blocksRaycasts = false;
         });
 
-        // Wide, so the finger can steer the stream left and right across the hopper.
-        var pour = UiKit.Panel(panel, "BeanPourButton", Bottom, new Vector2(0f, 360f), new Vector2(960f, 200f), BarLook.Crema);
-        var pourCaption = UiKit.Text(pour.node, "Caption", "", Centre, Vector2.Zero, new Vector2(900f, 160f), UiKit.BodySize, bold: true, color: BarLook.Foam);
-        bar.beanPourControl = pour.node.AddComponent<PressHoldControl>();
+        // One band at the foot of the screen: every camera view of the stage keeps the grinder's
+        // buttons and the portafilter above it. Wide, so the finger can steer the stream.
+        var pour = HoldButton(panel, "BeanPourButton", new Vector2(0f, 318f), new Vector2(960f, 170f), BarLook.Crema, out bar.beanPourControl, out var pourCaption);
         var beans = bar.beans;
         HoldOrToggle.Bind(bar.beanPourControl, beans.OnSpawnTapDown, beans.OnSpawnTapUp, () => beans.shouldSpawnBean)
             .Words(pourCaption, "Hold to pour beans", "Click to pour beans");
 
         var grindPhase = bar.grind;
-        var grind = HoldButton(panel, "GrindButton", new Vector2(-262f, 140f), BarLook.Teal, out bar.grindControl, out var grindCaption);
+        var grind = HoldButton(panel, "GrindButton", new Vector2(-256f, 128f), ButtonSize, BarLook.Teal, out bar.grindControl, out var grindCaption);
         HoldOrToggle.Bind(bar.grindControl, grindPhase.OnGrindTapDown, grindPhase.OnGrindTapUp, () => grindPhase.shouldGrind)
             .Words(grindCaption, "Hold to grind", "Click to grind");
 
-        var powder = HoldButton(panel, "PowderPourButton", new Vector2(262f, 140f), BarLook.Coral, out bar.powderPourControl, out var powderCaption);
+        var powder = HoldButton(panel, "PowderPourButton", new Vector2(256f, 128f), ButtonSize, BarLook.Coral, out bar.powderPourControl, out var powderCaption);
         HoldOrToggle.Bind(bar.powderPourControl, grindPhase.OnPourPowderDown, grindPhase.OnPourPowderUp, grindPhase.IsPouringPowder)
             .Words(powderCaption, "Hold to pour", "Click to pour");
 
@@ -58,13 +57,22 @@ internal static class BarPanels
         {
             u.panel = group;
             u.beanPounButton = pour.node;
+            u.beanPourLook = pour;
             u.grindButton = grind;
             u.powderPourButton = powder.node;
+            u.powderPourLook = powder;
             u.grindSlider = slider;
         });
 
-        bar.grindHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, new Vector2(0f, 660f));
+        // Each hint's line sits just above the band and its finger on the control to hold, off the
+        // gauge's marks and the grinder's buttons.
+        var line = new Vector2(0f, 560f);
+        bar.grindHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -280f));
+        bar.grindStartHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-84f, -480f));
+        bar.powderPourHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(398f, -480f));
     }
+
+    private static readonly Vector2 ButtonSize = new(460f, 160f);
 
     private static void BuildTampPanel(BarScene bar, Node canvas)
     {
@@ -103,9 +111,8 @@ internal static class BarPanels
     }
 
     /// <summary>A rounded button that reports press and release; its Button only carries the look.</summary>
-    private static Button HoldButton(Node parent, string name, Vector2 at, Color color, out PressHoldControl hold, out Label caption)
+    private static Button HoldButton(Node parent, string name, Vector2 at, Vector2 size, Color color, out PressHoldControl hold, out Label caption)
     {
-        var size = new Vector2(500f, 170f);
         var edge = UiKit.Panel(parent, name, Bottom, at, size, Palette.Darker(color, 0.7f));
         // First on the node, so the press-and-hold handles the touch.
         hold = edge.node.AddComponent<PressHoldControl>();

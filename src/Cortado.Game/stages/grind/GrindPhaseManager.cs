@@ -26,6 +26,8 @@ public sealed class GrindPhaseManager : Component
     public Node? beanPowderTransform;
     public Node? beanHolderTransform;
     public TutorialManager? beanPourTutorial;
+    public TutorialManager? grindTutorial;
+    public TutorialManager? powderPourTutorial;
     public Node? stageHolder;
     public float beanHoldershakeDuration = 0.1f;
     public float beanHoldershakeAmount = 0.1f;
@@ -55,22 +57,38 @@ public sealed class GrindPhaseManager : Component
 
     protected override void Start()
     {
-        beanPourTutorial?.ShowTutorial(GameManager.firstTime ? 0f : 3f);
+        beanPourTutorial?.ShowTutorial(HintDelay);
         if (beanPowderTransform is not null) beanPowderInitialZScale = beanPowderTransform.localScale.Z;
         if (camPointInitial is not null) CameraController.instance.Alive()?.MoveToPoint(camPointInitial, 1f, true, 0f);
         ScreenFade.FadeOut(1f, 0f);
         StartRoutine(CheckIfHeightReached(), nameof(CheckIfHeightReached));
     }
 
-    /// <summary>Shows the grind button usable or not while beans are being poured.</summary>
+    /// <summary>Hints wait a moment for players who have made a coffee before.</summary>
+    private static float HintDelay => GameManager.firstTime ? 0f : 3f;
+
+    /// <summary>Shows the grind buttons usable or not while beans are being poured.</summary>
     private IEnumerator CheckIfHeightReached()
     {
         yield return new WaitForSeconds(0.5f);
         while (!isBeanPouringFinished)
         {
-            if (heightManager is not null) grindButtonSystem?.InteractabilityStatus(heightManager.CheckIfHeightReached(false));
+            if (heightManager is not null)
+            {
+                bool reached = heightManager.CheckIfHeightReached(false);
+                grindButtonSystem?.InteractabilityStatus(reached);
+                grinderUI?.SetGrindUsable(reached);
+            }
+            if (beanGenerator is not null) grinderUI?.SetBeanPourUsable(beanGenerator.beanCount < beanGenerator.maxBeanAmount);
             yield return new WaitForSeconds(0.25f);
         }
+    }
+
+    /// <summary>The beans first reached the mark: the pour hint has said its piece, the grind hint takes over.</summary>
+    public void OnMarkReached()
+    {
+        beanPourTutorial?.StopShowingTutorial();
+        if (!isBeanPouringFinished) grindTutorial?.ShowTutorial(HintDelay);
     }
 
     public void OnGrindTapDown()
@@ -94,8 +112,9 @@ public sealed class GrindPhaseManager : Component
         grinderUI?.EnableGrindSlider();
         grinderMachine?.grinderBody?.PlaceCap();
         isBeanPouringFinished = true;
-        // The pour hint has nothing left to say once grinding begins.
+        // The pour and grind hints have nothing left to say once grinding begins.
         beanPourTutorial?.StopShowingTutorial();
+        grindTutorial?.StopShowingTutorial();
 
         yield return new WaitForSeconds(0.3f);
 
@@ -136,6 +155,7 @@ public sealed class GrindPhaseManager : Component
                 isGrindingFinished = true;
                 Haptics.Haptic(HapticTypes.Success);
                 grinderUI?.DisableGrindButton();
+                grinderUI?.SetGrindUsable(false);
                 grinderUI?.DisableGrindSlider();
                 StartRoutine(_PrepareFilter(), nameof(_PrepareFilter));
                 StopGrind();
@@ -174,7 +194,11 @@ public sealed class GrindPhaseManager : Component
         yield return new WaitForSeconds(0.4f);
         filterAttachment?.AttachFilter();
         yield return new WaitForSeconds(0.4f);
+        // Usable once a press pours: the portafilter must have arrived under the spout.
+        while (filterAttachment is not null && !filterAttachment.isAttached) yield return null;
         pourButtonSystem?.InteractabilityStatus(true);
+        grinderUI?.SetPowderPourUsable(true);
+        if (!powderPoured) powderPourTutorial?.ShowTutorial(HintDelay);
     }
 
     public void OnPourPowderDown()
@@ -193,6 +217,7 @@ public sealed class GrindPhaseManager : Component
                 .OnComplete(OnPowderPourComplete);
         }
 
+        powderPourTutorial?.StopShowingTutorial();
         grinderMachine?.powderPourParticle?.Play();
         filterScript?.PourPowderIntoFilter();
         AudioManager.instance.Alive()?.PlayPowderPourAudio();
@@ -238,6 +263,8 @@ public sealed class GrindPhaseManager : Component
         finishParticle?.Play();
         Haptics.Haptic(HapticTypes.Success);
         beanPourTutorial?.StopShowingTutorial();
+        grindTutorial?.StopShowingTutorial();
+        powderPourTutorial?.StopShowingTutorial();
     }
 
     public void DisableStageObjects()

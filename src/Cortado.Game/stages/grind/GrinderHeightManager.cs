@@ -23,11 +23,17 @@ public sealed class GrinderHeightManager : Component
         if (GrindPhaseManager.instance is { } manager) manager.heightManager = this;
     }
 
+    // Its own flag, not canGrind: the grind button's look check sets canGrind too, and must not
+    // end this check before it has seen the mark.
+    private bool _markSeen;
+
     protected override void Update()
     {
-        if (canGrind || Time.time <= nextHeightCheck) return;
+        if (_markSeen || Time.time <= nextHeightCheck) return;
         nextHeightCheck = Time.time + 0.5f;
-        if (AllBottomFilled()) GrindPhaseManager.instance?.beanPourTutorial?.StopShowingTutorial();
+        if (!AllBottomFilled()) return;
+        _markSeen = true;
+        GrindPhaseManager.instance?.OnMarkReached();
     }
 
     public bool CheckIfHeightReached(bool highlight)

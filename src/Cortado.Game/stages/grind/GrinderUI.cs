@@ -7,14 +7,22 @@ public sealed class GrinderUI : Component
 {
     public CanvasGroup? panel;
     public Node? beanPounButton;
+    /// <summary>The look of the bean-pour control: dimmed while a press would pour nothing.</summary>
+    public Selectable? beanPourLook;
     public Button? grindButton;
     public Node? powderPourButton;
+    /// <summary>The look of the powder-pour control.</summary>
+    public Selectable? powderPourLook;
     public Slider? grindSlider;
 
     private Tween? _fade;
 
     protected override void Start()
     {
+        // Only the bean pour can act at first: the grind waits for the mark, the pour for the portafilter.
+        SetBeanPourUsable(true);
+        SetGrindUsable(false);
+        SetPowderPourUsable(false);
         ShowGrinderPhaseUI();
         if (GrindPhaseManager.instance is { } manager) manager.grinderUI = this;
     }
@@ -41,6 +49,18 @@ public sealed class GrinderUI : Component
     public void SetGrindSlider(float v)
     {
         if (grindSlider is not null) grindSlider.value = v;
+    }
+
+    // The looks only: the controls still take every press, so an early grind press flashes the marks.
+    public void SetBeanPourUsable(bool usable) => ShowUsable(beanPourLook, usable);
+
+    public void SetGrindUsable(bool usable) => ShowUsable(grindButton, usable);
+
+    public void SetPowderPourUsable(bool usable) => ShowUsable(powderPourLook, usable);
+
+    private static void ShowUsable(Selectable? look, bool usable)
+    {
+        if (look is not null) look.interactable = usable;
     }
 
     public void SetGrinderButtonStatus(bool isReady)
