@@ -66,7 +66,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     private float VolumeOf(AudioSource s, float scale = 1f) =>
-        _masterMute || s.mute ? 0f : Math.Clamp(s.volume * scale * _masterVolume, 0f, 1f);
+        _masterMute || s.mute ? 0f : Math.Clamp(s.outputVolume * scale * _masterVolume, 0f, 1f);
 
     private static float PitchOf(AudioSource s) => Math.Max(0.01f, s.pitch);
 

@@ -184,6 +184,8 @@ public sealed class DesktopHost
     }
 
     private volatile bool _signalled;
+    private readonly KeyboardFeed _keys = new();
+    private bool _hadFocus;
     private int _windowWidth, _windowHeight;
 
     private void AskToQuit(System.Runtime.InteropServices.PosixSignalContext context)
@@ -195,11 +197,15 @@ public sealed class DesktopHost
     private void HandleKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        // Esc never quits; the game reads it (back, pause) with the other keys it plays by.
+        _keys.Poll(_world.Input, alt);
+        if (_keys.WasPressed(KeyboardKey.F11) || (alt && _keys.WasPressed(KeyboardKey.Enter)))
             ToggleBorderlessWindowed();
-        // Esc never quits; the game reads it as a key (back, pause).
-        if (IsKeyPressed(KeyboardKey.Escape)) _world.Input.PressKey("Escape");
-        if (IsKeyPressed(KeyboardKey.F12))
+        // A window that never had the focus (a bare X server) does not count as losing it.
+        bool focused = IsWindowFocused();
+        _hadFocus |= focused;
+        if (_hadFocus) _world.Application.SetFocused(focused);
+        if (_keys.WasPressed(KeyboardKey.F12))
         {
             var name = $"cortado-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
             SaveScreenshot(Path.Combine(_dataFolder, "screenshots", name));

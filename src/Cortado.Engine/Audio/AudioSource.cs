@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _mute;
+    private string _mixGroup = "";
     private State _state;
     // Clip position at the anchor moment, in clip seconds; the anchor moves on every change of rate.
     private double _anchorPosition;
@@ -78,6 +79,21 @@ public sealed class AudioSource : Component
             if (_state == State.Playing) Changed();
         }
     }
+
+    /// <summary>The mix group whose volume scales this source on the device ("" is full volume).</summary>
+    public string mixGroup
+    {
+        get => _mixGroup;
+        set
+        {
+            if (_mixGroup == value) return;
+            _mixGroup = value ?? "";
+            if (_state == State.Playing) Changed();
+        }
+    }
+
+    /// <summary>What the device plays: <see cref="volume"/> scaled by the mix group's volume.</summary>
+    public float outputVolume => _volume * (_system?.GroupVolume(_mixGroup) ?? 1f);
 
     /// <summary>A muted source plays on (its position advances) but is silent.</summary>
     public bool mute

@@ -15,6 +15,7 @@ public sealed class AudioSystem : IWorldService
     private IAudioBackend? _backend;
     private float _volume = 1f;
     private bool _mute;
+    private readonly Dictionary<string, float> _groupVolumes = new();
 
     public void Attach(World world) => _world = world;
 
@@ -50,6 +51,20 @@ public sealed class AudioSystem : IWorldService
             _volume = v;
             _backend?.SetMaster(_volume, _mute);
         }
+    }
+
+    /// <summary>Volume 0..1 of a mix group; groups never set are at full volume.</summary>
+    public float GroupVolume(string group) => _groupVolumes.TryGetValue(group, out var v) ? v : 1f;
+
+    /// <summary>Scales every source of the group on the device; what the sources hold is left alone.</summary>
+    public void SetGroupVolume(string group, float volume)
+    {
+        float v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        if (GroupVolume(group) == v) return;
+        _groupVolumes[group] = v;
+        if (_backend is null) return;
+        foreach (var s in _sources)
+            if (s.mixGroup == group) _backend.Update(s);
     }
 
     /// <summary>Silences every source; they play on (and are recorded) in silence.</summary>

@@ -9,6 +9,18 @@ public sealed class ApplicationState
     public string persistentDataPath { get; set; } = "";
     public event Action? Quitting;
 
+    /// <summary>Whether the window has the keyboard focus; the host reports changes.</summary>
+    public bool isFocused { get; private set; } = true;
+    /// <summary>Raised with the new state when the focus comes or goes.</summary>
+    public event Action<bool>? focusChanged;
+
+    public void SetFocused(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
     public void Quit() => quitRequested = true;
     internal void RaiseQuitting() => Quitting?.Invoke();
 }

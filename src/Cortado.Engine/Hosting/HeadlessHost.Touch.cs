@@ -16,7 +16,7 @@ public sealed partial class HeadlessHost
     public void Press(Vector2 px)
     {
         var input = world.Input;
-        if (input.touchCount > 0 && input.GetTouch(0).phase is TouchPhase.Ended or TouchPhase.Canceled) Step();
+        if (input.uiTouchActive && input.uiTouch.phase is TouchPhase.Ended or TouchPhase.Canceled) Step();
         Touches.Down(px);
         Step();
     }
@@ -31,7 +31,7 @@ public sealed partial class HeadlessHost
     /// <summary>Lifts the finger where it is and runs its Ended frame.</summary>
     public void Release()
     {
-        var at = world.Input.touchCount > 0 ? world.Input.GetTouch(0).position : new Vector2(world.Input.mousePosition.X, world.Input.mousePosition.Y);
+        var at = world.Input.uiTouchActive ? world.Input.uiTouch.position : new Vector2(world.Input.mousePosition.X, world.Input.mousePosition.Y);
         Touches.Up(at);
         Step();
     }

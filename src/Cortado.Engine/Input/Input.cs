@@ -14,4 +14,6 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => I.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => I.GetMouseButtonUp(button);
     public static bool GetKeyDown(string key) => I.GetKeyDown(key);
+    public static bool GetKeyUp(string key) => I.GetKeyUp(key);
+    public static bool GetKey(string key) => I.GetKey(key);
 }

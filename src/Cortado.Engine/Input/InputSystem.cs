@@ -16,9 +16,14 @@ public sealed class InputSystem
     private readonly Queue<PointerEvent> _pending = new();
     private readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _keysQueued = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keysUp = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keysUpQueued = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keysHeld = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _carry = new();
     private ITouchSource _source;
     private Touch _touch;
     private bool _active;
+    private bool _hidden;
     private Vector2 _pointer;
 
     internal UISystem? ui;
@@ -39,11 +44,23 @@ public sealed class InputSystem
         set => _source = value ?? queue;
     }
 
-    public int touchCount => _active ? 1 : 0;
+    /// <summary>
+    /// While set, a touch that begins reaches the UI only: the game sees no touch until it lifts.
+    /// A touch already down is still reported through its end.
+    /// </summary>
+    public bool uiOnly { get; set; }
+
+    public int touchCount => _active && !_hidden ? 1 : 0;
+
+    /// <summary>Takes the current touch away, as the system does: its next frame is Canceled.</summary>
+    public void CancelTouch() => _pending.Enqueue(new PointerEvent(PointerAction.Cancel, default));
+
+    internal bool uiTouchActive => _active;
+    internal Touch uiTouch => _touch;
 
     public Touch GetTouch(int index)
     {
-        if (index != 0 || !_active)
+        if (index != 0 || !_active || _hidden)
             throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} is not on the screen (touchCount is {touchCount})");
         return _touch;
     }
@@ -53,18 +70,24 @@ public sealed class InputSystem
 
     /// <summary>The left button (0) is the first touch: held from Began until the lift.</summary>
     public bool GetMouseButton(int button) =>
-        button == 0 && _active && _touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        button == 0 && touchCount > 0 && _touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
 
-    public bool GetMouseButtonDown(int button) => button == 0 && _active && _touch.phase == TouchPhase.Began;
+    public bool GetMouseButtonDown(int button) => button == 0 && touchCount > 0 && _touch.phase == TouchPhase.Began;
 
     /// <summary>True in the frame the touch ends, cancelled touches included, so holds always let go.</summary>
     public bool GetMouseButtonUp(int button) =>
-        button == 0 && _active && _touch.phase is (TouchPhase.Ended or TouchPhase.Canceled);
+        button == 0 && touchCount > 0 && _touch.phase is (TouchPhase.Ended or TouchPhase.Canceled);
 
-    /// <summary>A host reports a key that went down since the last poll; it reads as down for one frame.</summary>
+    /// <summary>A host reports a key that went down since the last poll; it reads as down for one frame, then held.</summary>
     public void PressKey(string key) => _keysQueued.Add(key);
 
+    /// <summary>A host reports a key that came up; a press and release within one frame still give a down frame first.</summary>
+    public void ReleaseKey(string key) => _keysUpQueued.Add(key);
+
     public bool GetKeyDown(string key) => _keysDown.Contains(key);
+    public bool GetKeyUp(string key) => _keysUp.Contains(key);
+    /// <summary>Held from its down frame until its up frame.</summary>
+    public bool GetKey(string key) => _keysHeld.Contains(key);
 
     internal void Poll()
     {
@@ -73,6 +96,14 @@ public sealed class InputSystem
         _keysDown.Clear();
         _keysDown.UnionWith(_keysQueued);
         _keysQueued.Clear();
+        _keysUp.Clear();
+        _carry.Clear();
+        foreach (var k in _keysUpQueued)
+            if (_keysDown.Contains(k)) _carry.Add(k); else _keysUp.Add(k);
+        _keysUpQueued.Clear();
+        _keysUpQueued.UnionWith(_carry);
+        _keysHeld.UnionWith(_keysDown);
+        _keysHeld.ExceptWith(_keysUp);
 
         UpdateTouch();
         ui?.Process(this);
@@ -97,6 +128,7 @@ public sealed class InputSystem
                     if (justLifted) break;
                     _pending.Dequeue();
                     _active = true;
+                    _hidden = uiOnly;
                     began = true;
                     pos = before = e.position;
                     break; // Began gets a frame of its own

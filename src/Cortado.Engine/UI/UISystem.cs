@@ -48,8 +48,8 @@ public sealed class UISystem : IWorldService
 
     internal void Process(InputSystem input)
     {
-        if (input.touchCount == 0) return;
-        var t = input.GetTouch(0);
+        if (!input.uiTouchActive) return;
+        var t = input.uiTouch;
         switch (t.phase)
         {
             case TouchPhase.Began:

@@ -59,6 +59,7 @@ public sealed class AudioManager : Component
         if (!ClassWide.Register(this)) return;
         useMusic = SettingsManager.useMusic;
         useSFX = SettingsManager.useSFX;
+        SoundVolumes.Apply();
     }
 
     private static bool SfxOn => SettingsManager.useSFX;

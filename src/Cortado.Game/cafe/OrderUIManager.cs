@@ -68,20 +68,21 @@ public sealed class OrderUIManager : Component
 
     public void HideMainCanvas() => Fade(mainCanvas, 0f, 0.2f, 0f, false);
 
-    public void OpenSettingsPanel() => Fade(settingsCanvas, 1f, 0.2f, 0f, true);
+    // Real time: the settings also open from the pause menu, with the clock stopped.
+    public void OpenSettingsPanel() => Fade(settingsCanvas, 1f, 0.2f, 0f, true, realTime: true);
 
-    public void CloseSettingsPanel() => Fade(settingsCanvas, 0f, 0.5f, 0f, false);
+    public void CloseSettingsPanel() => Fade(settingsCanvas, 0f, 0.5f, 0f, false, realTime: true);
 
     public void PlayUIAnimation()
     {
         foreach (var a in uiAnimation) a.Alive()?.PlayAnimation();
     }
 
-    private void Fade(CanvasGroup? panel, float alpha, float duration, float delay, bool blocks)
+    private void Fade(CanvasGroup? panel, float alpha, float duration, float delay, bool blocks, bool realTime = false)
     {
         var g = panel.Alive();
         if (g is null) return;
-        PanelFade.Fade(g, ref CollectionsMarshal.GetValueRefOrAddDefault(_fades, g, out _), alpha, duration, blocks, delay, switchesControls: true);
+        PanelFade.Fade(g, ref CollectionsMarshal.GetValueRefOrAddDefault(_fades, g, out _), alpha, duration, blocks, delay, switchesControls: true, realTime);
     }
 
     // ---- leaving the scene -------------------------------------------------------------------

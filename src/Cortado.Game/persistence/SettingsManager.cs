@@ -4,13 +4,19 @@ namespace Cortado.Game;
 
 /// <summary>
 /// The music, sound-effects and vibration switches: class-wide flags that the sound manager
-/// reads before every sound, applied and saved whenever a toggle reports a change.
+/// reads before every sound, applied and saved whenever a toggle reports a change. Beside them
+/// the two volume sliders and the pause-on-focus-loss switch, saved under keys of their own.
 /// </summary>
 public sealed class SettingsManager : Component
 {
     public Toggle? musicToggle;
     public Toggle? sfxToggle;
     public Toggle? vibrationToggle;
+    public Slider? musicVolumeSlider;
+    public Slider? sfxVolumeSlider;
+    public Label? musicVolumeText;
+    public Label? sfxVolumeText;
+    public Toggle? pauseOnFocusLossToggle;
 
     /// <summary>
     /// Per running game, read from the saved switches the first time anything asks, so a saved
@@ -34,6 +40,9 @@ public sealed class SettingsManager : Component
         if (musicToggle is not null) musicToggle.onValueChanged += ToggleMusic;
         if (sfxToggle is not null) sfxToggle.onValueChanged += ToggleSFX;
         if (vibrationToggle is not null) vibrationToggle.onValueChanged += ToggleVibration;
+        if (musicVolumeSlider is not null) musicVolumeSlider.onValueChanged += OnMusicVolume;
+        if (sfxVolumeSlider is not null) sfxVolumeSlider.onValueChanged += OnSFXVolume;
+        if (pauseOnFocusLossToggle is not null) pauseOnFocusLossToggle.onValueChanged += TogglePauseOnFocusLoss;
     }
 
     protected override void OnDestroy()
@@ -41,6 +50,9 @@ public sealed class SettingsManager : Component
         if (musicToggle is not null) musicToggle.onValueChanged -= ToggleMusic;
         if (sfxToggle is not null) sfxToggle.onValueChanged -= ToggleSFX;
         if (vibrationToggle is not null) vibrationToggle.onValueChanged -= ToggleVibration;
+        if (musicVolumeSlider is not null) musicVolumeSlider.onValueChanged -= OnMusicVolume;
+        if (sfxVolumeSlider is not null) sfxVolumeSlider.onValueChanged -= OnSFXVolume;
+        if (pauseOnFocusLossToggle is not null) pauseOnFocusLossToggle.onValueChanged -= TogglePauseOnFocusLoss;
     }
 
     /// <summary>Puts the saved switches in force before the first scene plays or vibrates anything.</summary>
@@ -62,6 +74,38 @@ public sealed class SettingsManager : Component
         ToggleSFX(useSFX);
         useVibration = SaveManager.GetVibrationUsage();
         ToggleVibration(useVibration);
+        ShowVolume(musicVolumeSlider, musicVolumeText, SoundVolumes.GetMusicVolume());
+        ShowVolume(sfxVolumeSlider, sfxVolumeText, SoundVolumes.GetSFXVolume());
+        SoundVolumes.Apply();
+        pauseOnFocusLossToggle.Alive()?.SetIsOnWithoutNotify(PauseMenu.GetPauseOnFocusLoss());
+    }
+
+    public void SetMusicVolume(int percent)
+    {
+        SoundVolumes.SetMusicVolume(percent);
+        ShowVolume(musicVolumeSlider, musicVolumeText, SoundVolumes.GetMusicVolume());
+    }
+
+    public void SetSFXVolume(int percent)
+    {
+        SoundVolumes.SetSFXVolume(percent);
+        ShowVolume(sfxVolumeSlider, sfxVolumeText, SoundVolumes.GetSFXVolume());
+    }
+
+    public void TogglePauseOnFocusLoss(bool state)
+    {
+        PauseMenu.SetPauseOnFocusLoss(state);
+        pauseOnFocusLossToggle.Alive()?.SetIsOnWithoutNotify(state);
+    }
+
+    private void OnMusicVolume(float value) => SetMusicVolume((int)MathF.Round(value));
+    private void OnSFXVolume(float value) => SetSFXVolume((int)MathF.Round(value));
+
+    private static void ShowVolume(Slider? slider, Label? text, int percent)
+    {
+        slider.Alive()?.SetValueWithoutNotify(percent);
+        var label = text.Alive();
+        if (label is not null) label.text = percent + "%";
     }
 
     public void ToggleMusic(bool state)

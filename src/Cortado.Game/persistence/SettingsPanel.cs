@@ -21,6 +21,6 @@ public sealed class SettingsPanel : Component
     {
         if (group.Alive() is null) return;
         isOpen = open;
-        PanelFade.Fade(group, ref _fade, open ? 1f : 0f, fadeTime, open, switchesControls: true);
+        PanelFade.Fade(group, ref _fade, open ? 1f : 0f, fadeTime, open, switchesControls: true, realTime: true);
     }
 }

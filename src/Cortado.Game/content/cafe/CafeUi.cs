@@ -64,7 +64,7 @@ public static class CafeUi
         var nextDrop = Drop(next.node, UIAnimation.DropDirection.ScaleUp, 500);
 
         // ---- settings: the shared panel, drawn over the rest ---------------------------------
-        var (settings, close) = OrderScene.SettingsPanelUi(ui);
+        var (settings, close) = SettingsUi.Build(ui);
 
         order.node.AddComponent<OrderClientSystem>(o =>
         {

@@ -63,6 +63,7 @@ public static class CafeShopContent
 
         var close = UiKit.Button(card.node, "CloseShopButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(420f, 150f), Palette.teal);
         close.onClick += () => ShopManager.instance?.CloseShopPanel();
+        dim.node.AddComponent<BackPanel>(b => { b.group = group; b.back = close; b.layer = BackPanel.ShopLayer; });
 
         dim.node.AddComponent<ShopManager>(s =>
         {

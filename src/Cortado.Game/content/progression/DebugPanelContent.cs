@@ -35,6 +35,7 @@ public static class DebugPanelContent
         var showUi = UiKit.Toggle(card.node, "ShowUIToggle", "Show interface", new Vector2(0.5f, 1f), new Vector2(0f, -710f));
         var close = UiKit.Button(card.node, "CloseDebugButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(420f, 150f), Palette.teal);
 
+        dim.node.AddComponent<BackPanel>(b => { b.group = group; b.back = close; b.layer = BackPanel.DebugLayer; });
         var manager = canvas.AddComponent<DebugManager>(d =>
         {
             d.debugPanelCanvas = group;

@@ -41,6 +41,8 @@ public static class StartSceneContent
         var claim = UiKit.Button(card.node, "ClaimButton", "Claim", new Vector2(0.5f, 0f), new Vector2(0f, 300f), null, Palette.good);
         var decline = UiKit.Button(card.node, "NoThanksButton", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 140f), Palette.darkSteel);
 
+        // Escape says no thanks.
+        dim.node.AddComponent<BackPanel>(b => { b.group = group; b.back = decline; b.layer = BackPanel.GiftLayer; });
         var (glow, ring) = GiftParticles();
         dim.node.AddComponent<DailyRewardManager>(d =>
         {

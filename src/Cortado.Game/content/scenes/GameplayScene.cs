@@ -95,6 +95,7 @@ public static class GameplayScene
             u.uiAnimations = [drop];
         });
 
+        PauseUi.BuildWithSettings();
         SceneKit.FadeCover(1f);
         return new GameplayContext { world = world, bar = bar, cameraPoints = points, cameraRig = rig, canvas = canvas, ui = ui };
     }

@@ -46,29 +46,9 @@ public static class OrderScene
 
         CafeShopContent.Build(world);
 
+        // Settings from the pause card opens the café's own settings panel.
+        var cafeUi = world.FindObjectOfType<OrderUIManager>(includeInactive: true);
+        PauseUi.Build(cafeUi?.settingsCanvas, cafeUi is null ? null : cafeUi.OpenSettingsPanel);
         SceneKit.FadeCover(1f);
-    }
-
-    /// <summary>The settings panel with its three switches, hidden until opened.</summary>
-    public static (SettingsPanel panel, Button close) SettingsPanelUi(Node canvas)
-    {
-        var dim = UiKit.Stretch(canvas, "SettingsPanel");
-        var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
-        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
-        // Below the customer's speech bubble, with room between the last switch and Done.
-        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(900f, 960f), Palette.panel);
-        UiKit.Text(card.node, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
-        var music = UiKit.Toggle(card.node, "MusicToggle", "Music", new Vector2(0.5f, 1f), new Vector2(0f, -250f));
-        var sfx = UiKit.Toggle(card.node, "SfxToggle", "Sound effects", new Vector2(0.5f, 1f), new Vector2(0f, -420f));
-        var vibration = UiKit.Toggle(card.node, "VibrationToggle", "Vibration", new Vector2(0.5f, 1f), new Vector2(0f, -590f));
-        var close = UiKit.Button(card.node, "CloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 120f), null, Palette.teal);
-        dim.node.AddComponent<SettingsManager>(s =>
-        {
-            s.musicToggle = music;
-            s.sfxToggle = sfx;
-            s.vibrationToggle = vibration;
-        });
-        var panel = dim.node.AddComponent<SettingsPanel>(p => p.group = group);
-        return (panel, close);
     }
 }

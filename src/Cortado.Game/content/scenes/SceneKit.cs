@@ -59,7 +59,7 @@ public static class SceneKit
             paperSrc = Source(root, "paper"),
             wrongSrc = Source(root, "wrong"),
         };
-        var bg = Source(root, "music", loop: true, volume: 0f);
+        var bg = Source(root, "music", loop: true, volume: 0f, group: SoundVolumes.MusicGroup);
         return root.AddComponent<AudioManager>(a =>
         {
             a.music = new AudioManager.Music { bgMusic = bg };
@@ -76,11 +76,12 @@ public static class SceneKit
         return root.AddComponent<OrderSoundManager>(o => o.soundEffects = new OrderSoundManager.SFX { drinkMaleSrc = male, drinkFemaleSrc = female });
     }
 
-    public static AudioSource Source(Node parent, string clip, bool loop = false, float volume = 1f)
+    public static AudioSource Source(Node parent, string clip, bool loop = false, float volume = 1f, string group = SoundVolumes.EffectsGroup)
     {
         var n = new Node(clip + "Src", parent);
         return n.AddComponent<AudioSource>(s =>
         {
+            s.mixGroup = group;
             s.clip = SoundLibrary.Get(clip);
             s.loop = loop;
             s.volume = volume;

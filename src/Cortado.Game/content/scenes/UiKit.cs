@@ -83,11 +83,7 @@ public static class UiKit
         var row = Rect(parent, name, anchor, position, new Vector2(width, 150f));
         Text(row.node, "Caption", caption, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 120f),
             BodySize, alignment: TextAlignment.Left);
-        var box = Panel(row.node, "Box", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(140f, 140f), Palette.tile, radius: 30f);
-        var tick = Panel(box.node, "Tick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), Palette.good, radius: 24f);
-        tick.raycastTarget = false;
-        // "On" is a tick, not only a colour.
-        tick.sprite = new Sprite("tick");
+        var (box, tick) = SwitchBox(row.node, new Vector2(1f, 0.5f), new Vector2(-80f, 0f));
         // The whole row is the touch target.
         row.node.AddComponent<Image>(i => i.color = Color.clear);
         return row.node.AddComponent<Toggle>(t =>
@@ -95,6 +91,29 @@ public static class UiKit
             t.targetGraphic = box;
             t.graphic = tick;
         });
+    }
+
+    /// <summary>An on/off switch that is only its box, for rows that hold other controls too.</summary>
+    public static Toggle Switch(Node parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var rect = Rect(parent, name, anchor, position, new Vector2(140f, 150f));
+        var (box, tick) = SwitchBox(rect.node, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        rect.node.AddComponent<Image>(i => i.color = Color.clear);
+        return rect.node.AddComponent<Toggle>(t =>
+        {
+            t.targetGraphic = box;
+            t.graphic = tick;
+        });
+    }
+
+    private static (Image box, Image tick) SwitchBox(Node parent, Vector2 anchor, Vector2 position)
+    {
+        var box = Panel(parent, "Box", anchor, position, new Vector2(140f, 140f), Palette.tile, radius: 30f);
+        var tick = Panel(box.node, "Tick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), Palette.good, radius: 24f);
+        tick.raycastTarget = false;
+        // "On" is a tick, not only a colour.
+        tick.sprite = new Sprite("tick");
+        return (box, tick);
     }
 
     /// <summary>A display bar: a rounded track with a fill whose right edge follows the value.</summary>
@@ -114,6 +133,36 @@ public static class UiKit
         {
             s.fillRect = f;
             s.interactable = false;
+        });
+    }
+
+    /// <summary>
+    /// A slider the player drags, 0 to 100: a rounded track, a fill up to the handle, and a round
+    /// handle. The whole area, 140 units tall, takes the touch.
+    /// </summary>
+    public static Slider DragSlider(Node parent, string name, Vector2 anchor, Vector2 position, float width, Color fill)
+    {
+        var area = Rect(parent, name, anchor, position, new Vector2(width, 140f));
+        area.node.AddComponent<Image>(i => i.color = Color.clear);
+        var track = Panel(area.node, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 64f, 28f), Palette.tile, radius: 14f);
+        track.raycastTarget = false;
+        var bar = Stretch(track.node, "Fill");
+        bar.node.AddComponent<Image>(i =>
+        {
+            i.color = fill;
+            i.shape = ImageShape.RoundedRect;
+            i.cornerRadius = 14f;
+            i.raycastTarget = false;
+        });
+        var handle = Panel(track.node, "Handle", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), Palette.foam, ImageShape.Circle);
+        handle.raycastTarget = false;
+        Panel(handle.node, "Dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), fill, ImageShape.Circle).raycastTarget = false;
+        return area.node.AddComponent<Slider>(s =>
+        {
+            s.wholeNumbers = true;
+            s.maxValue = 100f;
+            s.fillRect = bar;
+            s.handleRect = handle.rectTransform;
         });
     }
 }

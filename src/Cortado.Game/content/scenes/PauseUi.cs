@@ -1,0 +1,47 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>The pause card every scene brings, over the scene's own interface and under the fade cover.</summary>
+public static class PauseUi
+{
+    /// <param name="settingsCanvas">The scene's settings panel and how it opens; none leaves Settings off the card.</param>
+    public static PauseMenu Build(CanvasGroup? settingsCanvas = null, Action? openSettings = null)
+    {
+        var canvas = UiKit.Canvas("PauseUI", 900);
+        var dim = UiKit.Stretch(canvas, "PausePanel");
+        var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
+        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.45f));
+        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 860f), Palette.panel);
+        UiKit.Text(card.node, "Title", "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(680f, 100f), UiKit.TitleSize, bold: true);
+        var resume = UiKit.Button(card.node, "ResumeButton", "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -300f), null, Palette.teal);
+        var settings = UiKit.Button(card.node, "PauseSettingsButton", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -490f), null, Palette.crema);
+        var quit = UiKit.Button(card.node, "QuitButton", "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -680f), null, Palette.coral);
+
+        dim.node.AddComponent<BackPanel>(b =>
+        {
+            b.group = group;
+            b.back = resume;
+            b.layer = BackPanel.PauseLayer;
+        });
+        return canvas.AddComponent<PauseMenu>(p =>
+        {
+            p.pauseCanvas = group;
+            p.resumeButton = resume;
+            p.settingsButton = settings;
+            p.quitButton = quit;
+            p.settingsCanvas = settingsCanvas;
+            p.openSettings = openSettings;
+        });
+    }
+
+    /// <summary>A scene without settings of its own gets a settings panel on the pause canvas.</summary>
+    public static PauseMenu BuildWithSettings()
+    {
+        var canvas = UiKit.Canvas("PauseSettingsUI", 901);
+        var (panel, close) = SettingsUi.Build(canvas);
+        close.onClick += panel.Close;
+        return Build(panel.group, panel.Open);
+    }
+}

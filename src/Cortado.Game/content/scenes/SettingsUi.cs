@@ -1,0 +1,70 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game.Content;
+
+/// <summary>
+/// The settings panel: a card of rows, one setting each, hidden until opened. Music and sound
+/// effects carry their volume slider beside the switch. Rows are 150 units apart from the top
+/// of the card; <see cref="FreeRows"/> are kept for more switches.
+/// </summary>
+public static class SettingsUi
+{
+    public const float RowStep = 150f;
+    public const float RowWidth = 800f;
+    /// <summary>Row slots with nothing in them yet, below the built-in rows.</summary>
+    public static readonly int[] FreeRows = [4, 5];
+
+    /// <summary>Where row <paramref name="slot"/> sits on the card (anchored at the card's top centre).</summary>
+    public static Vector2 RowPosition(int slot) => new(0f, -230f - slot * RowStep);
+
+    /// <summary>Builds the panel under <paramref name="canvas"/>; the caller wires the returned Done button.</summary>
+    public static (SettingsPanel panel, Button close) Build(Node canvas)
+    {
+        var dim = UiKit.Stretch(canvas, "SettingsPanel");
+        var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
+        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
+        // Its top just below the customer's speech bubble, its foot inside the safe margin.
+        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -265f), new Vector2(900f, 1290f), Palette.panel);
+        UiKit.Text(card.node, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
+
+        var (music, musicVolume, musicText) = VolumeRow(card.node, 0, "Music", "Music");
+        var (sfx, sfxVolume, sfxText) = VolumeRow(card.node, 1, "Sfx", "Sound effects");
+        var vibration = UiKit.Toggle(card.node, "VibrationToggle", "Vibration", new Vector2(0.5f, 1f), RowPosition(2), RowWidth);
+        var focus = UiKit.Toggle(card.node, "PauseOnFocusLossToggle", "Pause when unfocused", new Vector2(0.5f, 1f), RowPosition(3), RowWidth);
+        var close = UiKit.Button(card.node, "CloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 115f), null, Palette.teal);
+
+        dim.node.AddComponent<SettingsManager>(s =>
+        {
+            s.musicToggle = music;
+            s.sfxToggle = sfx;
+            s.vibrationToggle = vibration;
+            s.musicVolumeSlider = musicVolume;
+            s.sfxVolumeSlider = sfxVolume;
+            s.musicVolumeText = musicText;
+            s.sfxVolumeText = sfxText;
+            s.pauseOnFocusLossToggle = focus;
+        });
+        var panel = dim.node.AddComponent<SettingsPanel>(p => p.group = group);
+        dim.node.AddComponent<BackPanel>(b =>
+        {
+            b.group = group;
+            b.back = close;
+            b.layer = BackPanel.SettingsLayer;
+        });
+        return (panel, close);
+    }
+
+    /// <summary>The caption on the left, the volume slider and its percentage, and the switch on the right like every row's.</summary>
+    private static (Toggle toggle, Slider volume, Label text) VolumeRow(Node card, int slot, string name, string caption)
+    {
+        var row = UiKit.Rect(card, name + "Row", new Vector2(0.5f, 1f), RowPosition(slot), new Vector2(RowWidth, 150f));
+        var left = new Vector2(0f, 0.5f);
+        UiKit.Text(row.node, "Caption", caption, left, new Vector2(130f, 0f), new Vector2(260f, 120f), UiKit.BodySize, alignment: TextAlignment.Left);
+        var slider = UiKit.DragSlider(row.node, name + "VolumeSlider", left, new Vector2(400f, 0f), 250f, Palette.teal);
+        var text = UiKit.Text(row.node, name + "VolumeText", "100%", left, new Vector2(575f, 0f), new Vector2(100f, 80f),
+            UiKit.CaptionSize, bold: true, alignment: TextAlignment.Right);
+        var toggle = UiKit.Switch(row.node, name + "Toggle", new Vector2(1f, 0.5f), new Vector2(-80f, 0f));
+        return (toggle, slider, text);
+    }
+}

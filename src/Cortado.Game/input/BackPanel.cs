@@ -1,0 +1,36 @@
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// A panel that Escape closes by pressing its own way out (Done, Close, No thanks, Resume).
+/// The open panel on the highest layer goes first; on one layer, the one made last.
+/// </summary>
+public sealed class BackPanel : Component
+{
+    public const int ShopLayer = 10;
+    public const int GiftLayer = 10;
+    public const int StatsLayer = 10;
+    public const int PauseLayer = 30;
+    public const int SettingsLayer = 40;
+    public const int DebugLayer = 50;
+
+    public CanvasGroup? group;
+    public Button? back;
+    public int layer;
+
+    /// <summary>Shown and taking touches.</summary>
+    public bool isOpen => isActiveAndEnabled && group.Alive() is { blocksRaycasts: true };
+
+    /// <summary>Presses the panel's way out, as a click would.</summary>
+    public void Close() => (back.Alive() ?? throw new InvalidOperationException($"the panel '{node.name}' has no way out")).Click();
+
+    /// <summary>The open panel Escape closes first, or none.</summary>
+    public static BackPanel? TopOpen()
+    {
+        BackPanel? top = null;
+        foreach (var p in World.Current!.FindObjectsOfType<BackPanel>())
+            if (p.isOpen && (top is null || p.layer >= top.layer)) top = p;
+        return top;
+    }
+}
