@@ -18,6 +18,7 @@ public sealed class PauseMenu : Component
     public Button? settingsButton;
     public Button? quitButton;
     /// <summary>The scene's settings panel, shown in place of the card; none hides the Settings button.</summary>
+    [OptionalWiring("the start scene has no settings panel; its card goes without Settings")]
     public CanvasGroup? settingsCanvas;
     public Action? openSettings;
     public float fadeTime = 0.15f;
