@@ -24,6 +24,7 @@ public sealed class DesktopHost
     private readonly FrameStats _stats = new();
     private readonly StageTimes _stages = new();
     private readonly GarbageWatch _garbage = new();
+    private readonly StartupClock _startup = new();
     private FrameRenderer? _renderer;
     private RenderTexture2D _canvas;
     private Letterbox _letterbox;
@@ -42,6 +43,8 @@ public sealed class DesktopHost
     public DesktopHost(LaunchOptions options, UnattendedRun? run = null)
     {
         _options = options;
+        _startup.Mark("runtime");
+        StartupWarmUp.Start();
         _run = run;
         _world = new World(run?.seed ?? options.seed ?? Environment.TickCount);
         // An unattended run prints its own lines: warnings and errors only.
@@ -67,6 +70,7 @@ public sealed class DesktopHost
             Console.Error.WriteLine("cortado: could not open a window (is a display available?)");
             return 1;
         }
+        _startup.Mark("window");
         // Esc belongs to the game, not to quitting.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(90, 160);
@@ -83,12 +87,14 @@ public sealed class DesktopHost
         _stages.sync = Environment.GetEnvironmentVariable("CORTADO_SYNC_STAGES") == "1";
         _renderer = new FrameRenderer(_world, _stages);
         _world.Render = RenderFrame;
+        _startup.Mark("renderer");
         PhysicsWarmUp.Start();
         int status = 0;
         try
         {
             if (_run is not null) StartSession(_run);
             StartScenes();
+            _startup.Mark("scenes");
             Loop();
             if (_run is not null)
             {
@@ -108,7 +114,7 @@ public sealed class DesktopHost
             CloseWindow();
         }
         if (_options.frameStats)
-            Console.WriteLine($"{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
+            Console.WriteLine($"{_startup.Report()}\n{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
         return status;
     }
 
@@ -127,6 +133,7 @@ public sealed class DesktopHost
         World.Current = _world;
         _world.Services.Get<Cortado.Game.DevTools>().enabled = _options.dev;
         var start = GameBoot.Register(_world);
+        _startup.Mark("assets");
         _world.Scenes.LoadImmediately(start);
         if (_options.scene is { } name && _run is null)
         {
@@ -248,6 +255,7 @@ public sealed class DesktopHost
         // Straight into the back buffer at window resolution, so 3D and text are drawn at the size shown.
         _renderer!.Draw(ViewTarget.Window(_letterbox, _windowWidth, _windowHeight));
         EndDrawing();
+        _startup.FirstFrameShown();
         _stages.End(StageTimes.Present);
         _stages.Commit();
         _drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;

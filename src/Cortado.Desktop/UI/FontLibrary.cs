@@ -17,10 +17,21 @@ public sealed class FontLibrary : IDisposable
 
     public bool usingFallback => _regularPath is null;
 
+    // Each lookup runs fc-match, a process of its own; both start as early as the host asks.
+    private static readonly Lazy<Task<string?>> Regular = new(() => Task.Run(() => Find("DejaVu Sans")));
+    private static readonly Lazy<Task<string?>> Bold = new(() => Task.Run(() => Find("DejaVu Sans:bold")));
+
+    /// <summary>Starts the font lookups in the background.</summary>
+    public static void LookUpEarly()
+    {
+        _ = Regular.Value;
+        _ = Bold.Value;
+    }
+
     public FontLibrary(Action<string> log)
     {
-        _regularPath = Find("DejaVu Sans");
-        _boldPath = Find("DejaVu Sans:bold") ?? _regularPath;
+        _regularPath = Regular.Value.GetAwaiter().GetResult();
+        _boldPath = Bold.Value.GetAwaiter().GetResult() ?? _regularPath;
         if (_regularPath is null) log("DejaVu Sans not found; drawing text with the built-in font");
     }
 
