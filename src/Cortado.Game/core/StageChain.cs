@@ -39,6 +39,7 @@ public static class StageChain
     private sealed class Entries
     {
         public readonly Dictionary<StageEntry, (Component owner, Action enter)> byStage = new();
+        public (StageEntry stage, Component owner)? last;
     }
 
     private static Entries E => ClassWide.Of<Entries>();
@@ -57,11 +58,15 @@ public static class StageChain
     {
         if (E.byStage.TryGetValue(stage, out var e) && !e.owner.IsDestroyed)
         {
+            E.last = (stage, e.owner);
             e.enter();
             return;
         }
         Log.Info($"Stage chain ends: no {stage} stage in this scene");
     }
+
+    /// <summary>The stage entered last, while its manager is still in the scene; none before the first hand-over.</summary>
+    public static StageEntry? lastEntered => E.last is { } l && !l.owner.IsDestroyed ? l.stage : null;
 
     private static CoffeeData.Type? Recipe => GameManager.instance?.currentRecipe;
 
