@@ -28,6 +28,19 @@ public class LaunchCommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bench" }, null, 0, null)]
+    [InlineData(new[] { "--bench-out", "b.json" }, "b.json", 0, null)]
+    [InlineData(new[] { "--bench-after", "199" }, null, 199, null)]
+    [InlineData(new[] { "--bench-shots", "shots" }, null, 0, "shots")]
+    public void Any_bench_option_runs_the_bench(string[] args, string? output, int after, string? shots)
+    {
+        var o = LaunchCommandLine.Parse(args).options!;
+        Assert.True(o.bench);
+        Assert.Equal((output, after, shots), (o.benchOut, o.benchAfter, o.benchShots));
+        Assert.False(LaunchCommandLine.Parse([]).options!.bench);
+    }
+
+    [Theory]
     [InlineData("--window", "540")]
     [InlineData("--window", "540x")]
     [InlineData("--window", "0x960")]
@@ -45,6 +58,7 @@ public class LaunchCommandLineTests
     [InlineData("--autoplay-style", "pro")]
     [InlineData("--monkey", "-5")]
     [InlineData("--headless", null)]
+    [InlineData("--bench-after", "-1")]
     public void A_bad_value_is_one_line_and_status_2(string option, string? value)
     {
         var r = LaunchCommandLine.Parse(value is null ? [option] : [option, value]);

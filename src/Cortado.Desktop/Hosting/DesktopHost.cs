@@ -31,6 +31,8 @@ public sealed class DesktopHost
     private double _drawMs;
     private RaylibAudioBackend? _sound;
     private AudioSystem? _audio;
+    private Bench.BenchRun? _bench;
+    private readonly string? _benchFolder;
     // The first frames compile shaders and fill caches; they say nothing about steady play.
     private const int WarmUpFrames = 5;
 
@@ -46,10 +48,13 @@ public sealed class DesktopHost
         _startup.Mark("runtime");
         StartupWarmUp.Start();
         _run = run;
-        _world = new World(run?.seed ?? options.seed ?? Environment.TickCount);
+        // A benchmark plays the same moves every run, and never into the player's own save.
+        _world = new World(run?.seed ?? options.seed ?? (options.bench ? 1 : Environment.TickCount));
         // An unattended run prints its own lines: warnings and errors only.
         if (run is null) _world.Log.Written += WriteLine;
-        _dataFolder = run?.dataFolder ?? DataFolderLocator.Resolve(options.dataDir);
+        if (options.bench && options.dataDir is null)
+            _benchFolder = Directory.CreateTempSubdirectory("cortado-bench-").FullName;
+        _dataFolder = run?.dataFolder ?? DataFolderLocator.Resolve(options.dataDir ?? _benchFolder);
         _world.Application.persistentDataPath = _dataFolder;
         var problem = DataFolderLocator.Prepare(_dataFolder);
         if (problem is not null) _world.Log.Write(LogLevel.Warning, problem);
@@ -93,6 +98,7 @@ public sealed class DesktopHost
         try
         {
             if (_run is not null) StartSession(_run);
+            else if (_options.bench) _world.DateTime = _clock = new ManualDateTime(HeadlessPlay.DefaultStart);
             StartScenes();
             _startup.Mark("scenes");
             Loop();
@@ -112,7 +118,9 @@ public sealed class DesktopHost
             _renderer.Dispose();
             if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
             CloseWindow();
+            if (_benchFolder is not null) try { Directory.Delete(_benchFolder, true); } catch (IOException) { }
         }
+        if (_bench is not null) return Bench.BenchOutput.Write(_bench, _options, _letterbox, _startup);
         if (_options.frameStats)
             Console.WriteLine($"{_startup.Report()}\n{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
         return status;
@@ -135,7 +143,9 @@ public sealed class DesktopHost
         var start = GameBoot.Register(_world);
         _startup.Mark("assets");
         _world.Scenes.LoadImmediately(start);
-        if (_options.scene is { } name && _run is null)
+        if (_options.bench && _run is null)
+            _bench = new Bench.BenchRun(_world, _options.seed ?? 1, _options.benchAfter);
+        else if (_options.scene is { } name && _run is null)
         {
             if (_world.Scenes.Get(name) is null)
                 _world.Log.Write(LogLevel.Error, $"Scene '{name}' is not registered; staying in '{start}'");
@@ -155,6 +165,7 @@ public sealed class DesktopHost
             long start = Stopwatch.GetTimestamp();
             float dt = (float)((start - last) / (double)frequency);
             last = start;
+            if (_bench is not null) dt = Bench.BenchRun.FrameTime;
 
             HandleKeys();
             UpdateView();
@@ -165,6 +176,7 @@ public sealed class DesktopHost
             World.Current = _world;
             // As headless: the local clock moves first, then the frame runs.
             _clock?.Advance(TimeSpan.FromSeconds(dt));
+            _bench?.BeforeFrame();
             _world.Step(frames == 0 ? 1f / 60f : dt);
             if (_session is not null)
             {
@@ -180,6 +192,15 @@ public sealed class DesktopHost
             _stages.recording = frames + 1 >= WarmUpFrames;
             if (frames + 1 == WarmUpFrames) _garbage.Start();
             frames++;
+            if (_bench is not null)
+            {
+                _bench.AfterFrame(busyMs, _stages, frames > WarmUpFrames);
+                if (_bench.shotDue is { } stage && _options.benchShots is { } shots)
+                    SaveScreenshot(Path.Combine(shots, stage.Replace(' ', '-').Replace('é', 'e') + ".png"));
+                if (_bench.finished) break;
+                // Unmeasured orders run flat out.
+                if (!_bench.measuring) continue;
+            }
 
             int fps = _world.Application.targetFrameRate;
             if (fps > 0)
@@ -249,6 +270,12 @@ public sealed class DesktopHost
     {
         long t0 = Stopwatch.GetTimestamp();
         _stages.Begin();
+        if (_bench is { measuring: false })
+        {
+            // Orders played before the measured ones are not drawn; the window still takes its events.
+            PollInputEvents();
+            return;
+        }
         BeginDrawing();
         // The view covers the window unless its shape differs from 9:16; only then are there bars to clear.
         if (_letterbox.viewWidth != _windowWidth || _letterbox.viewHeight != _windowHeight) ClearBackground(Raylib_cs.Color.Black);

@@ -32,6 +32,9 @@ public sealed class StageTimes
         _mark = now;
     }
 
+    /// <summary>This frame's time in one stage so far, in milliseconds.</summary>
+    public double Current(int stage) => _current[stage];
+
     /// <summary>Keeps this frame's stage times (after warm-up).</summary>
     public void Commit()
     {

@@ -57,10 +57,20 @@ public static class LaunchCommandLine
         var record = new Option<string>("--record") { Description = "Write the run's seed, options and every touch to FILE", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded run back to its end state", HelpName = "FILE" };
 
+        var bench = new Option<bool>("--bench") { Description = "The player bot serves one order of each recipe; print frame costs per game stage (a fresh data folder unless --data-dir)" };
+        var benchOut = new Option<string>("--bench-out") { Description = "With --bench, also write the figures as JSON", HelpName = "FILE" };
+        var benchShots = new Option<string>("--bench-shots") { Description = "With --bench, save a screenshot of each game stage into this folder", HelpName = "DIR" };
+        var benchAfter = new Option<int?>("--bench-after")
+        {
+            Description = "With --bench, first play N orders undrawn, to measure a long session",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--bench-after", 0),
+        };
+
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
             dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev,
-            autoplay, autoplayStyle, headless, monkey, record, replay,
+            autoplay, autoplayStyle, headless, monkey, record, replay, bench, benchOut, benchAfter, benchShots,
         };
 
         var result = root.Parse(args);
@@ -94,6 +104,11 @@ public static class LaunchCommandLine
             monkeySeconds = result.GetValue(monkey) ?? 0,
             record = NullIfBlank(result.GetValue(record)),
             replay = NullIfBlank(result.GetValue(replay)),
+            bench = result.GetValue(bench) || result.GetValue(benchOut) is not null || result.GetValue(benchAfter) is not null
+                || result.GetValue(benchShots) is not null,
+            benchOut = NullIfBlank(result.GetValue(benchOut)),
+            benchAfter = result.GetValue(benchAfter) ?? 0,
+            benchShots = NullIfBlank(result.GetValue(benchShots)),
         };
         if (UnattendedProblem(options, result.GetResult(autoplayStyle) is not null) is { } problem)
             return new LaunchParse(null, BadUsage, $"cortado: {problem} (see --help)");

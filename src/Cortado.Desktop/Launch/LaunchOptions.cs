@@ -28,4 +28,12 @@ public sealed record LaunchOptions
 
     /// <summary>A run that plays itself: the bot, the monkey or a replay.</summary>
     public bool unattended => autoplay > 0 || monkeySeconds > 0 || replay is not null;
+    /// <summary>Let the player bot serve one order of each recipe and print frame costs per game stage.</summary>
+    public bool bench { get; init; }
+    /// <summary>Also write the benchmark's figures to this JSON file.</summary>
+    public string? benchOut { get; init; }
+    /// <summary>Orders the bot plays, undrawn and unmeasured, before the benchmark's own.</summary>
+    public int benchAfter { get; init; }
+    /// <summary>With the benchmark, save one screenshot per game stage into this folder, at the same moment every run.</summary>
+    public string? benchShots { get; init; }
 }
