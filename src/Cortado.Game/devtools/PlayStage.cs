@@ -14,7 +14,7 @@ public static class PlayStages
 
     /// <summary>
     /// Reads the stage from the scene and the game record. In the café the receipt runs from the
-    /// served cup's arrival until the next customer is called; at the bar the stage is the last
+    /// served cup's arrival until the next customer is called for; at the bar the stage is the last
     /// one the stage chain entered (grinding comes before any hand-over).
     /// </summary>
     public static PlayStage Current(World world)
@@ -23,8 +23,8 @@ public static class PlayStages
         {
             case SceneNames.Start: return PlayStage.Start;
             case SceneNames.Order:
-                bool served = GameManager.instance?.stateHolder.isCoffeeReady == true
-                    || OrderSceneManager.instance?.orderUIManager?.orderCompleteCanvas is { alpha: > 0f };
+                // The served cup stays in the café until the next customer is called.
+                bool served = GameManager.instance?.stateHolder.isCoffeeReady == true || Cup.instance is not null;
                 return served ? PlayStage.Receipt : PlayStage.Cafe;
             case SceneNames.Gameplay:
                 return StageChain.lastEntered switch

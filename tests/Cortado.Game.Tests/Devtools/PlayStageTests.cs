@@ -42,7 +42,7 @@ public class PlayStageTests
             visits[^1].Add(seen[i]);
         }
         visits.RemoveAt(visits.Count - 1);
-        Assert.Equal(log.paid.Count, visits.Count);
+        Assert.True(log.paid.Count == visits.Count, string.Join(", ", seen));
         for (int i = 0; i < visits.Count; i++)
             Assert.Equal([.. Bar[log.paid[i].drink], PlayStage.Receipt], visits[i]);
     }
