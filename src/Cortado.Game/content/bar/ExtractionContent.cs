@@ -28,6 +28,8 @@ public static class ExtractionContent
 {
     // Relative to the middle of the counter's front half, on its top (as the bar's other stages).
     public static readonly Vector3 MachineAt = new(-0.95f, 0f, 0.42f);
+    /// <summary>The first machine's group head, local to the machine: out in front of its body.</summary>
+    private const float HeadZ = -0.29f;
     /// <summary>Top of the drip tray's grate, local to the machine.</summary>
     private const float TrayTop = 0.06f;
 
@@ -51,7 +53,7 @@ public static class ExtractionContent
         var s = new ExtractionScene();
 
         // The cup first: it leaves its parent on creation and waits at the machine.
-        s.cup = BuildCup(O + MachineAt + new Vector3(0f, TrayTop, -0.24f));
+        s.cup = BuildCup(O + MachineAt + new Vector3(0f, TrayTop, HeadZ));
 
         // The machine stays on the bar for every stage; the stage holder keeps only the stage's own pieces.
         var machineNode = new Node("CoffeeMachine") { position = O + MachineAt };
@@ -62,19 +64,19 @@ public static class ExtractionContent
         s.seat = new Node("FilterSeat", s.stage)
         {
             // Under the first model's group head; fitted to the owned model on the first frame.
-            position = O + MachineAt + new Vector3(0f, 0.373f, -0.24f),
+            position = O + MachineAt + new Vector3(0f, 0.373f, HeadZ),
             // The locking twist ends with the handle turned a little to the right.
             eulerAngles = new Vector3(0f, 20f, 0f),
         };
         var stream = BuildStream(s.seat);
-        s.cupHolder = new Node("CupHolder", s.stage) { position = O + MachineAt + new Vector3(0f, TrayTop, -0.24f) };
+        s.cupHolder = new Node("CupHolder", s.stage) { position = O + MachineAt + new Vector3(0f, TrayTop, HeadZ) };
         machineNode.AddComponent<MachineFit>(f =>
         {
             f.bodyHolder = body;
             f.seat = s.seat;
             f.cupHolder = s.cupHolder;
         });
-        var finish = FinishSparkle(s.stage, O + MachineAt + new Vector3(0f, 0.3f, -0.3f));
+        var finish = FinishSparkle(s.stage, O + MachineAt + new Vector3(0f, 0.3f, HeadZ - 0.06f));
 
         var (camInitial, camPour) = BuildCameraPoints(cameraPoints);
         BuildPanel(s, canvas);
@@ -209,7 +211,7 @@ public static class ExtractionContent
             return n;
         }
         // The cup and the seated portafilter fill the middle third of the portrait view.
-        var head = MachineAt + new Vector3(0f, 0f, -0.24f);
+        var head = MachineAt + new Vector3(0f, 0f, HeadZ);
         var initial = Point("CamPoint_Coffee", head + new Vector3(0f, 0.62f, -1.4f), head + new Vector3(0f, 0.27f, 0f));
         var pour = Point("CamPoint_CoffeePour", head + new Vector3(0f, 0.45f, -0.95f), head + new Vector3(0f, 0.18f, 0f));
         return (initial, pour);

@@ -125,10 +125,17 @@ public static class EquipmentModels
 
     // ---- coffee machines -------------------------------------------------------------------
 
-    private static void GroupHead(Node root, string name, float x, float y, float z)
+    /// <summary>
+    /// A group head standing out from the body's front face (at <paramref name="bodyFront"/>) on a
+    /// neck, far enough that the widest cup under it stays clear of the body.
+    /// </summary>
+    private static void GroupHead(Node root, string name, float x, float y, float z, float bodyFront)
     {
         var g = Part(root, name, MeshBuilder.Cylinder(0.07f, 0.08f, 16), Palette.steel, new Vector3(x, y, z));
         Part(g, "Ring", MeshBuilder.Torus(0.075f, 0.012f, 16, 6), Palette.darkSteel, new Vector3(0f, -0.04f, 0f));
+        // From inside the head to a little inside the body.
+        float from = 0.04f, to = bodyFront - z + 0.02f;
+        if (to > from) Part(g, "Neck", MeshBuilder.Box(0.07f, 0.05f, to - from), Palette.steel, new Vector3(0f, 0.01f, (from + to) / 2f));
     }
 
     private static void DripTray(Node root, float width, float z)
@@ -142,8 +149,9 @@ public static class EquipmentModels
         var root = new Node("machine.single");
         Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(0.7f, 0.75f, 0.55f), 0.05f), Palette.foam, new Vector3(0f, 0.375f, 0.1f));
         Part(root, "Top", MeshBuilder.BeveledBox(new Vector3(0.72f, 0.05f, 0.57f), 0.02f), Palette.steel, new Vector3(0f, 0.77f, 0.1f));
-        GroupHead(root, "GroupHead", 0f, 0.48f, -0.24f);
-        DripTray(root, 0.5f, -0.3f);
+        // The body's front face is at z −0.175.
+        GroupHead(root, "GroupHead", 0f, 0.48f, -0.29f, -0.175f);
+        DripTray(root, 0.5f, -0.33f);
         Part(root, "Button", MeshBuilder.Sphere(0.03f, 10, 6), Palette.coral, new Vector3(0.22f, 0.62f, -0.18f));
         return root;
     }
@@ -153,9 +161,10 @@ public static class EquipmentModels
         var root = new Node("machine.twin");
         Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(1.1f, 0.72f, 0.6f), 0.05f), Palette.steel, new Vector3(0f, 0.36f, 0.1f));
         Part(root, "Stripe", MeshBuilder.BeveledBox(new Vector3(1.12f, 0.12f, 0.62f), 0.02f), Palette.teal, new Vector3(0f, 0.62f, 0.1f));
-        GroupHead(root, "GroupHead", 0f, 0.46f, -0.26f);
-        GroupHead(root, "GroupHeadSecond", 0.34f, 0.46f, -0.26f);
-        DripTray(root, 0.95f, -0.32f);
+        // The body's front face is at z −0.2.
+        GroupHead(root, "GroupHead", 0f, 0.46f, -0.315f, -0.2f);
+        GroupHead(root, "GroupHeadSecond", 0.34f, 0.46f, -0.315f, -0.2f);
+        DripTray(root, 0.95f, -0.35f);
         var gauge = Part(root, "Gauge", MeshBuilder.Disc(0.07f, 20), Palette.foam, new Vector3(-0.36f, 0.58f, -0.205f), new Vector3(-90f, 0f, 0f));
         Part(gauge, "Needle", MeshBuilder.Box(0.008f, 0.002f, 0.06f), Palette.bad, new Vector3(0f, 0.004f, 0.02f), new Vector3(0f, 30f, 0f));
         Part(root, "Steam", MeshBuilder.Cylinder(0.012f, 0.25f, 8), Palette.darkSteel, new Vector3(-0.45f, 0.4f, -0.28f), new Vector3(0f, 0f, 10f));
@@ -165,15 +174,17 @@ public static class EquipmentModels
     private static Node LeverMachine()
     {
         var root = new Node("machine.lever");
-        Part(root, "Base", MeshBuilder.BeveledBox(new Vector3(0.8f, 0.12f, 0.6f), 0.03f), Palette.darkWood, new Vector3(0f, 0.06f, 0.05f));
+        // The base stops behind the drip tray, so a cup on the tray stands clear of it.
+        Part(root, "Base", MeshBuilder.BeveledBox(new Vector3(0.8f, 0.12f, 0.5f), 0.03f), Palette.darkWood, new Vector3(0f, 0.06f, 0.1f));
         Part(root, "Boiler", MeshBuilder.Lathe([V(0f, 0f), V(0.24f, 0f), V(0.24f, 0.55f), V(0.2f, 0.68f), V(0.1f, 0.76f), V(0f, 0.78f)], 24),
             Copper, new Vector3(0f, 0.12f, 0.12f));
         Part(root, "Eagle", MeshBuilder.Sphere(0.05f, 12, 8), Gold, new Vector3(0f, 0.94f, 0.12f));
-        GroupHead(root, "GroupHead", 0f, 0.46f, -0.2f);
-        var pivot = Empty(root, "LeverPivot", new Vector3(0f, 0.56f, -0.22f), new Vector3(-25f, 0f, 0f));
+        // The boiler's front is at z −0.12.
+        GroupHead(root, "GroupHead", 0f, 0.46f, -0.27f, -0.12f);
+        var pivot = Empty(root, "LeverPivot", new Vector3(0f, 0.56f, -0.29f), new Vector3(-25f, 0f, 0f));
         Part(pivot, "Lever", MeshBuilder.Cylinder(0.015f, 0.45f, 8), Palette.darkSteel, new Vector3(0f, 0.22f, 0f));
         Part(pivot, "Grip", MeshBuilder.Capsule(0.03f, 0.14f, 10, 3), Palette.darkWood, new Vector3(0f, 0.47f, 0f));
-        DripTray(root, 0.45f, -0.3f);
+        DripTray(root, 0.45f, -0.32f);
         return root;
     }
 }

@@ -263,4 +263,29 @@ public class ExtractionStageTests
         Assert.Equal(head.Z, bar.cup.node.position.Z, 4);
         Assert.Equal(selected != built, bar.world.Log.Lines.Any(l => l.level == LogLevel.Warning && l.text.Contains("SelectedCup")));
     }
+
+    // The cup stands clear of the machine's body, or the body's front face cuts into its far wall.
+    [Theory]
+    [InlineData(0, 0)] [InlineData(0, 1)] [InlineData(0, 2)]
+    [InlineData(1, 0)] [InlineData(1, 1)] [InlineData(1, 2)]
+    [InlineData(2, 0)] [InlineData(2, 1)] [InlineData(2, 2)]
+    public void Every_cup_stands_under_every_machine_clear_of_its_body(int machineIndex, int cupIndex)
+    {
+        using var bar = new ExtractionBar(selectedCup: cupIndex, selectedMachine: machineIndex);
+        var machine = Assert.Single(bar.world.FindObjectsOfType<CoffeeMachine>().Single().bodyHolder!.children);
+        var cupBody = bar.cup.cupBody!.GetComponentsInChildren<MeshRenderer>();
+        // The parts the cup belongs under or on: the group heads and the drip tray.
+        static bool Serves(Node n)
+        {
+            for (var p = n; p is not null; p = p.parent)
+                if (p.name.StartsWith("GroupHead") || p.name == "DripTray") return true;
+            return false;
+        }
+        foreach (var part in machine.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (Serves(part.node)) continue;
+            foreach (var c in cupBody)
+                Assert.False(part.bounds.Intersects(c.bounds), $"{bar.cup.cupBody.parent!.name}'s {c.node.name} runs into {machine.name}'s {part.node.name}");
+        }
+    }
 }
