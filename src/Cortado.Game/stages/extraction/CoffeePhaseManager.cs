@@ -90,6 +90,9 @@ public sealed class CoffeePhaseManager : Component
 
     private IEnumerator _MakeCoffee()
     {
+        // The shot pours by itself: the tip meter waits for it.
+        var tips = TipSystem.instance.Alive();
+        tips?.Hold(this);
         var stream = liquidParticles.Count > 0 ? liquidParticles[0] : null;
         stream?.Play();
         SetupColor();
@@ -104,6 +107,7 @@ public sealed class CoffeePhaseManager : Component
 
         AudioManager.instance?.StopCoffeePourAudio();
         stream?.Stop();
+        tips.Alive()?.Release(this);
         FinishCoffePhase();
     }
 

@@ -32,7 +32,8 @@ public sealed class Cup : Component
     public float milkFillStartDelay = 0.3f;
 
     private const float DefaultPourDuration = 3f;
-    private const float MilkFillDuration = 3f;
+    /// <summary>Seconds the milk fill takes once it starts.</summary>
+    public const float MilkFillDuration = 3f;
     private const float DrinkDuration = 3f;
 
     protected override void Awake()

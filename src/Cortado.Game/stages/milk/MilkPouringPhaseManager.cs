@@ -53,6 +53,8 @@ public sealed class MilkPouringPhaseManager : Component
 
     private IEnumerator _MoveToMilkPouringPhase()
     {
+        // Nothing here is the player's to do: the tip meter waits until the hand-over.
+        TipSystem.instance.Alive()?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
         running = true;
@@ -80,12 +82,13 @@ public sealed class MilkPouringPhaseManager : Component
     }
 
     /// <summary>How long the cup's milk fill takes once it starts.</summary>
-    public const float MilkFillTime = 3f;
+    public const float MilkFillTime = Cup.MilkFillDuration;
 
     /// <summary>The hand-over to the draw stage, which runs latte art or sends the coffee to serving.</summary>
     public void FinishMilkPouringPhase()
     {
         running = false;
+        TipSystem.instance.Alive()?.Release(this);
         HideCanvas();
         StageChain.MilkPoured();
     }

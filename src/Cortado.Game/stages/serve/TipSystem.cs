@@ -23,6 +23,10 @@ public sealed class TipSystem : Component
     public Node? maxTipContent;
     public Tween? tipSliderTween;
 
+    // Stretches in which the game, not the player, is busy (an automatic pour): the meter stands still
+    // through them, so the tip never pays for a wait the player cannot shorten.
+    private readonly HashSet<object> _holds = new();
+
     private const float Enlarged = 1.4f;
     private const float Shrunk = 0.9f;
     private const float IconTime = 0.3f;
@@ -41,6 +45,22 @@ public sealed class TipSystem : Component
             .SetDelay(delay)
             .SetTarget(slider)
             .OnUpdate(OnValueUpdate);
+        if (_holds.Count > 0) tipSliderTween.Pause();
+    }
+
+    /// <summary>Whether some stretch of the game's own work is holding the meter still.</summary>
+    public bool isHeld => _holds.Count > 0;
+
+    /// <summary>Holds the meter still until <paramref name="holder"/> lets it go; holds by several owners stack.</summary>
+    public void Hold(object holder)
+    {
+        if (_holds.Add(holder)) tipSliderTween?.Pause();
+    }
+
+    /// <summary>Ends <paramref name="holder"/>'s hold; the meter runs on once no hold is left.</summary>
+    public void Release(object holder)
+    {
+        if (_holds.Remove(holder) && _holds.Count == 0) tipSliderTween?.Play();
     }
 
     /// <summary>Stops the countdown where the meter is and records the band in the game record.</summary>

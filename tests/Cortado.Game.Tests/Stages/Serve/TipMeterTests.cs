@@ -89,4 +89,32 @@ public class TipMeterTests
         bar.host.RunFor(20f);
         Assert.Equal(stoppedAt / 2f, t.tipSlider.value, 2);
     }
+
+    private static float Meter() => TipSystem.instance!.tipSlider!.value;
+
+    // The game pours by itself there: a player cannot hurry those seconds, so they cost no tip.
+    [Fact]
+    public void The_meter_stands_still_while_the_shot_pours_and_runs_on_after()
+    {
+        using var bar = new ExtractionBar(GameManager.DesiredCoffeeType.Latte);
+        bar.EnterUntilBarShown();
+        bar.TapInZone();
+        float atPick = Meter();
+        Assert.True(bar.host.RunUntil(() => bar.Plays("stageComplete") == 1, 5f));
+        // The hand-over frame already counts again: at most a frame's fall.
+        Assert.Equal(atPick, Meter(), 3);
+        bar.host.RunFor(1.8f);
+        Assert.Equal(atPick - 0.01f, Meter(), 3);
+    }
+
+    [Fact]
+    public void The_meter_stands_still_while_the_jug_pours_a_latte_by_itself()
+    {
+        using var bar = new MilkBar(GameManager.DesiredCoffeeType.Latte);
+        bar.host.RunFor(2f);
+        float atEntry = Meter();
+        StageChain.Enter(StageEntry.MilkPouring);
+        Assert.True(bar.host.RunUntil(() => bar.Logged("Stage chain ends: no Draw stage in this scene") || bar.Logged("MOVE TO DRAW PHASE"), 8f));
+        Assert.Equal(atEntry, Meter(), 3);
+    }
 }
