@@ -68,7 +68,10 @@ public sealed class DrawPhaseManager : Component
     public void FinishDrawPhase()
     {
         finishParticle.Alive()?.Play();
-        if (GameManager.firstTime) drawTutorial.Alive()?.StopShowingTutorial();
+        // The hint is shown on every order, so it is put away on every order.
+        drawTutorial.Alive()?.StopShowingTutorial();
+        // The jug leaves upright: a finger still down stops pouring here, not when it lifts.
+        MilkPot.instance.Alive()?.StopPuring();
 
         if (milkPotFinishPos is not null) MilkPot.instance?.MoveTo(milkPotFinishPos, 2f, 0.5095391f);
 

@@ -55,7 +55,7 @@ public sealed class MilkHeatingPhaseManager : Component
         if (_finished) return;
         _finished = true;
 
-        if (GameManager.firstTime) milkHeatTutorial?.StopShowingTutorial();
+        milkHeatTutorial?.StopShowingTutorial();
         finishParticle.Alive()?.Play();
         milkHeatingUI.Alive()?.HideMilkHeatingUI();
         StageChain.MilkHeated();

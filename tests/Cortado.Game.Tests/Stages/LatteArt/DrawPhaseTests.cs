@@ -75,7 +75,7 @@ public class DrawPhaseTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_hint_is_put_away_at_the_finish_only_on_a_first_launch(bool firstTime)
+    public void The_hint_is_put_away_at_the_finish_on_any_launch(bool firstTime)
     {
         using var bar = new LatteArtBar(firstTime: firstTime);
         bar.EnterAndWaitForPanel();
@@ -84,7 +84,7 @@ public class DrawPhaseTests
 
         bar.manager.FinishDrawPhase();
 
-        Assert.Equal(!firstTime, hint.activeSelf);
+        Assert.False(hint.activeSelf);
         Assert.Equal(1, bar.serveEntries);
     }
 
