@@ -92,6 +92,8 @@ public static class LatteArtContent
             p.dropletScale = new Vector2(3f, 4f);
             p.vertexPaintBrushRadius = BrushRadius;
         });
+        // The wake shows while this painter paints; it is built with the brush, before the painter.
+        art.brush.GetComponent<MilkWake>()!.painter = art.painter;
 
         // ---- panel, hint, finish -------------------------------------------------------------
         BuildPanel(art, canvas);

@@ -22,9 +22,20 @@ public class PaintingTests
         Assert.True(bar.painter.paintingFinished, $"covered only {bar.painter.currentPaintRatio}%");
         Assert.True(bar.painter.currentPaintRatio > 80f);
         Assert.True(bar.Plays("milkPouring") >= 1);
+        // The milk trail behind the brush is drawn at full width while the pour paints.
+        var wake = bar.brush.GetComponent<LineRenderer>()!;
+        Assert.Equal(1f, wake.widthMultiplier, 3);
+        Assert.True(wake.startWidth * wake.widthMultiplier > 0.004f);
         // Still pouring: the stage waits for the growing droplets, then hands over.
         Assert.False(bar.Logged("FINISHED!!"));
         Assert.True(bar.host.RunUntil(() => bar.Logged("FINISHED!!"), 4f));
+
+        // The jug leaves upright and dry though the finger is still down.
+        bar.host.RunFor(0.7f);
+        var pot = MilkPot.instance!;
+        Assert.False(pot.milkPurParticle!.isEmitting);
+        Assert.Equal(0f, pot.lr!.widthMultiplier, 3);
+        Assert.Equal(pot.initialRot, pot.holder!.localEulerAngles.Z, 1);
         bar.host.Release();
 
         Assert.Equal(1, bar.serveEntries);
