@@ -48,6 +48,23 @@ internal sealed class CoffeeBar : IDisposable
     public Vector2 GrindButtonPoint => PointOf(model.grindTouchSystem!.node);
     public Vector2 PourButtonPoint => PointOf(model.pourTouchSystem!.node);
 
+    /// <summary>The screen rect covered by a box in the world (its eight corners projected).</summary>
+    public Rect ScreenRectOf(Vector3 centre, Vector3 size, Quaternion rotation)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * size;
+            var p = PointOf(centre + Vector3.Transform(corner, rotation));
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        return Rect.MinMax(lo, hi);
+    }
+
+    public Rect ScreenRectOf(Collider c) => ScreenRectOf(c.bounds.center, c.bounds.size, Quaternion.Identity);
+
     /// <summary>Presses, steps until the condition holds (or the timeout passes), then lifts.</summary>
     public bool HoldUntil(Vector2 at, Func<bool> done, float timeout = 10f)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content;
 
 namespace Cortado.Game.Tests;
 
@@ -81,6 +82,73 @@ public class GrindStageTests
         Assert.False(hint.activeSelf);
         bar.host.RunFor(4f);
         Assert.False(hint.activeSelf);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>Fails when the hint's hand lies over any of the rects it must leave in view.</summary>
+    private static void HandClear(TutorialManager hint, params (string what, Rect where)[] keepClear)
+    {
+        var hand = hint.tutorialHolder[0].FindDeep("Hand")!.GetComponent<RectTransform>()!.screenRect;
+        foreach (var (what, where) in keepClear)
+            Assert.False(Overlap(hand, where), $"{hint.node.name}'s hand {hand} covers {what} {where}");
+    }
+
+    [Fact]
+    public void Each_step_has_its_hint_in_turn_with_the_hand_off_the_marks_and_the_grinder()
+    {
+        using var bar = new CoffeeBar(firstTime: true);
+        var (pour, grind, powder) = (bar.grind.beanPourTutorial!, bar.grind.grindTutorial!, bar.grind.powderPourTutorial!);
+        string Shown() => string.Join(",", new[] { pour, grind, powder }.Where(h => h.tutorialHolder[0].activeSelf).Select(h => h.node.name));
+        (string, Rect)[] Grinder() =>
+        [
+            ("the grind button", bar.ScreenRectOf(bar.model.grindTouchSystem!.GetComponent<Collider>()!)),
+            ("the pour button", bar.ScreenRectOf(bar.model.pourTouchSystem!.GetComponent<Collider>()!)),
+            ("the portafilter", bar.ScreenRectOf(bar.portafilter.GetComponent<Collider>()!)),
+        ];
+        (string, Rect)[] Marks() => bar.gauge.bottomHeightBoxes.Concat(bar.gauge.topHeightBoxes)
+            .Select(b => ("a mark", bar.ScreenRectOf(b.node.position, new Vector3(0.045f, 0.022f, 0.006f), Quaternion.Identity))).ToArray();
+
+        bar.host.RunFor(1.2f);
+        Assert.Equal("GrindHint", Shown());
+        HandClear(pour, [.. Marks(), .. Grinder()]);
+
+        bar.PourToMark(); // in the pouring view now
+        Assert.True(bar.host.RunUntil(() => Shown() == "GrindStartHint", 0.6f), Shown());
+        HandClear(grind, [.. Marks(), .. Grinder()]);
+
+        Assert.True(bar.HoldUntil(bar.GrindButtonPoint, () => bar.grind.isGrindingFinished));
+        Assert.Equal("", Shown());
+        Assert.True(bar.host.RunUntil(() => bar.grind.filterAttachment!.isAttached, 3f));
+        bar.host.RunFor(0.6f); // the camera settles on the powder view
+        Assert.Equal("PowderPourHint", Shown());
+        HandClear(powder, Grinder());
+
+        bar.host.Press(bar.PourButtonPoint);
+        Assert.Equal("", Shown());
+        bar.host.Release();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_closed_cap_stays_out_of_the_top_third_while_grinding(int model)
+    {
+        using var bar = new CoffeeBar(selectedGrinder: model);
+        bar.host.RunFor(1.2f);
+        bar.PourToMark();
+        bar.host.Press(bar.GrindButtonPoint);
+        bar.host.RunFor(1f); // the cap has closed
+        Assert.True(bar.grind.shouldGrind);
+        var lid = bar.model.capTransform!.FindDeep("Lid")!;
+        var r = bar.ScreenRectOf(lid.position, new Vector3(0.76f, 0.04f, 0.32f), lid.rotation);
+        bar.host.Release();
+
+        // The part of the lid's screen rect inside the top third of the screen.
+        float w = Math.Max(0f, Math.Min(r.xMax, 1080f) - Math.Max(r.xMin, 0f));
+        float h = Math.Max(0f, Math.Min(r.yMax, 1920f) - Math.Max(r.yMin, 1280f));
+        Assert.True(w * h < 0.1f * 1080f * 640f, $"the lid covers {w * h / (1080f * 640f):P0} of the top third ({r})");
     }
 
     [Fact]

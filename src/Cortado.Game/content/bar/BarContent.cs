@@ -169,7 +169,7 @@ public static class BarContent
         // The pour view is reached without turning, so it keeps the opening view's direction:
         // closer on the gauge, with the buttons still clear of the band.
         var dir = Vector3.Normalize(initialLook - initialAt);
-        var pourCentre = new Vector3(0f, 0.64f, 0.3f);
+        var pourCentre = new Vector3(0f, 0.52f, 0.3f);
         var pour = Point("CamPoint_Pour", pourCentre - dir * 1.6f, pourCentre + dir);
         var powder = Point("CamPoint_PourPowder", new Vector3(0f, 0.51f, -0.87f), GrinderAt + new Vector3(0f, 0.25f, -0.2f));
         // Far and high enough that the raised tamper clears the tamping bar panel at the top.

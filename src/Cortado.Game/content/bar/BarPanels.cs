@@ -46,7 +46,7 @@ internal static class BarPanels
         HoldOrToggle.Bind(bar.powderPourControl, grindPhase.OnPourPowderDown, grindPhase.OnPourPowderUp, grindPhase.IsPouringPowder)
             .Words(powderCaption, "Hold to pour", "Click to pour");
 
-        var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -330f), new Vector2(800f, 48f), StateColours.Inside(BarLook.Good));
+        var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -420f), new Vector2(800f, 48f), StateColours.Inside(BarLook.Good));
         slider.minValue = 0f;
         slider.maxValue = 1f;
         slider.value = 0f;
@@ -68,8 +68,8 @@ internal static class BarPanels
         // gauge's marks and the grinder's buttons.
         var line = new Vector2(0f, 560f);
         bar.grindHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -280f));
-        bar.grindStartHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-84f, -480f));
-        bar.powderPourHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(398f, -480f));
+        bar.grindStartHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -480f));
+        bar.powderPourHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -480f));
     }
 
     private static readonly Vector2 ButtonSize = new(460f, 160f);
