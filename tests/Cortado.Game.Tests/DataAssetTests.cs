@@ -32,7 +32,7 @@ public class DataAssetTests
     [Theory]
     [InlineData("{ \"coffeeInfo\": [ ", "recipes.json: not valid JSON")]
     [InlineData("{ \"coffeeInfo\": [ { \"coffeeName\": \"A\", \"coffeePrice\": \"ten\", \"coffeeColor\": \"#3B2418\", \"milkHeating\": false, \"cream\": false, \"decoration\": false } ], \"tip\": [1,2,3] }",
-        "recipes.json: coffeeInfo[0].coffeePrice: expected a whole number, found \"ten\"")]
+        "recipes.json: coffeeInfo[0].coffeePrice: expected a whole number of coins from 0 to 100000, found \"ten\"")]
     [InlineData("{ \"coffeeInfo\": [], \"tip\": [1,2,3] }", "recipes.json: coffeeInfo: needs 3 recipes")]
     [InlineData("{ \"coffeeInfo\": [ { \"coffeeName\": \"A\", \"coffeePrice\": 3, \"coffeeColor\": \"brown\", \"milkHeating\": false, \"cream\": false, \"decoration\": false } ], \"tip\": [1,2,3] }",
         "recipes.json: coffeeInfo[0].coffeeColor: expected")]
@@ -59,7 +59,62 @@ public class DataAssetTests
         Assert.Equal(DataAssets.DefaultRecipes().coffeeInfo[0].coffeePrice, data.coffeeInfo[0].coffeePrice);
         Assert.Equal(new Color(0.2f, 0.1f, 0.05f, 1f), data.coffeeInfo[0].coffeeColor);
         Assert.Equal(new[] { 4, 5, 6 }, data.tip);
-        Assert.Contains("recipes.json: coffeeInfo[0].coffeePrice: expected a whole number, found true", errors);
+        Assert.Contains("recipes.json: coffeeInfo[0].coffeePrice: expected a whole number of coins from 0 to 100000, found true", errors);
+    }
+
+    private const string Recipe = "{ \"coffeeName\": \"A\", \"coffeePrice\": PRICE, \"coffeeColor\": \"#3B2418\", \"milkHeating\": false, \"cream\": false, \"decoration\": false }";
+
+    [Theory]
+    [InlineData("recipes", "-1000", "coffeeInfo[0].coffeePrice")]
+    [InlineData("recipes", "2147483647", "coffeeInfo[0].coffeePrice")]
+    [InlineData("recipes", "100001", "coffeeInfo[0].coffeePrice")]
+    [InlineData("tip", "-5", "tip[1]")]
+    [InlineData("equipment", "-500", "cupItems[1].price")]
+    [InlineData("upgrades", "-9", "upgradeItem[0].price")]
+    [InlineData("upgrades", "1e9", "upgradeItem[0].price")]
+    public void Every_price_and_tip_outside_0_to_the_most_coins_is_reported_by_file_and_field_and_the_built_in_value_used(string asset, string value, string field)
+    {
+        using var g = new GameHost();
+        List<string> errors;
+        int read, builtIn;
+        string file;
+        switch (asset)
+        {
+            case "recipes":
+            case "tip":
+                var recipes = DataAssets.ReadRecipes(asset == "tip"
+                    ? "{ \"coffeeInfo\": [" + Recipe.Replace("PRICE", "3") + "], \"tip\": [1, " + value + ", 3] }"
+                    : "{ \"coffeeInfo\": [" + Recipe.Replace("PRICE", value) + "], \"tip\": [1, 2, 3] }", out errors);
+                (read, builtIn, file) = asset == "tip"
+                    ? (recipes.tip[1], DataAssets.DefaultRecipes().tip[1], "recipes.json")
+                    : (recipes.coffeeInfo[0].coffeePrice, DataAssets.DefaultRecipes().coffeeInfo[0].coffeePrice, "recipes.json");
+                break;
+            case "equipment":
+                var shop = DataAssets.ReadCatalogue(
+                    "{ \"cupItems\": [ { \"name\": \"A\", \"isUnlocked\": true, \"isSelected\": true, \"model\": \"cup.classic\", \"price\": 0 }," +
+                    "                { \"name\": \"B\", \"isUnlocked\": false, \"isSelected\": false, \"model\": \"cup.classic\", \"price\": " + value + " } ] }", out errors);
+                (read, builtIn, file) = (shop.cupItems[1].price, DataAssets.DefaultCatalogue().cupItems[1].price, "equipment.json");
+                break;
+            default:
+                var upgrades = ProgressionAssets.ReadUpgrades(
+                    "{\"upgradeItem\": [ {\"title\": \"A\", \"price\": " + value + ", \"newItem\": \"table.round\", \"replace\": false, \"instantiate\": true, \"island\": \"Table\", \"parent\": \"TableLeft\"} ]}", out errors);
+                (read, builtIn, file) = (upgrades.upgradeItem[0].price, ProgressionAssets.DefaultUpgrades().upgradeItem[0].price, "upgrades.json");
+                break;
+        }
+        Assert.Equal(builtIn, read);
+        var line = $"{file}: {field}: expected a whole number of coins from 0 to {DataReader.MaxCoins}, found {value}";
+        Assert.Contains(line, errors);
+
+        DataReader.Report(errors.Where(e => e == line));
+        Assert.Contains($"Data asset {line}; using the built-in value", g.world.Log.Lines.Select(l => l.text));
+    }
+
+    [Fact]
+    public void A_problem_that_names_its_own_outcome_is_not_also_said_to_use_the_built_in_value()
+    {
+        using var g = new GameHost();
+        DataReader.Report(["upgrades.json: upgradeItem[0].parent: no spot named \"Roof\"; the upgrade shows nothing"]);
+        Assert.Equal("Data asset upgrades.json: upgradeItem[0].parent: no spot named \"Roof\"; the upgrade shows nothing", g.world.Log.Lines[^1].text);
     }
 
     [Fact]

@@ -74,6 +74,18 @@ public sealed class World
     public void Step(float realDeltaSeconds)
     {
         s_current = this;
+        _inFrame = true;
+        try { RunFrame(realDeltaSeconds); }
+        finally
+        {
+            // Also when a fault escapes the frame: what the frame wrote still reaches the disk.
+            _inFrame = false;
+            RunFrameEnd();
+        }
+    }
+
+    private void RunFrame(float realDeltaSeconds)
+    {
         Clock.BeginFrame(realDeltaSeconds);
 
         while (Clock.TryBeginFixedStep())
@@ -93,6 +105,34 @@ public sealed class World
         Routines.ResumeEndOfFrame();
         RunDestroys();
         Scenes.RunPendingLoad();
+    }
+
+    private bool _inFrame;
+    private readonly List<Action> _atFrameEnd = new();
+    private readonly List<Action> _frameEndBatch = new();
+
+    /// <summary>True while <see cref="Step"/> runs a frame.</summary>
+    public bool InFrame => _inFrame;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once when the current frame ends, after everything else in
+    /// it (even when a fault escapes the frame); outside a frame it runs at once.
+    /// </summary>
+    public void AtFrameEnd(Action action)
+    {
+        if (_inFrame) _atFrameEnd.Add(action);
+        else action();
+    }
+
+    private void RunFrameEnd()
+    {
+        while (_atFrameEnd.Count > 0)
+        {
+            _frameEndBatch.AddRange(_atFrameEnd);
+            _atFrameEnd.Clear();
+            try { foreach (var a in _frameEndBatch) a(); }
+            finally { _frameEndBatch.Clear(); }
+        }
     }
 
     private void RunStarts()

@@ -22,8 +22,10 @@ public sealed partial class HeadlessHost : IDisposable
     public ManualDateTime clock { get; }
     // A folder the host made itself is removed when it is disposed; a given one is the caller's.
     private readonly string? _ownDataDir;
+    private readonly DataFolderLock? _folderLock;
 
     /// <param name="dataDir">Data folder for preferences and saves; a fresh temporary folder when not given.</param>
+    /// <exception cref="DataFolderInUseException">another game runs on <paramref name="dataDir"/>.</exception>
     public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, DateTime? now = null, bool rethrowFaults = true, string? dataDir = null)
     {
         this.frameTime = frameTime;
@@ -31,6 +33,8 @@ public sealed partial class HeadlessHost : IDisposable
         if (dataDir is null) _ownDataDir = dataDir = Path.Combine(Path.GetTempPath(), "cortado-test-" + Guid.NewGuid().ToString("N"));
         world.Application.persistentDataPath = dataDir;
         Directory.CreateDirectory(world.Application.persistentDataPath);
+        _folderLock = DataFolderLock.Acquire(world.Application.persistentDataPath, out var problem);
+        if (problem is not null) world.Log.Write(LogLevel.Warning, problem);
         clock = new ManualDateTime(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
         world.DateTime = clock;
     }
@@ -80,6 +84,7 @@ public sealed partial class HeadlessHost : IDisposable
     {
         World.Current = world;
         world.Quit();
+        _folderLock?.Dispose();
         if (ReferenceEquals(World.Current, world)) World.Current = null;
         if (_ownDataDir is not null) DeleteFolder(_ownDataDir);
     }

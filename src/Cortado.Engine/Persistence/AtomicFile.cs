@@ -1,95 +1,195 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Cortado.Engine;
 
 /// <summary>File steps shared by the preferences store and the save file.</summary>
 internal static class AtomicFile
 {
-    public static string TempPathOf(string path) => path + ".tmp";
+    /// <summary>Temporary files of a write are "name.RANDOM.tmp" beside the file; "name.tmp" was the old, fixed name.</summary>
+    private const string TempSuffix = ".tmp";
 
     /// <summary>
     /// Replaces the file so that a reader sees either the old or the new content, never a part:
-    /// the bytes go to a temporary file in the same folder, are flushed to the disk, and the
-    /// temporary file is renamed over the old one. <paramref name="afterTempWritten"/> lets tests
-    /// stop between the two steps, as a killed process would.
+    /// the bytes go to a temporary file of a fresh name in the same folder, created exclusively
+    /// (a planted file or symlink of that name makes it pick another, never write through it),
+    /// flushed to the disk, renamed over the old file, and the folder itself is flushed so the
+    /// rename survives a power cut. <paramref name="afterTempWritten"/> lets tests stop between
+    /// the steps, as a killed process would.
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? afterTempWritten = null)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = TempPathOf(path);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var (tmp, stream) = CreateTemp(path);
+        bool renamed = false;
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (stream)
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            afterTempWritten?.Invoke(tmp);
+            // rename(2) replaces a symlink at the path itself; its target is never opened.
+            File.Move(tmp, path, overwrite: true);
+            renamed = true;
         }
-        afterTempWritten?.Invoke(tmp);
-        File.Move(tmp, path, overwrite: true);
+        finally
+        {
+            if (!renamed) TryDelete(tmp);
+        }
+        FlushFolder(dir);
     }
 
-    /// <summary>Renames a damaged file to "name.damaged-yyyyMMdd-HHmmss" (with a counter if taken); returns the new path.</summary>
-    public static string MoveAside(string path, DateTime now)
+    private static (string path, FileStream stream) CreateTemp(string path)
     {
-        var baseName = path + ".damaged-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = baseName;
-        for (int i = 1; File.Exists(target); i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
-        return target;
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        for (int attempt = 0; ; attempt++)
+        {
+            var tmp = $"{path}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}{TempSuffix}";
+            try
+            {
+                return (tmp, new FileStream(tmp, options));
+            }
+            // O_CREAT|O_EXCL fails on any existing entry, a dangling symlink too: try another name.
+            catch (IOException) when (attempt < 8 && Exists(tmp)) { }
+        }
     }
 
-    /// <summary>Removes a temporary file left by a write that never finished; the real file is still whole.</summary>
-    public static void DropStaleTemp(string path)
+    private static bool Exists(string path)
     {
-        try { File.Delete(TempPathOf(path)); }
+        var info = new FileInfo(path);
+        return info.Exists || info.LinkTarget is not null || Directory.Exists(path);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
         catch (Exception e) when (IsFileFault(e)) { }
     }
 
-    public delegate bool Parser(byte[] bytes, out string reason);
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int PosixOpen(byte[] path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int PosixFsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int PosixClose(int fd);
+
+    /// <summary>fsync of the folder, so a rename in it reaches the disk. Best effort: a folder that cannot be opened is left to the OS.</summary>
+    private static void FlushFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var name = System.Text.Encoding.UTF8.GetBytes(dir + "\0");
+            int fd = PosixOpen(name, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            PosixFsync(fd);
+            PosixClose(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// Keeps a copy of a damaged file as "name.damaged-yyyyMMdd-HHmmss" (with a counter if taken),
+    /// byte for byte; the file itself stays until it is replaced. Returns the copy's path.
+    /// </summary>
+    public static string KeepCopy(string path, byte[] bytes, DateTime now)
+    {
+        var baseName = path + ".damaged-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = baseName;
+        for (int i = 1; Exists(target); i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+        Write(target, bytes);
+        return target;
+    }
+
+    /// <summary>
+    /// Removes temporary files left by writes that never finished (the real file is still
+    /// whole). Only files and symlinks go; a folder of that name is left alone, and it no longer
+    /// stands in the way of a write.
+    /// </summary>
+    public static void DropStaleTemps(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (!Directory.Exists(dir)) return;
+            var name = Path.GetFileName(path);
+            foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos(name + "*" + TempSuffix))
+            {
+                if (entry is DirectoryInfo && entry.LinkTarget is null) continue;
+                if (IsTempName(entry.Name[name.Length..^TempSuffix.Length])) TryDelete(entry.FullName);
+            }
+        }
+        catch (Exception e) when (IsFileFault(e)) { }
+    }
+
+    // "" for the old fixed name, else "." and the 12 hex digits of a write's own name.
+    private static bool IsTempName(string middle) =>
+        middle.Length == 0 || middle.Length == 13 && middle[0] == '.' && !middle.AsSpan(1).ContainsAnyExcept("0123456789abcdef");
+
+    public delegate bool Parser(byte[] bytes, out string problem);
 
     /// <summary>How a store names its file and what it does next, in its warnings.</summary>
     public readonly record struct LoadTexts(string file, string unreadable, string damaged, string stuck);
 
-    /// <summary>
-    /// Loads a store's file: drops a stale temporary file, reads the bytes and hands them to
-    /// <paramref name="parse"/>. A damaged file is cleared from memory by <paramref name="clear"/>
-    /// and kept aside under a new name. Returns false when the file on disk must not be replaced
-    /// this session (unreadable, or damaged and not movable). Warns once for each fault.
-    /// </summary>
-    public static bool Load(World? world, string path, Parser parse, Action clear, in LoadTexts texts)
+    public enum LoadResult
     {
-        DropStaleTemp(path);
-        byte[] bytes;
+        /// <summary>No file yet, or a whole one read.</summary>
+        Sound,
+        /// <summary>A damaged file: a copy is kept, what could be read was read, and the file should be rewritten now.</summary>
+        Salvaged,
+        /// <summary>The file on disk must not be replaced this session (unreadable, or damaged and no copy could be kept).</summary>
+        Locked,
+    }
+
+    /// <summary>
+    /// Loads a store's file: drops stale temporary files, reads the bytes and hands them to
+    /// <paramref name="parse"/>, which reads every sound entry it can and says whether the whole
+    /// file was sound. A damaged file is copied aside, byte for byte, before anything replaces it.
+    /// Warns once for each fault. <paramref name="bytes"/> is what was read (null when there was none).
+    /// </summary>
+    public static LoadResult Load(World? world, string path, Parser parse, in LoadTexts texts, out byte[]? bytes)
+    {
+        DropStaleTemps(path);
+        bytes = null;
         try
         {
-            if (!File.Exists(path)) return true;
+            if (!File.Exists(path)) return LoadResult.Sound;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (IsFileFault(e))
         {
             Warn(world, $"{texts.file} '{path}' could not be read ({e.Message}); {texts.unreadable}.");
-            return false;
+            return LoadResult.Locked;
         }
 
-        if (parse(bytes, out var reason)) return true;
-        clear();
+        if (parse(bytes, out var problem)) return LoadResult.Sound;
         try
         {
-            var aside = MoveAside(path, world?.DateTime.Now ?? DateTime.Now);
-            Warn(world, $"{texts.file} '{path}' is damaged ({reason}); kept it as '{Path.GetFileName(aside)}' and {texts.damaged}.");
-            return true;
+            var aside = KeepCopy(path, bytes, world?.DateTime.Now ?? DateTime.Now);
+            Warn(world, $"{texts.file} '{path}' is damaged ({problem}); kept a copy as '{Path.GetFileName(aside)}' and {texts.damaged}.");
+            return LoadResult.Salvaged;
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Warn(world, $"{texts.file} '{path}' is damaged ({reason}) and could not be kept aside ({e.Message}); {texts.stuck}.");
-            return false;
+            Warn(world, $"{texts.file} '{path}' is damaged ({problem}) and no copy could be kept ({e.Message}); {texts.stuck}.");
+            return LoadResult.Locked;
         }
     }
 
     /// <summary>A warning in the store's world log, or the current one for a store outside a world.</summary>
-    public static void Warn(World? world, string text)
+    public static void Warn(World? world, string text) => Write(world, LogLevel.Warning, text);
+
+    public static void Write(World? world, LogLevel level, string text)
     {
-        if (world is not null) world.Log.Write(LogLevel.Warning, text);
-        else Log.Warning(text);
+        if (world is not null) world.Log.Write(level, text);
+        else if (level == LogLevel.Warning) Log.Warning(text);
+        else Log.Info(text);
     }
 
     public static bool IsFileFault(Exception e) =>

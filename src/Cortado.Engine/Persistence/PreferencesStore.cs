@@ -1,40 +1,51 @@
-using System.Buffers;
-using System.Text.Json;
-
 namespace Cortado.Engine;
 
 /// <summary>
-/// Integers, floats and strings by key, kept in "prefs.json" in the data folder:
-/// <code>{ "ints": { "Coin": 40 }, "floats": { "Volume": 0.5 }, "strings": { "Cups": "AgQAAAAB" } }</code>
-/// A key holds one value of one type; reading it as another type gives the default. Every write
-/// reaches the disk at once and atomically. The file is read on first use. A file that is not of
-/// this shape is kept aside under a new name and the store starts empty; when the folder cannot
-/// be read or written the values live on in memory. Nothing here throws at the caller.
-/// Non-finite floats are stored as the strings "NaN", "Infinity" and "-Infinity".
+/// Integers, floats and strings by key, kept in "prefs.json" in the data folder (the form is in
+/// <see cref="PreferencesFile"/>). A key holds one value of one type; reading it as another type
+/// gives the default. Writes reach the disk atomically: at once outside a frame, and at the end
+/// of the frame that made them inside one, so a frame's writes go as one; a write that changes
+/// nothing on disk is skipped. The file is read on first use. A damaged file is copied aside and
+/// every sound entry of it is kept; when the folder cannot be read or written the values live on
+/// in memory. Nothing here throws at the caller.
 /// </summary>
 public sealed class PreferencesStore : IWorldService
 {
     public const string FileName = "prefs.json";
 
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly PreferencesData _data = new();
+    private Dictionary<string, int> _ints => _data.ints;
+    private Dictionary<string, float> _floats => _data.floats;
+    private Dictionary<string, string> _strings => _data.strings;
     private readonly string? _explicitFolder;
     private World? _world;
     private string? _folder;
     private bool _loaded;
-    // Off when the file on disk must not be replaced (unreadable, or damaged and not movable).
+    // Off when the file on disk must not be replaced (unreadable, or damaged and no copy kept).
     private bool _writable = true;
-    private bool _writeFaultLogged;
+    // What the file on disk holds, as far as this store knows; a write of the same bytes is skipped.
+    private byte[]? _onDisk;
+    private bool _dirty, _flushQueued;
+    private readonly Action _flushAtFrameEnd;
+    private readonly SaveFaultWarnings _faults;
+    private readonly object _gate = new();
+    private readonly HashSet<string> _copiesKept = new(StringComparer.Ordinal);
 
     /// <summary>Stops a write between the temporary file and the rename (tests).</summary>
     internal Action<string>? afterTempWritten;
 
     /// <summary>A store in the world's data folder (<see cref="ApplicationState.persistentDataPath"/>).</summary>
-    public PreferencesStore() { }
+    public PreferencesStore()
+    {
+        _flushAtFrameEnd = FlushQueued;
+        _faults = new SaveFaultWarnings("Preferences", (level, text) => AtomicFile.Write(_world, level, text), () => _world?.DateTime.Now ?? DateTime.Now);
+    }
 
     /// <summary>A store in the given folder.</summary>
-    public PreferencesStore(string folder) => _explicitFolder = folder;
+    public PreferencesStore(string folder) : this() => _explicitFolder = folder;
+
+    /// <summary>Files this store has written (tests and the frame statistics count them).</summary>
+    public int filesWritten { get; private set; }
 
     public void Attach(World world) => _world = world;
 
@@ -103,11 +114,44 @@ public sealed class PreferencesStore : IWorldService
         if (removed) Save();
     }
 
+    /// <summary>Removes every value; sections of the file written by another build stay.</summary>
     public void DeleteAll()
     {
         Load();
-        Clear();
+        _data.Clear();
         Save();
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it is on disk, once per <paramref name="key"/> and session,
+    /// before a value that could not be read is replaced; says so in the log. Returns the copy's path.
+    /// </summary>
+    public string? KeepCopyBefore(string key, string why)
+    {
+        Load();
+        if (!_writable || !_copiesKept.Add(key)) return null;
+        try
+        {
+            byte[] bytes;
+            lock (_gate) bytes = File.Exists(filePath) ? File.ReadAllBytes(filePath) : PreferencesFile.Write(_data);
+            var copy = AtomicFile.KeepCopy(filePath, bytes, _world?.DateTime.Now ?? DateTime.Now);
+            Warn($"Preferences value \"{key}\" {why}; kept a copy of the file as '{Path.GetFileName(copy)}' before it is replaced.");
+            return copy;
+        }
+        catch (Exception e) when (AtomicFile.IsFileFault(e))
+        {
+            Warn($"Preferences value \"{key}\" {why}; no copy of the file could be kept ({e.Message}).");
+            return null;
+        }
+    }
+
+    /// <summary>Writes a change still waiting for the end of its frame now (a crash report calls this).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (_dirty) WriteNow();
+        }
     }
 
     // ---- the file ----------------------------------------------------------------------------
@@ -115,137 +159,63 @@ public sealed class PreferencesStore : IWorldService
     private static readonly AtomicFile.LoadTexts Texts = new(
         "Preferences file",
         unreadable: "preferences are kept in memory this session",
-        damaged: "started with empty preferences",
-        stuck: "started with empty preferences, kept in memory this session");
+        damaged: "went on with every sound entry",
+        stuck: "went on with every sound entry, kept in memory this session");
 
     private void Load()
     {
         if (_loaded) return;
         _loaded = true;
-        if (!AtomicFile.Load(_world, filePath, TryParse, Clear, Texts)) _writable = false;
-    }
-
-    private void Clear()
-    {
-        _ints.Clear();
-        _floats.Clear();
-        _strings.Clear();
-    }
-
-    private bool TryParse(byte[] bytes, out string reason)
-    {
-        try
+        try { _ = folder; }
+        catch (DataFolderException e)
         {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { reason = "not a JSON object"; return false; }
-            foreach (var member in root.EnumerateObject())
-            {
-                var table = member.Value;
-                if (member.Name is not ("ints" or "floats" or "strings")) continue;
-                if (table.ValueKind != JsonValueKind.Object) { reason = $"\"{member.Name}\" is not an object"; return false; }
-                foreach (var entry in table.EnumerateObject())
-                {
-                    bool ok = member.Name switch
-                    {
-                        "ints" => TryReadInt(entry),
-                        "floats" => TryReadFloat(entry),
-                        _ => TryReadString(entry),
-                    };
-                    if (!ok) { reason = $"\"{member.Name}\" entry \"{entry.Name}\" is not of that type"; return false; }
-                }
-            }
-            reason = "";
-            return true;
+            Warn(e.Message + "; preferences are kept in memory this session.");
+            _writable = false;
+            return;
         }
-        catch (JsonException e)
+        var result = AtomicFile.Load(_world, filePath, (byte[] bytes, out string problem) => PreferencesFile.Read(bytes, _data, out problem), Texts, out var read);
+        switch (result)
         {
-            reason = e.Message;
-            return false;
-        }
-    }
-
-    private bool TryReadInt(JsonProperty p)
-    {
-        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v)) return false;
-        _ints[p.Name] = v;
-        return true;
-    }
-
-    private bool TryReadFloat(JsonProperty p)
-    {
-        float v;
-        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var d)) v = (float)d;
-        else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { } s && TryNamedFloat(s, out v)) { }
-        else return false;
-        _floats[p.Name] = v;
-        return true;
-    }
-
-    private bool TryReadString(JsonProperty p)
-    {
-        if (p.Value.ValueKind != JsonValueKind.String) return false;
-        _strings[p.Name] = p.Value.GetString()!;
-        return true;
-    }
-
-    private static bool TryNamedFloat(string s, out float v)
-    {
-        switch (s)
-        {
-            case "NaN": v = float.NaN; return true;
-            case "Infinity": v = float.PositiveInfinity; return true;
-            case "-Infinity": v = float.NegativeInfinity; return true;
-            default: v = 0f; return false;
+            case AtomicFile.LoadResult.Sound: _onDisk = read; break;
+            case AtomicFile.LoadResult.Salvaged: Save(); break;
+            default: _writable = false; break;
         }
     }
 
     private void Save()
     {
         if (!_writable) return;
+        _dirty = true;
+        if (_world is null || !_world.InFrame) { Flush(); return; }
+        if (_flushQueued) return;
+        _flushQueued = true;
+        _world.AtFrameEnd(_flushAtFrameEnd);
+    }
+
+    private void FlushQueued()
+    {
+        _flushQueued = false;
+        Flush();
+    }
+
+    private void WriteNow()
+    {
+        _dirty = false;
+        var bytes = PreferencesFile.Write(_data);
+        if (_onDisk is not null && bytes.AsSpan().SequenceEqual(_onDisk)) return;
         try
         {
-            AtomicFile.Write(filePath, Serialize(), afterTempWritten);
-            _writeFaultLogged = false;
+            AtomicFile.Write(filePath, bytes, afterTempWritten);
+            _onDisk = bytes;
+            filesWritten++;
+            _faults.Succeeded(filePath);
         }
         catch (Exception e) when (AtomicFile.IsFileFault(e))
         {
-            if (_writeFaultLogged) return;
-            _writeFaultLogged = true;
-            Warn($"Preferences could not be saved to '{filePath}' ({e.Message}); they are kept in memory.");
+            // What is on disk is no longer known: the next write goes out whatever it holds.
+            _onDisk = null;
+            _faults.Failed(filePath, e.Message);
         }
-    }
-
-    private byte[] Serialize()
-    {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("ints");
-            foreach (var k in SortedKeys(_ints.Keys)) w.WriteNumber(k, _ints[k]);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var k in SortedKeys(_floats.Keys))
-            {
-                var v = _floats[k];
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, float.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var k in SortedKeys(_strings.Keys)) w.WriteString(k, _strings[k]);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    private static List<string> SortedKeys(IEnumerable<string> keys)
-    {
-        var list = new List<string>(keys);
-        list.Sort(StringComparer.Ordinal);
-        return list;
     }
 
     private void Warn(string text) => AtomicFile.Warn(_world, text);

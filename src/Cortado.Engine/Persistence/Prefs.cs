@@ -14,4 +14,5 @@ public static class Prefs
     public static bool HasKey(string key) => P.HasKey(key);
     public static void DeleteKey(string key) => P.DeleteKey(key);
     public static void DeleteAll() => P.DeleteAll();
+    public static string? KeepCopyBefore(string key, string why) => P.KeepCopyBefore(key, why);
 }

@@ -6,7 +6,7 @@ namespace Cortado.Engine;
 /// <summary>
 /// A small key/value file of strings in the data folder ("Profile.bin" by default), loaded by
 /// <see cref="Initialize"/> and written, atomically, when the app quits (or on <see cref="Save"/>).
-/// A damaged file is kept aside under a new name and the file starts empty.
+/// A damaged file is copied aside and the pairs that can still be read are kept.
 /// <para>File layout, all integers little-endian:</para>
 /// <code>
 /// offset  size  content
@@ -61,9 +61,15 @@ public sealed class SaveFile : IWorldService
         if (initialized) Save();
 
         fileName = clean;
-        _folder = DataFolder.Of(_world);
         _writable = true;
         _pairs.Clear();
+        try { _folder = DataFolder.Of(_world); }
+        catch (DataFolderException e)
+        {
+            Warn(e.Message + "; the save file is kept in memory this session.");
+            _folder = null;
+            return;
+        }
         if (!_hooked && _world is not null)
         {
             _world.Application.Quitting += OnQuitting;
@@ -102,13 +108,14 @@ public sealed class SaveFile : IWorldService
     private static readonly AtomicFile.LoadTexts Texts = new(
         "Save file",
         unreadable: "it is left as it is this session",
-        damaged: "started empty",
-        stuck: "started empty");
+        damaged: "went on with the pairs before the damage",
+        stuck: "it is left as it is this session");
 
     private void Load()
     {
-        if (!AtomicFile.Load(_world, filePath!, (byte[] bytes, out string reason) => Decode(bytes, _pairs, out reason), _pairs.Clear, Texts))
-            _writable = false;
+        var result = AtomicFile.Load(_world, filePath!, (byte[] bytes, out string reason) => Decode(bytes, _pairs, out reason), Texts, out _);
+        if (result == AtomicFile.LoadResult.Locked) { _pairs.Clear(); _writable = false; }
+        else if (result == AtomicFile.LoadResult.Salvaged) Save();
     }
 
     private byte[] Encode()
@@ -136,37 +143,31 @@ public sealed class SaveFile : IWorldService
         return at + 4 + n;
     }
 
+    /// <summary>
+    /// Reads the pairs of a file; true when it is whole. A damaged file with an intact header
+    /// still gives every pair that lies wholly before the damage.
+    /// </summary>
     internal static bool Decode(ReadOnlySpan<byte> bytes, Dictionary<string, string> into, out string reason)
     {
-        if (bytes.Length < 13 || !bytes[..4].SequenceEqual(Magic)) { reason = "not a save file"; return false; }
+        into.Clear();
+        if (bytes.Length < 9 || !bytes[..4].SequenceEqual(Magic)) { reason = "not a save file"; return false; }
         if (bytes[4] != Version) { reason = $"unknown format version {bytes[4]}"; return false; }
-        var body = bytes[..^4];
-        if (Crc32.Compute(body) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..])) { reason = "checksum mismatch"; return false; }
-
+        bool whole = bytes.Length >= 13 && Crc32.Compute(bytes[..^4]) == BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]);
+        var body = whole ? bytes[..^4] : bytes;
         int count = BinaryPrimitives.ReadInt32LittleEndian(body[5..]);
-        if (count < 0) { reason = "negative pair count"; return false; }
         int at = 9;
+        string? fault = count < 0 ? "negative pair count" : null;
         var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
-        try
+        for (int i = 0; fault is null && i < count; i++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                if (!TryReadString(body, ref at, utf8, out var key) || !TryReadString(body, ref at, utf8, out var value))
-                {
-                    reason = "pairs run past the end";
-                    return false;
-                }
-                into[key] = value;
-            }
+            if (!TryReadString(body, ref at, utf8, out var key) || !TryReadString(body, ref at, utf8, out var value))
+                fault = "pairs run past the end or are not UTF-8";
+            else into[key] = value;
         }
-        catch (DecoderFallbackException)
-        {
-            reason = "text that is not UTF-8";
-            return false;
-        }
-        if (at != body.Length) { reason = "bytes after the last pair"; return false; }
-        reason = "";
-        return true;
+        if (fault is null && at != body.Length) fault = "bytes after the last pair";
+        if (!whole) fault = fault is null ? "checksum mismatch" : "checksum mismatch, " + fault;
+        reason = fault ?? "";
+        return fault is null;
     }
 
     private static bool TryReadString(ReadOnlySpan<byte> body, ref int at, Encoding utf8, out string s)
@@ -175,7 +176,8 @@ public sealed class SaveFile : IWorldService
         if (at + 4 > body.Length) return false;
         int n = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
         if (n < 0 || n > body.Length - at - 4) return false;
-        s = utf8.GetString(body.Slice(at + 4, n));
+        try { s = utf8.GetString(body.Slice(at + 4, n)); }
+        catch (DecoderFallbackException) { return false; }
         at += 4 + n;
         return true;
     }

@@ -27,7 +27,15 @@ internal sealed class DataReader
         }
     }
 
+    /// <summary>A fault in a field; the built-in value is used unless <paramref name="message"/> says what happens instead ("…; stroke left out").</summary>
     public void Error(string path, string message) => errors.Add($"{file}: {path}: {message}");
+
+    /// <summary>Logs load problems, each saying once what the game does about it.</summary>
+    public static void Report(IEnumerable<string> errors)
+    {
+        foreach (var e in errors)
+            Log.Error("Data asset " + e + (e.Contains("; ", StringComparison.Ordinal) ? "" : "; using the built-in value"));
+    }
 
     private static string Path(string parent, string field) => parent.Length == 0 ? field : parent + "." + field;
 
@@ -55,6 +63,20 @@ internal sealed class DataReader
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
         Error(path, $"expected a whole number, found {Describe(v)}");
+        return fallback;
+    }
+
+    /// <summary>The most coins a price or a tip in a data asset may be; more is a typo, not a design.</summary>
+    public const int MaxCoins = 100_000;
+
+    /// <summary>A price or a tip: a whole number from 0 to <see cref="MaxCoins"/>.</summary>
+    public int Coins(JsonElement obj, string parent, string field, int fallback) =>
+        TryField(obj, parent, field, out var v) ? Coins(v, Path(parent, field), fallback) : fallback;
+
+    public int Coins(JsonElement v, string path, int fallback)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i is >= 0 and <= MaxCoins) return i;
+        Error(path, $"expected a whole number of coins from 0 to {MaxCoins}, found {Describe(v)}");
         return fallback;
     }
 

@@ -44,7 +44,7 @@ public static class DataAssets
         assets.errors.AddRange(e2);
         assets.errors.AddRange(e3);
         assets.errors.AddRange(e4);
-        foreach (var e in assets.errors) Log.Error("Data asset " + e + " (using the built-in value)");
+        DataReader.Report(assets.errors);
         return assets;
     }
 
@@ -83,7 +83,7 @@ public static class DataAssets
                 recipes.Add(new CoffeeData.Type
                 {
                     coffeeName = r.String(e, p, "coffeeName", d.coffeeName),
-                    coffeePrice = r.Int(e, p, "coffeePrice", d.coffeePrice),
+                    coffeePrice = r.Coins(e, p, "coffeePrice", d.coffeePrice),
                     coffeeColor = r.Colour(e, p, "coffeeColor", d.coffeeColor),
                     milkHeating = r.Bool(e, p, "milkHeating", d.milkHeating),
                     cream = r.Bool(e, p, "cream", d.cream),
@@ -108,7 +108,7 @@ public static class DataAssets
             foreach (var e in tips.EnumerateArray())
             {
                 if (i >= 3) break;
-                data.tip[i] = r.Int(e, $"tip[{i}]", fallback.tip[i]);
+                data.tip[i] = r.Coins(e, $"tip[{i}]", fallback.tip[i]);
                 i++;
             }
         }
@@ -201,7 +201,7 @@ public static class DataAssets
                 isSelected = r.Bool(e, p, "isSelected", d.isSelected),
                 itemSprite = body is null ? d.itemSprite : new Sprite(sprite),
                 body = body ?? d.body,
-                price = r.Int(e, p, "price", d.price),
+                price = r.Coins(e, p, "price", d.price),
             });
             i++;
         }

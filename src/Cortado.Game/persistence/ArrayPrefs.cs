@@ -31,7 +31,8 @@ public static class ArrayPrefs
 
     /// <summary>
     /// The stored list; an absent key gives <paramref name="defaultSize"/> entries of
-    /// <paramref name="defaultValue"/>. A damaged value reads as an empty list and is logged.
+    /// <paramref name="defaultValue"/>. A damaged value reads as an empty list and is logged, and
+    /// a copy of the file that still holds it is kept before a fresh list replaces it.
     /// </summary>
     public static List<bool> GetBoolArray(string key, bool defaultValue, int defaultSize)
     {
@@ -43,6 +44,7 @@ public static class ArrayPrefs
         }
         if (TryDecodeBoolList(Prefs.GetString(key), out var list, out var problem)) return list;
         Log.Error($"Saved list \"{key}\" is damaged ({problem}); reading it as an empty list");
+        Prefs.KeepCopyBefore(key, "is a damaged list");
         return new List<bool>();
     }
 

@@ -33,22 +33,25 @@ public static class SaveManager
         return first;
     }
 
+    /// <summary>Saturates at the ends of the int range instead of wrapping round.</summary>
     public static void AddCoin(int amount)
     {
         var gm = GameManager.instance;
         if (gm is null) { Log.Warning("AddCoin: no game record"); return; }
-        gm.gameData.coinAmount += amount;
+        gm.gameData.coinAmount = Saturated((long)gm.gameData.coinAmount + amount);
         Prefs.SetInt(coinTitle, gm.gameData.coinAmount);
     }
 
-    /// <summary>No lower bound: callers test affordability first.</summary>
+    /// <summary>No lower bound but the int range: callers test affordability first.</summary>
     public static void ReduceCoin(int amount)
     {
         var gm = GameManager.instance;
         if (gm is null) { Log.Warning("ReduceCoin: no game record"); return; }
-        gm.gameData.coinAmount -= amount;
+        gm.gameData.coinAmount = Saturated((long)gm.gameData.coinAmount - amount);
         Prefs.SetInt(coinTitle, gm.gameData.coinAmount);
     }
+
+    private static int Saturated(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
 
     public static int GetCoinCount() => Prefs.GetInt(coinTitle, 0);
 

@@ -58,10 +58,14 @@ public sealed class SdkSettings
             package = Text(root, "packageName");
             key = Text(root, "devKey");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            // The message names the place of the fault, never the values.
-            Log.Warning($"{FileName}: cannot be read ({e.GetType().Name}); using the defaults");
+            // The place of the fault only: the parser's own message may quote the key.
+            Log.Warning($"{FileName}: not valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}; using the defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName}: cannot be read ({e.Message}); using the defaults");
         }
     }
 

@@ -15,4 +15,16 @@ public class DataFolderTests
         string? Env(string name) => name switch { "CORTADO_DATA_DIR" => env, "XDG_DATA_HOME" => xdg, _ => null };
         Assert.Equal(expected, DataFolder.Resolve(cli, Env, "/home/ana"));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Without_a_home_folder_it_names_the_two_ways_to_choose_one_instead_of_a_shared_folder(string? home)
+    {
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(null, _ => null, home));
+        Assert.Contains("--data-dir", e.Message);
+        Assert.Contains("CORTADO_DATA_DIR", e.Message);
+        Assert.Equal("/opt/d", DataFolder.Resolve(null, n => n == "CORTADO_DATA_DIR" ? "/opt/d" : null, home));
+    }
 }

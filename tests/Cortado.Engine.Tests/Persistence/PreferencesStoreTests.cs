@@ -70,41 +70,91 @@ public class PreferencesStoreTests
         store.SetInt("Coin", 10);
         var before = File.ReadAllBytes(dir.File("prefs.json"));
 
-        store.afterTempWritten = _ => throw new IOException("killed");
+        string? temp = null;
+        store.afterTempWritten = t => { temp = t; throw new IOException("killed"); };
         store.SetInt("Coin", 99);
 
-        Assert.True(File.Exists(dir.File("prefs.json.tmp")));
+        Assert.StartsWith(dir.File("prefs.json."), temp);
+        Assert.False(File.Exists(temp));
         Assert.Equal(before, File.ReadAllBytes(dir.File("prefs.json")));
-        var fresh = new PreferencesStore(dir.path);
-        Assert.Equal(10, fresh.GetInt("Coin"));
-        Assert.False(File.Exists(dir.File("prefs.json.tmp")));
+        Assert.Equal(10, new PreferencesStore(dir.path).GetInt("Coin"));
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"ints\": {\"Coin\": 4")]
-    [InlineData("\u0000\u0001garbage")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"ints\": []}")]
-    [InlineData("{\"ints\": {\"Coin\": \"40\"}}")]
-    [InlineData("{\"ints\": {\"Coin\": 1.5}}")]
-    [InlineData("{\"ints\": {\"Coin\": 99999999999}}")]
-    [InlineData("{\"strings\": {\"Name\": 3}}")]
-    public void A_damaged_file_is_kept_aside_and_the_store_starts_clean_with_one_log_line(string content)
+    [InlineData("", 0)]
+    [InlineData("{\"ints\": {\"Coin\": 4", 0)]
+    [InlineData("\u0000\u0001garbage", 0)]
+    [InlineData("[1, 2]", 0)]
+    [InlineData("{\"ints\": []}", 0)]
+    [InlineData("{\"ints\": {\"Coin\": \"40\", \"OrderCount\": 3}}", 0)]
+    [InlineData("{\"ints\": {\"Coin\": 1.5, \"OrderCount\": 3}}", 0)]
+    [InlineData("{\"ints\": {\"Coin\": 99999999999, \"OrderCount\": 3}}", 0)]
+    [InlineData("{\"ints\": {\"Coin\": null, \"OrderCount\": 3}}", 0)]
+    [InlineData("\uFEFF{\"ints\": {\"Coin\": 7, \"OrderCount\": 3}}", 7)]
+    [InlineData("{\"ints\": { // coins\n \"Coin\": 7, \"OrderCount\": 3, }, }", 7)]
+    [InlineData("{\"ints\": {\"OrderCount\": 3, \"Coin\": 7}, \"strings\": {\"Name\": 3}}", 7)]
+    [InlineData("{\"ints\": {\"OrderCount\": 3, \"Coin\": 7}, \"strings\": {\"Cups\": \"AgQAAAAB\", \"Na", 7)]
+    public void A_damaged_file_is_copied_aside_byte_for_byte_and_every_sound_entry_is_kept(string content, int coins)
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("prefs.json"), content);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(dir.File("prefs.json"), bytes);
         using var host = Host(dir);
 
-        Assert.Equal(0, Prefs.GetInt("Coin"));
+        Assert.Equal(coins, Prefs.GetInt("Coin"));
+        Assert.Equal(content.Contains("\"OrderCount\": 3") ? 3 : 0, Prefs.GetInt("OrderCount"));
+        Assert.Equal(content.Contains("AgQAAAAB") ? "AgQAAAAB" : "", Prefs.GetString("Cups"));
         Assert.Equal("", Prefs.GetString("Name"));
-        Prefs.SetInt("OrderCount", 2);
 
         var aside = dir.File("prefs.json.damaged-20261223-100000");
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Equal(1, Warnings(host));
         Assert.Contains(host.world.Log.Lines, l => l.text.Contains("prefs.json.damaged-20261223-100000"));
-        Assert.Equal(2, new PreferencesStore(dir.path).GetInt("OrderCount"));
+        // The sound entries are on disk at once: a kill now would not lose them.
+        Assert.Equal(coins, new PreferencesStore(dir.path).GetInt("Coin"));
+    }
+
+    [Theory]
+    [InlineData("1234.0")]
+    [InlineData("1.234e3")]
+    public void A_whole_number_written_as_a_decimal_reads_as_that_integer(string coin)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"ints\": {\"Coin\": " + coin + "}}");
+        using var host = Host(dir);
+        Assert.Equal(1234, Prefs.GetInt("Coin"));
+        Assert.Equal(0, Warnings(host));
+    }
+
+    [Fact]
+    public void The_one_line_names_the_entries_dropped_and_never_their_values()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"ints\": {\"Coin\": null, \"OrderCount\": 3}, \"strings\": {\"Secret\": 12345}}");
+        using var host = Host(dir);
+        Prefs.HasKey("x");
+        var line = Assert.Single(host.world.Log.Lines, l => l.level == LogLevel.Warning).text;
+        Assert.Contains("dropped \"ints\".\"Coin\" (null), \"strings\".\"Secret\" (a number)", line);
+        Assert.DoesNotContain("12345", line);
+    }
+
+    [Fact]
+    public void Sections_and_keys_of_another_build_are_written_back()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"),
+            "{\"meta\": {\"schema\": 2, \"by\": [\"a\", null]}, \"ints\": {\"Coin\": 5, \"FutureKey\": 9}, \"cloud\": \"on\"}");
+        var store = new PreferencesStore(dir.path);
+        store.SetInt("Coin", 6);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File("prefs.json")));
+        var root = doc.RootElement;
+        Assert.Equal(6, root.GetProperty("ints").GetProperty("Coin").GetInt32());
+        Assert.Equal(9, root.GetProperty("ints").GetProperty("FutureKey").GetInt32());
+        Assert.Equal("{\"schema\":2,\"by\":[\"a\",null]}", JsonSerializer.Serialize(root.GetProperty("meta")));
+        Assert.Equal("on", root.GetProperty("cloud").GetString());
+        // A plain file of this form reads as sound: no copy is kept.
+        Assert.Empty(Directory.GetFiles(dir.path, "*.damaged-*"));
     }
 
     [Fact]

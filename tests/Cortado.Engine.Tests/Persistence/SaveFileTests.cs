@@ -48,11 +48,12 @@ public class SaveFileTests
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("truncated")]
-    [InlineData("flipped")]
-    [InlineData("version")]
-    public void A_damaged_file_is_kept_aside_and_the_pairs_start_empty(string damage)
+    [InlineData("garbage", 0)]
+    [InlineData("truncated", 2)]
+    [InlineData("cut-in-second-pair", 1)]
+    [InlineData("flipped-first-length", 0)]
+    [InlineData("version", 0)]
+    public void A_damaged_file_is_copied_aside_and_the_pairs_before_the_damage_are_kept(string damage, int kept)
     {
         using var dir = new TempFolder();
         var bytes = ValidFile(dir);
@@ -60,14 +61,18 @@ public class SaveFileTests
         {
             "garbage" => "not a save file at all"u8.ToArray(),
             "truncated" => bytes[..^1],
-            "flipped" => Flip(bytes, 12),
+            // Header 9, pair "a"/"1" takes 4+1+4+1 bytes; cut inside the second pair.
+            "cut-in-second-pair" => bytes[..22],
+            "flipped-first-length" => Flip(bytes, 12),
             _ => Flip(bytes, 4),
         };
         File.WriteAllBytes(dir.File("Profile.bin"), bytes);
 
         using var host = new HeadlessHost(dataDir: dir.path);
         var save = Open(host);
-        Assert.Empty(save.pairs);
+        Assert.Equal(kept, save.pairs.Count);
+        if (kept > 0) Assert.Equal("1", save.Get("a"));
+        if (kept > 1) Assert.Equal("two", save.Get("b"));
         Assert.Equal(bytes, File.ReadAllBytes(dir.File("Profile.bin.damaged-20261223-100000")));
         Assert.Single(host.world.Log.Lines, l => l.level == LogLevel.Warning);
     }

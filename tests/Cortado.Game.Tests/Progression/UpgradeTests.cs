@@ -148,7 +148,7 @@ public class UpgradeTests
             """, out var errors);
         Assert.Equal(2, list.upgradeItem.Count);
         Assert.Equal(new UpgradeEntry("A", 10, "table.round", false, true, Island.Table, "TableLeft"), list.upgradeItem[0]);
-        Assert.Equal(0, list.upgradeItem[1].price);
+        Assert.Equal(ProgressionAssets.DefaultUpgrades().upgradeItem[1].price, list.upgradeItem[1].price);
         Assert.Equal(Island.None, list.upgradeItem[1].island);
         foreach (var field in new[] { "upgradeItem[1].price", "upgradeItem[1].newItem", "upgradeItem[1].island", "upgradeItem[1].parent" })
             Assert.Contains(errors, e => e.StartsWith("upgrades.json: " + field));

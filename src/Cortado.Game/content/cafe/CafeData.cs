@@ -45,7 +45,7 @@ public static class CafeData
         };
         assets.errors.AddRange(e1);
         assets.errors.AddRange(e2);
-        foreach (var e in assets.errors) Log.Error("Data asset " + e + " (using the built-in value)");
+        DataReader.Report(assets.errors);
         return assets;
     }
 

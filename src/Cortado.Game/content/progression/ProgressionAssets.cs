@@ -27,7 +27,7 @@ public static class ProgressionAssets
     {
         folder ??= DataAssets.DefaultFolder;
         var list = ReadUpgrades(DataReader.ReadText(folder, UpgradesFile), out var errors);
-        foreach (var e in errors) Log.Error("Data asset " + e + " (using the built-in value)");
+        DataReader.Report(errors);
         world.Services.Set(list);
         world.Services.Set(SdkSettings.Load(folder));
     }
@@ -53,6 +53,7 @@ public static class ProgressionAssets
         using var doc = r.Parse(text);
         if (doc is null) return DefaultUpgrades();
         var data = new UpgradeList();
+        var defaults = DefaultUpgrades().upgradeItem;
         if (!r.Array(doc.RootElement, "", "upgradeItem", out var items)) return DefaultUpgrades();
         int i = 0;
         foreach (var e in items.EnumerateArray())
@@ -64,12 +65,8 @@ public static class ProgressionAssets
             string spot = r.String(e, p, "parent", "");
             if (Array.IndexOf(Spots, spot) < 0)
                 r.Error(p + ".parent", $"no spot named \"{spot}\" (known: {string.Join(", ", Spots)}); the upgrade shows nothing");
-            int price = r.Int(e, p, "price", 0);
-            if (price < 0)
-            {
-                r.Error(p + ".price", $"a price cannot be negative ({price}); using 0");
-                price = 0;
-            }
+            // An upgrade past the built-in list costs what the dearest built-in one does.
+            int price = r.Coins(e, p, "price", defaults[Math.Min(i - 1, defaults.Count - 1)].price);
             data.upgradeItem.Add(new UpgradeEntry(
                 r.String(e, p, "title", ""),
                 price,
