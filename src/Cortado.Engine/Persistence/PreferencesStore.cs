@@ -44,8 +44,11 @@ public sealed class PreferencesStore : IWorldService
     /// <summary>A store in the given folder.</summary>
     public PreferencesStore(string folder) : this() => _explicitFolder = folder;
 
-    /// <summary>Files this store has written (tests and the frame statistics count them).</summary>
+    /// <summary>Files this store has written.</summary>
     public int filesWritten { get; private set; }
+
+    /// <summary>Changes asked for (sets and deletes); each was a file write before writes were grouped by frame.</summary>
+    public int changesAsked { get; private set; }
 
     public void Attach(World world) => _world = world;
 
@@ -184,6 +187,7 @@ public sealed class PreferencesStore : IWorldService
 
     private void Save()
     {
+        changesAsked++;
         if (!_writable) return;
         _dirty = true;
         if (_world is null || !_world.InFrame) { Flush(); return; }
