@@ -11,4 +11,18 @@ public static class Cadence
     /// <summary>The due time after a step that was due at <paramref name="due"/>, in a run resumed at <paramref name="resumedAt"/>.</summary>
     public static float NextDue(float due, float resumedAt, float interval) =>
         MathF.Max(due, resumedAt) + MathF.Max(interval, 0f);
+
+    /// <summary>
+    /// The due time after a periodic step that was due at <paramref name="due"/> and ran at
+    /// <paramref name="now"/>: one interval on from the due time, or from now when the due time
+    /// is more than an interval old (the first step, or the first after a pause).
+    /// </summary>
+    public static float Following(float due, float now, float interval)
+    {
+        interval = MathF.Max(interval, 0f);
+        return due + interval > now ? due + interval : now + interval;
+    }
+
+    /// <summary>The share of the way to its target that an exponential follow at <paramref name="rate"/> per second covers in <paramref name="dt"/>, the same over a second at any frame rate.</summary>
+    public static float FollowShare(float rate, float dt) => 1f - MathF.Exp(-MathF.Max(rate, 0f) * MathF.Max(dt, 0f));
 }

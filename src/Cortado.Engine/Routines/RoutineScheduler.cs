@@ -147,6 +147,8 @@ public sealed class RoutineScheduler
 
     private void Advance(Routine r)
     {
+        // A wait yielded straight after this one ended counts from its due time.
+        var ended = r.wait;
         r.wait = null;
         while (r.isRunning)
         {
@@ -173,7 +175,7 @@ public sealed class RoutineScheduler
                     return;
                 case Wait w:
                     r.wait = w;
-                    w.Begin(_world);
+                    if (ended is null || !w.ChainAfter(ended)) w.Begin(_world);
                     return;
                 case Routine other:
                     if (other.isRunning) { r.waitingFor = other; return; }

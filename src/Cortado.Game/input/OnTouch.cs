@@ -133,7 +133,7 @@ public sealed class OnTouch : Component
             ? new Vector3(Clamp(p.X, xLimit), Clamp(p.Y + dragObjectYOffset, yLimit), dragZOffset)
             : new Vector3(Clamp(p.X, xLimit), m_transform.position.Y, Clamp(p.Y, yLimit));
 
-        float t = MathF.Min(1f, dragSmoothness * Time.deltaTime);
+        float t = Cadence.FollowShare(dragSmoothness, Time.deltaTime);
         m_transform.position = Vector3.Lerp(m_transform.position, curPosition, t);
 
         if (rotateWithScreenWidth)

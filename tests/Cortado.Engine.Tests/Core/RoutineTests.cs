@@ -36,6 +36,33 @@ public class RoutineTests
         Assert.False(r.isRunning);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_chain_of_waits_takes_its_summed_time_at_any_frame_rate_and_a_frame_between_restarts_the_count(int fps)
+    {
+        using var host = new HeadlessHost(frameTime: 1f / fps);
+        var runner = new Node("Runner").AddComponent<Runner>();
+        host.Step();
+        float start = Time.time, chained = -1f, split = -1f;
+        IEnumerator Chain()
+        {
+            for (int i = 0; i < 12; i++) yield return new WaitForSeconds(0.05f);
+            chained = Time.time - start;
+            // A frame in between: the next wait counts from this frame.
+            yield return null;
+            float after = Time.time;
+            yield return new WaitForSecondsRealtime(0.05f);
+            yield return new WaitForSecondsRealtime(0.05f);
+            split = Time.time - after;
+        }
+        runner.Run(Chain());
+        host.RunFor(1f);
+        Assert.InRange(chained, 0.6f - 1e-4f, 0.6f + 1f / fps + 1e-4f);
+        Assert.InRange(split, 0.1f - 1e-4f, 0.1f + 1f / fps + 1e-4f);
+    }
+
     [Fact]
     public void Game_time_waits_stand_still_at_time_scale_zero_real_time_waits_do_not()
     {

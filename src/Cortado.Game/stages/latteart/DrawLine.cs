@@ -41,7 +41,7 @@ public sealed class DrawLine : Component
             var l = leader.position;
             var p = point.position;
             desiredPos = new Vector3(l.X, p.Y, l.Z);
-            point.position = Vector3.Lerp(p, desiredPos, MathUtil.Clamp01(points[k].smoothness * Time.deltaTime));
+            point.position = Vector3.Lerp(p, desiredPos, Cadence.FollowShare(points[k].smoothness, Time.deltaTime));
         }
     }
 }

@@ -126,7 +126,7 @@ public sealed class PaintSystem : Component
 
         if (!paintingFinished && Time.time > nextCheck)
         {
-            nextCheck = Time.time + finishCheckRate;
+            nextCheck = Cadence.Following(nextCheck, Time.time, finishCheckRate);
             CheckIfFinished();
         }
 
@@ -224,7 +224,7 @@ public sealed class PaintSystem : Component
         while (true)
         {
             var slider = progressSlider.Alive();
-            if (slider is not null) slider.value = MathUtil.Lerp(slider.value, currentPaintRatio, Time.deltaTime * 3f);
+            if (slider is not null) slider.value = MathUtil.Lerp(slider.value, currentPaintRatio, Cadence.FollowShare(3f, Time.deltaTime));
             if (isFinished) yield break;
             yield return null;
         }

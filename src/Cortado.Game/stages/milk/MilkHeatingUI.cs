@@ -21,6 +21,9 @@ public sealed class MilkHeatingUI : Component
     public float targetBuffer = 0.2f;
     public float pointerMoveSpeed = 3f;
     public float fillSpeed = 0.5f;
+    /// <summary>Seconds between the gauge's ticks while the temperature is outside the band.</summary>
+    public const float ClickInterval = 5f / 60f;
+    public float nextClickTime;
     public bool inTarget;
     /// <summary>Editor-set; nothing reads it.</summary>
     public int coffeeTypeCount;
@@ -69,7 +72,12 @@ public sealed class MilkHeatingUI : Component
         if (isTap)
         {
             pointerSlider.value = p + pointerMoveSpeed * dt;
-            if (!inTarget && Time.frameCount % 5 == 0) AudioManager.instance.Alive()?.PlayClickAudio();
+            // The gauge ticks at a fixed pace in game time while the pointer is outside the band.
+            if (!inTarget && Time.time >= nextClickTime)
+            {
+                nextClickTime = Cadence.Following(nextClickTime, Time.time, ClickInterval);
+                AudioManager.instance.Alive()?.PlayClickAudio();
+            }
         }
         else
         {
