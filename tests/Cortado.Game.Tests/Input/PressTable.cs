@@ -28,42 +28,77 @@ internal static class PressTable
 
     /// <summary>
     /// Presses every point of the table in turn. Before each press <paramref name="arm"/> puts the
-    /// game where the control can act (it may reopen a panel or reload a scene) and returns the
-    /// test of the control's action, read after the finger has been held for
-    /// <paramref name="holdSeconds"/> and lifted. <paramref name="control"/> is looked up again at
-    /// each point, so an arm that rebuilds the scene is fine.
+    /// game where the control can act (it may reopen a panel) and returns the test of the
+    /// control's action, read after the finger has been held for <paramref name="holdSeconds"/>
+    /// (a press-and-hold control) or once it has lifted (any control). <paramref name="control"/> is looked up again at each point.
     /// </summary>
     public static void Check(HeadlessHost host, Func<Selectable> control, Func<Func<bool>> arm, float holdSeconds = 0f)
     {
         var faults = new List<string>();
         bool first = true;
-        foreach (var (where, _) in PointsOf(control().GetComponent<RectTransform>()!.screenRect))
+        foreach (var (where, _) in PointsOf(RectOf(control())))
         {
             if (!first) host.Step(3);
             first = false;
             var acted = arm();
-            var target = control();
-            var at = PointsOf(target.GetComponent<RectTransform>()!.screenRect).First(p => p.where == where).at;
-            string spot = $"{target.node.name} at {where} ({at.X:F0}, {at.Y:F0})";
-
-            World.Current = host.world;
-            var reached = host.world.Services.Get<UISystem>().ControlAt(at);
-            if (!ReferenceEquals(reached, target))
-            {
-                faults.Add($"{spot}: the touch reaches {reached?.node.name ?? "no control"}");
-                continue;
-            }
-
-            host.Press(at);
-            var pressed3D = host.world.FindObjectsOfType<OnTouch>().Where(t => t.onHitObject).Select(t => t.node.name).ToList();
-            bool held = OnTouch.isHeld;
-            if (holdSeconds > 0f) host.RunFor(holdSeconds);
-            host.Release();
-
-            if (held || pressed3D.Count > 0)
-                faults.Add($"{spot}: the press also lands on 3D {string.Join(", ", pressed3D.DefaultIfEmpty("tool"))}");
-            if (!acted()) faults.Add($"{spot}: the control's action did not happen");
+            Press(host, control(), where, acted, holdSeconds, faults);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// The same table for a control that acts once per game (Play, Serve, Claim): every point is
+    /// pressed in a game of its own, opened by <paramref name="open"/> and brought to the control
+    /// by <paramref name="arm"/>.
+    /// </summary>
+    public static void CheckEachInAFreshGame<TGame>(Func<TGame> open, Func<TGame, HeadlessHost> host, Func<TGame, Selectable> control,
+        Func<TGame, Func<bool>> arm, float holdSeconds = 0f) where TGame : IDisposable
+    {
+        var faults = new List<string>();
+        var wheres = new List<string>();
+        using (var probe = open()) wheres.AddRange(PointsOf(RectOf(ArmAndFind(probe))).Select(p => p.where));
+        foreach (var where in wheres)
+        {
+            using var game = open();
+            var acted = arm(game);
+            Press(host(game), control(game), where, acted, holdSeconds, faults);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        Selectable ArmAndFind(TGame g)
+        {
+            arm(g);
+            return control(g);
+        }
+    }
+
+    private static Rect RectOf(Selectable control) => control.GetComponent<RectTransform>()!.screenRect;
+
+    private static void Press(HeadlessHost host, Selectable target, string where, Func<bool> acted, float holdSeconds, List<string> faults)
+    {
+        World.Current = host.world;
+        var at = PointsOf(RectOf(target)).First(p => p.where == where).at;
+        string spot = $"{target.node.name} at {where} ({at.X:F0}, {at.Y:F0})";
+
+        var reached = host.world.Services.Get<UISystem>().ControlAt(at);
+        if (!ReferenceEquals(reached, target))
+        {
+            faults.Add($"{spot}: the touch reaches {reached?.node.name ?? "no control"}");
+            return;
+        }
+
+        host.Press(at);
+        // A machine button or a tool that can move took the press too; a locked tool only marks
+        // itself held, which a control that cares about it shows by not acting.
+        var pressed3D = host.world.FindObjectsOfType<OnTouch>()
+            .Where(t => t.onHitObject && (t.onlyDetectTouch || (t.useOnTouch && t.drag)))
+            .Select(t => t.node.name).ToList();
+        if (holdSeconds > 0f) host.RunFor(holdSeconds);
+        // A hold acts while the finger is down; a button or a switch once it lifts.
+        bool heldActed = target is PressHoldControl && acted();
+        host.Release();
+
+        if (pressed3D.Count > 0) faults.Add($"{spot}: the press also lands on 3D {string.Join(", ", pressed3D)}");
+        if (!heldActed && !acted()) faults.Add($"{spot}: the control's action did not happen");
     }
 }

@@ -99,4 +99,92 @@ public class PressTableTests
         }, holdSeconds: 0.1f);
         Assert.False(bar.grind.powderPoured);
     }
+
+    // ---- extraction, milk, latte art, serve ------------------------------------------------------
+
+    /// <summary>The grind and tamping stages' objects go once those stages end; a stage entered directly never saw that.</summary>
+    private static void ClearEarlierStages(HeadlessHost host)
+    {
+        foreach (var holder in new[] { GrindPhaseManager.instance?.stageHolder, TamperingPhaseManager.instance?.stageHolder })
+            if (holder is not null) EngineObject.Destroy(holder);
+        host.Step();
+    }
+
+    [Fact]
+    public void The_espresso_tap_area_picks_all_over_the_screen()
+    {
+        using var bar = new ExtractionBar();
+        bar.host.RunFor(1f);
+        ClearEarlierStages(bar.host);
+        bar.EnterUntilBarShown();
+        Assert.True(bar.host.RunUntil(() => !bar.ui.inTarget, 3f));
+        bar.ui.pointerMoveSpeed = 0f; // parked outside the zone: every pick is a miss, the stage stays
+
+        PressTable.Check(bar.host, () => bar.world.Find("CoffeePanel")!.GetComponent<PressHoldControl>()!, () =>
+        {
+            Assert.False(bar.ui.inTarget);
+            int misses = bar.Plays("wrong");
+            return () => bar.Plays("wrong") > misses;
+        });
+    }
+
+    [Fact]
+    public void The_heat_button_heats_all_over()
+    {
+        using var bar = new MilkBar();
+        bar.host.RunFor(1f);
+        ClearEarlierStages(bar.host);
+        bar.StartHeating();
+        PressTable.Check(bar.host, () => bar.world.Find("HeatButton")!.GetComponent<PressHoldControl>()!, () =>
+        {
+            bar.host.RunFor(0.5f); // the needle falls back between presses
+            float before = bar.temperature;
+            return () => bar.temperature > before;
+        }, holdSeconds: 0.2f);
+    }
+
+    [Fact]
+    public void The_latte_art_area_pours_all_over()
+    {
+        using var bar = new LatteArtBar();
+        ClearEarlierStages(bar.host);
+        bar.EnterAndWaitForPanel();
+        PressTable.Check(bar.host, () => bar.paintControl, () => () => MilkPot.instance!.isPouring, holdSeconds: 0.1f);
+        Assert.Equal(0, bar.serveEntries);
+    }
+
+    private static ServeBar ServeStage()
+    {
+        var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
+        bar.host.RunFor(1f);
+        ClearEarlierStages(bar.host);
+        StageChain.Enter(StageEntry.Serve);
+        Assert.True(bar.host.RunUntil(() => bar.serve.serveCanvas!.blocksRaycasts, 3f));
+        bar.host.RunFor(1.5f);
+        return bar;
+    }
+
+    [Fact]
+    public void The_dusting_area_dusts_all_over()
+    {
+        using var bar = ServeStage();
+        int presses = 0;
+        bar.serve.onTapDown += () => presses++;
+        PressTable.Check(bar.host, () => bar.world.Find("TouchArea")!.GetComponent<PressHoldControl>()!, () =>
+        {
+            int before = presses;
+            return () => presses > before;
+        }, holdSeconds: 0.1f);
+    }
+
+    [Fact]
+    public void Serve_serves_all_over()
+    {
+        PressTable.CheckEachInAFreshGame(ServeStage, b => b.host, b => b.serve.serverButton!.GetComponent<Button>()!, b =>
+        {
+            b.serve.FinishDecorationStage();
+            b.host.RunFor(1f);
+            return () => b.record.stateHolder.isCoffeeReady;
+        });
+    }
 }
