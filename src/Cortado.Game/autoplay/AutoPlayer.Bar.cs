@@ -151,7 +151,7 @@ public sealed partial class AutoPlayer
         if (gauge.tempMeasure) Trouble("the milk never got hot");
     }
 
-    private Node? HeatButton() => _world.Find("GameplayUI")?.FindDeep("HeatButton");
+    private Node? HeatButton() => Named("HeatButton");
 
     // ---- latte art ------------------------------------------------------------------------------
 
@@ -200,7 +200,7 @@ public sealed partial class AutoPlayer
     /// <summary>Holds the serve panel's touch area while the shaker dusts stroke after stroke.</summary>
     private IEnumerator Dust(ServeManager serve)
     {
-        var area = _world.Find("GameplayUI")?.FindDeep("TouchArea");
+        var area = Named("TouchArea");
         if (!Pressable(area)) { yield return null; yield break; }
         yield return React();
         var follow = serve.splineFollow!;

@@ -238,7 +238,23 @@ public sealed partial class AutoPlayer : ITouchSource
         _ok = false;
     }
 
-    private Node? Named(string name) => _world.Find(name);
+    /// <summary>
+    /// A node by name, remembered until it goes with its scene (a search of every node each frame
+    /// was the bot's biggest cost); a name not found is looked for again a little later.
+    /// </summary>
+    private Node? Named(string name)
+    {
+        if (_seen.TryGetValue(name, out var seen))
+        {
+            if (seen.node is { IsDestroyed: false } n) return n;
+            if (seen.node is null && now < seen.retryAt) return null;
+        }
+        var node = _world.Find(name);
+        _seen[name] = (node, now + 0.25f);
+        return node;
+    }
+
+    private readonly Dictionary<string, (Node? node, float retryAt)> _seen = new();
 
     // ---- start screen and café ------------------------------------------------------------------
 
