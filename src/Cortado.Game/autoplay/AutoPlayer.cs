@@ -42,6 +42,15 @@ public sealed partial class AutoPlayer : ITouchSource
     /// <summary>Whether a finger of the bot's is on the screen.</summary>
     public bool touching => _down;
 
+    /// <summary>Stops playing: the lift of the finger the bot has down, if any, for whoever has the screen next.</summary>
+    public PointerEvent? LetGo()
+    {
+        _out.Clear();
+        if (!_down) return null;
+        _down = false;
+        return new PointerEvent(PointerAction.Up, _at);
+    }
+
     public bool TryRead(out PointerEvent e)
     {
         long frame = _world.frameCount;

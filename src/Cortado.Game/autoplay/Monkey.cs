@@ -7,8 +7,9 @@ namespace Cortado.Game;
 /// <summary>
 /// Random touches anywhere, at random moments: taps, holds (some very long), drags, presses on
 /// whatever control or tool is showing and on empty table. Every so often the bot takes over
-/// from whatever state was left and must get an order paid within <see cref="TakeOverBound"/>
-/// game seconds; when it cannot, that state is a soft-lock.
+/// from whatever state was left: mostly it plays a while and hands back, so the monkey meets every
+/// stage; sometimes it must get an order paid within <see cref="TakeOverBound"/> game seconds,
+/// and when it cannot, that state is a soft-lock.
 /// </summary>
 public sealed class Monkey : ITouchSource
 {
@@ -26,6 +27,7 @@ public sealed class Monkey : ITouchSource
     private double _takeOverAt;
     private int _paidAtTakeOver;
     private bool _botPaid;
+    private double _handBackAt;
     private Func<int> _paidCount = () => 0;
 
     public Monkey(World world, int seed)
@@ -38,7 +40,7 @@ public sealed class Monkey : ITouchSource
     /// <summary>Tells the monkey how many orders have been paid so far (the session's order log).</summary>
     public void WatchPayments(Func<int> paidCount) => _paidCount = paidCount;
 
-    /// <summary>Times the bot took over, and how many of those ended in a paid order.</summary>
+    /// <summary>Times the bot took over to see an order through, and how many of those ended in a paid order.</summary>
     public int takeOvers { get; private set; }
     public int takeOversFinished { get; private set; }
 
@@ -63,15 +65,17 @@ public sealed class Monkey : ITouchSource
         if (!_botPaid && _paidCount() > _paidAtTakeOver)
         {
             _botPaid = true;
-            takeOversFinished++;
+            if (double.IsPositiveInfinity(_handBackAt)) takeOversFinished++;
         }
-        if (_botPaid)
+        double now = _world.Clock.timeAsDouble;
+        if (_botPaid || now >= _handBackAt)
         {
             // The bot lifts its finger before the monkey has the screen back.
-            if (!_bot!.touching) _bot = null;
+            if (_bot!.LetGo() is { } up) _out.Enqueue(up);
+            _bot = null;
             return;
         }
-        if (_world.Clock.timeAsDouble - _takeOverAt > TakeOverBound && softLock is null)
+        if (now - _takeOverAt > TakeOverBound && softLock is null)
             softLock = $"soft-lock: the bot took over at {_takeOverAt:0.0} game s and had no order paid within {TakeOverBound:0} game s" +
                        (_bot!.trouble.Length > 0 ? $" ({_bot.trouble})" : "") + $"; {PlaySnapshot.Of(_world)}";
     }
@@ -80,19 +84,23 @@ public sealed class Monkey : ITouchSource
     {
         while (true)
         {
-            float spell = Range(3f, 25f);
+            float spell = Range(3f, 40f);
             double until = _world.Clock.timeAsDouble + spell;
             while (_world.Clock.timeAsDouble < until) yield return OneMove();
             if (_down) { Up(); yield return null; }
-            TakeOver();
+            // Mostly the bot plays on for a while and hands back, so the monkey meets every
+            // stage; now and then it must see an order through to payment.
+            if (_rng.Next(5) < 3) TakeOver(Range(2f, 30f));
+            else TakeOver(double.PositiveInfinity);
             yield return null;
         }
     }
 
-    private void TakeOver()
+    private void TakeOver(double forSeconds)
     {
-        takeOvers++;
         _takeOverAt = _world.Clock.timeAsDouble;
+        _handBackAt = _takeOverAt + forSeconds;
+        if (double.IsPositiveInfinity(forSeconds)) takeOvers++;
         _paidAtTakeOver = _paidCount();
         _botPaid = false;
         var style = _rng.Next(3) == 0 ? AutoPlayStyle.Newcomer : AutoPlayStyle.Expert;
