@@ -17,14 +17,22 @@ public sealed partial class AutoPlayer
         var painter = DrawPhaseManager.instance?.paintSystem;
         var serve = ServeManager.instance;
 
-        if (grind is not null && !grind.powderPoured && Up(grind.grinderUI?.panel)) yield return Grind(grind);
-        else if (tamp?.tamperScript is { isFinished: false } && Up(tamp.tamperPhaseUI?.panel)) yield return Tamp(tamp);
-        else if (coffee?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup)) yield return Extract(shot);
-        else if (heating?.milkHeatingUI is { tempMeasure: true } gauge) yield return HeatMilk(gauge);
-        else if (painter is { paintingFinished: false, dragSystem.enabled: true }) yield return Paint(painter);
-        else if (serve is not null && ReadyToDust(serve)) yield return Dust(serve);
-        else if (serve is not null && ServeIsUp(serve)) yield return Serve(serve);
+        if (grind is not null && !grind.powderPoured && Up(grind.grinderUI?.panel)) yield return See(BarStage.Grind, Grind(grind));
+        else if (tamp?.tamperScript is { isFinished: false } && Up(tamp.tamperPhaseUI?.panel)) yield return See(BarStage.Tamp, Tamp(tamp));
+        else if (coffee?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup)) yield return See(BarStage.Extraction, Extract(shot));
+        else if (heating?.milkHeatingUI is { tempMeasure: true } gauge) yield return See(BarStage.MilkHeating, HeatMilk(gauge));
+        else if (MilkPouringPhaseManager.instance is { running: true }) yield return See(BarStage.MilkPouring, null);
+        else if (painter is { paintingFinished: false, dragSystem.enabled: true }) yield return See(BarStage.LatteArt, Paint(painter));
+        else if (serve is not null && ReadyToDust(serve)) yield return See(BarStage.Decoration, Dust(serve));
+        else if (serve is not null && ServeIsUp(serve)) yield return See(BarStage.Serve, Serve(serve));
         else yield return null;
+    }
+
+    /// <summary>Notes the stage in view, then plays its move (or watches a frame when it plays itself).</summary>
+    private IEnumerator See(BarStage what, IEnumerator? move)
+    {
+        stage = what;
+        yield return move;
     }
 
     // ---- grind ----------------------------------------------------------------------------------
@@ -134,19 +142,28 @@ public sealed partial class AutoPlayer
         yield return React();
         float limit = now + 20f;
         float overshoot = 0f;
+        bool heating = false;
         while (gauge.tempMeasure && now < limit)
         {
             float target = gauge.targetSlider.value;
-            bool want = _down ? gauge.pointerSlider.value < target + overshoot : gauge.pointerSlider.value < target - overshoot;
-            if (want && !_down)
+            bool want = heating ? gauge.pointerSlider.value < target + overshoot : gauge.pointerSlider.value < target - overshoot;
+            if (want && !heating)
             {
                 overshoot = Range(0f, _habits.heatOvershoot);
                 if (!Pressable(button)) break;
-                Down(PointOf(button!));
+                yield return PressOrClick(PointOf(button!));
+                heating = true;
+                continue;
             }
-            else if (!want && _down) Up();
+            if (!want && heating)
+            {
+                yield return LiftOrClick(PointOf(button!));
+                heating = false;
+                continue;
+            }
             yield return null;
         }
+        if (heating && gauge.tempMeasure) yield return LiftOrClick(PointOf(button!));
         yield return Release();
         if (gauge.tempMeasure) Trouble("the milk never got hot");
     }
@@ -171,7 +188,9 @@ public sealed partial class AutoPlayer
             min = Vector2.Min(min, s);
             max = Vector2.Max(max, s);
         }
-        yield return Press(PointOf(brush.position));
+        // With holds as toggles the pour runs after a click and the brush follows the bare pointer.
+        if (toggles) yield return Tap(PointOf(brush.position));
+        else yield return Press(PointOf(brush.position));
         float row = _habits.paintRow, step = _habits.paintStep, jitter = _habits.paintJitter;
         for (int pass = 0; pass < 6 && !painter.paintingFinished; pass++)
         {

@@ -39,6 +39,9 @@ public sealed partial class AutoPlayer : ITouchSource
     /// <summary>The last thing the bot tried and could not do, for a report; empty while all goes well.</summary>
     public string trouble { get; private set; } = "";
 
+    /// <summary>The coffee-bar stage the bot last saw in play, or none yet.</summary>
+    public BarStage? stage { get; private set; }
+
     /// <summary>Whether a finger of the bot's is on the screen.</summary>
     public bool touching => _down;
 
@@ -143,15 +146,25 @@ public sealed partial class AutoPlayer : ITouchSource
         yield return null;
     }
 
-    /// <summary>Holds the finger on a point until the condition holds or the time runs out; <see cref="_ok"/> says which.</summary>
+    /// <summary>
+    /// Holds the finger on a point until the condition holds or the time runs out; <see cref="_ok"/>
+    /// says which. With holds switched to toggles it clicks to start and clicks again to stop.
+    /// </summary>
     private IEnumerator HoldUntil(Vector2 at, Func<bool> done, float timeout)
     {
-        yield return Press(at);
+        yield return PressOrClick(at);
         yield return Until(done, timeout);
         bool ok = _ok;
-        yield return Release();
+        yield return LiftOrClick(at);
         _ok = ok;
     }
+
+    /// <summary>The player's setting: every hold control starts on a click and stops on the next.</summary>
+    private static bool toggles => AccessSettings.holdAsToggle;
+
+    private IEnumerator PressOrClick(Vector2 at) => toggles ? Tap(at) : Press(at);
+
+    private IEnumerator LiftOrClick(Vector2 at) => toggles ? Tap(at) : Release();
 
     // ---- waiting ------------------------------------------------------------------------------
 
@@ -218,30 +231,33 @@ public sealed partial class AutoPlayer : ITouchSource
 
     private static bool Up(CanvasGroup? group) => group is not null && group.node.activeInHierarchy && group.blocksRaycasts && group.alpha >= 0.99f;
 
+    /// <summary>How long a control must sit still before the bot trusts it has finished dropping in.</summary>
+    private const float SteadySeconds = 0.25f;
+
     /// <summary>Waits until a control can be pressed and has stopped moving (drop-ins), then taps it.</summary>
     private IEnumerator TapWhenSteady(Func<Node?> control, float timeout)
     {
         float until = now + timeout;
         Vector2 last = new(float.NaN);
-        int still = 0;
+        float stillSince = float.PositiveInfinity;
         while (now < until)
         {
             var node = control();
             if (Pressable(node))
             {
                 var at = PointOf(node!);
-                still = at == last ? still + 1 : 0;
+                if (at != last) stillSince = now;
                 last = at;
-                if (still >= 3)
+                if (now - stillSince >= SteadySeconds)
                 {
                     yield return React();
-                    if (!Pressable(control())) { still = 0; continue; }
+                    if (!Pressable(control())) { last = new(float.NaN); continue; }
                     yield return Tap(PointOf(control()!));
                     _ok = true;
                     yield break;
                 }
             }
-            else still = 0;
+            else last = new(float.NaN);
             yield return null;
         }
         _ok = false;

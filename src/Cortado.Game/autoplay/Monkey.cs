@@ -28,6 +28,7 @@ public sealed class Monkey : ITouchSource
     private int _paidAtTakeOver;
     private bool _botPaid;
     private double _handBackAt;
+    private int _spells;
     private Func<int> _paidCount = () => 0;
 
     public Monkey(World world, int seed)
@@ -84,13 +85,13 @@ public sealed class Monkey : ITouchSource
     {
         while (true)
         {
-            float spell = Range(3f, 40f);
+            float spell = Range(3f, 30f);
             double until = _world.Clock.timeAsDouble + spell;
             while (_world.Clock.timeAsDouble < until) yield return OneMove();
             if (_down) { Up(); yield return null; }
-            // Mostly the bot plays on for a while and hands back, so the monkey meets every
-            // stage; now and then it must see an order through to payment.
-            if (_rng.Next(5) < 3) TakeOver(Range(2f, 30f));
+            // Twice the bot plays on for a while and hands back, so the monkey meets every
+            // stage; the third time it must see an order through to payment.
+            if (++_spells % 3 != 0) TakeOver(Range(2f, 30f));
             else TakeOver(double.PositiveInfinity);
             yield return null;
         }

@@ -11,7 +11,7 @@ public class HoldAsToggleTests
     {
         using var g = new GameHost();
         AccessSettings.holdAsToggle = true;
-        var d = new OrderDriver(g.host) { clickToggles = true };
+        var d = new OrderDriver(g.host);
         g.Load(SceneNames.Start);
         Assert.True(g.RunUntil(() => d.scene == SceneNames.Order, 1f));
 

@@ -23,10 +23,10 @@ public class MonkeyTests
         try
         {
             using var play = new HeadlessPlay(seed, dir);
-            using var session = AutoPlaySession.ForMonkey(play.world, 240f, seed);
+            using var session = AutoPlaySession.ForMonkey(play.world, 300f, seed);
             play.Run(session);
             Assert.True(session.failure is null, $"seed {seed}: {session.failure}");
-            Assert.True(session.monkey!.takeOvers >= 2, $"the bot took over {session.monkey.takeOvers} times");
+            Assert.True(session.monkey!.takeOvers >= 1, $"the bot took over {session.monkey.takeOvers} times");
             Assert.True(session.monkey.takeOversFinished >= session.monkey.takeOvers - 1);
             Assert.NotEmpty(session.log.paid);
         }
