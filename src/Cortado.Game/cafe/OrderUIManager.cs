@@ -180,6 +180,7 @@ public sealed class OrderUIManager : Component
         total = price + tip;
         // Paid and saved at once, with the order number: quitting before the counter moves loses nothing.
         SaveManager.AddCoin(total);
+        OrderStats.OrderPaid(desiredCoffeeIndex, gm.gameData.tipLevel);
         gm.stateHolder.isCoffeeReady = false;
 
         yield return new WaitForSeconds(0.5f);

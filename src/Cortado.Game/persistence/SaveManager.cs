@@ -40,6 +40,7 @@ public static class SaveManager
         if (gm is null) { Log.Warning("AddCoin: no game record"); return; }
         gm.gameData.coinAmount = Saturated((long)gm.gameData.coinAmount + amount);
         Prefs.SetInt(coinTitle, gm.gameData.coinAmount);
+        OrderStats.CoinsEarned(amount);
     }
 
     /// <summary>No lower bound but the int range: callers test affordability first.</summary>
@@ -49,6 +50,7 @@ public static class SaveManager
         if (gm is null) { Log.Warning("ReduceCoin: no game record"); return; }
         gm.gameData.coinAmount = Saturated((long)gm.gameData.coinAmount - amount);
         Prefs.SetInt(coinTitle, gm.gameData.coinAmount);
+        OrderStats.CoinsSpent(amount);
     }
 
     private static int Saturated(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);

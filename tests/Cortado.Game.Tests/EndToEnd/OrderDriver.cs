@@ -27,6 +27,8 @@ internal sealed class OrderDriver
     public (float front, float back, float max) progressAtServe;
     /// <summary>The tip band the meter showed when Serve was pressed.</summary>
     public int tipLevelAtServe = -1;
+    /// <summary>Game time of the frame Serve was pressed in (the coffee marked ready).</summary>
+    public float servedAt = -1f;
     /// <summary>Sounds played at the bar during the last coffee, by clip name.</summary>
     public readonly Dictionary<string, int> barSounds = new();
 
@@ -92,11 +94,13 @@ internal sealed class OrderDriver
         stages.Clear();
         barSounds.Clear();
         tipLevelAtServe = -1;
+        servedAt = -1f;
         var soundsBefore = SoundCounts();
         var bot = (AutoPlayer?)null;
 
         void Watch()
         {
+            if (servedAt < 0f && GameManager.instance?.stateHolder.isCoffeeReady == true) servedAt = Time.time;
             bot ??= world.Input.source as AutoPlayer;
             if (scene != SceneNames.Gameplay || bot?.stage is not { } now) return;
             if (stages.Count == 0 || stages[^1] != now)

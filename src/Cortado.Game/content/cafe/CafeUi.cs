@@ -63,6 +63,9 @@ public static class CafeUi
         var cardDrop = Drop(card.node, UIAnimation.DropDirection.Top, 300);
         var nextDrop = Drop(next.node, UIAnimation.DropDirection.ScaleUp, 500);
 
+        // ---- the café's stats card, opened from the top bar ------------------------------------
+        StatsCardUi.Build(ui, bar.node, SceneKit.Assets(World.Current!).coffeeData);
+
         // ---- settings: the shared panel, drawn over the rest ---------------------------------
         var (settings, close) = SettingsUi.Build(ui);
 

@@ -96,6 +96,7 @@ public static class GameplayScene
         });
 
         PauseUi.BuildWithSettings();
+        new Node("BarClock").AddComponent<BarClock>();
         SceneKit.FadeCover(1f);
         return new GameplayContext { world = world, bar = bar, cameraPoints = points, cameraRig = rig, canvas = canvas, ui = ui };
     }

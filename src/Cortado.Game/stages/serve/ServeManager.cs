@@ -104,6 +104,7 @@ public sealed class ServeManager : Component
         // One load per coffee, however often the button is pressed while the cover fades in.
         if (_served) return;
         _served = true;
+        OrderStats.Served();
         if (GameManager.instance is { } record) record.stateHolder.isCoffeeReady = true;
         AudioManager.instance.Alive()?.PlayButtonUIAudio();
         LevelManager.instance.Alive()?.LoadLevel(0.5f, SceneNames.Order, true, LoadSceneMode.Single);
