@@ -301,14 +301,13 @@ public sealed partial class AutoPlayer : ITouchSource
         var ui = manager?.orderUIManager;
         if (manager is null || ui is null) { yield return null; yield break; }
 
-        // Panels a player opened (or a stray touch did) are closed first.
-        foreach (var (panel, close) in CafePanels)
-            if (Up(Named(panel)?.GetComponent<CanvasGroup>()))
-            {
-                yield return TapWhenSteady(() => Named(close), 2f);
-                yield return Wait(0.6f);
-                yield break;
-            }
+        // Panels a player opened (or a stray touch did) are closed first, the top one first, by their own way out.
+        if (BackPanel.TopOpen() is { } open && Up(open.group))
+        {
+            yield return TapWhenSteady(() => open.back.Alive()?.node, 2f);
+            yield return Wait(0.6f);
+            yield break;
+        }
 
         if (Up(ui.orderCompleteCanvas))
         {
@@ -324,11 +323,4 @@ public sealed partial class AutoPlayer : ITouchSource
         }
         yield return null;
     }
-
-    private static readonly (string panel, string close)[] CafePanels =
-    [
-        ("SettingsPanel", "CloseButton"),
-        ("ShopPanel", "CloseShopButton"),
-        ("DebugPanel", "CloseDebugButton"),
-    ];
 }
