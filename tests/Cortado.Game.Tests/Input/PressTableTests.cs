@@ -1,4 +1,5 @@
 using Cortado.Engine;
+using Cortado.Game.Content;
 
 namespace Cortado.Game.Tests;
 
@@ -185,6 +186,192 @@ public class PressTableTests
             b.serve.FinishDecorationStage();
             b.host.RunFor(1f);
             return () => b.record.stateHolder.isCoffeeReady;
+        });
+    }
+
+    // ---- café, shop, settings, gift, receipt ---------------------------------------------------
+
+    private static GameHost CafeWithCoins()
+    {
+        var g = new GameHost();
+        Prefs.SetInt("Coin", 5000);
+        g.Load(SceneNames.Order);
+        g.RunFor(2f);
+        return g;
+    }
+
+    private static Button ButtonOf(GameHost g, string name) => g.Find<Button>(name);
+
+    private static bool Open(CanvasGroup group) => group.blocksRaycasts;
+
+    [Fact]
+    public void Play_opens_the_bar_all_over()
+    {
+        static Cafe Ready()
+        {
+            var c = new Cafe(firstRun: false);
+            c.Open();
+            Assert.True(c.host.RunUntil(c.PlayIsUp, 8f));
+            return c;
+        }
+        PressTable.CheckEachInAFreshGame(Ready, c => c.host, c => c.Find<Button>("PlayButton"),
+            c => () => c.host.RunUntil(() => c.scene == SceneNames.Gameplay, 3f));
+    }
+
+    [Fact]
+    public void Shop_settings_and_upgrade_act_all_over()
+    {
+        using var g = CafeWithCoins();
+        var shop = ShopManager.instance!;
+        var ui = OrderSceneManager.instance!.orderUIManager!;
+
+        PressTable.Check(g.host, () => ButtonOf(g, "ShopButton"), () =>
+        {
+            shop.CloseShopPanel();
+            g.RunFor(0.4f);
+            return () => Open(shop.shopCanvas!);
+        });
+        shop.CloseShopPanel();
+        g.RunFor(0.4f);
+
+        PressTable.Check(g.host, () => ButtonOf(g, "SettingsButton"), () =>
+        {
+            ui.CloseSettingsPanel();
+            g.RunFor(0.6f);
+            return () => Open(ui.settingsCanvas!);
+        });
+        ui.CloseSettingsPanel();
+        g.RunFor(0.6f);
+
+        var upgrades = g.Find<UpgradeManager>("UpgradeButton");
+        PressTable.Check(g.host, () => ButtonOf(g, "UpgradeButton"), () =>
+        {
+            // Seven upgrades for nine points: start the list again when it runs out.
+            if (upgrades.upgradeIndex >= upgrades.upgradeItem.Count - 2) upgrades.upgradeIndex = -1;
+            g.RunFor(0.6f);
+            int before = upgrades.upgradeIndex;
+            return () => upgrades.upgradeIndex == before + 1;
+        });
+    }
+
+    [Fact]
+    public void The_shop_tabs_items_and_close_act_all_over()
+    {
+        using var g = CafeWithCoins();
+        var shop = ShopManager.instance!;
+        void OpenShop()
+        {
+            if (Open(shop.shopCanvas!)) return;
+            shop.OpenShopPanel();
+            g.RunFor(0.4f);
+        }
+        OpenShop();
+
+        string[] tabs = ["TabCups", "TabJugs", "TabGrinders", "TabMachines"];
+        List<ShopItem>[] items = [shop.cupItems, shop.milkPotItems, shop.grinderItems, shop.coffeeMachineItems];
+        for (int t = 0; t < tabs.Length; t++)
+        {
+            int page = t;
+            PressTable.Check(g.host, () => ButtonOf(g, tabs[page]), () =>
+            {
+                shop.EnablePanelAtIndex((page + 1) % tabs.Length);
+                return () => shop.categoryPanel[page].activeSelf;
+            });
+
+            Assert.NotEmpty(items[page]);
+            foreach (var item in items[page])
+            {
+                PressTable.Check(g.host, () => item.button!, () =>
+                {
+                    // Another item is the selected one; a locked item is bought by the press.
+                    int other = item.itemIndex == 0 ? 1 : 0;
+                    if (!items[page][other].isUnlocked) shop.Unlock(item.itemType, other);
+                    else shop.Select(item.itemType, other);
+                    return () => item.isSelected;
+                });
+            }
+        }
+
+        PressTable.Check(g.host, () => ButtonOf(g, "CloseShopButton"), () =>
+        {
+            OpenShop();
+            return () => !Open(shop.shopCanvas!);
+        });
+    }
+
+    [Fact]
+    public void The_settings_switches_and_done_act_all_over()
+    {
+        using var g = CafeWithCoins();
+        var ui = OrderSceneManager.instance!.orderUIManager!;
+        void OpenSettings()
+        {
+            if (Open(ui.settingsCanvas!)) return;
+            ui.OpenSettingsPanel();
+            g.RunFor(0.4f);
+        }
+        OpenSettings();
+        var card = ui.settingsCanvas!.node;
+        var toggles = card.GetComponentsInChildren<Toggle>();
+        Assert.True(toggles.Count() >= 4, "music, effects, vibration and pause switches");
+        foreach (var toggle in toggles)
+        {
+            PressTable.Check(g.host, () => toggle, () =>
+            {
+                bool before = toggle.isOn;
+                return () => toggle.isOn != before;
+            });
+        }
+        PressTable.Check(g.host, () => card.FindDeep("CloseButton")!.GetComponent<Button>()!, () =>
+        {
+            OpenSettings();
+            return () => !Open(ui.settingsCanvas!);
+        });
+    }
+
+    [Fact]
+    public void The_gift_buttons_act_all_over()
+    {
+        var dir = GameHost.NewDataDir();
+        using (var first = new GameHost(dir)) first.Load(SceneNames.Start);
+        GameHost Offered()
+        {
+            var copy = GameHost.NewDataDir();
+            foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            var g = new GameHost(copy);
+            g.host.clock.Now = new DateTime(2026, 12, 23, 10, 0, 0);
+            g.Load(SceneNames.Start);
+            g.RunFor(4f); // both buttons have grown in
+            return g;
+        }
+
+        PressTable.CheckEachInAFreshGame(Offered, g => g.host, g => g.Find<Button>("ClaimButton"), g =>
+        {
+            int coins = g.record.gameData.coinAmount;
+            return () => g.record.gameData.coinAmount > coins;
+        });
+        PressTable.CheckEachInAFreshGame(Offered, g => g.host, g => g.Find<Button>("NoThanksButton"),
+            g => () => g.RunUntil(() => g.world.Scenes.activeScene?.name == SceneNames.Order, 3f));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Next_customer_on_the_receipt_acts_all_over()
+    {
+        static Cafe Paid()
+        {
+            var c = new Cafe(firstRun: false);
+            c.Open();
+            c.PlayOrder();
+            c.Serve(2);
+            Assert.True(c.host.RunUntil(() => !c.record.stateHolder.isCoffeeReady, 10f));
+            c.host.RunFor(1.6f);
+            return c;
+        }
+        PressTable.CheckEachInAFreshGame(Paid, c => c.host, c => c.Find<Button>("NextCustomerButton"), c =>
+        {
+            var before = OrderSceneManager.instance;
+            return () => c.host.RunUntil(() => OrderSceneManager.instance is { } m && !ReferenceEquals(m, before), 3f);
         });
     }
 }
