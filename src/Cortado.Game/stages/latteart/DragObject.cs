@@ -4,19 +4,23 @@ using Cortado.Engine;
 namespace Cortado.Game;
 
 /// <summary>
-/// Moves the brush point over the cup with the first touch: the finger's sideways motion moves
-/// it along x, its vertical motion along z, never further than <see cref="radius"/> from where
-/// the drag began. It follows only in frames in which the finger moves.
+/// Keeps the brush point under the first touch: the brush goes where the touch's ray through the
+/// camera meets the brush's own horizontal plane (the milk surface), never further than
+/// <see cref="radius"/> from where the drag began. A touch that began before the drag was
+/// allowed moves nothing until it is lifted; during a click-on pour the mouse leads instead.
 /// </summary>
 public sealed class DragObject : Component
 {
+    /// <summary>Kept for designers; the ray meets the surface at its true place, so nothing scales it.</summary>
     public float scaleFactor = 1.2f;
     public float radius = 2f;
+    /// <summary>The touch point on the surface less the brush's position at the press (x and z): 0, as the brush jumps under the finger.</summary>
     public float deltaX;
     public float deltaY;
     public Vector3 newPos;
     public Vector3 initialPos;
     public bool moveAllowed;
+    /// <summary>The touch on the surface: world x and z.</summary>
     public Vector2 touchPos;
 
     // Declared for designers; the drag neither sets nor reads them.
@@ -27,16 +31,13 @@ public sealed class DragObject : Component
     public float prevY;
     public bool firstTap;
 
-    private const float FollowRate = 7f;
-
     /// <summary>
     /// Set while a click-on pour runs: with no finger down the brush follows the mouse as if it
-    /// were the finger, grabbed where the pointer stood when the pour began.
+    /// were the finger.
     /// </summary>
     public bool followPointer;
 
-    private bool _hoverGrabbed;
-    private Vector2 _hoverAt;
+    private Vector2 _hoverAt = new(float.NaN);
 
     protected override void Start() => initialPos = node.position;
 
@@ -49,17 +50,17 @@ public sealed class DragObject : Component
             FollowHover(cam);
             return;
         }
-        _hoverGrabbed = false;
+        _hoverAt = new Vector2(float.NaN);
         var touch = Input.GetTouch(0);
-        touchPos = TouchWorld(cam, touch.position);
+
         switch (touch.phase)
         {
             case TouchPhase.Began:
-                Grab();
                 moveAllowed = true;
+                Follow(cam, touch.position);
                 break;
             case TouchPhase.Moved when moveAllowed:
-                Follow();
+                Follow(cam, touch.position);
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
@@ -70,43 +71,37 @@ public sealed class DragObject : Component
 
     private void FollowHover(Camera cam)
     {
-        if (!followPointer)
-        {
-            _hoverGrabbed = false;
-            return;
-        }
         var m = Input.mousePosition;
         var at = new Vector2(m.X, m.Y);
-        touchPos = TouchWorld(cam, at);
-        if (!_hoverGrabbed) Grab();
-        else if (at != _hoverAt) Follow();
-        _hoverGrabbed = true;
+        if (!followPointer || at == _hoverAt)
+        {
+            if (!followPointer) _hoverAt = new Vector2(float.NaN);
+            return;
+        }
         _hoverAt = at;
+        Follow(cam, at);
     }
 
-    // The vertical coordinate counts double: a tilted view foreshortens the cup's depth.
-    private Vector2 TouchWorld(Camera cam, Vector2 screenPoint)
-    {
-        var screen = new Vector3(screenPoint.X, 2f * screenPoint.Y, -cam.node.position.Z);
-        var world = cam.ScreenToWorldPoint(screen) * scaleFactor;
-        return new Vector2(world.X, world.Y);
-    }
-
-    private void Grab()
+    private void Follow(Camera cam, Vector2 screen)
     {
         var pos = node.position;
-        deltaX = touchPos.X - pos.X;
-        deltaY = touchPos.Y - pos.Z;
-    }
-
-    private void Follow()
-    {
-        var pos = node.position;
-        var target = new Vector3(touchPos.X - deltaX, pos.Y, touchPos.Y - deltaY);
-        var offset = target - initialPos;
+        if (!SurfacePoint(cam.ScreenPointToRay(screen), pos.Y, out var hit)) return;
+        touchPos = new Vector2(hit.X, hit.Z);
+        var offset = new Vector3(hit.X - initialPos.X, 0f, hit.Z - initialPos.Z);
         float len = offset.Length();
         if (len > radius) offset *= radius / len;
-        newPos = initialPos + offset;
-        node.position = Vector3.Lerp(pos, newPos, MathUtil.Clamp01(Time.deltaTime * FollowRate));
+        newPos = new Vector3(initialPos.X + offset.X, pos.Y, initialPos.Z + offset.Z);
+        node.position = newPos;
+    }
+
+    /// <summary>Where the ray meets the horizontal plane at <paramref name="height"/>, in front of the camera.</summary>
+    public static bool SurfacePoint(Ray ray, float height, out Vector3 point)
+    {
+        point = default;
+        if (MathF.Abs(ray.direction.Y) < 1e-6f) return false;
+        float t = (height - ray.origin.Y) / ray.direction.Y;
+        if (t <= 0f) return false;
+        point = ray.GetPoint(t);
+        return true;
     }
 }

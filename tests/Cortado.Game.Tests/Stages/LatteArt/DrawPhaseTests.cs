@@ -121,7 +121,7 @@ public class DrawPhaseTests
     }
 
     [Fact]
-    public void Dragging_moves_the_brush_with_the_finger_and_never_past_its_circle()
+    public void The_brush_stays_under_the_finger_in_every_direction_and_never_past_its_circle()
     {
         using var bar = new LatteArtBar();
         bar.EnterAndWaitForPanel();
@@ -129,32 +129,46 @@ public class DrawPhaseTests
         Assert.Equal(bar.brush.position, start);
         var wake = bar.world.Find("WakePoint")!;
         float wakeHeight = wake.position.Y;
-        var at = bar.PointOf(bar.brush.position);
 
-        // A short drag: the brush follows the finger over the cup, keeping its height.
-        var target = start + new Vector3(0.02f, 0f, 0.015f);
+        void AssertUnder(Vector2 finger, string where)
+        {
+            var drawn = bar.PointOf(bar.brush.position);
+            Assert.True(Vector2.Distance(drawn, finger) < 1.5f, $"{where}: brush drawn at {drawn}, finger at {finger}");
+            Assert.Equal(start.Y, bar.brush.position.Y, 4);
+        }
+
+        // Sideways, towards and away from the viewer alike, and after a long wandering drag.
+        Vector3[] over = [new(0.03f, 0f, 0f), new(-0.03f, 0f, 0.02f), new(0f, 0f, 0.045f), new(0f, 0f, -0.045f), new(0.035f, 0f, -0.03f)];
+        var at = bar.PointOf(start);
         bar.host.Press(at);
-        var to = bar.PointOf(target);
-        for (int i = 1; i <= 30; i++) bar.host.MoveTo(Vector2.Lerp(at, to, i / 30f));
-        for (int i = 0; i < 30; i++) bar.host.MoveTo(to + new Vector2(i % 2, 0f));
-        Assert.True(Vector3.Distance(bar.brush.position, target) < 0.004f, $"brush at {bar.brush.position}, finger over {target}");
-        Assert.Equal(start.Y, bar.brush.position.Y, 4);
+        AssertUnder(at, "press");
+        foreach (var o in over)
+        {
+            var to = bar.PointOf(start + o);
+            for (int i = 1; i <= 20; i++) bar.host.MoveTo(Vector2.Lerp(at, to, i / 20f));
+            at = to;
+            AssertUnder(at, $"offset {o}");
+        }
+        for (int i = 0; i < 300; i++) bar.host.MoveTo(at + new Vector2(60f * MathF.Sin(i * 0.3f), 45f * MathF.Cos(i * 0.17f)));
+        bar.host.MoveTo(at);
+        AssertUnder(at, "after wandering");
         // The wake trails the brush on the surface.
-        Assert.True(Vector2.Distance(new(wake.position.X, wake.position.Z), new(target.X, target.Z)) < 0.01f);
+        bar.host.Hold(at, 0.5f);
+        Assert.True(Vector2.Distance(new(wake.position.X, wake.position.Z), new(bar.brush.position.X, bar.brush.position.Z)) < 0.01f);
         Assert.Equal(wakeHeight, wake.position.Y, 5);
 
         // Far outside the cup the brush stops on the circle round its start.
         var far = at + new Vector2(900f, 700f);
-        for (int i = 1; i <= 30; i++) bar.host.MoveTo(Vector2.Lerp(to, far, i / 30f));
-        for (int i = 0; i < 90; i++) bar.host.MoveTo(far + new Vector2(i % 2, 0f));
+        bar.host.Press(at);
+        for (int i = 1; i <= 30; i++) bar.host.MoveTo(Vector2.Lerp(at, far, i / 30f));
         bar.host.Release();
         float r = Vector3.Distance(bar.brush.position, start);
-        Assert.InRange(r, bar.drag.radius - 0.001f, bar.drag.radius + 1e-5f);
+        Assert.InRange(r, bar.drag.radius - 1e-4f, bar.drag.radius + 1e-4f);
 
         // A finger that stays still leaves the brush where it is.
         var before = bar.brush.position;
         bar.host.Hold(far, 0.5f);
-        Assert.Equal(before, bar.brush.position);
+        Assert.True(Vector3.Distance(before, bar.brush.position) < 1e-5f);
     }
 
     [Fact]

@@ -66,6 +66,28 @@ public class PaintingTests
         }
     }
 
+    // A steady back-and-forth over the design, as a player traces it, covers every design well
+    // inside the time a player gives it.
+    [Theory]
+    [InlineData(GameManager.DesiredDesign.Heart)]
+    [InlineData(GameManager.DesiredDesign.HeartLeaf)]
+    [InlineData(GameManager.DesiredDesign.HeartStack)]
+    [InlineData(GameManager.DesiredDesign.Panda)]
+    [InlineData(GameManager.DesiredDesign.Tree)]
+    [InlineData(GameManager.DesiredDesign.YinYang)]
+    public void A_steady_sweep_finishes_every_design_in_under_fifteen_seconds(GameManager.DesiredDesign chosen)
+    {
+        using var bar = new LatteArtBar(design: chosen);
+        bar.EnterAndWaitForPanel();
+        float pressedAt = Time.time;
+        bar.SweepOverDesign(() => bar.painter.isFinished, passes: 10);
+        bar.host.RunUntil(() => bar.painter.isFinished, 15f);
+        float took = Time.time - pressedAt;
+        bar.host.Release();
+        Assert.True(bar.painter.isFinished, $"{chosen}: covered only {bar.painter.currentPaintRatio:0}%");
+        Assert.True(took < 15f, $"{chosen} took {took:0.0} s");
+    }
+
     [Fact]
     public void Coverage_is_counted_once_a_second_and_reaches_the_mesh_only_then()
     {
