@@ -46,8 +46,10 @@ public static class LatteArtContent
 
     public static LatteArtScene Build(GameplayContext ctx)
     {
-        var origin = ctx.counterOrigin;
-        return Build(origin, ctx.canvas, ctx.cameraPoints, SceneCup(ctx.world));
+        var art = Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints, SceneCup(ctx.world));
+        // The jug's stream lands on the brush while it paints.
+        foreach (var stream in ctx.world.FindObjectsOfType<MilkStream>(includeInactive: true)) stream.landAt = art.brush;
+        return art;
     }
 
     /// <summary>
@@ -153,10 +155,6 @@ public static class LatteArtContent
             d.enabled = false;
             // The liquid disc's radius, less a little so the brush stays on the surface.
             d.radius = 0.058f;
-            // The world point is taken at the depth of the camera's z, nearer than the cup:
-            // scaling by the true distance over that depth makes the brush keep up with the finger.
-            float depth = MathF.Max(0.05f, -(surface + ViewOffset).Z);
-            d.scaleFactor = ViewOffset.Length() / depth;
         });
 
         var points = new List<DrawLine.Point>();
@@ -212,6 +210,10 @@ public static class LatteArtContent
         art.progress.minValue = 0f;
         art.progress.maxValue = 100f;
         art.progress.value = 0f;
+        // Where the design counts as covered: a tick across the bar at the finishing share.
+        float finishAt = art.painter.maxRatioToFinish / art.progress.maxValue;
+        var mark = UiKit.Panel(art.progress.node, "FinishMark", new Vector2(finishAt, 0.5f), Vector2.Zero, new Vector2(10f, 76f), Palette.ink, radius: 5f);
+        mark.raycastTarget = false;
 
         art.panel = panel.AddComponent<DrawPhaseUI>(u => u.mainCanvas = group);
         var draw = art.panel;

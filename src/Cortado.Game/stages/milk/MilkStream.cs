@@ -16,6 +16,8 @@ public sealed class MilkStream : Component
     public Vector3 lipOffset;
     /// <summary>How far the stream falls, in world units.</summary>
     public float fallLength = 0.12f;
+    /// <summary>While this node is shown (the latte-art brush), the stream runs from the lip to it, so the milk lands where it paints.</summary>
+    public Node? landAt;
 
     private Node? _spout;
     private LineRenderer? _line;
@@ -40,6 +42,10 @@ public sealed class MilkStream : Component
         _line.positionCount = 2;
         _line.SetPosition(0, lip);
         // Thin streams fall a little shorter, so the stream seems to run out as it narrows.
-        _line.SetPosition(1, lip - new Vector3(0f, fallLength * MathF.Max(_line.widthMultiplier, 0.25f), 0f));
+        float reach = MathF.Max(_line.widthMultiplier, 0.25f);
+        var end = landAt.Alive() is { activeInHierarchy: true } target
+            ? Vector3.Lerp(lip, target.position, reach)
+            : lip - new Vector3(0f, fallLength * reach, 0f);
+        _line.SetPosition(1, end);
     }
 }
