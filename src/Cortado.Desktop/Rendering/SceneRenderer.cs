@@ -17,8 +17,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShaders _shaders;
     private readonly ShadowMap _shadow;
     private readonly Texture2D _dot;
-    private readonly Dictionary<(GpuMesh, uint, bool), List<Matrix4x4>> _groups = new();
-    private readonly List<(GpuMesh mesh, uint color, bool casts, List<Matrix4x4> list)> _instanced = new();
+    // Keyed by mesh, colour, casting and receiving shadows: copies that differ in either shadow flag never share a draw.
+    private readonly Dictionary<(GpuMesh, uint, bool, bool), List<Matrix4x4>> _groups = new();
+    private readonly List<(GpuMesh mesh, uint color, bool casts, bool receives, List<Matrix4x4> list)> _instanced = new();
     private DrawItem[] _sortBuffer = new DrawItem[64];
     private readonly Comparison<DrawItem> _farFirst = (a, b) =>
         a.renderQueue != b.renderQueue ? a.renderQueue.CompareTo(b.renderQueue)
@@ -112,16 +113,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instanced.Clear();
         foreach (var it in f.opaque)
         {
-            var key = (it.mesh, GpuMesh.Pack(it.color), it.castShadows);
+            var key = (it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows);
             if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = new List<Matrix4x4>(64);
             list.Add(GlSpace.ToRaylib(it.model));
         }
         foreach (var (key, list) in _groups)
-            if (list.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, list));
+            if (list.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, key.Item4, list));
     }
 
     private bool IsInstanced(in DrawItem it) =>
-        _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows), out var l) && l.Count >= InstanceThreshold;
+        _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var l) && l.Count >= InstanceThreshold;
 
     private void DrawShadowMap(SceneFrame f, Matrix4x4 lightVP)
     {
@@ -133,7 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var depth = _shaders.depth;
         foreach (var it in f.opaque)
             if (it.castShadows && !IsInstanced(it)) DrawMesh(it.mesh.mesh, depth, GlSpace.ToRaylib(it.model));
-        foreach (var (mesh, _, casts, list) in _instanced)
+        foreach (var (mesh, _, casts, _, list) in _instanced)
             if (casts) DrawInstances(mesh, _shaders.depthInstanced, list);
         Rlgl.EnableBackfaceCulling();
         End3D();
@@ -151,9 +152,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (it.doubleSided) Rlgl.EnableBackfaceCulling();
         }
         var inst = _shaders.litInstanced;
-        foreach (var (mesh, color, _, list) in _instanced)
+        foreach (var (mesh, color, _, receives, list) in _instanced)
         {
-            _shaders.SetInstancedObject(Engine.Color.black, receiveShadows: true);
+            _shaders.SetInstancedObject(Engine.Color.black, receives);
             inst.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(color);
             DrawInstances(mesh, inst, list);
         }

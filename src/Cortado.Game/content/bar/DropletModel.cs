@@ -24,6 +24,8 @@ public static class DropletModel
             r.mesh = Mesh;
             r.sharedMaterial = Material;
             r.castShadows = false;
+            // Foam on the surface reads evenly, unshaded by the cup's rim.
+            r.receiveShadows = false;
         });
         return n;
     });

@@ -116,6 +116,8 @@ public static class ExtractionContent
             r.mesh = MeshBuilder.Cylinder(0.066f, 0.006f, 24);
             r.sharedMaterial = material;
             r.castShadows = false;
+            // The rim's shadow would hide half the surface the latte art is traced on.
+            r.receiveShadows = false;
         });
         var design = new Node("DesignHolder", liquid) { localPosition = new Vector3(0f, 0.0035f, 0f) };
         var steam = BuildSteam(root);

@@ -71,6 +71,8 @@ public static class LatteArtDesigns
                     r.mesh = OutlineMeshOf(index);
                     r.sharedMaterial = outlineMat;
                     r.castShadows = false;
+                    // The cup's rim would shade half the outline to trace.
+                    r.receiveShadows = false;
                 });
                 var paint = new Node("PaintMesh", root) { localPosition = new Vector3(0f, paintLift, 0f) };
                 // The paint mesh measures coverage; what the player sees is the foam and the outline.
