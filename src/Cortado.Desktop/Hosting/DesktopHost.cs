@@ -54,10 +54,19 @@ public sealed class DesktopHost
         if (run is null) _world.Log.Written += WriteLine;
         if (options.bench && options.dataDir is null)
             _benchFolder = Directory.CreateTempSubdirectory("cortado-bench-").FullName;
-        _dataFolder = run?.dataFolder ?? DataFolderLocator.Resolve(options.dataDir ?? _benchFolder);
+        _claim = run is not null ? DataFolderClaim.Claim(run.dataFolder) : DataFolderClaim.Claim(options.dataDir ?? _benchFolder);
+        _dataFolder = _claim.folder;
         _world.Application.persistentDataPath = _dataFolder;
-        var problem = DataFolderLocator.Prepare(_dataFolder);
-        if (problem is not null) _world.Log.Write(LogLevel.Warning, problem);
+        if (_claim.warning is not null) _world.Log.Write(LogLevel.Warning, _claim.warning);
+        // A player's run keeps its log; runs that play themselves print theirs and leave the player's last five alone.
+        if (_claim.refusal is null && run is null && !options.bench && StateFolder.Resolve() is { } state)
+        {
+            _runLog = RunLog.Open(Path.Combine(state, "logs"), DateTime.Now, out var logProblem);
+            if (_runLog is not null) _world.Log.Written += _runLog.Write;
+            else _world.Log.Write(LogLevel.Warning, logProblem!);
+        }
+        _crashes = new CrashReporter(_world, CrashReporter.DefaultFolder(), GameVersion());
+        _crashes.WatchProcess();
         _world.Screen.width = Letterbox.ReferenceWidth;
         _world.Screen.height = Letterbox.ReferenceHeight;
         _mouse = new MouseTouchAdapter(_world.Input.queue);
@@ -65,7 +74,42 @@ public sealed class DesktopHost
 
     public World world => _world;
 
+    private readonly DataFolderClaim _claim;
+    private readonly RunLog? _runLog;
+    private readonly CrashReporter _crashes;
+
+    /// <summary>Exit status of a run that ended on an unexpected error (sysexits' EX_SOFTWARE).</summary>
+    public const int Crashed = 70;
+
+    // Only a player at the window waits on a message; smoke, bench and self-playing runs print it and go.
+    private bool showsMessages => _options.smokeFrames == 0 && _run is null && !_options.bench;
+
+    private static string GameVersion()
+    {
+        var assembly = typeof(GameBootstrap).Assembly;
+        var info = (Attribute.GetCustomAttribute(assembly, typeof(System.Reflection.AssemblyInformationalVersionAttribute))
+            as System.Reflection.AssemblyInformationalVersionAttribute)?.InformationalVersion;
+        return $"Cortado {info ?? assembly.GetName().Version?.ToString() ?? "unknown"}";
+    }
+
     public int Run()
+    {
+        if (_claim.refusal is not null)
+        {
+            Console.Error.WriteLine(_claim.refusal);
+            if (showsMessages) UI.MessageWindow.Show(_claim.refusal);
+            return _claim.exitCode;
+        }
+        try { return RunGame(); }
+        finally
+        {
+            _crashes.Dispose();
+            _runLog?.Dispose();
+            _claim.Dispose();
+        }
+    }
+
+    private int RunGame()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -109,6 +153,14 @@ public sealed class DesktopHost
             }
             _garbage.Stop();
             if (_options.screenshot is { } shot) SaveScreenshot(shot);
+        }
+        catch (Exception e)
+        {
+            World.Current = _world;
+            var message = _crashes.Crashed(e, "the game loop");
+            Console.Error.WriteLine(message);
+            if (showsMessages && IsWindowReady()) UI.MessageWindow.Show(message);
+            status = Crashed;
         }
         finally
         {

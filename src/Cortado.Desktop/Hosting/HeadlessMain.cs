@@ -14,7 +14,14 @@ public static class HeadlessMain
             Console.Error.WriteLine($"cortado: {error}");
             return LaunchCommandLine.BadUsage;
         }
-        using var play = new HeadlessPlay(run.seed, run.dataFolder, run.start, run.frameTime, run.startPrefs);
+        HeadlessPlay play;
+        try { play = new HeadlessPlay(run.seed, run.dataFolder, run.start, run.frameTime, run.startPrefs); }
+        catch (Engine.DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DataFolderClaim.InUse;
+        }
+        using var _ = play;
         var session = run.Start(play.world);
         play.Run(session, run.AfterFrame);
         return run.Finish(play.recording);

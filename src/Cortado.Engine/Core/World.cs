@@ -338,7 +338,7 @@ public sealed class World
         }
         catch (Exception e) when (!RethrowFaults)
         {
-            Log.Exception(e, $"{c.GetType().Name}.{step} on '{c.node.name}'");
+            ReportFault(e, $"{c.GetType().Name}.{step} on '{c.node.name}'");
         }
     }
 
@@ -349,7 +349,11 @@ public sealed class World
     {
         if (RethrowFaults) throw new InvalidOperationException(where, e);
         Log.Exception(e, where);
+        FaultCaught?.Invoke(e, where);
     }
+
+    /// <summary>A fault that was logged and let the frame go on (a crash reporter keeps a trace of it).</summary>
+    public event Action<Exception, string>? FaultCaught;
 
     // ---- queries ---------------------------------------------------------------------------
 

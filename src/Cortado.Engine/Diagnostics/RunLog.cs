@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Cortado.Engine;
+
+/// <summary>
+/// The log of one run, line by line, in "logs/" of the state folder as
+/// "cortado-yyyyMMdd-HHmmss-PID.log". Opening it removes the oldest so that the last
+/// <see cref="Kept"/> runs stay. A log that cannot be written is given up quietly: the game never
+/// stops for its log.
+/// </summary>
+public sealed class RunLog : IDisposable
+{
+    public const int Kept = 5;
+    private const string Prefix = "cortado-";
+    private StreamWriter? _writer;
+
+    public string path { get; }
+
+    private RunLog(string path, StreamWriter writer)
+    {
+        this.path = path;
+        _writer = writer;
+    }
+
+    /// <summary>Opens a new log in <paramref name="folder"/>; null (and <paramref name="problem"/>) when it cannot be made.</summary>
+    public static RunLog? Open(string folder, DateTime now, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var name = $"{Prefix}{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log";
+            var path = Path.Combine(folder, name);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            var writer = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
+            Prune(folder, name);
+            return new RunLog(path, writer);
+        }
+        catch (Exception e) when (AtomicFile.IsFileFault(e))
+        {
+            problem = $"The run log cannot be written in '{folder}' ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Removes the oldest logs beyond the last <see cref="Kept"/> (this one among them).</summary>
+    private static void Prune(string folder, string current)
+    {
+        var logs = Directory.GetFiles(folder, Prefix + "*.log").Select(Path.GetFileName).OfType<string>()
+            .Where(n => n != current).Order(StringComparer.Ordinal).ToList();
+        for (int i = 0; i < logs.Count - (Kept - 1); i++)
+        {
+            try { File.Delete(Path.Combine(folder, logs[i])); }
+            catch (Exception e) when (AtomicFile.IsFileFault(e)) { }
+        }
+    }
+
+    public void Write(LogLine line)
+    {
+        lock (this)
+        {
+            if (_writer is null) return;
+            try { _writer.WriteLine(Format(line)); }
+            catch (Exception e) when (AtomicFile.IsFileFault(e) || e is ObjectDisposedException) { _writer = null; }
+        }
+    }
+
+    public static string Format(LogLine line) =>
+        line.level == LogLevel.Info ? $"[{line.frame}] {line.text}" : $"[{line.frame}] {line.level}: {line.text}";
+
+    public void Dispose()
+    {
+        lock (this)
+        {
+            try { _writer?.Dispose(); }
+            catch (Exception e) when (AtomicFile.IsFileFault(e)) { }
+            _writer = null;
+        }
+    }
+}
