@@ -72,10 +72,26 @@ public sealed class UnattendedRun : IDisposable
         _session = replay is not null ? AutoPlaySession.Replay(world, replay)
             : _options.monkeySeconds > 0 ? AutoPlaySession.ForMonkey(world, _options.monkeySeconds, seed)
             : AutoPlaySession.Orders(world, _options.autoplay, _options.autoplayStyle, seed);
-        _session.log.Paid += o => { _out.WriteLine(o.ToString()); SampleMemory(); };
+        _session.log.Paid += OnPaid;
         for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
         _wall.Start();
         return _session;
+    }
+
+    private void OnPaid(PaidOrder order)
+    {
+        _out.WriteLine(order.ToString());
+        SampleMemory();
+        // A soak shows whether memory and collections stay flat as orders go by.
+        if (_session!.log.paid.Count % 100 == 0)
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"after {_session.log.paid.Count} orders: managed memory {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, {Collections()}"));
+    }
+
+    private string Collections()
+    {
+        var c = Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - _collectionsAtStart[g]).ToArray();
+        return $"collections gen0 {c[0]} gen1 {c[1]} gen2 {c[2]}";
     }
 
     private void OnLine(LogLine line)
@@ -106,10 +122,9 @@ public sealed class UnattendedRun : IDisposable
         recording.options = Environment.GetCommandLineArgs().Skip(1).ToList();
         var gameSeconds = session.gameSeconds;
         var wall = Math.Max(_wall.Elapsed.TotalSeconds, 1e-6);
-        var c = Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - _collectionsAtStart[g]).ToArray();
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {session.log.paid.Count} orders, {gameSeconds:0.0} game s in {wall:0.00} wall s ({gameSeconds / wall:0}x), " +
-            $"peak managed memory {_peakMemory / (1024.0 * 1024.0):0.0} MB, collections gen0 {c[0]} gen1 {c[1]} gen2 {c[2]}, " +
+            $"peak managed memory {_peakMemory / (1024.0 * 1024.0):0.0} MB, {Collections()}, " +
             $"error lines {_errorLines}{(_firstError is null ? "" : $" (first: {FirstLine(_firstError)})")}"));
         if (session.monkey is { } m)
             _out.WriteLine($"monkey: seed {seed}, {gameSeconds:0} game s, bot took over {m.takeOvers} times, finished {m.takeOversFinished}");

@@ -15,13 +15,11 @@ namespace Cortado.Game;
 public sealed partial class AutoPlayer : ITouchSource
 {
     private readonly World _world;
-    private readonly Queue<PointerEvent> _out = new();
+    private readonly Finger _finger = new();
     private readonly FrameScript _script;
     private readonly Random _rng;
     private readonly AutoPlayHabits _habits;
     private long _lastFrame = -1;
-    private bool _down;
-    private Vector2 _at;
     // What the last wait saw: whether its condition came true in time.
     private bool _ok;
 
@@ -43,16 +41,10 @@ public sealed partial class AutoPlayer : ITouchSource
     public BarStage? stage { get; private set; }
 
     /// <summary>Whether a finger of the bot's is on the screen.</summary>
-    public bool touching => _down;
+    public bool touching => _finger.down;
 
     /// <summary>Stops playing: the lift of the finger the bot has down, if any, for whoever has the screen next.</summary>
-    public PointerEvent? LetGo()
-    {
-        _out.Clear();
-        if (!_down) return null;
-        _down = false;
-        return new PointerEvent(PointerAction.Up, _at);
-    }
+    public PointerEvent? LetGo() => _finger.LetGo();
 
     public bool TryRead(out PointerEvent e)
     {
@@ -62,7 +54,7 @@ public sealed partial class AutoPlayer : ITouchSource
             _lastFrame = frame;
             _script.Tick();
         }
-        return _out.TryDequeue(out e);
+        return _finger.TryRead(out e);
     }
 
     private string scene => _world.Scenes.activeScene?.name ?? "";
@@ -91,24 +83,11 @@ public sealed partial class AutoPlayer : ITouchSource
 
     // ---- touching -----------------------------------------------------------------------------
 
-    private void Down(Vector2 at)
-    {
-        _out.Enqueue(new PointerEvent(PointerAction.Down, at));
-        _down = true;
-        _at = at;
-    }
-
-    private void Move(Vector2 at)
-    {
-        _out.Enqueue(new PointerEvent(PointerAction.Move, at));
-        _at = at;
-    }
-
-    private void Up()
-    {
-        _out.Enqueue(new PointerEvent(PointerAction.Up, _at));
-        _down = false;
-    }
+    private bool _down => _finger.down;
+    private Vector2 _at => _finger.at;
+    private void Down(Vector2 at) => _finger.Down(at);
+    private void Move(Vector2 at) => _finger.Move(at);
+    private void Up() => _finger.Up();
 
     /// <summary>Press and lift: a frame with the finger down, a frame with it lifted, a frame without it.</summary>
     private IEnumerator Tap(Vector2 at)

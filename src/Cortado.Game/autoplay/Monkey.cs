@@ -18,11 +18,9 @@ public sealed class Monkey : ITouchSource
 
     private readonly World _world;
     private readonly Random _rng;
-    private readonly Queue<PointerEvent> _out = new();
+    private readonly Finger _finger = new();
     private readonly FrameScript _script;
     private long _lastFrame = -1;
-    private bool _down;
-    private Vector2 _at;
     private AutoPlayer? _bot;
     private double _takeOverAt;
     private int _paidAtTakeOver;
@@ -57,8 +55,8 @@ public sealed class Monkey : ITouchSource
             if (_bot is null) _script.Tick();
             else WatchBot();
         }
-        if (_bot is not null && _out.Count == 0) return _bot.TryRead(out e);
-        return _out.TryDequeue(out e);
+        if (_bot is not null && !_finger.pending) return _bot.TryRead(out e);
+        return _finger.TryRead(out e);
     }
 
     private void WatchBot()
@@ -72,7 +70,7 @@ public sealed class Monkey : ITouchSource
         if (_botPaid || now >= _handBackAt)
         {
             // The bot lifts its finger before the monkey has the screen back.
-            if (_bot!.LetGo() is { } up) _out.Enqueue(up);
+            if (_bot!.LetGo() is { } up) _finger.Enqueue(up);
             _bot = null;
             return;
         }
@@ -200,30 +198,12 @@ public sealed class Monkey : ITouchSource
         return AnyPoint();
     }
 
-    private void Down(Vector2 at)
-    {
-        _out.Enqueue(new PointerEvent(PointerAction.Down, at));
-        _down = true;
-        _at = at;
-    }
-
-    private void Move(Vector2 at)
-    {
-        _out.Enqueue(new PointerEvent(PointerAction.Move, at));
-        _at = at;
-    }
-
-    private void Up()
-    {
-        _out.Enqueue(new PointerEvent(PointerAction.Up, _at));
-        _down = false;
-    }
-
-    private void Cancel()
-    {
-        _out.Enqueue(new PointerEvent(PointerAction.Cancel, default));
-        _down = false;
-    }
+    private bool _down => _finger.down;
+    private Vector2 _at => _finger.at;
+    private void Down(Vector2 at) => _finger.Down(at);
+    private void Move(Vector2 at) => _finger.Move(at);
+    private void Up() => _finger.Up();
+    private void Cancel() => _finger.Cancel();
 
     private float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 }
