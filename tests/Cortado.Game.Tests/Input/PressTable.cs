@@ -101,4 +101,20 @@ internal static class PressTable
         if (pressed3D.Count > 0) faults.Add($"{spot}: the press also lands on 3D {string.Join(", ", pressed3D)}");
         if (!heldActed && !acted()) faults.Add($"{spot}: the control's action did not happen");
     }
+
+    /// <summary>
+    /// Without pressing: the 3D things a touch on each visible control would also reach, found by
+    /// casting the pick ray through every point of each control's table.
+    /// </summary>
+    public static List<string> ToolsUnder(HeadlessHost host, IEnumerable<Selectable> controls)
+    {
+        World.Current = host.world;
+        var cam = Camera.main!;
+        var found = new List<string>();
+        foreach (var c in controls.Where(c => c.isActiveAndEnabled))
+            foreach (var (where, at) in PointsOf(RectOf(c)))
+                if (Physics.Raycast(cam.ScreenPointToRay(at), out var hit) && hit.node.GetComponent<OnTouch>() is { isActiveAndEnabled: true })
+                    found.Add($"{c.node.name} at {where} lies over {hit.node.name}");
+        return found;
+    }
 }

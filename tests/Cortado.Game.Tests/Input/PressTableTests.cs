@@ -17,6 +17,34 @@ public class PressTableTests
         bar.host.RunUntil(() => rig.moveTween?.IsPlaying() != true && rig.rotationTween?.IsPlaying() != true, 3f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void No_grind_control_lies_over_a_machine_button_or_a_tool_in_any_view_of_the_stage(int model)
+    {
+        using var bar = new CoffeeBar(selectedGrinder: model);
+        var controls = () => new Selectable[] { bar.beanPourControl, bar.grindControl, bar.powderPourControl };
+        var faults = new List<string>();
+        void Look(string view)
+        {
+            SettleCamera(bar);
+            faults.AddRange(PressTable.ToolsUnder(bar.host, controls()).Select(f => $"{view}: {f}"));
+        }
+
+        Look("opening view");
+        bar.PourToMark();
+        Look("pouring view");
+        bar.host.Press(bar.GrindButtonPoint);
+        bar.host.RunFor(0.5f);
+        Look("grinding view");
+        Assert.True(bar.host.RunUntil(() => bar.grind.isGrindingFinished, 10f));
+        bar.host.Release();
+        Assert.True(bar.host.RunUntil(() => bar.grind.filterAttachment!.isAttached, 3f));
+        Look("powder view");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void The_bean_pour_pours_all_over_in_the_opening_view_and_the_pouring_view()
     {
