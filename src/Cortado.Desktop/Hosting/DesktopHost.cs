@@ -113,7 +113,9 @@ public sealed class DesktopHost
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(_options.windowWidth, _options.windowHeight, "Cortado");
+        var prefs = _world.Services.Get<PreferencesStore>();
+        var remembered = _options.windowGiven ? null : WindowPlacement.Load(prefs);
+        InitWindow(remembered?.windowed.width ?? _options.windowWidth, remembered?.windowed.height ?? _options.windowHeight, "Cortado");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("cortado: could not open a window (is a display available?)");
@@ -123,7 +125,8 @@ public sealed class DesktopHost
         // Esc belongs to the game, not to quitting.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(90, 160);
-        if (_options.fullscreen) ToggleBorderlessWindowed();
+        if (remembered is { } r) PlaceWindow(r.windowed);
+        if (_options.fullscreen || remembered?.fullscreen == true) ToggleBorderlessWindowed();
 
         // Ctrl+C and a polite kill end the game the way closing the window does.
         using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, AskToQuit);
@@ -169,6 +172,7 @@ public sealed class DesktopHost
             _audio.backend = null;
             _renderer.Dispose();
             if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
+            if (_windowed.width > 0) WindowPlacement.Save(prefs, new WindowState(_windowed, IsWindowState(ConfigFlags.BorderlessWindowMode)));
             CloseWindow();
             if (_benchFolder is not null) try { Directory.Delete(_benchFolder, true); } catch (IOException) { }
         }
@@ -266,6 +270,7 @@ public sealed class DesktopHost
     private volatile bool _signalled;
     private readonly KeyboardFeed _keys = new();
     private bool _hadFocus;
+    private ScreenRect _windowed;
     private int _windowWidth, _windowHeight;
 
     private void AskToQuit(System.Runtime.InteropServices.PosixSignalContext context)
@@ -292,8 +297,28 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>The remembered place, or the middle of the first monitor when no monitor shows it any more.</summary>
+    private static void PlaceWindow(ScreenRect remembered)
+    {
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var at = GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        var place = WindowPlacement.Place(remembered, monitors);
+        SetWindowSize(place.width, place.height);
+        SetWindowPosition(place.x, place.y);
+    }
+
     private void UpdateView()
     {
+        // The windowed size and place, kept while fullscreen so the next run can go back to them.
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var at = GetWindowPosition();
+            _windowed = new ScreenRect((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        }
         _windowWidth = GetScreenWidth();
         _windowHeight = GetScreenHeight();
         _letterbox = Letterbox.Fit(_windowWidth, _windowHeight);

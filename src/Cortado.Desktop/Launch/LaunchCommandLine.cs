@@ -90,6 +90,7 @@ public static class LaunchCommandLine
             dataDir = NullIfBlank(result.GetValue(dataDir)),
             windowWidth = size?.w ?? 540,
             windowHeight = size?.h ?? 960,
+            windowGiven = size is not null,
             fullscreen = result.GetValue(fullscreen),
             seed = result.GetValue(seed),
             mute = result.GetValue(mute),

@@ -6,6 +6,8 @@ public sealed record LaunchOptions
     public string? dataDir { get; init; }
     public int windowWidth { get; init; } = 540;
     public int windowHeight { get; init; } = 960;
+    /// <summary>The size came from --window, so the remembered window is not used.</summary>
+    public bool windowGiven { get; init; }
     public bool fullscreen { get; init; }
     public int? seed { get; init; }
     public bool mute { get; init; }
