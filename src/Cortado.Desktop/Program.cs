@@ -15,7 +15,7 @@ public static class Program
             return parse.exitCode;
         }
         var options = parse.options!;
-        if (options.headless) return HeadlessMain.Run(options, Console.Out);
+        if (options.headless) return HeadlessMain.Run(options, Console.Out, Console.Error);
         if (!options.unattended) return new DesktopHost(options).Run();
         using var run = UnattendedRun.Prepare(options, Console.Out, out var error);
         if (run is null)

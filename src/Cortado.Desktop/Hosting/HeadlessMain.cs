@@ -6,12 +6,12 @@ namespace Cortado.Desktop.Hosting;
 /// <summary>--headless: the game with no window and no GL, on the fixed frame time, as fast as the machine allows.</summary>
 public static class HeadlessMain
 {
-    public static int Run(LaunchOptions options, TextWriter output)
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         using var run = UnattendedRun.Prepare(options, output, out var error);
         if (run is null)
         {
-            Console.Error.WriteLine($"cortado: {error}");
+            errors.WriteLine($"cortado: {error}");
             return LaunchCommandLine.BadUsage;
         }
         HeadlessPlay play;

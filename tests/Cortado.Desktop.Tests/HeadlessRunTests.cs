@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Cortado.Desktop.Hosting;
+using Cortado.Desktop.Launch;
+
+namespace Cortado.Desktop.Tests;
+
+/// <summary>--headless through the real command line: its lines, its recording and its exit status.</summary>
+public class HeadlessRunTests
+{
+    private static (int status, string output) Run(params string[] args)
+    {
+        var parse = LaunchCommandLine.Parse(args);
+        Assert.True(parse.shouldRun, parse.message);
+        var output = new StringWriter();
+        int status = HeadlessMain.Run(parse.options!, output, output);
+        return (status, output.ToString());
+    }
+
+    [Fact]
+    public void An_order_played_and_recorded_replays_as_recorded_and_a_tampered_end_state_fails_the_replay()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cortado-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "one.replay");
+            var (status, output) = Run("--autoplay", "1", "--headless", "--seed", "4", "--record", file);
+            Assert.True(status == 0, output);
+            Assert.Matches(@"(?m)^order 1: Cappuccino, \d+\.\d game s, tip level \d, coins \d+$", output);
+            Assert.Matches(@"(?m)^summary: 1 orders, .* \(\d+x\), peak managed memory .* MB, collections gen0 \d+ gen1 \d+ gen2 \d+, error lines 0$", output);
+
+            (status, output) = Run("--replay", file, "--headless");
+            Assert.True(status == 0, output);
+            Assert.Contains("replay ends as recorded: coins ", output);
+
+            // A recording whose end the run cannot reach: the replay says so and fails.
+            var json = JsonNode.Parse(File.ReadAllText(file))!;
+            json["end"]!["coins"] = "999999";
+            File.WriteAllText(file, json.ToJsonString());
+            (status, output) = Run("--replay", file, "--headless");
+            Assert.Equal(UnattendedRun.Failed, status);
+            Assert.Contains("replay ends differently: recorded coins 999999", output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"format\":\"something else\"}")]
+    [InlineData("{\"format\":\"cortado-touches\",\"version\":99}")]
+    [InlineData("not json")]
+    public void A_missing_or_foreign_recording_is_one_message_and_status_2(string content)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "cortado-bad-" + Guid.NewGuid().ToString("N") + ".replay");
+        if (content.Length > 0) File.WriteAllText(file, content);
+        try
+        {
+            var parse = LaunchCommandLine.Parse(["--replay", file, "--headless"]);
+            var errors = new StringWriter();
+            int status = HeadlessMain.Run(parse.options!, new StringWriter(), errors);
+            Assert.Equal(LaunchCommandLine.BadUsage, status);
+            Assert.StartsWith("cortado: ", errors.ToString());
+            Assert.Contains(file, errors.ToString());
+        }
+        finally { File.Delete(file); }
+    }
+}
