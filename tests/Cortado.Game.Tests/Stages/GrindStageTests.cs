@@ -84,6 +84,29 @@ public class GrindStageTests
         Assert.False(hint.activeSelf);
     }
 
+    [Fact]
+    public void Each_control_looks_usable_exactly_while_a_press_on_it_would_act()
+    {
+        using var bar = new CoffeeBar();
+        var ui = bar.grind.grinderUI!;
+        string Usable() => string.Join(",", new (string, Selectable)[] { ("pour", ui.beanPourLook!), ("grind", ui.grindButton!), ("powder", ui.powderPourLook!) }
+            .Where(c => c.Item2.interactable).Select(c => c.Item1));
+
+        bar.host.RunFor(1.2f);
+        Assert.Equal("pour", Usable());
+        Assert.False(bar.grind.grindButtonSystem!.isInteractable);
+
+        bar.PourToMark();
+        bar.host.RunFor(0.3f);
+        Assert.Equal("pour,grind", Usable());
+        Assert.True(bar.grind.grindButtonSystem.isInteractable);
+
+        // A full hopper takes no more beans.
+        Assert.True(bar.HoldUntil(bar.BeanPourPoint, () => bar.beans.beanCount == bar.beans.maxBeanAmount));
+        bar.host.RunFor(0.3f);
+        Assert.Equal("grind", Usable());
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     /// <summary>Fails when the hint's hand lies over any of the rects it must leave in view.</summary>
