@@ -16,6 +16,7 @@ public sealed class ServeScene
     public PressHoldControl touchArea = null!;
     public Button serveButton = null!;
     public TutorialManager decorateHint = null!;
+    public Slider dustProgress = null!;
 }
 
 /// <summary>
@@ -84,6 +85,7 @@ public static class ServeContent
 
         s.shaker = BuildShaker();
         s.follow = BuildStrokes(strokes, s.servingSpot);
+        s.follow.progressSlider = s.dustProgress;
         return s;
     }
 
@@ -171,6 +173,16 @@ public static class ServeContent
 
         s.serveButton = UiKit.Button(panel, "ServeButton", "Serve", new Vector2(0.5f, 0f), new Vector2(0f, 250f), color: Palette.coral);
         s.serveButton.node.SetActive(false);
+
+        // How far the dusting has got; shown for decorated drinks only.
+        var back = UiKit.Panel(panel, "DustProgress", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
+        back.raycastTarget = false;
+        UiKit.Text(back.node, "Caption", "Dust along the strokes", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
+        s.dustProgress = UiKit.Bar(back.node, "DustSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), Palette.cocoa);
+        s.dustProgress.minValue = 0f;
+        s.dustProgress.maxValue = 1f;
+        s.dustProgress.value = 0f;
+        back.node.SetActive(false);
     }
 
     // ---- decoration -------------------------------------------------------------------------

@@ -22,8 +22,12 @@ public sealed class PowderShaker : Component
 
     private Tween? _scaleTween;
 
-    /// <summary>How far above the liquid node the powder rests: on the foam and the latte art, not inside them.</summary>
-    private const float SurfaceLift = 0.004f;
+    /// <summary>
+    /// How far above the liquid node the powder rests: over the latte art's outline and the
+    /// crown of the swollen foam (about 8 mm up), so it shows wherever it falls instead of
+    /// sinking into the foam.
+    /// </summary>
+    public const float SurfaceLift = 0.0095f;
 
     protected override void Awake()
     {

@@ -78,6 +78,7 @@ public sealed class ServeManager : Component
         shaker.node.SetActive(true);
         shaker.ShowObject();
         splineFollow.Alive()?.SetupPowderPos();
+        splineFollow.Alive()?.ShowProgress();
     }
 
     public void ShowUI() => PanelFade.Fade(serveCanvas, ref _canvasTween, 1f, 0.5f, true, delay: 0.8f);

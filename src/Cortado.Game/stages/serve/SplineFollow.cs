@@ -36,6 +36,8 @@ public sealed class SplineFollow : Component
     public bool getInput = true;
     public bool touchDown;
     public bool isFinished;
+    /// <summary>Shows how much of the strokes is dusted, 0 to 1; shown only while a drink is decorated.</summary>
+    public Slider? progressSlider;
 
     private const float StrokeEnd = 1.1f;
     private Tween? _moveTween;
@@ -63,6 +65,18 @@ public sealed class SplineFollow : Component
 
     private BezierSpline? Current => splineIndex >= 0 && splineIndex < spline.Count ? spline[splineIndex]?.spline.Alive() : null;
 
+    /// <summary>The share of the strokes dusted: finished strokes plus the part of the current one.</summary>
+    public float progress => spline.Count == 0 || isFinished ? 1f
+        : Math.Clamp((splineIndex + Math.Clamp(time / StrokeEnd, 0f, 1f)) / spline.Count, 0f, 1f);
+
+    /// <summary>Brings up the dusting progress, for a drink that is decorated.</summary>
+    public void ShowProgress()
+    {
+        if (progressSlider.Alive() is not { } bar) return;
+        bar.node.parent?.SetActive(true);
+        bar.value = progress;
+    }
+
     /// <summary>Puts the shaker on the current stroke at <see cref="time"/>.</summary>
     public void SetupPowderPos()
     {
@@ -73,6 +87,12 @@ public sealed class SplineFollow : Component
     }
 
     protected override void Update()
+    {
+        Advance();
+        if (progressSlider.Alive() is { } bar) bar.value = progress;
+    }
+
+    private void Advance()
     {
         if (!touchDown || !getInput || isFinished) return;
         var shaker = powderShaker.Alive();

@@ -118,21 +118,75 @@ public class DecorationTests
     {
         using var bar = ReadyToDust();
         var host = bar.host;
+        // The espresso poured, as the extraction leaves it.
+        var liquid = bar.cup.liquidTransform!;
+        liquid.localPosition = liquid.localPosition with { Y = bar.cup.coffeeTopPos };
+        liquid.localScale = new Vector3(bar.cup.topScale);
         host.Press(bar.TouchAreaPoint);
         host.RunFor(1f);
         host.Release();
         host.RunFor(1f);
         var cup = bar.cup.node;
         float surface = cup.InverseTransformPoint(bar.cup.liquidTransform!.position).Y;
+        // The design's outline floats over the swollen foam: powder under it would be out of sight.
+        float outline = cup.InverseTransformPoint(cup.FindDeep("Outline")!.position).Y;
         var p = bar.chocolate.particles;
         Assert.True(p.Length > 50);
         foreach (var q in p)
         {
             var local = cup.InverseTransformPoint(q.worldPosition);
-            Assert.InRange(local.Y - surface, 0.003f, 0.005f);
-            // On the liquid's disc (radius 0.066 in the cup), round the first stroke's ring.
-            Assert.InRange(new Vector2(local.X, local.Z).Length(), 0.01f, 0.066f);
+            Assert.InRange(local.Y, outline + 1e-4f, outline + 0.002f);
+            Assert.Equal(PowderShaker.SurfaceLift, local.Y - surface, 4);
+            // Along the first stroke, a ring of radius 0.04 sprayed 0.02 wide.
+            Assert.InRange(new Vector2(local.X, local.Z).Length(), 0.04f - 0.03f, 0.04f + 0.03f);
         }
+    }
+
+    [Fact]
+    public void The_dusting_shows_how_far_the_strokes_have_got_and_only_for_a_decorated_drink()
+    {
+        using (var plain = new ServeBar(GameManager.DesiredCoffeeType.Latte))
+        {
+            StageChain.Enter(StageEntry.Serve);
+            plain.host.RunFor(3f);
+            Assert.False(plain.follow.progressSlider!.node.activeInHierarchy);
+        }
+
+        using var bar = ReadyToDust();
+        var bar_ = bar.follow.progressSlider!;
+        Assert.True(bar_.node.activeInHierarchy);
+        Assert.Equal(0f, bar_.value);
+        bar.host.Press(bar.TouchAreaPoint);
+        Assert.True(bar.host.RunUntil(() => bar.follow.time > 0.5f, 5f));
+        Assert.InRange(bar_.value, 0.45f / 3f, 0.5f / 3f);
+        Assert.True(bar.host.RunUntil(() => bar.follow.splineIndex == 2, 10f));
+        Assert.Equal(2f / 3f, bar_.value, 3);
+        Assert.True(bar.host.RunUntil(() => bar.follow.isFinished, 10f));
+        bar.host.Step();
+        bar.host.Release();
+        Assert.Equal(1f, bar_.value);
+    }
+
+    [Fact]
+    public void A_finger_held_down_since_before_the_serve_stage_dusts_nothing_until_pressed_again()
+    {
+        using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
+        bar.host.Step();
+        // Down before the serve panel takes input, as a finger still on the latte art is.
+        bar.host.Press(bar.TouchAreaPoint);
+        StageChain.Enter(StageEntry.Serve);
+        for (int i = 0; i < 180; i++) bar.host.MoveTo(bar.TouchAreaPoint + new Vector2(i % 20, 0f));
+        Assert.True(bar.serve.serveCanvas!.blocksRaycasts);
+        Assert.False(bar.follow.touchDown);
+        Assert.Equal(0f, bar.follow.time);
+        Assert.Equal(0, bar.chocolate.particleCount);
+
+        bar.host.Release();
+        bar.host.Press(bar.TouchAreaPoint);
+        Assert.True(bar.follow.touchDown);
+        bar.host.RunFor(0.3f);
+        bar.host.Release();
+        Assert.True(bar.chocolate.particleCount > 0);
     }
 
     [Fact]
