@@ -129,6 +129,25 @@ public class PressTableTests
         Assert.False(bar.grind.powderPoured);
     }
 
+    [Fact]
+    public void The_tamping_stage_has_no_control_over_the_tamper()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        bar.tamp.MoveToTamperPhase();
+        Assert.True(bar.host.RunUntil(() => bar.Logged("Filter prepared for tampering"), 2f));
+        bar.host.RunFor(1.1f);
+        var cam = Camera.main!;
+        var ui = bar.world.Services.Get<UISystem>();
+
+        // The tamper is dragged in the scene itself: every point of it must reach it, not a control.
+        var onTamper = PressTable.PointsOf(bar.ScreenRectOf(bar.tamper.GetComponent<Collider>()!))
+            .Where(p => Physics.Raycast(cam.ScreenPointToRay(p.at), out var hit) && hit.node == bar.tamper.node).ToList();
+        Assert.True(onTamper.Count >= 5, $"only {onTamper.Count} points of the table land on the tamper");
+        var covered = onTamper.Where(p => ui.ControlAt(p.at) is not null).Select(p => $"{p.where} under {ui.ControlAt(p.at)!.node.name}");
+        Assert.Empty(covered);
+    }
+
     // ---- extraction, milk, latte art, serve ------------------------------------------------------
 
     /// <summary>The grind and tamping stages' objects go once those stages end; a stage entered directly never saw that.</summary>
