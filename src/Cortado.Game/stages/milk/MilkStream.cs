@@ -19,6 +19,8 @@ public sealed class MilkStream : Component
     /// <summary>While this node is shown (the latte-art brush), the stream runs from the lip to it, so the milk lands where it paints.</summary>
     public Node? landAt;
 
+    private const float SplashHeight = 0.012f;
+
     private Node? _spout;
     private LineRenderer? _line;
     private int _searchedChildren = -1;
@@ -37,15 +39,15 @@ public sealed class MilkStream : Component
         var spout = _spout.Alive();
         if (spout is null) return;
         var lip = spout.TransformPoint(lipOffset);
-        node.position = lip;
+        var target = landAt.Alive() is { activeInHierarchy: true } t ? t : null;
+        // The drops come off the lip, or splash just over the brush when the stream lands on it.
+        node.position = target is null ? lip : target.position + new Vector3(0f, SplashHeight, 0f);
         if (_line is null) return;
         _line.positionCount = 2;
         _line.SetPosition(0, lip);
         // Thin streams fall a little shorter, so the stream seems to run out as it narrows.
         float reach = MathF.Max(_line.widthMultiplier, 0.25f);
-        var end = landAt.Alive() is { activeInHierarchy: true } target
-            ? Vector3.Lerp(lip, target.position, reach)
-            : lip - new Vector3(0f, fallLength * reach, 0f);
+        var end = target is null ? lip - new Vector3(0f, fallLength * reach, 0f) : Vector3.Lerp(lip, target.position, reach);
         _line.SetPosition(1, end);
     }
 }

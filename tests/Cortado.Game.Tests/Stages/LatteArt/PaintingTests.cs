@@ -26,6 +26,10 @@ public class PaintingTests
         var wake = bar.brush.GetComponent<LineRenderer>()!;
         Assert.Equal(1f, wake.widthMultiplier, 3);
         Assert.True(wake.startWidth * wake.widthMultiplier > 0.004f);
+        // The jug's stream runs from the spout onto the brush, where the milk paints.
+        var stream = MilkPot.instance!.lr!;
+        Assert.Equal(1f, stream.widthMultiplier, 3);
+        Assert.True(Vector3.Distance(bar.brush.position, stream.GetPosition(1)) < 1e-3f);
         // Still pouring: the stage waits for the growing droplets, then hands over.
         Assert.False(bar.Logged("FINISHED!!"));
         Assert.True(bar.host.RunUntil(() => bar.Logged("FINISHED!!"), 4f));
