@@ -71,9 +71,17 @@ public sealed partial class AutoPlayer : ITouchSource
                 Up();
                 yield return null;
             }
+            // Whatever panel is open on top (settings, shop, pause, a card) is closed first, the
+            // top one first, by its own way out, as a player would; the daily gift is taken.
+            if (OpenPanel() is { } panel)
+            {
+                yield return TapWhenSteady(() => panel.node.name == "GiftPanel" ? Named("ClaimButton") : panel.back.Alive()?.node, 2f);
+                // Its fade out.
+                yield return Wait(0.6f);
+                continue;
+            }
             switch (scene)
             {
-                case SceneNames.Start: yield return StartScreen(); break;
                 case SceneNames.Order: yield return Cafe(); break;
                 case SceneNames.Gameplay: yield return Bar(); break;
                 default: yield return null; break;
@@ -260,33 +268,28 @@ public sealed partial class AutoPlayer : ITouchSource
 
     private readonly Dictionary<string, (Node? node, float retryAt)> _seen = new();
 
-    // ---- start screen and café ------------------------------------------------------------------
+    // ---- panels and the café ------------------------------------------------------------------
 
-    private IEnumerator StartScreen()
+    /// <summary>The open panel on top, looked for a few times a second (it is a search of every component).</summary>
+    private BackPanel? OpenPanel()
     {
-        // The daily gift: take it.
-        var gift = Named("GiftPanel")?.GetComponent<CanvasGroup>();
-        if (Up(gift))
+        if (now >= _nextPanelLook)
         {
-            yield return TapWhenSteady(() => Named("ClaimButton"), 3f);
-            yield break;
+            _nextPanelLook = now + 0.2f;
+            _openPanel = BackPanel.TopOpen();
         }
-        yield return null;
+        if (_openPanel is null || _openPanel.IsDestroyed || !_openPanel.isOpen) return _openPanel = null;
+        return Up(_openPanel.group) ? _openPanel : null;
     }
+
+    private float _nextPanelLook;
+    private BackPanel? _openPanel;
 
     private IEnumerator Cafe()
     {
         var manager = OrderSceneManager.instance;
         var ui = manager?.orderUIManager;
         if (manager is null || ui is null) { yield return null; yield break; }
-
-        // Panels a player opened (or a stray touch did) are closed first, the top one first, by their own way out.
-        if (BackPanel.TopOpen() is { } open && Up(open.group))
-        {
-            yield return TapWhenSteady(() => open.back.Alive()?.node, 2f);
-            yield return Wait(0.6f);
-            yield break;
-        }
 
         if (Up(ui.orderCompleteCanvas))
         {

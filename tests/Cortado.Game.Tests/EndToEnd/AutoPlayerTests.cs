@@ -43,4 +43,25 @@ public class AutoPlayerTests
         if (style == AutoPlayStyle.Expert) Assert.Equal(0, misses);
         else Assert.True(misses > 0, "the newcomer never missed the zone");
     }
+
+    [Fact]
+    public void Taking_over_a_paused_bar_the_bot_resumes_by_the_pause_card_and_finishes_the_order()
+    {
+        using var g = new GameHost();
+        var log = new OrderLog(g.world);
+        g.world.Input.source = new AutoPlayer(g.world);
+        g.Load(SceneNames.Start);
+        Assert.True(g.RunUntil(() => GrindPhaseManager.instance?.isGrindingFinished == true, 60f));
+
+        // The player steps away mid-order: Escape pauses the bar.
+        g.world.Input.source = g.world.Input.queue;
+        g.world.Input.PressKey("Escape");
+        g.RunFor(1f);
+        Assert.Equal(0f, Time.timeScale);
+
+        var bot = new AutoPlayer(g.world);
+        g.world.Input.source = bot;
+        Assert.True(g.RunUntil(() => { log.Observe(); return log.paid.Count == 1; }, 120f), $"the order was not paid; the bot says: '{bot.trouble}'");
+        Assert.Equal(1f, Time.timeScale);
+    }
 }
