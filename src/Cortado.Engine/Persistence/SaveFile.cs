@@ -162,7 +162,8 @@ public sealed class SaveFile : IWorldService
         {
             if (!TryReadString(body, ref at, utf8, out var key) || !TryReadString(body, ref at, utf8, out var value))
                 fault = "pairs run past the end or are not UTF-8";
-            else into[key] = value;
+            // The first pair of a key wins: after damage, misaligned bytes could read as an earlier key.
+            else into.TryAdd(key, value);
         }
         if (fault is null && at != body.Length) fault = "bytes after the last pair";
         if (!whole) fault = fault is null ? "checksum mismatch" : "checksum mismatch, " + fault;
