@@ -142,12 +142,14 @@ public class SdkStartupTests
     public void A_damaged_settings_file_falls_back_to_the_defaults_with_a_warning()
     {
         var dir = GameHost.NewDataDir();
-        File.WriteAllText(Path.Combine(dir, SdkSettings.FileName), "{ \"devKey\": ");
+        // The fault sits right after a key: the line gives its place, never the key.
+        File.WriteAllText(Path.Combine(dir, SdkSettings.FileName), "{\n  \"devKey\": \"ABCDEFGHIJKLMNOPQRSTUV\" x }");
         using var g = new GameHost();
         var s = SdkSettings.Load(dir, _ => null);
         Assert.Equal(SdkSettings.DefaultPackageName, s.packageName);
         Assert.False(s.hasDevKey);
-        Assert.Contains(g.world.Log.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("sdk.json"));
+        var line = Assert.Single(g.world.Log.Lines, l => l.level == LogLevel.Warning).text;
+        Assert.Equal("sdk.json: not valid JSON at line 2, column 38; using the defaults", line);
         Directory.Delete(dir, true);
     }
 }
