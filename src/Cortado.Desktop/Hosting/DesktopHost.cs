@@ -84,7 +84,7 @@ public sealed class DesktopHost
     // Only a player at the window waits on a message; smoke, bench and self-playing runs print it and go.
     private bool showsMessages => _options.smokeFrames == 0 && _run is null && !_options.bench;
 
-    private static string GameVersion()
+    internal static string GameVersion()
     {
         var assembly = typeof(GameBootstrap).Assembly;
         var info = (Attribute.GetCustomAttribute(assembly, typeof(System.Reflection.AssemblyInformationalVersionAttribute))

@@ -22,8 +22,15 @@ public static class HeadlessMain
             return DataFolderClaim.InUse;
         }
         using var _ = play;
+        using var crashes = new Engine.CrashReporter(play.world, Engine.CrashReporter.DefaultFolder(), DesktopHost.GameVersion());
+        crashes.WatchProcess();
         var session = run.Start(play.world);
-        play.Run(session, run.AfterFrame);
+        try { play.Run(session, run.AfterFrame); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(crashes.Crashed(e, "the headless run"));
+            return DesktopHost.Crashed;
+        }
         return run.Finish(play.recording);
     }
 }
