@@ -99,6 +99,8 @@ public sealed class CoffeePhaseManager : Component
         Cup.instance?.FillUpWithCoffee();
         coffeePhaseUI?.pointerTween?.Kill();
         coffeePhaseUI?.HideCoffeMakingPhaseUI(0.5f);
+        // The hint explains the bar: it goes with the bar, not 3 s later at the hand-over.
+        coffeePhaseTutorial?.StopShowingTutorial();
         var audio = AudioManager.instance;
         audio?.PlayCoffeePourAudio();
         audio?.StopCoffeeMachineSound();

@@ -220,7 +220,7 @@ public class ExtractionStageTests
     }
 
     [Fact]
-    public void On_the_first_game_the_hint_shows_a_second_after_the_start_and_goes_with_the_stage()
+    public void On_the_first_game_the_hint_shows_a_second_after_the_start_and_goes_with_the_bar()
     {
         using var bar = new ExtractionBar(firstTime: true);
         var hint = bar.manager.coffeePhaseTutorial!.tutorialHolder[0];
@@ -230,7 +230,9 @@ public class ExtractionStageTests
         bar.host.RunFor(0.2f);
         Assert.True(hint.activeSelf);
         bar.host.RunFor(1f);
+        // The shot pours by itself: nothing is left to tap, so the hint goes at once.
         bar.manager.Skip();
+        Assert.False(hint.activeSelf);
         bar.host.RunFor(3.1f);
         Assert.False(hint.activeSelf);
     }
