@@ -13,6 +13,8 @@ public static class IconPainter
 {
     public static bool Draw(string name, Rectangle rect, RColor color)
     {
+        // The keyboard's focus ring follows the whole rect, not a square in it.
+        if (name == "focusring") { FocusRing(rect, color); return true; }
         float s = MathF.Min(rect.Width, rect.Height);
         var c = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         switch (name.ToLowerInvariant())
@@ -34,6 +36,16 @@ public static class IconPainter
             case "mute": Speaker(c, s, color, false); return true;
             default: return false;
         }
+    }
+
+    private static void FocusRing(Rectangle r, RColor ink)
+    {
+        float t = MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.05f);
+        float round = Math.Clamp(40f / MathF.Max(1f, MathF.Min(r.Width, r.Height) / 2f), 0.1f, 1f);
+        // A light outer ring and an ink inner one, so it shows on dark and light alike.
+        DrawRectangleRoundedLinesEx(r, round, 16, t, new RColor((byte)255, (byte)248, (byte)240, ink.A));
+        var inner = new Rectangle(r.X + t, r.Y + t, r.Width - 2f * t, r.Height - 2f * t);
+        DrawRectangleRoundedLinesEx(inner, round, 16, t, ink);
     }
 
     private static RColor Shade(RColor c, float k, float alpha = 1f) =>

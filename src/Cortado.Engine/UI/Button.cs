@@ -15,4 +15,6 @@ public sealed class Button : TapSelectable
     }
 
     private protected override void Tapped() => Fire(onClick, nameof(onClick));
+
+    internal override void KeyPress() => Click();
 }

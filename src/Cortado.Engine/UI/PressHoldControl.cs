@@ -16,6 +16,9 @@ public sealed class PressHoldControl : Selectable
         Fire(onPress, nameof(onPress));
     }
 
+    internal override void KeyPress() => PointerDown(default);
+    internal override void KeyRelease() => PointerUp(default);
+
     internal override void PointerUp(in PointerInfo p)
     {
         if (!isPressed) return;

@@ -46,6 +46,11 @@ public abstract class Selectable : Component
         if (_targetGraphic is null && GetComponent<Graphic>() is { } g) targetGraphic = g;
     }
 
+    // Keyboard: Enter or Space on the focused control, the arrows on a slider.
+    internal virtual void KeyPress() { }
+    internal virtual void KeyRelease() { }
+    internal virtual void KeyStep(int direction) { }
+
     internal virtual void PointerDown(in PointerInfo p) { }
     internal virtual void PointerDrag(in PointerInfo p) { }
     internal virtual void PointerUp(in PointerInfo p) { }

@@ -93,6 +93,15 @@ public sealed class Slider : Selectable
         isPressed = false;
     }
 
+    /// <summary>A tenth of the range per step (at least one when whole).</summary>
+    internal override void KeyStep(int direction)
+    {
+        if (!isActiveAndEnabled || !IsInteractable() || handleRect is null) return;
+        float step = MathF.Abs(_max - _min) / 10f;
+        if (_whole) step = MathF.Max(1f, MathF.Round(step));
+        value = _value + Math.Sign(direction) * step * (Reversed ? -1f : 1f);
+    }
+
     protected internal override void OnDisable()
     {
         _dragging = false;

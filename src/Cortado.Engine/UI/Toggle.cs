@@ -45,4 +45,9 @@ public sealed class Toggle : TapSelectable
     }
 
     private protected override void Tapped() => isOn = !isOn;
+
+    internal override void KeyPress()
+    {
+        if (isActiveAndEnabled && IsInteractable()) isOn = !isOn;
+    }
 }

@@ -13,6 +13,9 @@ public sealed class UISystem : IWorldService
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private Selectable? _pressed;
+    private Selectable? _focused;
+    private Selectable? _keyHeld;
+    private readonly List<Selectable> _reachable = new();
 
     void IWorldService.Attach(World world) => world.Input.ui = this;
 
@@ -53,6 +56,8 @@ public sealed class UISystem : IWorldService
         switch (t.phase)
         {
             case TouchPhase.Began:
+                // Back to the pointer: the keyboard focus goes.
+                _focused = null;
                 _pressed = ControlAt(t.position);
                 _pressed?.PointerDown(new PointerInfo(t.position, over: true));
                 break;
@@ -71,6 +76,88 @@ public sealed class UISystem : IWorldService
                 break;
         }
     }
+
+    // ---- keyboard focus -----------------------------------------------------------------------------
+
+    /// <summary>The control the keyboard acts on, while it can still be reached; none after a touch.</summary>
+    public Selectable? focused
+    {
+        get
+        {
+            if (_focused.Alive() is { } f && IsReachable(f)) return f;
+            _focused = null;
+            return null;
+        }
+        set => _focused = value is not null && IsReachable(value) ? value : null;
+    }
+
+    /// <summary>A touch at the middle of the control would reach it, and it would act.</summary>
+    public bool IsReachable(Selectable s)
+    {
+        if (!s.isActiveAndEnabled || !s.IsInteractable()) return false;
+        var rect = s.GetComponent<RectTransform>();
+        if (rect is null || rect.screenRect.width <= 0f || rect.screenRect.height <= 0f) return false;
+        var c = rect.screenRect.center;
+        var screen = s.world.Screen;
+        // Off the screen (not yet dropped in, slid away) is out of reach too.
+        if (c.X < 0f || c.Y < 0f || c.X > screen.width || c.Y > screen.height) return false;
+        return ReferenceEquals(ControlAt(c), s);
+    }
+
+    /// <summary>Every control a touch could reach now (within <paramref name="scope"/> when given), top row first, left to right.</summary>
+    public IReadOnlyList<Selectable> Reachable(Node? scope = null)
+    {
+        _reachable.Clear();
+        var all = World.Current?.FindObjectsOfType<Selectable>();
+        if (all is null) return _reachable;
+        foreach (var s in all)
+            if ((scope is null || s.node.IsChildOf(scope)) && IsReachable(s)) _reachable.Add(s);
+        _reachable.Sort((a, b) =>
+        {
+            var pa = a.GetComponent<RectTransform>()!.screenRect.center;
+            var pb = b.GetComponent<RectTransform>()!.screenRect.center;
+            // One row while the middles are within 40 units of each other.
+            float rowGap = 40f * ScaleFactorOf(a.world);
+            if (MathF.Abs(pa.Y - pb.Y) > rowGap) return pb.Y.CompareTo(pa.Y);
+            return pa.X.CompareTo(pb.X);
+        });
+        return _reachable;
+    }
+
+    /// <summary>Tab: the next reachable control after the focused one (the first when none), or the one before.</summary>
+    public void MoveFocus(bool backwards = false, Node? scope = null)
+    {
+        var list = Reachable(scope);
+        if (list.Count == 0) { _focused = null; return; }
+        int at = focused is { } f ? IndexOf(list, f) : -1;
+        int next = at < 0 ? (backwards ? list.Count - 1 : 0) : (at + (backwards ? list.Count - 1 : 1)) % list.Count;
+        _focused = list[next];
+    }
+
+    private static int IndexOf(IReadOnlyList<Selectable> list, Selectable s)
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], s)) return i;
+        return -1;
+    }
+
+    /// <summary>Enter or Space went down on the focused control: it acts as a press would.</summary>
+    public void PressFocused()
+    {
+        if (focused is not { } f) return;
+        _keyHeld = f;
+        f.KeyPress();
+    }
+
+    /// <summary>The key came up: a held control lets go, wherever the focus is now.</summary>
+    public void ReleaseFocused()
+    {
+        var held = _keyHeld.Alive();
+        _keyHeld = null;
+        held?.KeyRelease();
+    }
+
+    /// <summary>Left or Right on the focused control (a slider moves a tenth).</summary>
+    public void StepFocused(int direction) => focused?.KeyStep(direction);
 
     // ---- hit test ---------------------------------------------------------------------------------
 

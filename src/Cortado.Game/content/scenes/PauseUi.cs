@@ -25,6 +25,8 @@ public static class PauseUi
             b.back = resume;
             b.layer = BackPanel.PauseLayer;
         });
+        // A scene that pauses by key takes the rest of the keys too.
+        KeyboardUi.Build();
         return canvas.AddComponent<PauseMenu>(p =>
         {
             p.pauseCanvas = group;

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Cortado.Engine;
+using Cortado.Game.Content;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The control Space stands for in each part of the game: the gift's Claim, Play or Next
+/// customer in the café, and at the bar the pour, grind, tamper, espresso tap, heat, milk brush,
+/// dusting and Serve, whichever the stage in view offers. None while a panel is open.
+/// </summary>
+public static class MainControl
+{
+    public static KeyGesture? Find()
+    {
+        if (BackPanel.TopOpen() is { } open && open.layer != BackPanel.GiftLayer) return null;
+        return Start() ?? Cafe() ?? Bar();
+    }
+
+    private static KeyGesture? Start()
+    {
+        var gift = World.Current!.Find("GiftPanel")?.GetComponent<CanvasGroup>();
+        return Up(gift) ? Tap(World.Current.Find("ClaimButton")) : null;
+    }
+
+    private static KeyGesture? Cafe()
+    {
+        var ui = OrderSceneManager.instance?.orderUIManager;
+        if (ui is null) return null;
+        if (Up(ui.orderCompleteCanvas)) return Tap(World.Current!.Find("NextCustomerButton"));
+        return GameManager.instance is { stateHolder.isCoffeeReady: false } ? Tap(ui.playButton) : null;
+    }
+
+    private static KeyGesture? Bar()
+    {
+        var grind = GrindPhaseManager.instance;
+        if (grind?.grinderUI is { } g && !grind.powderPoured && Up(g.panel))
+        {
+            if (!grind.isGrindingFinished)
+                return grind.grindButtonSystem?.isInteractable == true && Ready(g.grindButton?.node) ? Tap(g.grindButton!.node) : Tap(g.beanPounButton);
+            return grind.filterAttachment?.isAttached == true ? Tap(g.powderPourButton) : null;
+        }
+        var tamp = TamperingPhaseManager.instance;
+        if (tamp?.tamperScript is { isFinished: false } tamper && Up(tamp.tamperPhaseUI?.panel))
+            return Tamp(tamp, tamper);
+        if (CoffeePhaseManager.instance?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup))
+            return Tap(shot.targetImage?.node);
+        if (MilkHeatingPhaseManager.instance?.milkHeatingUI is { tempMeasure: true })
+            return Tap(World.Current!.Find("HeatButton"));
+        if (DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter)
+            return Paint(painter);
+        if (ServeManager.instance is { } serve && Up(serve.serveCanvas))
+        {
+            if (serve.serverButton?.activeInHierarchy == true) return Tap(serve.serverButton);
+            return Tap(World.Current!.Find("TouchArea"));
+        }
+        return null;
+    }
+
+    /// <summary>One push of the tamper from its knob down onto the portafilter, over 0.4 s.</summary>
+    private static KeyGesture? Tamp(TamperingPhaseManager t, TamperScript tamper)
+    {
+        var filter = t.filterScript?.node;
+        var spot = t.targetFilterTransform;
+        if (filter is null || spot is null || Vector3.Distance(filter.position, spot.position) > 1e-3f) return null;
+        if (Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is not { } grab || Screen(filter.position) is not { } onto) return null;
+        return new KeyGesture.Along([grab, onto], Vector2.Distance(grab, onto) / 0.4f, loop: false);
+    }
+
+    /// <summary>The milk brush, swept row by row over the design and back while held.</summary>
+    private static KeyGesture? Paint(PaintSystem painter)
+    {
+        var design = painter.designNode;
+        var brush = painter.paintPosition;
+        if (design is null || brush is null || painter.mesh is null || Screen(brush.position) is not { } start) return null;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in painter.mesh.vertices)
+        {
+            if (Screen(design.TransformPoint(v)) is not { } s) continue;
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        if (min.X > max.X) return null;
+        float unit = World.Current!.Screen.height / 1920f;
+        float row = 40f * unit;
+        var path = new List<Vector2> { start };
+        bool right = true;
+        for (float y = min.Y; y <= max.Y; y += row, right = !right)
+        {
+            path.Add(new Vector2(right ? min.X : max.X, y));
+            path.Add(new Vector2(right ? max.X : min.X, y));
+        }
+        for (float y = max.Y - row / 2f; y >= min.Y; y -= row, right = !right)
+        {
+            path.Add(new Vector2(right ? min.X : max.X, y));
+            path.Add(new Vector2(right ? max.X : min.X, y));
+        }
+        return new KeyGesture.Along(path.ToArray(), 480f * unit, loop: true);
+    }
+
+    private static KeyGesture? Tap(Node? control) =>
+        Ready(control) ? new KeyGesture.Press(control!.GetComponent<RectTransform>()!.screenRect.center) : null;
+
+    /// <summary>Shown on screen under panels that are fully up and take touches.</summary>
+    private static bool Ready(Node? node)
+    {
+        if (node is null || !node.activeInHierarchy) return false;
+        if (node.GetComponent<RectTransform>() is not { } rect || rect.screenRect.width <= 0f) return false;
+        for (var n = node; n is not null; n = n.parent)
+            if (n.GetComponent<CanvasGroup>() is { } group && (group.alpha < 0.99f || !group.blocksRaycasts || !group.interactable))
+                return false;
+        return true;
+    }
+
+    private static bool Up(CanvasGroup? group) => group.Alive() is { } g && g.node.activeInHierarchy && g.blocksRaycasts && g.alpha >= 0.99f;
+
+    private static Vector2? Screen(Vector3 world)
+    {
+        var cam = Camera.main;
+        if (cam is null) return null;
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+}
