@@ -16,7 +16,7 @@ public static class Program
         }
         var options = parse.options!;
         if (options.headless) return HeadlessMain.Run(options, Console.Out, Console.Error);
-        if (!options.unattended) return new DesktopHost(options).Run();
+        if (!options.fixedRun) return new DesktopHost(options).Run();
         using var run = UnattendedRun.Prepare(options, Console.Out, out var error);
         if (run is null)
         {

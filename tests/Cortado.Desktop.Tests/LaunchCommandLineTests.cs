@@ -83,7 +83,7 @@ public class LaunchCommandLineTests
     [InlineData("--autoplay 3 --monkey 60")]
     [InlineData("--replay a.replay --autoplay 2")]
     [InlineData("--autoplay-style newcomer")]
-    [InlineData("--record a.replay")]
+    [InlineData("--record a.replay --headless")]
     [InlineData("--record a.replay --replay b.replay")]
     public void Unattended_options_that_do_not_go_together_are_refused_with_status_2(string args)
     {

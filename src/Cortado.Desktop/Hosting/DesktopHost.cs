@@ -225,8 +225,8 @@ public sealed class DesktopHost
 
             HandleKeys();
             UpdateView();
-            if (_session is null) FeedMouse();
-            else dt = _run!.frameTime;
+            if (_session is null || _run!.personPlays) FeedMouse();
+            if (_session is not null) dt = _run!.frameTime;
 
             _drawMs = 0;
             World.Current = _world;

@@ -32,9 +32,10 @@ public sealed class UnattendedRun : IDisposable
         _out = output;
         this.replay = replay;
         seed = replay?.seed ?? options.seed ?? Environment.TickCount;
+        start = replay?.start ?? (options.unattended ? HeadlessPlay.DefaultStart : DateTime.Now);
         // A run that plays itself never touches a player's save: it gets a folder of its own
         // unless one is named, and a replay always starts from the preferences it recorded.
-        _ownsFolder = options.dataDir is null || replay is not null;
+        _ownsFolder = options.dataDir is null && options.unattended || replay is not null;
         dataFolder = _ownsFolder
             ? Path.Combine(Path.GetTempPath(), "cortado-run-" + Guid.NewGuid().ToString("N"))
             : DataFolderLocator.Resolve(options.dataDir);
@@ -62,7 +63,11 @@ public sealed class UnattendedRun : IDisposable
     public TouchRecording? replay { get; }
     public string? startPrefs { get; }
     public float frameTime => replay?.frameTime ?? 1f / 60f;
-    public DateTime start => replay?.start ?? HeadlessPlay.DefaultStart;
+    /// <summary>The local clock at the first frame: a person's recorded play keeps the real date (the daily gift goes by it).</summary>
+    public DateTime start { get; }
+
+    /// <summary>A person plays, through the mouse; the run only records.</summary>
+    public bool personPlays => !_options.unattended;
 
     /// <summary>Starts the session on a world whose game is registered; the host plugs its source in.</summary>
     public AutoPlaySession Start(World world)
@@ -71,7 +76,8 @@ public sealed class UnattendedRun : IDisposable
         world.Log.Written += OnLine;
         _session = replay is not null ? AutoPlaySession.Replay(world, replay)
             : _options.monkeySeconds > 0 ? AutoPlaySession.ForMonkey(world, _options.monkeySeconds, seed)
-            : AutoPlaySession.Orders(world, _options.autoplay, _options.autoplayStyle, seed);
+            : _options.autoplay > 0 ? AutoPlaySession.Orders(world, _options.autoplay, _options.autoplayStyle, seed)
+            : AutoPlaySession.Watch(world, world.Input.queue);
         _session.log.Paid += OnPaid;
         for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
         _wall.Start();

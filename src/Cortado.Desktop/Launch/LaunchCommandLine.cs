@@ -54,7 +54,7 @@ public static class LaunchCommandLine
             HelpName = "SECONDS",
             CustomParser = r => WholeNumber(r, "--monkey", 1),
         };
-        var record = new Option<string>("--record") { Description = "Write the run's seed, options and every touch to FILE", HelpName = "FILE" };
+        var record = new Option<string>("--record") { Description = "Write the run's seed, options and every touch to FILE (your own play too, in the window)", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded run back to its end state", HelpName = "FILE" };
 
         var bench = new Option<bool>("--bench") { Description = "The player bot serves one order of each recipe; print frame costs per game stage (a fresh data folder unless --data-dir)" };
@@ -124,7 +124,6 @@ public static class LaunchCommandLine
         if (o.headless && kinds == 0) return "--headless needs --autoplay N, --monkey SECONDS or --replay FILE";
         if (styleGiven && o.autoplay == 0) return "--autoplay-style goes with --autoplay N";
         if (o.record is not null && o.replay is not null) return "--record and --replay cannot be used together";
-        if (o.record is not null && kinds == 0) return "--record goes with --autoplay N or --monkey SECONDS";
         return null;
     }
 

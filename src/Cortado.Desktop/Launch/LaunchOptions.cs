@@ -30,6 +30,9 @@ public sealed record LaunchOptions
 
     /// <summary>A run that plays itself: the bot, the monkey or a replay.</summary>
     public bool unattended => autoplay > 0 || monkeySeconds > 0 || replay is not null;
+
+    /// <summary>A run on the fixed frame time with its touches noted: one that plays itself, or a person's recorded play.</summary>
+    public bool fixedRun => unattended || record is not null;
     /// <summary>Let the player bot serve one order of each recipe and print frame costs per game stage.</summary>
     public bool bench { get; init; }
     /// <summary>Also write the benchmark's figures to this JSON file.</summary>

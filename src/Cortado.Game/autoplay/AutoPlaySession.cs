@@ -49,6 +49,9 @@ public sealed class AutoPlaySession : IDisposable
     public static AutoPlaySession ForMonkey(World world, float gameSeconds, int seed) =>
         new(world, new Monkey(world, seed), monkeySeconds: gameSeconds);
 
+    /// <summary>A person plays (their touches are recorded) until they quit; the invariants are checked all the same.</summary>
+    public static AutoPlaySession Watch(World world, ITouchSource player) => new(world, player);
+
     /// <summary>A recording's touches, frame by frame, until its last frame.</summary>
     public static AutoPlaySession Replay(World world, TouchRecording recording) =>
         new(world, new TouchReplay(world, recording.touches), replayFrames: recording.frames);
@@ -77,6 +80,7 @@ public sealed class AutoPlaySession : IDisposable
             else if (gameSeconds >= _monkeySeconds) done = true;
             return;
         }
+        if (_bot is null) return;
         if (log.paid.Count >= _orders) done = true;
         else if (_world.Clock.timeAsDouble - _lastPaid > OrderBound)
             Fail($"order {log.paid.Count + 1} was not finished within {OrderBound:0} game s" +
