@@ -86,6 +86,7 @@ public sealed class PreferencesStore : IWorldService
     public void SetInt(string key, int value)
     {
         Load();
+        if (_ints.TryGetValue(key, out var old) && old == value && Settled()) { changesAsked++; return; }
         _floats.Remove(key);
         _strings.Remove(key);
         _ints[key] = value;
@@ -95,6 +96,7 @@ public sealed class PreferencesStore : IWorldService
     public void SetFloat(string key, float value)
     {
         Load();
+        if (_floats.TryGetValue(key, out var old) && old.Equals(value) && Settled()) { changesAsked++; return; }
         _ints.Remove(key);
         _strings.Remove(key);
         _floats[key] = value;
@@ -104,11 +106,15 @@ public sealed class PreferencesStore : IWorldService
     public void SetString(string key, string value)
     {
         Load();
+        if (_strings.TryGetValue(key, out var old) && old == (value ?? "") && Settled()) { changesAsked++; return; }
         _ints.Remove(key);
         _floats.Remove(key);
         _strings[key] = value ?? "";
         Save();
     }
+
+    // Setting what is already there and on disk changes nothing; after a failed write it is tried again.
+    private bool Settled() => _onDisk is not null || !_writable;
 
     public void DeleteKey(string key)
     {
