@@ -7,28 +7,28 @@ namespace Cortado.Game;
 /// <summary>What the bar builder made, for the scene and for tests that play it.</summary>
 public sealed class BarScene
 {
-    public Node counter = null!;
-    public GrindPhaseManager grind = null!;
-    public TamperingPhaseManager tamp = null!;
-    public Node grindStage = null!;
-    public Node tampStage = null!;
-    public GrinderMachine grinder = null!;
-    public BeanGenerator beans = null!;
-    public GrinderHeightManager gauge = null!;
-    public List<GrinderHeightBox> bottomBoxes = new();
-    public List<GrinderHeightBox> topBoxes = new();
-    public FilterScript portafilter = null!;
-    public FilterAttachment filterAttachment = null!;
-    public TamperScript tamper = null!;
-    public GrinderUI grinderUI = null!;
-    public TamperPhaseUI tamperUI = null!;
-    public PressHoldControl beanPourControl = null!;
-    public PressHoldControl grindControl = null!;
-    public PressHoldControl powderPourControl = null!;
-    public TutorialManager grindHint = null!;
-    public TutorialManager grindStartHint = null!;
-    public TutorialManager powderPourHint = null!;
-    public TutorialManager tampHint = null!;
+    public required Node counter;
+    public required GrindPhaseManager grind;
+    public required TamperingPhaseManager tamp;
+    public required Node grindStage;
+    public required Node tampStage;
+    public required GrinderMachine grinder;
+    public required BeanGenerator beans;
+    public required GrinderHeightManager gauge;
+    public required List<GrinderHeightBox> bottomBoxes;
+    public required List<GrinderHeightBox> topBoxes;
+    public required FilterScript portafilter;
+    public required FilterAttachment filterAttachment;
+    public required TamperScript tamper;
+    public required GrinderUI grinderUI;
+    public required TamperPhaseUI tamperUI;
+    public required PressHoldControl beanPourControl;
+    public required PressHoldControl grindControl;
+    public required PressHoldControl powderPourControl;
+    public required TutorialManager grindHint;
+    public required TutorialManager grindStartHint;
+    public required TutorialManager powderPourHint;
+    public required TutorialManager tampHint;
 }
 
 /// <summary>
@@ -37,7 +37,7 @@ public sealed class BarScene
 /// finish particles. Values set here are the authored ones that make the stages play well; each
 /// differs from the code's default only where noted.
 /// </summary>
-public static class BarContent
+public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
 {
     // World layout: the counter top is y = 0, the camera looks along +Z from z ≈ −1 … −2.
     // Positions below are relative to the middle of the counter's front half, on its top.
@@ -58,26 +58,11 @@ public static class BarContent
     private const float TopRowHeight = 0.175f;
     private const float SpawnHeight = 1.42f;
 
-    // The builder runs on the game's one thread per world; the origin is only read while building.
-    [ThreadStatic] private static Vector3 O;
-
-    /// <summary>Builds the stages on the coffee bar of "2.Gameplay".</summary>
-    public static BarScene Build(GameplayContext ctx)
+    /// <summary>Builds the grind and tamp stages on the coffee bar of "2.Gameplay".</summary>
+    public BarScene Build()
     {
-        return Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints);
-    }
-
-    /// <param name="origin">The counter top's height, straight in front of the camera's axis at z = 0.</param>
-    /// <param name="canvas">The scene's interface canvas: the stage panels and hints go under it.</param>
-    /// <param name="cameraPoints">Parent of the stages' camera points.</param>
-    public static BarScene Build(Vector3 origin, Node canvas, Node cameraPoints)
-    {
-        var bar = new BarScene();
-        O = origin;
-
         // Managers first: the grinder registers with the grind stage on creation.
-        var grindNode = new Node("GrindPhase");
-        bar.grind = grindNode.AddComponent<GrindPhaseManager>(g =>
+        var grind = new Node("GrindPhase").AddComponent<GrindPhaseManager>(g =>
         {
             // 50 beans grind in about 2.5 s of holding (one every third frame at 60 fps).
             g.beanGrindRate = 22f;
@@ -87,59 +72,91 @@ public static class BarContent
             g.grinderRotationSpeed = 200f;
             g.powderPourTime = 3f;
         });
-        var tampNode = new Node("TamperPhase");
-        bar.tamp = tampNode.AddComponent<TamperingPhaseManager>(t =>
+        var tamp = new Node("TamperPhase").AddComponent<TamperingPhaseManager>(t =>
         {
             t.transitionDuration = 1f;
             t.initialDelay = 1f;
         });
 
-        bar.counter = BuildCounter();
-        var points = BuildCameraPoints(cameraPoints);
+        var counter = BuildCounter();
+        var points = BuildCameraPoints();
 
-        bar.grindStage = new Node("GrindStage");
-        BuildGrinder(bar, bar.grindStage);
-        bar.portafilter = BuildPortafilter();
-        var attach = new Node("FilterAttachment", bar.grindStage);
-        bar.filterAttachment = attach.AddComponent<FilterAttachment>(a =>
+        var grindStage = new Node("GrindStage");
+        var grinder = BuildGrinder(grindStage);
+        var beans = BuildBeans(grindStage);
+        var portafilter = BuildPortafilter();
+        var attachment = new Node("FilterAttachment", grindStage).AddComponent<FilterAttachment>(a =>
         {
-            a.filter = bar.portafilter.node;
+            a.filter = portafilter.node;
             a.attachPos = GrinderModels.Spout - new Vector3(0f, 0.115f, 0f);
             a.attachRot = Vector3.Zero;
         });
-        var grindBurst = FinishBurst(bar.grindStage, "GrindFinish", GrinderAt + new Vector3(0f, 0.25f, -0.2f), BarLook.Crema);
+        var grindBurst = FinishBurst(grindStage, "GrindFinish", O + GrinderAt + new Vector3(0f, 0.25f, -0.2f), BarLook.Crema);
 
-        bar.tampStage = new Node("TampStage");
-        BuildTampSpot(bar.tampStage);
-        bar.tamper = BuildTamper(bar.tampStage);
-        var tampBurst = FinishBurst(bar.tampStage, "TampFinish", TampSpot + new Vector3(0f, 0.1f, 0f), BarLook.Warn);
+        var tampStage = new Node("TampStage");
+        BuildTampSpot(tampStage);
+        var tamper = BuildTamper(tampStage);
+        var tampBurst = FinishBurst(tampStage, "TampFinish", O + TampSpot + new Vector3(0f, 0.1f, 0f), BarLook.Warn);
         var target = new Node("TampSpot") { position = O + TampSpot };
 
-        BarPanels.Build(bar, canvas);
+        var panels = new BarPanels(canvas);
+        var grindPanel = panels.Grind();
+        var tampPanel = panels.Tamp();
 
-        var g = bar.grind;
-        g.stageHolder = bar.grindStage;
-        g.finishParticle = grindBurst;
-        g.camPointInitial = points.initial;
-        g.camPointPourPowder = points.powder;
-        g.beanPourTutorial = bar.grindHint;
-        g.grindTutorial = bar.grindStartHint;
-        g.powderPourTutorial = bar.powderPourHint;
-        bar.beans.camPoint_Pour = points.pour;
+        // ---- binding: every reference between the parts above is set here ----
+        HoldOrToggle.Bind(grindPanel.beanPour.hold, beans.OnSpawnTapDown, beans.OnSpawnTapUp, () => beans.shouldSpawnBean)
+            .Words(grindPanel.beanPour.caption, "Hold to pour beans", "Click to pour beans");
+        HoldOrToggle.Bind(grindPanel.grind.hold, grind.OnGrindTapDown, grind.OnGrindTapUp, () => grind.shouldGrind)
+            .Words(grindPanel.grind.caption, "Hold to grind", "Click to grind");
+        HoldOrToggle.Bind(grindPanel.powderPour.hold, grind.OnPourPowderDown, grind.OnPourPowderUp, grind.IsPouringPowder)
+            .Words(grindPanel.powderPour.caption, "Hold to pour", "Click to pour");
 
-        var t = bar.tamp;
-        t.stageHolder = bar.tampStage;
-        t.finishParticle = tampBurst;
-        t.targetFilterTransform = target;
-        t.camTemperPos = points.tamp;
-        t.tamperTutorial = bar.tampHint;
-        return bar;
+        grind.stageHolder = grindStage;
+        grind.finishParticle = grindBurst;
+        grind.camPointInitial = points.initial;
+        grind.camPointPourPowder = points.powder;
+        grind.beanPourTutorial = grindPanel.pourHint;
+        grind.grindTutorial = grindPanel.grindHint;
+        grind.powderPourTutorial = grindPanel.powderPourHint;
+        beans.camPoint_Pour = points.pour;
+
+        tamp.stageHolder = tampStage;
+        tamp.finishParticle = tampBurst;
+        tamp.targetFilterTransform = target;
+        tamp.camTemperPos = points.tamp;
+        tamp.tamperTutorial = tampPanel.hint;
+
+        return new BarScene
+        {
+            counter = counter,
+            grind = grind,
+            tamp = tamp,
+            grindStage = grindStage,
+            tampStage = tampStage,
+            grinder = grinder.machine,
+            beans = beans,
+            gauge = grinder.gauge,
+            bottomBoxes = grinder.bottomBoxes,
+            topBoxes = grinder.topBoxes,
+            portafilter = portafilter,
+            filterAttachment = attachment,
+            tamper = tamper,
+            grinderUI = grindPanel.ui,
+            tamperUI = tampPanel.ui,
+            beanPourControl = grindPanel.beanPour.hold,
+            grindControl = grindPanel.grind.hold,
+            powderPourControl = grindPanel.powderPour.hold,
+            grindHint = grindPanel.pourHint,
+            grindStartHint = grindPanel.grindHint,
+            powderPourHint = grindPanel.powderPourHint,
+            tampHint = tampPanel.hint,
+        };
     }
 
     // ---- room --------------------------------------------------------------------------------
 
     /// <summary>The counter top as a solid: beans that miss the hopper land on it.</summary>
-    private static Node BuildCounter()
+    private Node BuildCounter()
     {
         var counter = new Node("CounterTop") { position = O };
         // Thick, so falling beans never tunnel through.
@@ -153,33 +170,30 @@ public static class BarContent
 
     private readonly record struct CamPoints(Node initial, Node pour, Node powder, Node tamp);
 
-    private static CamPoints BuildCameraPoints(Node holder)
+    private CamPoints BuildCameraPoints()
     {
-        Node Point(string name, Vector3 at, Vector3 lookAt)
-        {
-            var n = new Node(name, holder) { position = O + at, rotation = BarLook.Look(at, lookAt) };
-            n.AddComponent<CameraPoint>();
-            return n;
-        }
         // Every view keeps the grinder's buttons and the portafilter above the panel's band of
         // controls at the foot of the screen, so a press on a control never lands on them too.
         var initialAt = new Vector3(0f, 0.85f, -2f);
         var initialLook = new Vector3(0f, 0.47f, 0.3f);
-        var initial = Point("CamPoint_Initial", initialAt, initialLook);
+        var initial = CameraPoint("CamPoint_Initial", initialAt, initialLook);
         // The pour view is reached without turning, so it keeps the opening view's direction:
         // closer on the gauge, with the buttons still clear of the band.
         var dir = Vector3.Normalize(initialLook - initialAt);
         var pourCentre = new Vector3(0f, 0.52f, 0.3f);
-        var pour = Point("CamPoint_Pour", pourCentre - dir * 1.6f, pourCentre + dir);
-        var powder = Point("CamPoint_PourPowder", new Vector3(0f, 0.51f, -0.87f), GrinderAt + new Vector3(0f, 0.25f, -0.2f));
+        var pour = CameraPoint("CamPoint_Pour", pourCentre - dir * 1.6f, pourCentre + dir);
+        var powder = CameraPoint("CamPoint_PourPowder", new Vector3(0f, 0.51f, -0.87f), GrinderAt + new Vector3(0f, 0.25f, -0.2f));
         // Far and high enough that the raised tamper clears the tamping bar panel at the top.
-        var tamp = Point("CamPoint_Tamper", new Vector3(TampSpot.X, 0.5f, -1.3f), TampSpot + new Vector3(0f, 0.27f, 0f));
+        var tamp = CameraPoint("CamPoint_Tamper", new Vector3(TampSpot.X, 0.5f, -1.3f), TampSpot + new Vector3(0f, 0.27f, 0f));
         return new CamPoints(initial, pour, powder, tamp);
     }
 
     // ---- grinder, hopper, gauge, beans --------------------------------------------------------
 
-    private static void BuildGrinder(BarScene bar, Node stage)
+    private readonly record struct GrinderParts(GrinderMachine machine, GrinderHeightManager gauge,
+        List<GrinderHeightBox> bottomBoxes, List<GrinderHeightBox> topBoxes);
+
+    private GrinderParts BuildGrinder(Node stage)
     {
         var grinderNode = new Node("Grinder", stage) { position = O + GrinderAt };
         var machineBody = new Node("MachineBody", grinderNode);
@@ -193,7 +207,7 @@ public static class BarContent
             c.center = new Vector3(0f, (BinFloor + BinTop) / 2f, 0f);
             c.size = new Vector3(2f * BinRadius, BinTop - BinFloor + 0.02f, 2f * BinRadius);
         });
-        bar.grinder = grinderNode.AddComponent<GrinderMachine>(m =>
+        var machine = grinderNode.AddComponent<GrinderMachine>(m =>
         {
             m.machineBody = machineBody;
             m.beanContainer = container;
@@ -203,10 +217,14 @@ public static class BarContent
         });
 
         BuildHopper(grinderNode);
-        BuildGauge(bar, grinderNode);
+        var (gauge, bottomBoxes, topBoxes) = BuildGauge(grinderNode);
+        return new GrinderParts(machine, gauge, bottomBoxes, topBoxes);
+    }
 
+    private BeanGenerator BuildBeans(Node stage)
+    {
         var generator = new Node("BeanGenerator", stage) { position = O + GrinderAt + new Vector3(0f, SpawnHeight, 0f) };
-        bar.beans = generator.AddComponent<BeanGenerator>(b =>
+        return generator.AddComponent<BeanGenerator>(b =>
         {
             b.beanTemplate = BeanModel.Template;
             // Three frames at 60 fps: 50 beans in 2.5 s of holding ("past" the due time would make 0.05 four frames).
@@ -260,10 +278,12 @@ public static class BarContent
         return n;
     }
 
-    private static void BuildGauge(BarScene bar, Node grinder)
+    private static (GrinderHeightManager gauge, List<GrinderHeightBox> bottom, List<GrinderHeightBox> top) BuildGauge(Node grinder)
     {
         var gaugeNode = new Node("HeightGauge", grinder);
-        bar.gauge = gaugeNode.AddComponent<GrinderHeightManager>();
+        var gauge = gaugeNode.AddComponent<GrinderHeightManager>();
+        var bottomBoxes = new List<GrinderHeightBox>();
+        var topBoxes = new List<GrinderHeightBox>();
         var plate = MeshBuilder.BeveledBox(new Vector3(0.045f, 0.022f, 0.006f), 0.002f);
         foreach (var (type, height) in new[] { (BarType.Bottom, BottomRowHeight), (BarType.Top, TopRowHeight) })
         {
@@ -291,14 +311,15 @@ public static class BarContent
                     m.box = hb;
                     m.mark = mark;
                 });
-                (type == BarType.Bottom ? bar.bottomBoxes : bar.topBoxes).Add(hb);
+                (type == BarType.Bottom ? bottomBoxes : topBoxes).Add(hb);
             }
         }
+        return (gauge, bottomBoxes, topBoxes);
     }
 
     // ---- portafilter and tamper ---------------------------------------------------------------
 
-    private static FilterScript BuildPortafilter()
+    private FilterScript BuildPortafilter()
     {
         var pf = new Node("Portafilter") { position = O + PortafilterRest, eulerAngles = new Vector3(0f, -35f, 0f) };
         var steel = BarLook.Matte(BarLook.Steel, "Portafilter steel");
@@ -350,13 +371,13 @@ public static class BarContent
         });
     }
 
-    private static void BuildTampSpot(Node stage)
+    private void BuildTampSpot(Node stage)
     {
         BarLook.Part(stage, "TampMat", MeshBuilder.BeveledBox(new Vector3(0.3f, 0.012f, 0.3f), 0.004f), BarLook.Matte(BarLook.DarkSteel, "Tamping mat"),
             O + TampSpot + new Vector3(0f, 0.006f, 0f));
     }
 
-    private static TamperScript BuildTamper(Node stage)
+    private TamperScript BuildTamper(Node stage)
     {
         var tamper = new Node("Tamper", stage) { position = O + TamperRest };
         BarLook.Part(tamper, "Base", MeshBuilder.Cylinder(0.06f, 0.03f, 20), BarLook.Matte(BarLook.Steel, "Tamper steel"), new Vector3(0f, 0.015f, 0f));
@@ -386,26 +407,5 @@ public static class BarContent
             o.dragSmoothness = 12f;
         });
         return tamper.AddComponent<TamperScript>();
-    }
-
-    private static ParticleSystem FinishBurst(Node parent, string name, Vector3 at, Color color)
-    {
-        var n = new Node(name, parent) { position = O + at, eulerAngles = new Vector3(-90f, 0f, 0f) };
-        return n.AddComponent<ParticleSystem>(p =>
-        {
-            p.playOnAwake = false;
-            p.looping = false;
-            p.duration = 0.5f;
-            p.emissionRate = 0f;
-            p.bursts.Add(new ParticleBurst(0f, 24));
-            p.shape = ParticleSystemShape.Hemisphere;
-            p.shapeRadius = 0.04f;
-            p.startSpeed = new MinMax(0.4f, 0.8f);
-            p.startLifetime = new MinMax(0.4f, 0.7f);
-            p.startSize = new MinMax(0.012f, 0.022f);
-            p.startColor = color;
-            p.gravityModifier = 0.3f;
-            p.maxParticles = 48;
-        });
     }
 }

@@ -4,24 +4,26 @@ using Cortado.Game.Content;
 
 namespace Cortado.Game;
 
+/// <summary>The grind stage's panel: its three hold controls, the grinding bar and the hints.</summary>
+internal sealed record GrindPanel(GrinderUI ui, HoldButton beanPour, HoldButton grind, HoldButton powderPour,
+    TutorialManager pourHint, TutorialManager grindHint, TutorialManager powderPourHint);
+
+/// <summary>The tamping stage's panel and hint.</summary>
+internal sealed record TampPanel(TamperPhaseUI ui, TutorialManager hint);
+
 /// <summary>
 /// The screen panels of the grind and tamping stages and their hints, in the 1080 × 1920
 /// reference space. Controls are at least 140 units on a side and clear of the machine's
 /// buttons on screen, so a press on a panel control never lands on a 3D button too.
 /// </summary>
-internal static class BarPanels
+internal sealed class BarPanels(Node canvas)
 {
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 ButtonSize = new(460f, 160f);
 
-    public static void Build(BarScene bar, Node canvas)
-    {
-        BuildGrindPanel(bar, canvas);
-        BuildTampPanel(bar, canvas);
-    }
-
-    private static void BuildGrindPanel(BarScene bar, Node canvas)
+    public GrindPanel Grind()
     {
         var panel = UiKit.Stretch(canvas, "GrinderPanel").node;
         var group = panel.AddComponent<CanvasGroup>(g =>
@@ -32,19 +34,9 @@ internal static class BarPanels
 
         // One band at the foot of the screen: every camera view of the stage keeps the grinder's
         // buttons and the portafilter above it. Wide, so the finger can steer the stream.
-        var pour = HoldButton(panel, "BeanPourButton", new Vector2(0f, 318f), new Vector2(960f, 170f), BarLook.Crema, out bar.beanPourControl, out var pourCaption);
-        var beans = bar.beans;
-        HoldOrToggle.Bind(bar.beanPourControl, beans.OnSpawnTapDown, beans.OnSpawnTapUp, () => beans.shouldSpawnBean)
-            .Words(pourCaption, "Hold to pour beans", "Click to pour beans");
-
-        var grindPhase = bar.grind;
-        var grind = HoldButton(panel, "GrindButton", new Vector2(-256f, 128f), ButtonSize, BarLook.Teal, out bar.grindControl, out var grindCaption);
-        HoldOrToggle.Bind(bar.grindControl, grindPhase.OnGrindTapDown, grindPhase.OnGrindTapUp, () => grindPhase.shouldGrind)
-            .Words(grindCaption, "Hold to grind", "Click to grind");
-
-        var powder = HoldButton(panel, "PowderPourButton", new Vector2(256f, 128f), ButtonSize, BarLook.Coral, out bar.powderPourControl, out var powderCaption);
-        HoldOrToggle.Bind(bar.powderPourControl, grindPhase.OnPourPowderDown, grindPhase.OnPourPowderUp, grindPhase.IsPouringPowder)
-            .Words(powderCaption, "Hold to pour", "Click to pour");
+        var pour = HoldButton.Build(panel, "BeanPourButton", new Vector2(0f, 318f), new Vector2(960f, 170f), BarLook.Crema);
+        var grind = HoldButton.Build(panel, "GrindButton", new Vector2(-256f, 128f), ButtonSize, BarLook.Teal);
+        var powder = HoldButton.Build(panel, "PowderPourButton", new Vector2(256f, 128f), ButtonSize, BarLook.Coral);
 
         var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -420f), new Vector2(800f, 48f), StateColours.Inside(BarLook.Good));
         slider.minValue = 0f;
@@ -53,28 +45,27 @@ internal static class BarPanels
         UiKit.Text(slider.node, "Caption", "Grinding", Centre, new Vector2(0f, 62f), new Vector2(600f, 60f), UiKit.CaptionSize);
         slider.node.SetActive(false);
 
-        bar.grinderUI = panel.AddComponent<GrinderUI>(u =>
+        var ui = panel.AddComponent<GrinderUI>(u =>
         {
             u.panel = group;
             u.beanPounButton = pour.node;
-            u.beanPourLook = pour;
-            u.grindButton = grind;
+            u.beanPourLook = pour.look;
+            u.grindButton = grind.look;
             u.powderPourButton = powder.node;
-            u.powderPourLook = powder;
+            u.powderPourLook = powder.look;
             u.grindSlider = slider;
         });
 
         // Each hint's line sits just above the band and its finger on the control to hold, off the
         // gauge's marks and the grinder's buttons.
         var line = new Vector2(0f, 560f);
-        bar.grindHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -280f));
-        bar.grindStartHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -480f));
-        bar.powderPourHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -480f));
+        var pourHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -280f));
+        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -480f));
+        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -480f));
+        return new GrindPanel(ui, pour, grind, powder, pourHint, grindHint, powderHint);
     }
 
-    private static readonly Vector2 ButtonSize = new(460f, 160f);
-
-    private static void BuildTampPanel(BarScene bar, Node canvas)
+    public TampPanel Tamp()
     {
         var panel = UiKit.Stretch(canvas, "TamperPanel").node;
         var group = panel.AddComponent<CanvasGroup>(g =>
@@ -99,7 +90,7 @@ internal static class BarPanels
             marks.Add(mark);
         }
 
-        bar.tamperUI = panel.AddComponent<TamperPhaseUI>(u =>
+        var ui = panel.AddComponent<TamperPhaseUI>(u =>
         {
             u.panel = group;
             u.tamperSlider = slider;
@@ -107,18 +98,7 @@ internal static class BarPanels
         });
 
         // The line under the portafilter; the finger on the tamper's knob, sliding down the way to drag.
-        bar.tampHint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f), hand: new Vector2(34f, 760f), stroke: 300f);
-    }
-
-    /// <summary>A rounded button that reports press and release; its Button only carries the look.</summary>
-    private static Button HoldButton(Node parent, string name, Vector2 at, Vector2 size, Color color, out PressHoldControl hold, out Label caption)
-    {
-        var edge = UiKit.Panel(parent, name, Bottom, at, size, Palette.Darker(color, 0.7f));
-        // First on the node, so the press-and-hold handles the touch.
-        hold = edge.node.AddComponent<PressHoldControl>();
-        var face = UiKit.Panel(edge.node, "Face", Centre, new Vector2(0f, 3f), size - new Vector2(0f, 6f), color);
-        face.raycastTarget = false;
-        caption = UiKit.Text(face.node, "Caption", "", Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
-        return edge.node.AddComponent<Button>(b => b.targetGraphic = face);
+        var hint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f), hand: new Vector2(34f, 760f), stroke: 300f);
+        return new TampPanel(ui, hint);
     }
 }

@@ -32,7 +32,7 @@ public static class GameplayScene
         var ctx = BuildSpine(world);
 
         // ---- the coffee bar's stages: grinding and tamping (the grind stage lifts the cover) ----
-        BarContent.Build(ctx);
+        new BarContent(ctx).Build();
         // ---- the espresso stage and the order's cup ----
         ExtractionContent.Build(ctx);
         // ---- the milk stages: heating and the move into latte art ----
