@@ -7,15 +7,15 @@ namespace Cortado.Game;
 /// <summary>What the extraction builder made, for the scene and for tests that play it.</summary>
 public sealed class ExtractionScene
 {
-    public CoffeePhaseManager manager = null!;
-    public CoffeePhaseUI ui = null!;
-    public CoffeeMachine machine = null!;
-    public Cup cup = null!;
-    public Node stage = null!;
-    public Node seat = null!;
-    public Node cupHolder = null!;
-    public PressHoldControl pickControl = null!;
-    public TutorialManager hint = null!;
+    public required CoffeePhaseManager manager;
+    public required CoffeePhaseUI ui;
+    public required CoffeeMachine machine;
+    public required Cup cup;
+    public required Node stage;
+    public required Node seat;
+    public required Node cupHolder;
+    public required PressHoldControl pickControl;
+    public required TutorialManager hint;
 }
 
 /// <summary>
@@ -24,7 +24,7 @@ public sealed class ExtractionScene
 /// tray, the timing bar with its tap area, the hint and the camera points. Values here are the
 /// authored ones; each differs from the code's default only where noted.
 /// </summary>
-public static class ExtractionContent
+public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
 {
     // Relative to the middle of the counter's front half, on its top (as the bar's other stages).
     public static readonly Vector3 MachineAt = new(-0.95f, 0f, 0.42f);
@@ -40,66 +40,69 @@ public static class ExtractionContent
     /// <summary>Zone picture width: a half-width of 0.125, a quarter of the bar.</summary>
     private const float ZoneWidth = 125f;
 
-    [ThreadStatic] private static Vector3 O;
-
-    public static ExtractionScene Build(GameplayContext ctx)
+    public ExtractionScene Build()
     {
-        return Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints);
-    }
-
-    public static ExtractionScene Build(Vector3 origin, Node canvas, Node cameraPoints)
-    {
-        O = origin;
-        var s = new ExtractionScene();
-
         // The cup first: it leaves its parent on creation and waits at the machine.
-        s.cup = BuildCup(O + MachineAt + new Vector3(0f, TrayTop, HeadZ));
+        var cup = BuildCup(O + MachineAt + new Vector3(0f, TrayTop, HeadZ));
 
         // The machine stays on the bar for every stage; the stage holder keeps only the stage's own pieces.
         var machineNode = new Node("CoffeeMachine") { position = O + MachineAt };
         var body = new Node("BodyHolder", machineNode);
-        s.machine = machineNode.AddComponent<CoffeeMachine>(m => m.bodyHolder = body);
+        var machine = machineNode.AddComponent<CoffeeMachine>(m => m.bodyHolder = body);
 
-        s.stage = new Node("CoffeeStage");
-        s.seat = new Node("FilterSeat", s.stage)
+        var stage = new Node("CoffeeStage");
+        var seat = new Node("FilterSeat", stage)
         {
             // Under the first model's group head; fitted to the owned model on the first frame.
             position = O + MachineAt + new Vector3(0f, 0.373f, HeadZ),
             // The locking twist ends with the handle turned a little to the right.
             eulerAngles = new Vector3(0f, 20f, 0f),
         };
-        var stream = BuildStream(s.seat);
-        s.cupHolder = new Node("CupHolder", s.stage) { position = O + MachineAt + new Vector3(0f, TrayTop, HeadZ) };
+        var stream = BuildStream(seat);
+        var cupHolder = new Node("CupHolder", stage) { position = O + MachineAt + new Vector3(0f, TrayTop, HeadZ) };
         machineNode.AddComponent<MachineFit>(f =>
         {
             f.bodyHolder = body;
-            f.seat = s.seat;
-            f.cupHolder = s.cupHolder;
+            f.seat = seat;
+            f.cupHolder = cupHolder;
         });
-        var finish = FinishSparkle(s.stage, O + MachineAt + new Vector3(0f, 0.3f, HeadZ - 0.06f));
+        var finish = FinishBurst(stage, "CoffeeFinish", O + MachineAt + new Vector3(0f, 0.3f, HeadZ - 0.06f), Palette.crema, radius: 0.05f);
 
-        var (camInitial, camPour) = BuildCameraPoints(cameraPoints);
-        BuildPanel(s, canvas);
+        // The cup and the seated portafilter fill the middle third of the portrait view.
+        var head = MachineAt + new Vector3(0f, 0f, HeadZ);
+        var camInitial = CameraPoint("CamPoint_Coffee", head + new Vector3(0f, 0.62f, -1.4f), head + new Vector3(0f, 0.27f, 0f));
+        var camPour = CameraPoint("CamPoint_CoffeePour", head + new Vector3(0f, 0.45f, -0.95f), head + new Vector3(0f, 0.18f, 0f));
+        var (ui, pickControl) = BuildPanel();
         // Below the cup, so the hint never hides the shot; any tap on the screen picks.
-        s.hint = SceneKit.Hint(canvas, "CoffeeHint", "Tap when the zone turns green", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        var hint = SceneKit.Hint(canvas, "CoffeeHint", "Tap when the zone turns green", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
 
         // Created after the machine's fit, so its first frame finds the fitted cup holder.
-        var managerNode = new Node("CoffeePhase");
-        s.manager = managerNode.AddComponent<CoffeePhaseManager>(m =>
+        var manager = new Node("CoffeePhase").AddComponent<CoffeePhaseManager>(m =>
         {
-            m.stageHolder = s.stage;
-            m.coffeePhaseTutorial = s.hint;
+            m.stageHolder = stage;
+            m.coffeePhaseTutorial = hint;
             m.finishParticle = finish;
             m.liquidParticles = [stream];
             m.transitionDuration = 1f;
-            m.targetFilterTransform = s.seat;
-            m.cupHolder = s.cupHolder;
+            m.targetFilterTransform = seat;
+            m.cupHolder = cupHolder;
             m.camCoffeePosInitial = camInitial;
             m.camCoffeePourPos = camPour;
         });
         // Hidden until the stage starts.
-        s.stage.SetActive(false);
-        return s;
+        stage.SetActive(false);
+        return new ExtractionScene
+        {
+            manager = manager,
+            ui = ui,
+            machine = machine,
+            cup = cup,
+            stage = stage,
+            seat = seat,
+            cupHolder = cupHolder,
+            pickControl = pickControl,
+            hint = hint,
+        };
     }
 
     // ---- the cup -------------------------------------------------------------------------------
@@ -183,45 +186,9 @@ public static class ExtractionContent
         });
     }
 
-    private static ParticleSystem FinishSparkle(Node parent, Vector3 at)
-    {
-        var n = new Node("CoffeeFinish", parent) { position = at, eulerAngles = new Vector3(-90f, 0f, 0f) };
-        return n.AddComponent<ParticleSystem>(p =>
-        {
-            p.playOnAwake = false;
-            p.looping = false;
-            p.duration = 0.5f;
-            p.emissionRate = 0f;
-            p.bursts.Add(new ParticleBurst(0f, 24));
-            p.shape = ParticleSystemShape.Hemisphere;
-            p.shapeRadius = 0.05f;
-            p.startSpeed = new MinMax(0.4f, 0.8f);
-            p.startLifetime = new MinMax(0.4f, 0.7f);
-            p.startSize = new MinMax(0.012f, 0.022f);
-            p.startColor = Palette.crema;
-            p.gravityModifier = 0.3f;
-            p.maxParticles = 48;
-        });
-    }
-
-    private static (Node initial, Node pour) BuildCameraPoints(Node holder)
-    {
-        Node Point(string name, Vector3 at, Vector3 lookAt)
-        {
-            var n = new Node(name, holder) { position = O + at, rotation = MathUtil.LookRotation(lookAt - at) };
-            n.AddComponent<CameraPoint>();
-            return n;
-        }
-        // The cup and the seated portafilter fill the middle third of the portrait view.
-        var head = MachineAt + new Vector3(0f, 0f, HeadZ);
-        var initial = Point("CamPoint_Coffee", head + new Vector3(0f, 0.62f, -1.4f), head + new Vector3(0f, 0.27f, 0f));
-        var pour = Point("CamPoint_CoffeePour", head + new Vector3(0f, 0.45f, -0.95f), head + new Vector3(0f, 0.18f, 0f));
-        return (initial, pour);
-    }
-
     // ---- the timing bar ------------------------------------------------------------------------
 
-    private static void BuildPanel(ExtractionScene s, Node canvas)
+    private (CoffeePhaseUI ui, PressHoldControl pick) BuildPanel()
     {
         var centre = new Vector2(0.5f, 0.5f);
         var panelRect = UiKit.Stretch(canvas, "CoffeePanel");
@@ -233,7 +200,7 @@ public static class ExtractionContent
         });
         // The whole screen is the tap area: a pick should never miss the control.
         panel.AddComponent<Image>(i => i.color = Color.clear);
-        s.pickControl = panel.AddComponent<PressHoldControl>();
+        var pick = panel.AddComponent<PressHoldControl>();
 
         var back = UiKit.Panel(panel, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(960f, 300f), Palette.panel);
         back.raycastTarget = false;
@@ -283,7 +250,7 @@ public static class ExtractionContent
             sl.value = 0f;
         });
 
-        s.ui = panel.AddComponent<CoffeePhaseUI>(u =>
+        var ui = panel.AddComponent<CoffeePhaseUI>(u =>
         {
             u.mainPanelGroup = main;
             u.topPanelGroup = topGroup;
@@ -293,11 +260,12 @@ public static class ExtractionContent
             // Slower than the default 3: a sweep takes 0.8 s and the pointer stays 0.2 s in the zone.
             u.pointerMoveSpeed = 1.25f;
         });
-        s.pickControl.onPress += s.ui.OnPick;
+        pick.onPress += ui.OnPick;
         frame.parent!.AddComponent<ZoneOutline>(z =>
         {
-            z.ui = s.ui;
+            z.ui = ui;
             z.frame = frame;
         });
+        return (ui, pick);
     }
 }

@@ -7,14 +7,14 @@ namespace Cortado.Game;
 /// <summary>What the milk builder made, for the scene and for tests that play it.</summary>
 public sealed class MilkScene
 {
-    public MilkHeatingPhaseManager heating = null!;
-    public MilkPouringPhaseManager pouring = null!;
-    public MilkHeatingUI gauge = null!;
-    public MilkPot pot = null!;
-    public PressHoldControl heatControl = null!;
-    public PressHoldControl pourControl = null!;
-    public TutorialManager heatHint = null!;
-    public Node station = null!;
+    public required MilkHeatingPhaseManager heating;
+    public required MilkPouringPhaseManager pouring;
+    public required MilkHeatingUI gauge;
+    public required MilkPot pot;
+    public required PressHoldControl heatControl;
+    public required PressHoldControl pourControl;
+    public required TutorialManager heatHint;
+    public required Node station;
 }
 
 /// <summary>
@@ -23,7 +23,7 @@ public sealed class MilkScene
 /// with its hold control and hint, and the (never shown) pour panel. Values set here are the
 /// authored ones; each differs from the code's default only where noted.
 /// </summary>
-public static class MilkContent
+public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
 {
     // Relative to the middle of the counter's front half, on its top (as the bar's other stages).
     // Left of the espresso machine, with the pouring places in front of the machine's left side.
@@ -41,78 +41,80 @@ public static class MilkContent
     // The stream's lip on every jug model: the tip of its spout cone.
     private static readonly Vector3 SpoutLip = new(0f, 0.035f, 0f);
 
-    [ThreadStatic] private static Vector3 O;
-
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 ControlSize = new(640f, 220f);
 
     /// <summary>Builds the milk stages on the coffee bar of "2.Gameplay".</summary>
-    public static MilkScene Build(GameplayContext ctx)
+    public MilkScene Build()
     {
-        return Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints);
-    }
-
-    public static MilkScene Build(Vector3 origin, Node canvas, Node cameraPoints)
-    {
-        O = origin;
-        var milk = new MilkScene();
-
-        var heatingNode = new Node("MilkHeatingPhase");
-        milk.heating = heatingNode.AddComponent<MilkHeatingPhaseManager>(m =>
+        var heating = new Node("MilkHeatingPhase").AddComponent<MilkHeatingPhaseManager>(m =>
         {
             m.transitionDuration = 1f;
             m.initialDelay = 1f;
         });
-        var pouringNode = new Node("MilkPouringPhase");
-        milk.pouring = pouringNode.AddComponent<MilkPouringPhaseManager>(m =>
+        var pouring = new Node("MilkPouringPhase").AddComponent<MilkPouringPhaseManager>(m =>
         {
             m.transitionDuration = 1f;
             m.initialDelay = 1f;
         });
 
-        milk.station = BuildStation();
-        milk.pot = BuildJug();
+        var station = BuildStation();
+        var pot = BuildJug();
 
         // The jug fills the middle third of the view, between the gauge above and the control below.
-        var camMilk = CameraPoint(cameraPoints, "CamPoint_Milk", StationAt + new Vector3(0.05f, 0.8f, -1.05f), StationAt + new Vector3(0f, 0.12f, 0f));
+        var camMilk = CameraPoint("CamPoint_Milk", StationAt + new Vector3(0.05f, 0.8f, -1.05f), StationAt + new Vector3(0f, 0.12f, 0f));
         // Jug and cup side by side, seen from above enough to see into the cup.
-        var camPour = CameraPoint(cameraPoints, "CamPoint_MilkPour", CupPourAt + new Vector3(-0.1f, 0.9f, -0.62f), CupPourAt + new Vector3(-0.1f, 0.12f, 0f));
+        var camPour = CameraPoint("CamPoint_MilkPour", CupPourAt + new Vector3(-0.1f, 0.9f, -0.62f), CupPourAt + new Vector3(-0.1f, 0.12f, 0f));
 
         var pourStage = new Node("MilkPourStage") { position = O + CupPourAt };
         var cupPos = new Node("CupPos", pourStage);
         var potHolder = new Node("MilkPotHolder", pourStage) { localScale = new Vector3(PourHolderScale) };
         var potPos = new Node("MilkPotPos", pourStage) { position = O + JugPourAt };
 
-        BuildGaugePanel(milk, canvas);
-        BuildPourPanel(milk, canvas);
+        var (gauge, heatControl) = BuildGaugePanel();
+        // The line just above the heat button; the finger on the button, right of its caption.
+        var heatHint = SceneKit.Hint(canvas, "MilkHeatHint", HoldOrToggle.Pick("Hold to heat the milk", "Click to heat the milk"), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f));
+        var (pourGroup, pourControl) = BuildPourPanel();
+        var finish = FinishBurst(station, "MilkFinish", O + StationAt + new Vector3(0f, 0.32f, 0f), BarLook.Foam, radius: 0.05f,
+            speed: new MinMax(0.3f, 0.7f), lifetime: new MinMax(0.5f, 0.8f), gravity: -0.05f);
 
-        var m = milk.heating;
-        m.milkHeatTutorial = milk.heatHint;
-        m.camPointMilk = camMilk;
-        m.finishParticle = FinishBurst(milk.station, StationAt + new Vector3(0f, 0.32f, 0f));
+        // ---- binding: every reference between the parts above is set here ----
+        HoldOrToggle.Bind(heatControl.hold, gauge.OnTapDown, gauge.OnTapUp, () => gauge.isTap)
+            .Words(heatControl.caption, "Hold to heat", "Click to heat");
+        HoldOrToggle.Bind(pourControl.hold, pouring.StartPourMilk, pouring.StopPourMilk, () => MilkPot.instance?.isPouring == true)
+            .Words(pourControl.caption, "Hold to pour milk", "Click to pour milk");
 
-        var p = milk.pouring;
-        p.stageHolder = pourStage;
-        p.cupPos = cupPos;
-        p.milkPotHolder = potHolder;
-        p.milkPotPos = potPos;
-        p.camPoint_1 = camMilk;
-        p.camPoint_2 = camPour;
-        return milk;
-    }
+        heating.milkHeatTutorial = heatHint;
+        heating.camPointMilk = camMilk;
+        heating.finishParticle = finish;
 
-    private static Node CameraPoint(Node holder, string name, Vector3 at, Vector3 lookAt)
-    {
-        var n = new Node(name, holder) { position = O + at, rotation = BarLook.Look(at, lookAt) };
-        n.AddComponent<CameraPoint>();
-        return n;
+        pouring.panelGroup = pourGroup;
+        pouring.stageHolder = pourStage;
+        pouring.cupPos = cupPos;
+        pouring.milkPotHolder = potHolder;
+        pouring.milkPotPos = potPos;
+        pouring.camPoint_1 = camMilk;
+        pouring.camPoint_2 = camPour;
+
+        return new MilkScene
+        {
+            heating = heating,
+            pouring = pouring,
+            gauge = gauge,
+            pot = pot,
+            heatControl = heatControl.hold,
+            pourControl = pourControl.hold,
+            heatHint = heatHint,
+            station = station,
+        };
     }
 
     // ---- the station and the jug ----------------------------------------------------------------
 
     /// <summary>A drip tray with a steam wand on a stand behind it, reaching down into the jug.</summary>
-    private static Node BuildStation()
+    private Node BuildStation()
     {
         var station = new Node("MilkStation") { position = O + StationAt };
         var steel = BarLook.Matte(BarLook.Steel, "Wand steel");
@@ -127,7 +129,7 @@ public static class MilkContent
         return station;
     }
 
-    private static MilkPot BuildJug()
+    private MilkPot BuildJug()
     {
         var jug = new Node("MilkPot") { position = O + StationAt + new Vector3(0f, 0.014f, 0f) };
         var holder = new Node("Holder", jug);
@@ -196,30 +198,9 @@ public static class MilkContent
         return pot;
     }
 
-    private static ParticleSystem FinishBurst(Node parent, Vector3 at)
-    {
-        var n = new Node("MilkFinish", parent) { position = O + at, eulerAngles = new Vector3(-90f, 0f, 0f) };
-        return n.AddComponent<ParticleSystem>(p =>
-        {
-            p.playOnAwake = false;
-            p.looping = false;
-            p.duration = 0.5f;
-            p.emissionRate = 0f;
-            p.bursts.Add(new ParticleBurst(0f, 24));
-            p.shape = ParticleSystemShape.Hemisphere;
-            p.shapeRadius = 0.05f;
-            p.startSpeed = new MinMax(0.3f, 0.7f);
-            p.startLifetime = new MinMax(0.5f, 0.8f);
-            p.startSize = new MinMax(0.012f, 0.022f);
-            p.startColor = BarLook.Foam;
-            p.gravityModifier = -0.05f;
-            p.maxParticles = 48;
-        });
-    }
-
     // ---- the heating gauge ----------------------------------------------------------------------
 
-    private static void BuildGaugePanel(MilkScene milk, Node canvas)
+    private (MilkHeatingUI gauge, HoldButton heat) BuildGaugePanel()
     {
         var panel = UiKit.Stretch(canvas, "MilkHeatingPanel").node;
         var group = panel.AddComponent<CanvasGroup>(g =>
@@ -278,9 +259,9 @@ public static class MilkContent
         fill.maxValue = 1f;
         fill.value = 0f;
 
-        milk.heatControl = HoldButton(panel, "HeatButton", new Vector2(0f, 300f), BarLook.Coral);
+        var heat = HoldButton.Build(panel, "HeatButton", new Vector2(0f, 300f), ControlSize, BarLook.Coral, radius: 50f);
 
-        milk.gauge = panel.AddComponent<MilkHeatingUI>(u =>
+        var ui = panel.AddComponent<MilkHeatingUI>(u =>
         {
             u.mainPanelGroup = group;
             u.pointerSlider = pointerSlider;
@@ -293,43 +274,19 @@ public static class MilkContent
             u.fillSpeed = 0.5f;
             u.coffeeTypeCount = 3;
         });
-        var heating = milk.gauge;
-        HoldOrToggle.Bind(milk.heatControl, heating.OnTapDown, heating.OnTapUp, () => heating.isTap)
-            .Words(Caption(milk.heatControl), "Hold to heat", "Click to heat");
-
-        // The line just above the heat button; the finger on the button, right of its caption.
-        milk.heatHint = SceneKit.Hint(canvas, "MilkHeatHint", HoldOrToggle.Pick("Hold to heat the milk", "Click to heat the milk"), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f));
+        return (ui, heat);
     }
 
     // ---- the pour panel (bound, never shown by the flow) -----------------------------------------
 
-    private static void BuildPourPanel(MilkScene milk, Node canvas)
+    private (CanvasGroup group, HoldButton pour) BuildPourPanel()
     {
         var panel = UiKit.Stretch(canvas, "MilkPourPanel").node;
-        milk.pouring.panelGroup = panel.AddComponent<CanvasGroup>(g =>
+        var group = panel.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0f;
             g.blocksRaycasts = false;
         });
-        milk.pourControl = HoldButton(panel, "PourMilkButton", new Vector2(0f, 300f), BarLook.Teal);
-        var pouring = milk.pouring;
-        HoldOrToggle.Bind(milk.pourControl, pouring.StartPourMilk, pouring.StopPourMilk, () => MilkPot.instance?.isPouring == true)
-            .Words(Caption(milk.pourControl), "Hold to pour milk", "Click to pour milk");
+        return (group, HoldButton.Build(panel, "PourMilkButton", new Vector2(0f, 300f), ControlSize, BarLook.Teal, radius: 50f));
     }
-
-    /// <summary>A big rounded control that reports press and release, with a darker bottom edge.</summary>
-    private static PressHoldControl HoldButton(Node parent, string name, Vector2 at, Color color)
-    {
-        var size = new Vector2(640f, 220f);
-        var edge = UiKit.Panel(parent, name, Bottom, at, size, Palette.Darker(color, 0.7f), radius: 50f);
-        // First on the node, so the press-and-hold handles the touch; the Button only carries the look.
-        var hold = edge.node.AddComponent<PressHoldControl>();
-        var face = UiKit.Panel(edge.node, "Face", Centre, new Vector2(0f, 3f), size - new Vector2(0f, 6f), color, radius: 50f);
-        face.raycastTarget = false;
-        UiKit.Text(face.node, "Caption", "", Centre, Vector2.Zero, size, UiKit.BodySize, bold: true, color: BarLook.Foam);
-        edge.node.AddComponent<Button>(b => b.targetGraphic = face);
-        return hold;
-    }
-
-    private static Label Caption(PressHoldControl control) => control.node.FindDeep("Caption")!.GetComponent<Label>()!;
 }

@@ -34,9 +34,9 @@ public static class GameplayScene
         // ---- the coffee bar's stages: grinding and tamping (the grind stage lifts the cover) ----
         new BarContent(ctx).Build();
         // ---- the espresso stage and the order's cup ----
-        ExtractionContent.Build(ctx);
+        new ExtractionContent(ctx).Build();
         // ---- the milk stages: heating and the move into latte art ----
-        MilkContent.Build(ctx);
+        new MilkContent(ctx).Build();
         // ---- latte art: painting the design over the cup ----
         LatteArtContent.Build(ctx);
 
