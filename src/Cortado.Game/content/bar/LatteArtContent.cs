@@ -6,19 +6,20 @@ namespace Cortado.Game.Content;
 /// <summary>What the latte-art builder made, for the scene and for tests that play it.</summary>
 public sealed class LatteArtScene
 {
-    public DrawPhaseManager manager = null!;
-    public PaintSystem painter = null!;
-    public DrawPhaseUI panel = null!;
-    public PressHoldControl paintControl = null!;
-    public Slider progress = null!;
-    public Design design = null!;
-    public Node stage = null!;
-    public Node brush = null!;
-    public DragObject drag = null!;
-    public DrawLine wake = null!;
-    public Cup? cup;
-    public Node camPointDecoration = null!;
-    public TutorialManager hint = null!;
+    public required DrawPhaseManager manager;
+    public required PaintSystem painter;
+    public required DrawPhaseUI panel;
+    public required PressHoldControl paintControl;
+    public required Slider progress;
+    /// <summary>None when the scene has no cup of its own to put the designs on.</summary>
+    public required Design? design;
+    public required Node stage;
+    public required Node brush;
+    public required DragObject drag;
+    public required DrawLine wake;
+    public required Cup? cup;
+    public required Node camPointDecoration;
+    public required TutorialManager hint;
 }
 
 /// <summary>
@@ -28,7 +29,7 @@ public sealed class LatteArtScene
 /// units around the cup's liquid disc (radius 0.066 when full). Each value that differs from
 /// the code's default says why.
 /// </summary>
-public static class LatteArtContent
+public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
 {
     /// <summary>World size of one design unit: the designs fill the middle of the liquid surface.</summary>
     public const float DesignUnit = 0.062f;
@@ -44,14 +45,6 @@ public static class LatteArtContent
     /// </summary>
     private static readonly Vector3 ViewOffset = new(0f, 0.52f, -0.28f);
 
-    public static LatteArtScene Build(GameplayContext ctx)
-    {
-        var art = Build(ctx.counterOrigin, ctx.canvas, ctx.cameraPoints, SceneCup(ctx.world));
-        // The jug's stream lands on the brush while it paints.
-        foreach (var stream in ctx.world.FindObjectsOfType<MilkStream>(includeInactive: true)) stream.landAt = art.brush;
-        return art;
-    }
-
     /// <summary>
     /// The cup this scene's espresso stage built. A cup carried over from an earlier scene may
     /// also be among the roots; the design goes on this scene's own, which then keeps or drops
@@ -66,54 +59,76 @@ public static class LatteArtContent
         return null;
     }
 
-    public static LatteArtScene Build(Vector3 origin, Node canvas, Node cameraPoints, Cup? cup)
+    public LatteArtScene Build()
     {
-        var art = new LatteArtScene { cup = cup };
-        var cupAt = origin + MilkContent.CupPourAt;
+        var cup = SceneCup(ctx.world);
+        var cupAt = O + MilkContent.CupPourAt;
         // The espresso's surface once the cup stands at its pouring place.
         var surface = cupAt + new Vector3(0f, cup?.coffeeTopPos ?? 0.075f, 0f);
-        if (cup?.liquidTransform is { } liquid) art.design = AddDesign(cup.node, liquid, cup.designHolder, cup.topScale);
+        var design = cup?.liquidTransform is { } liquid ? AddDesign(cup.node, liquid, cup.designHolder, cup.topScale) : null;
 
         // ---- manager and painter -----------------------------------------------------------
         var managerNode = new Node("DrawPhase");
-        art.manager = managerNode.AddComponent<DrawPhaseManager>(m => m.transitionDuration = 1f);
+        var manager = managerNode.AddComponent<DrawPhaseManager>(m => m.transitionDuration = 1f);
 
-        art.stage = new Node("DrawStage");
-        art.brush = BuildBrush(art, surface);
-        art.camPointDecoration = SceneKit.CameraPoint(cameraPoints, "CamPoint_Decoration", surface + ViewOffset, Vector3.Zero);
-        art.camPointDecoration.rotation = BarLook.Look(surface + ViewOffset, surface);
-        new Node("DecorationView", art.stage).AddComponent<DecorationCameraCue>();
+        var stage = new Node("DrawStage");
+        var brush = BuildBrush(stage, surface);
+        var camPoint = CameraPoint("CamPoint_Decoration", surface - O + ViewOffset, surface - O);
+        new Node("DecorationView", stage).AddComponent<DecorationCameraCue>();
 
-        art.painter = managerNode.AddComponent<PaintSystem>(p =>
+        var painter = managerNode.AddComponent<PaintSystem>(p =>
         {
             p.enabled = false;
-            p.dragSystem = art.drag;
-            p.paintPosition = art.brush;
+            p.dragSystem = brush.drag;
+            p.paintPosition = brush.node;
             p.paintTemplate = DropletModel.Template;
             // Relative to the droplet holder's unit: 3 … 4 is about the brush's width.
             p.dropletScale = new Vector2(3f, 4f);
             p.vertexPaintBrushRadius = BrushRadius;
         });
-        // The wake shows while this painter paints; it is built with the brush, before the painter.
-        art.brush.GetComponent<MilkWake>()!.painter = art.painter;
 
         // ---- panel, hint, finish -------------------------------------------------------------
-        BuildPanel(art, canvas);
-        art.painter.progressSlider = art.progress;
-        // The brush is built before the painter, so its wake learns of the painter here.
-        art.brush.GetComponent<MilkWake>()!.painter = art.painter;
-        art.hint = SceneKit.Hint(canvas, "DrawHint", "Hold and drag over the design", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f));
-
-        var m = art.manager;
-        m.stageHolder = art.stage;
-        m.drawTutorial = art.hint;
-        m.camPointDecoration = art.camPointDecoration;
-        m.cupPos = new Node("CupPos_Draw") { position = cupAt };
+        var panel = BuildPanel(painter.maxRatioToFinish);
+        var hint = SceneKit.Hint(canvas, "DrawHint", "Hold and drag over the design", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f));
+        var cupPos = new Node("CupPos_Draw") { position = cupAt };
         // The jug comes down beside the cup at its own size.
-        m.milkPotFinishPos = new Node("MilkPotFinishPos") { position = cupAt + new Vector3(-0.3f, 0f, 0.12f) };
-        m.finishParticle = Sparkle(art.stage, surface + new Vector3(0f, 0.015f, 0f));
-        art.stage.SetActive(false);
-        return art;
+        var potFinishPos = new Node("MilkPotFinishPos") { position = cupAt + new Vector3(-0.3f, 0f, 0.12f) };
+        var finish = FinishBurst(stage, "DrawFinish", surface + new Vector3(0f, 0.015f, 0f), Palette.warn, radius: 0.07f, count: 20,
+            shape: ParticleSystemShape.Circle, speed: new MinMax(0.05f, 0.15f), size: new MinMax(0.006f, 0.012f), gravity: 0f, maxParticles: 40);
+
+        // ---- binding: every reference between the parts above is set here ----
+        HoldOrToggle.Bind(panel.paintControl, panel.ui.OnStartPaint, panel.ui.OnStopPaint, () => MilkPot.instance?.isPouring == true)
+            .Words(panel.caption, "Hold and move to pour", "Click, then move to pour");
+        painter.progressSlider = panel.progress;
+        // The wake shows while this painter paints.
+        brush.milkWake.painter = painter;
+        // The jug's stream lands on the brush while it paints.
+        foreach (var stream in ctx.world.FindObjectsOfType<MilkStream>(includeInactive: true)) stream.landAt = brush.node;
+
+        manager.stageHolder = stage;
+        manager.drawTutorial = hint;
+        manager.camPointDecoration = camPoint;
+        manager.cupPos = cupPos;
+        manager.milkPotFinishPos = potFinishPos;
+        manager.finishParticle = finish;
+        stage.SetActive(false);
+
+        return new LatteArtScene
+        {
+            manager = manager,
+            painter = painter,
+            panel = panel.ui,
+            paintControl = panel.paintControl,
+            progress = panel.progress,
+            design = design,
+            stage = stage,
+            brush = brush.node,
+            drag = brush.drag,
+            wake = brush.wake,
+            cup = cup,
+            camPointDecoration = camPoint,
+            hint = hint,
+        };
     }
 
     // ---- the design on the cup -------------------------------------------------------------------
@@ -144,13 +159,15 @@ public static class LatteArtContent
 
     // ---- brush -----------------------------------------------------------------------------------
 
-    private static Node BuildBrush(LatteArtScene art, Vector3 surface)
+    private readonly record struct Brush(Node node, DragObject drag, DrawLine wake, MilkWake milkWake);
+
+    private static Brush BuildBrush(Node stage, Vector3 surface)
     {
-        var brush = new Node("Brush", art.stage) { position = surface + new Vector3(0f, PaintSystem.SurfaceLift, 0f) };
+        var brush = new Node("Brush", stage) { position = surface + new Vector3(0f, PaintSystem.SurfaceLift, 0f) };
         // A thin ring where the milk lands.
         ModelKit.Part(brush, "Ring", MeshBuilder.Torus(BrushRadius, 0.0012f, 16, 4), Palette.teal, Vector3.Zero, castShadows: false);
 
-        art.drag = brush.AddComponent<DragObject>(d =>
+        var drag = brush.AddComponent<DragObject>(d =>
         {
             d.enabled = false;
             // The liquid disc's radius, less a little so the brush stays on the surface.
@@ -175,18 +192,21 @@ public static class LatteArtContent
             l.startColor = Palette.foam;
             l.endColor = Palette.foam.WithAlpha(0.4f);
         });
-        art.wake = brush.AddComponent<DrawLine>(w =>
+        var wake = brush.AddComponent<DrawLine>(w =>
         {
             w.lr = line;
             w.points = points;
         });
-        brush.AddComponent<MilkWake>(w => w.line = line);
-        return brush;
+        var milkWake = brush.AddComponent<MilkWake>(w => w.line = line);
+        return new Brush(brush, drag, wake, milkWake);
     }
 
     // ---- panel -----------------------------------------------------------------------------------
 
-    private static void BuildPanel(LatteArtScene art, Node canvas)
+    private readonly record struct Panel(DrawPhaseUI ui, PressHoldControl paintControl, Label caption, Slider progress);
+
+    /// <param name="finishShare">The painted share, out of 100, at which the design counts as covered.</param>
+    private Panel BuildPanel(float finishShare)
     {
         var panel = UiKit.Stretch(canvas, "DrawPanel").node;
         var group = panel.AddComponent<CanvasGroup>(g =>
@@ -197,7 +217,7 @@ public static class LatteArtContent
 
         // Hold anywhere over the cup and move: the finger pours and steers at once.
         var area = UiKit.Panel(panel, "PaintArea", new Vector2(0.5f, 0f), new Vector2(0f, 800f), new Vector2(1000f, 1360f), Color.clear);
-        art.paintControl = area.node.AddComponent<PressHoldControl>();
+        var paintControl = area.node.AddComponent<PressHoldControl>();
         var label = UiKit.Panel(area.node, "PourLabel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(640f, 150f), Palette.teal);
         label.raycastTarget = false;
         var caption = UiKit.Text(label.node, "Caption", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 140f),
@@ -206,38 +226,16 @@ public static class LatteArtContent
         var back = UiKit.Panel(panel, "ProgressBack", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
         back.raycastTarget = false;
         UiKit.Text(back.node, "Caption", "Cover the design", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
-        art.progress = UiKit.Bar(back.node, "PaintSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), StateColours.Inside(Palette.good));
-        art.progress.minValue = 0f;
-        art.progress.maxValue = 100f;
-        art.progress.value = 0f;
+        var progress = UiKit.Bar(back.node, "PaintSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), StateColours.Inside(Palette.good));
+        progress.minValue = 0f;
+        progress.maxValue = 100f;
+        progress.value = 0f;
         // Where the design counts as covered: a tick across the bar at the finishing share.
-        float finishAt = art.painter.maxRatioToFinish / art.progress.maxValue;
-        var mark = UiKit.Panel(art.progress.node, "FinishMark", new Vector2(finishAt, 0.5f), Vector2.Zero, new Vector2(10f, 76f), Palette.ink, radius: 5f);
+        float finishAt = finishShare / progress.maxValue;
+        var mark = UiKit.Panel(progress.node, "FinishMark", new Vector2(finishAt, 0.5f), Vector2.Zero, new Vector2(10f, 76f), Palette.ink, radius: 5f);
         mark.raycastTarget = false;
 
-        art.panel = panel.AddComponent<DrawPhaseUI>(u => u.mainCanvas = group);
-        var draw = art.panel;
-        HoldOrToggle.Bind(art.paintControl, draw.OnStartPaint, draw.OnStopPaint, () => MilkPot.instance?.isPouring == true)
-            .Words(caption, "Hold and move to pour", "Click, then move to pour");
-    }
-
-    private static ParticleSystem Sparkle(Node parent, Vector3 at)
-    {
-        var n = new Node("DrawFinish", parent) { position = at, eulerAngles = new Vector3(-90f, 0f, 0f) };
-        return n.AddComponent<ParticleSystem>(p =>
-        {
-            p.playOnAwake = false;
-            p.looping = false;
-            p.duration = 0.5f;
-            p.emissionRate = 0f;
-            p.bursts.Add(new ParticleBurst(0f, 20));
-            p.shape = ParticleSystemShape.Circle;
-            p.shapeRadius = 0.07f;
-            p.startSpeed = new MinMax(0.05f, 0.15f);
-            p.startLifetime = new MinMax(0.4f, 0.7f);
-            p.startSize = new MinMax(0.006f, 0.012f);
-            p.startColor = Palette.warn;
-            p.maxParticles = 40;
-        });
+        var ui = panel.AddComponent<DrawPhaseUI>(u => u.mainCanvas = group);
+        return new Panel(ui, paintControl, caption, progress);
     }
 }

@@ -7,16 +7,16 @@ namespace Cortado.Game.Content;
 /// <summary>What the serve builder made, for the scene and for tests that play it.</summary>
 public sealed class ServeScene
 {
-    public ServeManager serve = null!;
-    public TipSystem tips = null!;
-    public SplineFollow follow = null!;
-    public PowderShaker shaker = null!;
-    public Node servingSpot = null!;
-    public Node camPointServe = null!;
-    public PressHoldControl touchArea = null!;
-    public Button serveButton = null!;
-    public TutorialManager decorateHint = null!;
-    public Slider dustProgress = null!;
+    public required ServeManager serve;
+    public required TipSystem tips;
+    public required SplineFollow follow;
+    public required PowderShaker shaker;
+    public required Node servingSpot;
+    public required Node camPointServe;
+    public required PressHoldControl touchArea;
+    public required Button serveButton;
+    public required TutorialManager decorateHint;
+    public required Slider dustProgress;
 }
 
 /// <summary>
@@ -25,7 +25,7 @@ public sealed class ServeScene
 /// powder shaker. Values set here are the authored ones; each differs from the code's default
 /// only where noted.
 /// </summary>
-public static class ServeContent
+public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
 {
     /// <summary>The serving spot: mid-counter near the front edge, where the grinder stood (its stage is gone by now).</summary>
     public static readonly Vector3 ServingSpot = new(0.35f, 0f, 0.05f);
@@ -42,56 +42,55 @@ public static class ServeContent
 
     private static readonly Vector3 ServeView = new(0f, 0.86f, -0.62f);
 
-    public static ServeScene Build(GameplayContext ctx)
+    public ServeScene Build()
     {
-        var s = Build(ctx.bar.position with { Z = 0f }, ctx.canvas, ctx.cameraPoints, SceneKit.Assets(ctx.world).decorationStrokes);
-        ctx.ui.tipSystem = s.tips;
-        return s;
-    }
-
-    /// <param name="origin">The counter top's height, straight in front of the camera's axis at z = 0.</param>
-    public static ServeScene Build(Vector3 origin, Node canvas, Node cameraPoints, IReadOnlyList<DecorationStroke> strokes)
-    {
-        var s = new ServeScene();
         var stage = new Node("ServeStage");
-        s.servingSpot = Empty(stage, "CupPosition_Serve", origin + ServingSpot);
-        var cupAt = s.servingSpot.position;
-        s.camPointServe = new Node("CamPoint_Serve", cameraPoints)
+        var servingSpot = Empty(stage, "CupPosition_Serve", O + ServingSpot);
+        // Steep, so the foam and the powder on it face the camera; the cup fills the middle third.
+        var camPoint = CameraPoint("CamPoint_Serve", ServingSpot + ServeView, ServingSpot + new Vector3(0f, 0.1f, 0f));
+        var cupAt = servingSpot.position;
+        var finish = FinishBurst(stage, "ServeFinish", cupAt + new Vector3(0f, 0.2f, 0f), new ColorRange(Palette.warn, Color.white), radius: 0.12f, count: 28,
+            shape: ParticleSystemShape.Circle, speed: new MinMax(0.2f, 0.45f), size: new MinMax(0.012f, 0.02f), gravity: -0.05f, maxParticles: 40);
+
+        var tips = BuildTipMeter();
+        var panel = BuildServePanel();
+        var hint = SceneKit.Hint(canvas, "DecorateHint", HoldOrToggle.Pick("Hold to dust the powder", "Click to dust the powder"), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f));
+        var serve = new Node("ServeManager").AddComponent<ServeManager>(m =>
         {
-            // Steep, so the foam and the powder on it face the camera; the cup fills the middle third.
-            position = cupAt + ServeView,
-            rotation = BarLook.Look(cupAt + ServeView, cupAt + new Vector3(0f, 0.1f, 0f)),
-        };
-        s.camPointServe.AddComponent<CameraPoint>();
-
-        var finish = Sparkle(stage, cupAt + new Vector3(0f, 0.2f, 0f));
-
-        s.tips = BuildTipMeter(canvas);
-        BuildServePanel(s, canvas, out var group);
-        s.decorateHint = SceneKit.Hint(canvas, "DecorateHint", HoldOrToggle.Pick("Hold to dust the powder", "Click to dust the powder"), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f));
-
-        s.serve = new Node("ServeManager").AddComponent<ServeManager>(m =>
-        {
-            m.decorateTutorial = s.decorateHint;
-            m.serverButton = s.serveButton.node;
-            m.camPointServe = s.camPointServe;
-            m.cupPosition = s.servingSpot;
+            m.decorateTutorial = hint;
+            m.serverButton = panel.serveButton.node;
+            m.camPointServe = camPoint;
+            m.cupPosition = servingSpot;
             m.finishParticle = finish;
-            m.serveCanvas = group;
+            m.serveCanvas = panel.group;
         });
-        var serve = s.serve;
-        HoldOrToggle.Bind(s.touchArea, serve.OnTouchDown, serve.OnTouchUp, () => serve.splineFollow is { touchDown: true, isFinished: false });
-        s.serveButton.onClick += s.serve.OnServe;
+        var shaker = BuildShaker();
+        var follow = BuildStrokes(SceneKit.Assets(ctx.world).decorationStrokes, servingSpot);
 
-        s.shaker = BuildShaker();
-        s.follow = BuildStrokes(strokes, s.servingSpot);
-        s.follow.progressSlider = s.dustProgress;
-        return s;
+        // ---- binding: every reference between the parts above is set here ----
+        HoldOrToggle.Bind(panel.touchArea, serve.OnTouchDown, serve.OnTouchUp, () => serve.splineFollow is { touchDown: true, isFinished: false });
+        panel.serveButton.onClick += serve.OnServe;
+        follow.progressSlider = panel.dustProgress;
+        ctx.ui.tipSystem = tips;
+
+        return new ServeScene
+        {
+            serve = serve,
+            tips = tips,
+            follow = follow,
+            shaker = shaker,
+            servingSpot = servingSpot,
+            camPointServe = camPoint,
+            touchArea = panel.touchArea,
+            serveButton = panel.serveButton,
+            decorateHint = hint,
+            dustProgress = panel.dustProgress,
+        };
     }
 
     // ---- tip meter -----------------------------------------------------------------------------
 
-    private static TipSystem BuildTipMeter(Node canvas)
+    private TipSystem BuildTipMeter()
     {
         var centre = new Vector2(0.5f, 0.5f);
         // A slim upright meter at the left edge, between the stages' top panels and their bottom controls.
@@ -158,10 +157,12 @@ public static class ServeContent
 
     // ---- serve panel ---------------------------------------------------------------------------
 
-    private static void BuildServePanel(ServeScene s, Node canvas, out CanvasGroup group)
+    private readonly record struct ServePanel(CanvasGroup group, PressHoldControl touchArea, Button serveButton, Slider dustProgress);
+
+    private ServePanel BuildServePanel()
     {
         var panel = UiKit.Stretch(canvas, "ServePanel").node;
-        group = panel.AddComponent<CanvasGroup>(g =>
+        var group = panel.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0f;
             g.blocksRaycasts = false;
@@ -169,20 +170,21 @@ public static class ServeContent
         // The cup's part of the screen: hold anywhere on it to dust. It stops above the serve button.
         var area = UiKit.Rect(panel, "TouchArea", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(984f, 1100f));
         area.node.AddComponent<Image>(i => i.color = Color.clear);
-        s.touchArea = area.node.AddComponent<PressHoldControl>();
+        var touchArea = area.node.AddComponent<PressHoldControl>();
 
-        s.serveButton = UiKit.Button(panel, "ServeButton", "Serve", new Vector2(0.5f, 0f), new Vector2(0f, 250f), color: Palette.coral);
-        s.serveButton.node.SetActive(false);
+        var serveButton = UiKit.Button(panel, "ServeButton", "Serve", new Vector2(0.5f, 0f), new Vector2(0f, 250f), color: Palette.coral);
+        serveButton.node.SetActive(false);
 
         // How far the dusting has got; shown for decorated drinks only.
         var back = UiKit.Panel(panel, "DustProgress", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
         back.raycastTarget = false;
         UiKit.Text(back.node, "Caption", "Dust along the strokes", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
-        s.dustProgress = UiKit.Bar(back.node, "DustSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), Palette.cocoa);
-        s.dustProgress.minValue = 0f;
-        s.dustProgress.maxValue = 1f;
-        s.dustProgress.value = 0f;
+        var dustProgress = UiKit.Bar(back.node, "DustSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), Palette.cocoa);
+        dustProgress.minValue = 0f;
+        dustProgress.maxValue = 1f;
+        dustProgress.value = 0f;
         back.node.SetActive(false);
+        return new ServePanel(group, touchArea, serveButton, dustProgress);
     }
 
     // ---- decoration -------------------------------------------------------------------------
@@ -254,27 +256,6 @@ public static class ServeContent
         {
             f.spline = list;
             f.speed = StrokeSpeed;
-        });
-    }
-
-    private static ParticleSystem Sparkle(Node parent, Vector3 at)
-    {
-        var n = new Node("ServeFinish", parent) { position = at, eulerAngles = new Vector3(-90f, 0f, 0f) };
-        return n.AddComponent<ParticleSystem>(p =>
-        {
-            p.playOnAwake = false;
-            p.looping = false;
-            p.duration = 0.5f;
-            p.emissionRate = 0f;
-            p.bursts.Add(new ParticleBurst(0f, 28));
-            p.shape = ParticleSystemShape.Circle;
-            p.shapeRadius = 0.12f;
-            p.startSpeed = new MinMax(0.2f, 0.45f);
-            p.startLifetime = new MinMax(0.4f, 0.7f);
-            p.startSize = new MinMax(0.012f, 0.02f);
-            p.startColor = new ColorRange(Palette.warn, Color.white);
-            p.gravityModifier = -0.05f;
-            p.maxParticles = 40;
         });
     }
 }

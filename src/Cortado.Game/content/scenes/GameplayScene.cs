@@ -38,10 +38,10 @@ public static class GameplayScene
         // ---- the milk stages: heating and the move into latte art ----
         new MilkContent(ctx).Build();
         // ---- latte art: painting the design over the cup ----
-        LatteArtContent.Build(ctx);
+        new LatteArtContent(ctx).Build();
 
         // ---- the serve stage: tip meter, serving spot, powder decoration ----
-        ServeContent.Build(ctx);
+        new ServeContent(ctx).Build();
     }
 
     /// <summary>The whole coffee bar with the shortcut that shows the cup's design and skips to the serve stage.</summary>
