@@ -43,8 +43,9 @@ public sealed class DebugManager : Component
         PaperSound();
     }
 
+    // Real time: the panel's button sits over the pause card too.
     private void FadePanel(float to, bool blocking) =>
-        PanelFade.Fade(debugPanelCanvas, ref _panelFade, to, 0.2f, blocking, switchesControls: true);
+        PanelFade.Fade(debugPanelCanvas, ref _panelFade, to, 0.2f, blocking, switchesControls: true, realTime: true);
 
     public void ToggleUI(bool state)
     {
