@@ -8,12 +8,12 @@ internal sealed record AutoPlayHabits(
     float reactMin, float reactMax,
     float missZoneChance,
     float heatOvershoot,
-    float paintRow, float paintJitter, float paintStep)
+    float paintRow, float paintJitter, float paintSpeed)
 {
     public static AutoPlayHabits Of(AutoPlayStyle style) => style switch
     {
-        AutoPlayStyle.Newcomer => new(0.3f, 1.1f, 0.35f, 0.12f, 90f, 30f, 16f),
-        _ => new(0f, 0f, 0f, 0f, 40f, 0f, 8f),
+        AutoPlayStyle.Newcomer => new(0.3f, 1.1f, 0.35f, 0.12f, 90f, 30f, 960f),
+        _ => new(0f, 0f, 0f, 0f, 40f, 0f, 480f),
     };
 }
 

@@ -191,15 +191,15 @@ public sealed partial class AutoPlayer
         // With holds as toggles the pour runs after a click and the brush follows the bare pointer.
         if (toggles) yield return Tap(PointOf(brush.position));
         else yield return Press(PointOf(brush.position));
-        float row = _habits.paintRow, step = _habits.paintStep, jitter = _habits.paintJitter;
+        float row = _habits.paintRow, speed = _habits.paintSpeed, jitter = _habits.paintJitter;
         for (int pass = 0; pass < 6 && !painter.paintingFinished; pass++)
         {
             bool right = true;
             for (float y = min.Y + (pass % 2 == 0 ? 0f : row / 2f); y <= max.Y && !painter.paintingFinished; y += row, right = !right)
             {
                 float dy = Range(-jitter, jitter);
-                yield return Glide(new Vector2(right ? min.X : max.X, y + dy), step);
-                yield return Glide(new Vector2(right ? max.X : min.X, y - dy), step);
+                yield return Glide(new Vector2(right ? min.X : max.X, y + dy), speed);
+                yield return Glide(new Vector2(right ? max.X : min.X, y - dy), speed);
             }
         }
         // Keep pouring while the last droplets grow; the stage ends on its own.

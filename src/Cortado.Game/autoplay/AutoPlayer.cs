@@ -121,10 +121,11 @@ public sealed partial class AutoPlayer : ITouchSource
         yield return null;
     }
 
-    /// <summary>Moves the finger toward a point, no further than <paramref name="step"/> pixels a frame.</summary>
-    private IEnumerator Glide(Vector2 to, float step)
+    /// <summary>Moves the finger toward a point at <paramref name="speed"/> pixels a second, whatever the frame rate.</summary>
+    private IEnumerator Glide(Vector2 to, float speed)
     {
-        while (Vector2.Distance(_at, to) > step)
+        float step;
+        while (Vector2.Distance(_at, to) > (step = Math.Max(1f, speed * _world.Clock.unscaledDeltaTime)))
         {
             Move(_at + Vector2.Normalize(to - _at) * step);
             yield return null;

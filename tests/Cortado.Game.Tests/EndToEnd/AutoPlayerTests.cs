@@ -64,4 +64,19 @@ public class AutoPlayerTests
         Assert.True(g.RunUntil(() => { log.Observe(); return log.paid.Count == 1; }, 120f), $"the order was not paid; the bot says: '{bot.trouble}'");
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void At_other_frame_rates_the_bot_still_serves_the_first_order(int fps)
+    {
+        using var g = new GameHost();
+        g.host.frameTime = 1f / fps;
+        var log = new OrderLog(g.world);
+        var bot = new AutoPlayer(g.world);
+        g.world.Input.source = bot;
+        g.Load(SceneNames.Start);
+        Assert.True(g.RunUntil(() => { log.Observe(); return log.paid.Count == 1; }, 120f), $"the order was not paid; the bot says: '{bot.trouble}'");
+        Assert.Equal(GameManager.DesiredCoffeeType.Cappuccino, log.paid[0].drink);
+    }
 }
