@@ -207,17 +207,9 @@ public sealed partial class AutoPlayer : ITouchSource
     }
 
     /// <summary>A control a player can press now: shown, on screen, and under panels that are fully up and take touches.</summary>
-    private static bool Pressable(Node? node)
-    {
-        if (node is null || !node.activeInHierarchy) return false;
-        if (node.GetComponent<RectTransform>() is { } rect && rect.screenRect.width <= 0f) return false;
-        for (var n = node; n is not null; n = n.parent)
-            if (n.GetComponent<CanvasGroup>() is { } group && (group.alpha < 0.99f || !group.blocksRaycasts || !group.interactable))
-                return false;
-        return true;
-    }
+    private static bool Pressable(Node? node) => OnScreen.Pressable(node);
 
-    private static bool Up(CanvasGroup? group) => group is not null && group.node.activeInHierarchy && group.blocksRaycasts && group.alpha >= 0.99f;
+    private static bool Up(CanvasGroup? group) => OnScreen.Up(group);
 
     /// <summary>How long a control must sit still before the bot trusts it has finished dropping in.</summary>
     private const float SteadySeconds = 0.25f;

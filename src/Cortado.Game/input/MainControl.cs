@@ -102,18 +102,9 @@ public static class MainControl
     private static KeyGesture? Tap(Node? control) =>
         Ready(control) ? new KeyGesture.Press(control!.GetComponent<RectTransform>()!.screenRect.center) : null;
 
-    /// <summary>Shown on screen under panels that are fully up and take touches.</summary>
-    private static bool Ready(Node? node)
-    {
-        if (node is null || !node.activeInHierarchy) return false;
-        if (node.GetComponent<RectTransform>() is not { } rect || rect.screenRect.width <= 0f) return false;
-        for (var n = node; n is not null; n = n.parent)
-            if (n.GetComponent<CanvasGroup>() is { } group && (group.alpha < 0.99f || !group.blocksRaycasts || !group.interactable))
-                return false;
-        return true;
-    }
+    private static bool Ready(Node? node) => OnScreen.Pressable(node) && node!.GetComponent<RectTransform>() is not null;
 
-    private static bool Up(CanvasGroup? group) => group.Alive() is { } g && g.node.activeInHierarchy && g.blocksRaycasts && g.alpha >= 0.99f;
+    private static bool Up(CanvasGroup? group) => OnScreen.Up(group);
 
     private static Vector2? Screen(Vector3 world)
     {
