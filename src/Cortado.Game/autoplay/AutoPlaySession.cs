@@ -87,6 +87,9 @@ public sealed class AutoPlaySession : IDisposable
                  (_bot!.trouble.Length > 0 ? $" ({_bot.trouble})" : "") + $"; {PlaySnapshot.Of(_world)}");
     }
 
+    /// <summary>An exception escaped a frame: the run ends there as a failure.</summary>
+    public void Fault(Exception e) => Fail($"exception: {e.GetType().Name}: {e.Message}");
+
     private void Fail(string why)
     {
         failure = why;

@@ -44,7 +44,13 @@ public sealed class HeadlessPlay : IDisposable
         host.LoadScene(SceneNames.Start);
         while (!session.done && !world.Application.quitRequested)
         {
-            host.Step();
+            try { host.Step(); }
+            catch (Exception e)
+            {
+                // A fault the frame itself did not survive still ends the run with its recording.
+                session.Fault(e);
+                break;
+            }
             session.AfterFrame();
             afterFrame?.Invoke();
         }
