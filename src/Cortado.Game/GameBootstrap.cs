@@ -9,8 +9,7 @@ public static class GameBootstrap
     /// <summary>Loads the data assets (from <paramref name="dataFolder"/>, else content/data beside the game), registers the three scenes (and, with the developer aids on, the serve shortcut scene) and returns the start scene's name.</summary>
     public static string Register(World world, string? dataFolder)
     {
-        world.Services.Set(DataAssets.Load(dataFolder));
-        ProgressionAssets.Load(world, dataFolder);
+        world.Services.Set(DataCatalogue.Load(dataFolder));
         world.Scenes.Register(SceneNames.Start, SceneNames.StartIndex, StartScene.Build);
         world.Scenes.Register(SceneNames.Order, SceneNames.OrderIndex, OrderScene.Build);
         world.Scenes.Register(SceneNames.Gameplay, SceneNames.GameplayIndex, GameplayScene.Build);

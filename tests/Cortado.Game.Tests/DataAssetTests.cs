@@ -9,7 +9,7 @@ public class DataAssetTests
     public void The_shipped_assets_load_cleanly_with_three_recipe_paths_and_a_full_catalogue()
     {
         using var g = new GameHost();
-        var a = DataAssets.Load();
+        var a = DataCatalogue.Load();
         Assert.Empty(a.errors);
 
         var r = a.coffeeData.coffeeInfo;
@@ -136,14 +136,21 @@ public class DataAssetTests
     }
 
     [Fact]
-    public void Missing_files_are_logged_and_the_game_still_gets_every_table()
+    public void The_catalogue_lists_every_shipped_data_file()
+    {
+        var shipped = Directory.GetFiles(DataAssets.DefaultFolder, "*.json").Select(Path.GetFileName).Order();
+        Assert.Equal(shipped, DataCatalogue.Files.Select(f => f.file).Order());
+    }
+
+    [Fact]
+    public void Missing_files_are_each_logged_once_at_start_and_the_game_still_gets_every_table()
     {
         using var g = new GameHost();
         var empty = GameHost.NewDataDir();
-        var a = DataAssets.Load(empty);
-        Assert.Equal(4, a.errors.Count);
-        Assert.All(a.errors, e => Assert.EndsWith("file not found", e));
-        Assert.Contains(g.world.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("recipes.json: file not found"));
+        var a = DataCatalogue.Load(empty);
+        Assert.Equal(DataCatalogue.Files.Select(f => $"{f.file}: file not found"), a.errors);
+        foreach (var f in DataCatalogue.Files)
+            Assert.Single(g.world.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains($"{f.file}: file not found"));
         Assert.Equal(3, a.coffeeData.coffeeInfo.Length);
         Assert.NotEmpty(a.shopData.grinderItems);
         Assert.Equal(DecorationStrokes.Default().Count, a.decorationStrokes.Count);

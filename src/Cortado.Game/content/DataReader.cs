@@ -13,7 +13,14 @@ internal sealed class DataReader
     public string file { get; }
     public List<string> errors { get; } = new();
 
-    public DataReader(string file) => this.file = file;
+    /// <summary>A secret file's problems name the place only, never its text (the parser's own message may quote it).</summary>
+    private readonly bool secret;
+
+    public DataReader(string file, bool secret = false)
+    {
+        this.file = file;
+        this.secret = secret;
+    }
 
     /// <summary>The text of a data asset in <paramref name="folder"/>, or null when it is missing or cannot be read (logged).</summary>
     public static string? ReadText(string folder, string fileName)
@@ -154,7 +161,9 @@ internal sealed class DataReader
         }
         catch (JsonException e)
         {
-            errors.Add($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            errors.Add(secret
+                ? $"{file}: not valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}"
+                : $"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
             return null;
         }
     }

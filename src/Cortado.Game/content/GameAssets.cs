@@ -3,23 +3,28 @@ using Cortado.Engine;
 
 namespace Cortado.Game.Content;
 
-/// <summary>The game's data assets for one running game (the shop writes into the catalogue).</summary>
+/// <summary>
+/// The game's data assets for one running game (the shop writes into the catalogue). Made with the
+/// built-in values; <see cref="DataCatalogue.Load"/> fills it from the data files.
+/// </summary>
 public sealed class GameAssets
 {
     public CoffeeData coffeeData = DataAssets.DefaultRecipes();
     public ShopData shopData = DataAssets.DefaultCatalogue();
-    public VersionNumberHandler versionNumberHandler = new() { VersionNumber = DataAssets.DefaultVersion };
+    public VersionNumberHandler versionNumberHandler = DataAssets.BuiltInVersion();
     public List<DecorationStroke> decorationStrokes = DecorationStrokes.Default();
-    /// <summary>The folder the assets were read from; the café reads its own assets there too.</summary>
+    public UpgradeList upgrades = ProgressionAssets.DefaultUpgrades();
+    /// <summary>The customers' lines, one per drink.</summary>
+    public List<OrderClientSystem.Dialog> dialogs = CafeData.DefaultDialogs();
+    public CafeData.HapticPattern completeHaptic = CafeData.DefaultHaptic();
+    public SdkSettings sdk = new();
+    /// <summary>The folder the assets were read from.</summary>
     public string folder = DataAssets.DefaultFolder;
     /// <summary>Problems found while loading, one line each, naming the file and the field.</summary>
     public List<string> errors = new();
 }
 
-/// <summary>
-/// Loads the data assets from content/data. A missing file or a malformed field is logged with
-/// the file and field and replaced by the built-in value, so the game always starts.
-/// </summary>
+/// <summary>The readers and built-in values of the recipes, the equipment catalogue and the version number.</summary>
 public static class DataAssets
 {
     public const string RecipesFile = "recipes.json";
@@ -29,24 +34,7 @@ public static class DataAssets
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "data");
 
-    public static GameAssets Load(string? folder = null)
-    {
-        folder ??= DefaultFolder;
-        var assets = new GameAssets
-        {
-            folder = folder,
-            coffeeData = ReadRecipes(DataReader.ReadText(folder, RecipesFile), out var e1),
-            shopData = ReadCatalogue(DataReader.ReadText(folder, CatalogueFile), out var e2),
-            versionNumberHandler = ReadVersion(DataReader.ReadText(folder, VersionFile), out var e3),
-            decorationStrokes = DecorationStrokes.Read(DataReader.ReadText(folder, DecorationStrokes.File), out var e4),
-        };
-        assets.errors.AddRange(e1);
-        assets.errors.AddRange(e2);
-        assets.errors.AddRange(e3);
-        assets.errors.AddRange(e4);
-        DataReader.Report(assets.errors);
-        return assets;
-    }
+    public static VersionNumberHandler BuiltInVersion() => new() { VersionNumber = DefaultVersion };
 
     // ---- recipes -------------------------------------------------------------------------
 

@@ -12,7 +12,7 @@ public sealed class AttributionManager : Component
 
     protected override void Awake()
     {
-        var settings = world.Services.Get<SdkSettings>();
+        var settings = world.Services.Get<Content.GameAssets>().sdk;
         if (packageName.Length == 0) packageName = settings.packageName;
         if (devKey.Length == 0) devKey = settings.devKey;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cortado.Engine;
+using Cortado.Game.Content;
 
 namespace Cortado.Game;
 
@@ -24,14 +25,26 @@ public sealed class SdkSettings
 
     public override string ToString() => $"SdkSettings(package {(packageName.Length > 0 ? "set" : "not set")}, developer key {(hasDevKey ? "set" : "not set")})";
 
+    /// <summary>Reads the settings from sdk.json's text (null when it is missing) and the process environment.</summary>
+    public static SdkSettings Read(string? text, out List<string> errors) => Read(text, Environment.GetEnvironmentVariable, out errors);
+
     /// <summary>Reads the settings; <paramref name="environment"/> stands in for the process environment in tests.</summary>
-    public static SdkSettings Load(string? dataFolder, Func<string, string?>? environment = null)
+    public static SdkSettings Read(string? text, Func<string, string?> environment, out List<string> errors)
     {
-        environment ??= Environment.GetEnvironmentVariable;
+        var r = new DataReader(FileName, secret: true);
+        errors = r.errors;
         var s = new SdkSettings();
         string? filePackage = null, fileKey = null;
-        var path = Path.Combine(dataFolder ?? Content.DataAssets.DefaultFolder, FileName);
-        if (File.Exists(path)) ReadFile(path, out filePackage, out fileKey);
+        using (var doc = r.Parse(text))
+        {
+            if (doc is null) { }
+            else if (doc.RootElement.ValueKind != JsonValueKind.Object) r.Error("(root)", "expected an object");
+            else
+            {
+                filePackage = Text(r, doc.RootElement, "packageName");
+                fileKey = Text(r, doc.RootElement, "devKey");
+            }
+        }
 
         var package = Nonblank(environment(PackageVariable)) ?? Nonblank(filePackage);
         if (package is not null)
@@ -47,33 +60,12 @@ public sealed class SdkSettings
         return s;
     }
 
-    private static void ReadFile(string path, out string? package, out string? key)
-    {
-        package = key = null;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { Log.Warning($"{FileName}: expected an object; using the defaults"); return; }
-            package = Text(root, "packageName");
-            key = Text(root, "devKey");
-        }
-        catch (JsonException e)
-        {
-            // The place of the fault only: the parser's own message may quote the key.
-            Log.Warning($"{FileName}: not valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}; using the defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{FileName}: cannot be read ({e.Message}); using the defaults");
-        }
-    }
-
-    private static string? Text(JsonElement root, string field)
+    /// <summary>A field both settings may leave out (the environment may give it); a value that is not text is ignored, unquoted.</summary>
+    private static string? Text(DataReader r, JsonElement root, string field)
     {
         if (!root.TryGetProperty(field, out var v)) return null;
         if (v.ValueKind == JsonValueKind.String) return v.GetString();
-        Log.Warning($"{FileName}: {field}: expected a string; ignored");
+        r.Error(field, "expected a string; ignored");
         return null;
     }
 

@@ -10,9 +10,9 @@ public class CafeDataTests
     public void The_shipped_lines_order_each_drink_in_recipe_order_and_the_pattern_loads_cleanly()
     {
         using var g = new GameHost();
-        var a = CafeData.Load(DataAssets.DefaultFolder);
+        var a = DataCatalogue.Load();
         Assert.Empty(a.errors);
-        var recipes = DataAssets.Load().coffeeData.coffeeInfo;
+        var recipes = a.coffeeData.coffeeInfo;
         Assert.Equal(recipes.Length, a.dialogs.Count);
         for (int i = 0; i < recipes.Length; i++)
         {
@@ -78,10 +78,11 @@ public class CafeDataTests
         using var host = new HeadlessHost();
         World.Current = host.world;
         GameBootstrap.Register(host.world, folder);
-        host.LoadScene(SceneNames.Order);
-        host.Step();
+        // Reported at start, before any scene is built.
         Assert.Contains(host.world.Log.Lines, l => l.level == LogLevel.Error && l.text.StartsWith("Data asset dialogs.json: file not found"));
         Assert.Contains(host.world.Log.Lines, l => l.level == LogLevel.Error && l.text.StartsWith("Data asset complete-haptic.json: file not found"));
+        host.LoadScene(SceneNames.Order);
+        host.Step();
         var orders = OrderSceneManager.instance!.orderClientSystem!;
         Assert.True(host.RunUntil(() => orders.visibleCount > 0 && orders.visibleCount == orders.dialogs[orders.dialogIndex].dialogLength, 6f));
         Assert.Equal(CafeData.DefaultDialogs()[orders.dialogIndex].dialog, orders.dialogText!.text);

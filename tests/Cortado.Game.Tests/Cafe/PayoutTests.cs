@@ -63,7 +63,7 @@ public class PayoutTests
         Assert.True(c.manager.ringParticle!.isPlaying);
         Assert.Equal(1, c.haptics.Count(HapticTypes.LightImpact));
         var pattern = Assert.Single(c.haptics.Records, r => r.isPattern);
-        var asset = CafeData.Of(c.world).completeHaptic;
+        var asset = c.world.Services.Get<GameAssets>().completeHaptic;
         Assert.Equal((asset.ahapText, asset.android, asset.rumble, HapticTypes.LightImpact, -1),
             (pattern.pattern, pattern.waveform, pattern.rumble, pattern.type, pattern.controllerId));
 

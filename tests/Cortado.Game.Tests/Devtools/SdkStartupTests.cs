@@ -8,6 +8,14 @@ public class SdkStartupTests
 {
     private const string Key = "AbCdEfGhIjKlMnOpQrStUv"; // 22 letters
 
+    /// <summary>Reads the settings from the sdk.json in <paramref name="dir"/> as the start does, logging what it finds.</summary>
+    private static SdkSettings Load(string dir, Func<string, string?> environment)
+    {
+        var s = SdkSettings.Read(DataReader.ReadText(dir, SdkSettings.FileName), environment, out var errors);
+        DataReader.Report(errors);
+        return s;
+    }
+
     private static string DataFolderWith(string sdkJson)
     {
         var dir = GameHost.NewDataDir();
@@ -115,7 +123,7 @@ public class SdkStartupTests
         var dir = GameHost.NewDataDir();
         File.WriteAllText(Path.Combine(dir, SdkSettings.FileName), $$"""{"packageName": "com.cortado.cafe", "devKey": "{{file}}"}""");
         using var g = new GameHost();
-        var s = SdkSettings.Load(dir, name => name == SdkSettings.DevKeyVariable ? env : null);
+        var s = Load(dir, name => name == SdkSettings.DevKeyVariable ? env : null);
         Assert.Equal(held, s.hasDevKey);
         if (held) Assert.Equal(Key, s.devKey);
         Assert.Equal(warned, g.world.Log.Lines.Any(l => l.level == LogLevel.Warning && l.text.Contains("devKey")));
@@ -134,22 +142,22 @@ public class SdkStartupTests
     public void The_package_identifier_must_be_reverse_domain_or_the_default_is_used(string value, string used)
     {
         using var g = new GameHost();
-        var s = SdkSettings.Load(g.dataDir, name => name == SdkSettings.PackageVariable ? value : null);
+        var s = Load(g.dataDir, name => name == SdkSettings.PackageVariable ? value : null);
         Assert.Equal(used, s.packageName);
     }
 
     [Fact]
-    public void A_damaged_settings_file_falls_back_to_the_defaults_with_a_warning()
+    public void A_damaged_settings_file_falls_back_to_the_defaults_with_an_error_naming_only_its_place()
     {
         var dir = GameHost.NewDataDir();
         // The fault sits right after a key: the line gives its place, never the key.
         File.WriteAllText(Path.Combine(dir, SdkSettings.FileName), "{\n  \"devKey\": \"ABCDEFGHIJKLMNOPQRSTUV\" x }");
         using var g = new GameHost();
-        var s = SdkSettings.Load(dir, _ => null);
+        var s = Load(dir, _ => null);
         Assert.Equal(SdkSettings.DefaultPackageName, s.packageName);
         Assert.False(s.hasDevKey);
-        var line = Assert.Single(g.world.Log.Lines, l => l.level == LogLevel.Warning).text;
-        Assert.Equal("sdk.json: not valid JSON at line 2, column 38; using the defaults", line);
+        var line = Assert.Single(g.world.Log.Lines, l => l.level == LogLevel.Error).text;
+        Assert.Equal("Data asset sdk.json: not valid JSON at line 2, column 38; using the built-in value", line);
         Directory.Delete(dir, true);
     }
 }

@@ -18,7 +18,7 @@ public static class CafeContent
 
     public static void Build(World world)
     {
-        var assets = CafeData.Of(world);
+        var assets = SceneKit.Assets(world);
 
         // Created first: its first frame builds the customer before the controller's first frame serves them.
         var client = BuildClient();

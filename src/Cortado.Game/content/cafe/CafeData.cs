@@ -3,19 +3,7 @@ using Cortado.Engine;
 
 namespace Cortado.Game.Content;
 
-/// <summary>The café's data assets: the customers' lines and the completion haptic pattern.</summary>
-public sealed class CafeAssets
-{
-    public List<OrderClientSystem.Dialog> dialogs = CafeData.DefaultDialogs();
-    public CafeData.HapticPattern completeHaptic = CafeData.DefaultHaptic();
-    /// <summary>Problems found while loading, one line each, naming the file and the field.</summary>
-    public List<string> errors = new();
-}
-
-/// <summary>
-/// Reads content/data/dialogs.json and content/data/complete-haptic.json. A missing file or a
-/// malformed field is logged with the file and field and replaced by the built-in value.
-/// </summary>
+/// <summary>The readers and built-in values of content/data/dialogs.json and content/data/complete-haptic.json.</summary>
 public static class CafeData
 {
     public const string DialogsFile = "dialogs.json";
@@ -23,31 +11,6 @@ public static class CafeData
 
     /// <summary>The completion pattern in its three forms.</summary>
     public sealed record HapticPattern(string? ahapText, HapticWaveform? android, HapticWaveform? rumble);
-
-    private sealed class Cache
-    {
-        public CafeAssets? assets;
-    }
-
-    /// <summary>This running game's café assets, read once from the folder of the game's other data assets.</summary>
-    public static CafeAssets Of(World world)
-    {
-        var cache = world.Services.Get<Cache>();
-        return cache.assets ??= Load(world.Services.Get<GameAssets>().folder);
-    }
-
-    public static CafeAssets Load(string folder)
-    {
-        var assets = new CafeAssets
-        {
-            dialogs = ReadDialogs(DataReader.ReadText(folder, DialogsFile), out var e1),
-            completeHaptic = ReadHaptic(DataReader.ReadText(folder, HapticFile), out var e2),
-        };
-        assets.errors.AddRange(e1);
-        assets.errors.AddRange(e2);
-        DataReader.Report(assets.errors);
-        return assets;
-    }
 
     // ---- dialog lines --------------------------------------------------------------------
 

@@ -9,7 +9,7 @@ namespace Cortado.Game.Content;
 /// </summary>
 public static class CafeUi
 {
-    public static OrderUIManager Build(CafeAssets assets, AudioSource bell, ParticleSystem coinBurst)
+    public static OrderUIManager Build(GameAssets assets, AudioSource bell, ParticleSystem coinBurst)
     {
         var ui = UiKit.Canvas("OrderUI", 10);
         var master = ui.AddComponent<CanvasGroup>();

@@ -142,7 +142,7 @@ public static class CafeShopContent
             spots[name] = Empty(root, name, at, new Vector3(0f, turn, 0f));
         }
 
-        var authored = world.Services.Has<UpgradeList>() ? world.Services.Get<UpgradeList>() : ProgressionAssets.DefaultUpgrades();
+        var authored = SceneKit.Assets(world).upgrades;
         var items = new List<UpgradeItem>();
         foreach (var e in authored.upgradeItem)
         {

@@ -12,25 +12,13 @@ public sealed class UpgradeList
     public List<UpgradeEntry> upgradeItem = new();
 }
 
-/// <summary>
-/// Loads the shop-and-progression data: the upgrade list and the SDK settings. A missing file or
-/// a malformed field is logged with the file and the field and replaced by the built-in value.
-/// </summary>
+/// <summary>The reader and built-in value of the upgrade list, and the café's spots for upgrade items.</summary>
 public static class ProgressionAssets
 {
     public const string UpgradesFile = "upgrades.json";
 
     /// <summary>The spots in the café where upgrade items may go.</summary>
     public static readonly string[] Spots = ["TableLeft", "ChairsLeft", "TableRight", "ChairsRight", "WallArt", "LampCorner"];
-
-    public static void Load(World world, string? folder)
-    {
-        folder ??= DataAssets.DefaultFolder;
-        var list = ReadUpgrades(DataReader.ReadText(folder, UpgradesFile), out var errors);
-        DataReader.Report(errors);
-        world.Services.Set(list);
-        world.Services.Set(SdkSettings.Load(folder));
-    }
 
     public static UpgradeList DefaultUpgrades() => new()
     {
