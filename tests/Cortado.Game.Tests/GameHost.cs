@@ -11,11 +11,11 @@ internal sealed class GameHost : IDisposable
     public string dataDir { get; }
     private readonly bool _ownsDir;
 
-    public GameHost(string? dataDir = null, Action<GameAssets>? editAssets = null)
+    public GameHost(string? dataDir = null, Action<GameAssets>? editAssets = null, float frameTime = 1f / 60f)
     {
         _ownsDir = dataDir is null;
         this.dataDir = dataDir ?? NewDataDir();
-        host = new HeadlessHost(dataDir: this.dataDir);
+        host = new HeadlessHost(dataDir: this.dataDir, frameTime: frameTime);
         World.Current = world;
         world.Services.Get<DevTools>().enabled = true;
         GameBootstrap.Register(world);

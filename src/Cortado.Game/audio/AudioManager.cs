@@ -24,6 +24,7 @@ public sealed class AudioManager : Component
     public float pitch;
 
     private Tween? _musicTween;
+    private RandomSource? _pitchRng;
 
     public delegate void OnAudioComplete();
 
@@ -171,7 +172,10 @@ public sealed class AudioManager : Component
         if (src is null) return;
         if (shiftPitch)
         {
-            pitch = Rng.Range(pMin, pMax);
+            // Pitches come from a source of their own: how often a sound plays (a click skipped while
+            // one sounds) must not move the game's draws of zones, customers and orders.
+            _pitchRng ??= new RandomSource(Rng.Range(1, int.MaxValue));
+            pitch = _pitchRng.Range(pMin, pMax);
             src.pitch = pitch;
         }
         src.Play();

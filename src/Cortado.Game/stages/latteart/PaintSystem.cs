@@ -57,6 +57,9 @@ public sealed class PaintSystem : Component
     private const float DropletGrowTime = 1.6f;
 
     private Action? _removeDroplet;
+    private RandomSource? _dropletRng;
+    private float _lastCountedDropletAt = float.NegativeInfinity;
+    private const float LastDropletsLeft = 10f / 60f;
 
     protected override void Awake()
     {
@@ -118,7 +121,12 @@ public sealed class PaintSystem : Component
 
     public void StartPaint() => StartRoutine(_StartPaint(), nameof(_StartPaint));
 
-    public void StopPaint() => canPaint = false;
+    public void StopPaint()
+    {
+        canPaint = false;
+        // The next stroke starts where it is pressed, not joined to the end of this one.
+        prevSpawnPos = new Vector3(float.PositiveInfinity);
+    }
 
     protected override void Update()
     {
@@ -137,7 +145,7 @@ public sealed class PaintSystem : Component
         if (Cup.instance?.liquidTransform.Alive() is { } liquid) p.Y = liquid.position.Y + SurfaceLift;
         paintPosition.position = p;
 
-        ChangeVertColorForce(p);
+        PaintAlong(prevSpawnPos, p);
         PlaceDroplet(p);
     }
 
@@ -156,16 +164,33 @@ public sealed class PaintSystem : Component
         prevSpawnPos = point;
         if (firstPaintObject is null) firstPaintObject = dropletPool.Count > 0 ? dropletPool[0] : droplet;
 
-        droplet.localScale = new Vector3(Rng.Range(0.05f, 0.2f));
-        var grow = droplet.TweenScale(Rng.Range(dropletScale.X, dropletScale.Y), DropletGrowTime);
+        // Droplets come once a frame: their own random source keeps the game's draws (customers,
+        // orders) the same at any frame rate.
+        _dropletRng ??= new RandomSource(Rng.Range(1, int.MaxValue));
+        droplet.localScale = new Vector3(_dropletRng.Range(0.05f, 0.2f));
+        var grow = droplet.TweenScale(_dropletRng.Range(dropletScale.X, dropletScale.Y), DropletGrowTime);
         if (!paintingFinished)
         {
+            _lastCountedDropletAt = Time.time;
             leftDropletIndex++;
             grow.OnComplete(_removeDroplet);
         }
 
         currentDropletIndex++;
         if (currentDropletIndex > dropletPoolSize - 1) poolLimitReached = true;
+    }
+
+    /// <summary>
+    /// Paints the brush's path since the last droplet at steps of half its radius, so a long frame
+    /// covers the same stroke as several short ones.
+    /// </summary>
+    private void PaintAlong(Vector3 from, Vector3 to)
+    {
+        float length = float.IsFinite(from.X) ? Vector3.Distance(from, to) : 0f;
+        float spacing = MathF.Max(vertexPaintBrushRadius * 0.5f, 1e-4f);
+        int steps = Math.Min((int)MathF.Ceiling(length / spacing), 64);
+        for (int i = 1; i < steps; i++) ChangeVertColorForce(Vector3.Lerp(from, to, i / (float)steps));
+        ChangeVertColorForce(to);
     }
 
     /// <summary>Paints every design vertex closer to <paramref name="point"/> (world space) than the brush radius.</summary>
@@ -232,7 +257,10 @@ public sealed class PaintSystem : Component
 
     private IEnumerator _WaitTillDropletScaleFinished()
     {
-        while (leftDropletIndex > 10) yield return null;
+        // The droplets grow out, all but those of the last sixth of a second of painting: a time,
+        // not a count, since droplets come once a frame.
+        float grownAt = _lastCountedDropletAt - LastDropletsLeft + DropletGrowTime;
+        if (leftDropletIndex > 0 && grownAt > Time.time) yield return new WaitForSeconds(grownAt - Time.time);
         yield return new WaitForSeconds(1f);
 
         paintPosition.Alive()?.SetActive(false);

@@ -40,7 +40,12 @@ public sealed class SplineFollow : Component
     public Slider? progressSlider;
 
     private const float StrokeEnd = 1.1f;
+    private const float MoveDelay = 0.1f, MoveTime = 0.3f;
     private Tween? _moveTween;
+    // Game time the last stroke reached its end, and when the next may start: the frames that
+    // notice these come a little late, and the next stroke makes up for it, so the strokes take
+    // the same game time at any frame rate.
+    private float _strokeEndedAt, _inputDueAt = float.NaN, _catchUp;
 
     protected override void Start()
     {
@@ -108,12 +113,14 @@ public sealed class SplineFollow : Component
 
         float length = path.length;
         // A path with no length is done at once (and never divides by zero).
-        time = length > 0f ? time + speed / length * Time.deltaTime : StrokeEnd;
+        time = length > 0f ? time + speed / length * (Time.deltaTime + _catchUp) : StrokeEnd;
+        _catchUp = 0f;
         var target = path.GetPoint(time);
         shaker.node.position = System.Numerics.Vector3.Lerp(shaker.node.position, target, MathF.Min(time, 1f));
 
         if (time >= StrokeEnd)
         {
+            _strokeEndedAt = Time.time - (length > 0f && speed > 0f ? (time - StrokeEnd) * length / speed : 0f);
             getInput = false;
             MoveToNextSpline();
         }
@@ -134,8 +141,9 @@ public sealed class SplineFollow : Component
                 return;
             }
             _moveTween?.Kill();
-            _moveTween = shaker.node.TweenMove(next.GetPoint(0f), 0.3f)
-                .SetDelay(0.1f)
+            _inputDueAt = _strokeEndedAt + MoveDelay + MoveTime;
+            _moveTween = shaker.node.TweenMove(next.GetPoint(0f), MoveTime)
+                .SetDelay(MoveDelay)
                 .SetEase(Ease.Linear)
                 .OnComplete(GetInput);
         }
@@ -150,6 +158,8 @@ public sealed class SplineFollow : Component
     private void GetInput()
     {
         getInput = true;
+        _catchUp = touchDown && float.IsFinite(_inputDueAt) ? MathF.Max(0f, Time.time - _inputDueAt) : 0f;
+        _inputDueAt = float.NaN;
         DetermineDesiredPowder();
     }
 

@@ -18,6 +18,9 @@ public sealed class TamperScript : Component
     public float tampValue;
     public bool isFinished;
     public OnTouch? onTouch;
+    /// <summary>Seconds between the press's clicks.</summary>
+    public const float ClickInterval = 5f / 60f;
+    public float nextClickTime;
 
     protected override void Awake() => onTouch = GetComponent<OnTouch>();
 
@@ -88,8 +91,10 @@ public sealed class TamperScript : Component
     private void Press()
     {
         tampValue += tampSpeed * Time.fixedDeltaTime;
-        if (Time.frameCount % 5 == 0)
+        // A click and a bump at a steady pace of game time while pressing, not every so many frames.
+        if (Time.time >= nextClickTime)
         {
+            nextClickTime = Cadence.Following(nextClickTime, Time.time, ClickInterval);
             AudioManager.instance.Alive()?.PlayClickAudio();
             Haptics.Haptic(HapticTypes.RigidImpact);
         }

@@ -289,27 +289,28 @@ public class PaintingTests
         Assert.Equal(80f, p.currentPaintRatio);
         Assert.False(p.paintingFinished);
 
-        p.leftDropletIndex = 11;
-        p.colors[4] = PaintSystem.Painted;
-        bar.host.RunFor(1.1f);
-        Assert.Equal(100f, p.currentPaintRatio);
-        Assert.True(p.paintingFinished);
-
-        // Droplets placed now grow but are not counted.
+        // Droplets placed before the finish are counted; the hand-over waits for them to grow.
         var at = bar.PointOf(bar.brush.position);
         bar.host.Press(at);
         bar.host.RunFor(0.15f);
         bar.host.MoveTo(at + new Vector2(60f, 0f));
-        Assert.Equal(11, p.leftDropletIndex);
-        Assert.True(p.currentDropletIndex >= 2);
+        bar.host.MoveTo(at + new Vector2(120f, 0f));
+        int counted = p.leftDropletIndex;
+        Assert.True(counted >= 2);
+        float lastCounted = bar.world.Clock.time;
+        p.colors[4] = PaintSystem.Painted;
+        Assert.True(bar.host.RunUntil(() => p.paintingFinished, 1.1f));
+        Assert.Equal(100f, p.currentPaintRatio);
 
-        bar.host.RunFor(2f);
-        Assert.False(bar.Logged("FINISHED!!"));
-        p.leftDropletIndex = 10;
-        bar.host.RunFor(0.95f);
-        Assert.False(bar.Logged("FINISHED!!"));
-        bar.host.RunFor(0.1f);
-        Assert.True(bar.Logged("FINISHED!!"));
+        // Droplets placed now grow but are not counted.
+        bar.host.MoveTo(at + new Vector2(60f, 0f));
+        Assert.Equal(counted, p.leftDropletIndex);
+
+        // The last counted droplets grow for 1.6 s; all but a sixth of a second of them are waited
+        // for, then one second more.
+        float due = lastCounted - 1f / 6f + 1.6f + 1f;
+        Assert.True(bar.host.RunUntil(() => bar.Logged("FINISHED!!"), 4f));
+        Assert.InRange(bar.world.Clock.time, due - 1e-3f, due + 1f / 60f + 1e-3f);
         Assert.Equal(1, bar.serveEntries);
         bar.host.RunFor(2f);
         // No check runs after the last one; the slider has settled on its share.
