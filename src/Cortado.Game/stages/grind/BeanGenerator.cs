@@ -31,6 +31,8 @@ public sealed class BeanGenerator : Component
     /// <summary>One bean: a physics body with a collider, tagged "Bean".</summary>
     public Template? beanTemplate;
 
+    private RandomSource? _tumble;
+
     protected override void Start()
     {
         m_transform = node;
@@ -78,7 +80,10 @@ public sealed class BeanGenerator : Component
         spawnPos = Math.Clamp(worldX, -SpawnBand, SpawnBand);
 
         var at = new Vector3(spawnPos, m_transform.position.Y, m_transform.position.Z);
-        var rotation = MathUtil.Euler(0f, 0f, Rng.Range(0, 360));
+        // The beans' tumble has a random source of its own: fifty draws a coffee would otherwise
+        // line up with the draws of the next customer and order.
+        _tumble ??= new RandomSource(Rng.Range(1, int.MaxValue));
+        var rotation = MathUtil.Euler(0f, 0f, _tumble.Range(0, 360));
         if (beanTemplate is not null) spawnedBeans.Enqueue(beanTemplate.Instantiate(at, rotation));
 
         beanCount++;
