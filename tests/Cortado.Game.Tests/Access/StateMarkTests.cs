@@ -30,9 +30,11 @@ public class StateMarkTests
         foreach (var b in bar.gauge.topHeightBoxes) Assert.Equal(b.isFilled, Mark(b).activeSelf);
 
         // A bean leaving empties the plate: colour and tick go together.
+        // (The plate is lifted clear of the pile, so every bean leaves it on the next physics step.)
         var box = boxes[0];
-        box.isFilled = false;
-        bar.host.Step();
+        box.node.position += new System.Numerics.Vector3(0f, 3f, 0f);
+        bar.host.RunFor(0.1f);
+        Assert.False(box.isFilled);
         Assert.False(Mark(box).activeSelf);
     }
 
