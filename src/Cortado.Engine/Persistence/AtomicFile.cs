@@ -183,9 +183,9 @@ internal static class AtomicFile
     }
 
     /// <summary>A warning in the store's world log, or the current one for a store outside a world.</summary>
-    public static void Warn(World? world, string text) => Write(world, LogLevel.Warning, text);
+    public static void Warn(World? world, string text) => Report(world, LogLevel.Warning, text);
 
-    public static void Write(World? world, LogLevel level, string text)
+    public static void Report(World? world, LogLevel level, string text)
     {
         if (world is not null) world.Log.Write(level, text);
         else if (level == LogLevel.Warning) Log.Warning(text);

@@ -38,7 +38,7 @@ public sealed class PreferencesStore : IWorldService
     public PreferencesStore()
     {
         _flushAtFrameEnd = FlushQueued;
-        _faults = new SaveFaultWarnings("Preferences", (level, text) => AtomicFile.Write(_world, level, text), () => _world?.DateTime.Now ?? DateTime.Now);
+        _faults = new SaveFaultWarnings("Preferences", (level, text) => AtomicFile.Report(_world, level, text), () => _world?.DateTime.Now ?? DateTime.Now);
     }
 
     /// <summary>A store in the given folder.</summary>
@@ -47,7 +47,7 @@ public sealed class PreferencesStore : IWorldService
     /// <summary>Files this store has written.</summary>
     public int filesWritten { get; private set; }
 
-    /// <summary>Changes asked for (sets and deletes); each was a file write before writes were grouped by frame.</summary>
+    /// <summary>Sets and deletes asked for, whether or not each led to a file write.</summary>
     public int changesAsked { get; private set; }
 
     public void Attach(World world) => _world = world;
