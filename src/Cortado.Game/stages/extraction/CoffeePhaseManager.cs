@@ -50,6 +50,8 @@ public sealed class CoffeePhaseManager : Component
     {
         float t = transitionDuration;
         stageHolder?.SetActive(true);
+        // The portafilter and the camera move on their own: the tip meter waits for the bar.
+        TipSystem.instance.Alive()?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
         if (GameManager.firstTime) coffeePhaseTutorial?.ShowTutorial(1f);
@@ -71,6 +73,7 @@ public sealed class CoffeePhaseManager : Component
         yield return new WaitForSeconds(t + 1f);
         TamperingPhaseManager.instance?.DisableStageObjects();
         coffeePhaseUI?.ShowCoffeMakingPhaseUI();
+        TipSystem.instance.Alive()?.Release(this);
         coffeePhaseUI?.MovePointerMax();
         AudioManager.instance?.PlayCoffeeMachineSound();
     }

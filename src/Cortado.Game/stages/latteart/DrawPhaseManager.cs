@@ -51,6 +51,9 @@ public sealed class DrawPhaseManager : Component
     private IEnumerator _DrawStage()
     {
         stageHolder.Alive()?.SetActive(true);
+        // The view settles on the cup before the brush can move: the tip meter waits.
+        var tips = TipSystem.instance.Alive();
+        tips?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
         onDrawStage = true;
@@ -63,6 +66,7 @@ public sealed class DrawPhaseManager : Component
 
         decorationUI.Alive()?.ShowCanvas();
         painter?.AllowDrag();
+        tips.Alive()?.Release(this);
     }
 
     public void FinishDrawPhase()

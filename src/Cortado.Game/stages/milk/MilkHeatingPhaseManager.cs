@@ -37,11 +37,15 @@ public sealed class MilkHeatingPhaseManager : Component
 
     private IEnumerator _MoveToMilkHeatingPhase()
     {
+        // Nothing to do until the gauge runs: the tip meter waits.
+        var tips = TipSystem.instance.Alive();
+        tips?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
         if (GameManager.firstTime) milkHeatTutorial?.ShowTutorial(1f);
         if (camPointMilk is not null) CameraController.instance.Alive()?.MoveToPoint(camPointMilk, transitionDuration, true, 0f);
 
+        tips.Alive()?.Release(this);
         var ui = milkHeatingUI.Alive();
         if (ui is null) yield break;
         ui.ShowMilkHeatingUI();

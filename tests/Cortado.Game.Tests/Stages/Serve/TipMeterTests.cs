@@ -97,6 +97,9 @@ public class TipMeterTests
     public void The_meter_stands_still_while_the_shot_pours_and_runs_on_after()
     {
         using var bar = new ExtractionBar(GameManager.DesiredCoffeeType.Latte);
+        // The next stage would hold the meter for its own way in; here it only takes the hand-over.
+        bar.ProbeNextStages();
+        bar.host.RunFor(2f);
         bar.EnterUntilBarShown();
         bar.TapInZone();
         float atPick = Meter();
@@ -116,5 +119,34 @@ public class TipMeterTests
         StageChain.Enter(StageEntry.MilkPouring);
         Assert.True(bar.host.RunUntil(() => bar.Logged("Stage chain ends: no Draw stage in this scene") || bar.Logged("MOVE TO DRAW PHASE"), 8f));
         Assert.Equal(atEntry, Meter(), 3);
+    }
+
+    // Each stage's way in (camera and tools moving, the controls fading up) is the game's own time.
+    [Fact]
+    public void The_meter_stands_still_while_each_stage_brings_its_controls_up()
+    {
+        using (var bar = new ExtractionBar(GameManager.DesiredCoffeeType.Latte))
+        {
+            bar.host.RunFor(2f);
+            float before = Meter();
+            bar.EnterUntilBarShown();
+            Assert.Equal(before, Meter(), 3);
+        }
+        using (var bar = new MilkBar(GameManager.DesiredCoffeeType.Latte))
+        {
+            bar.host.RunFor(2f);
+            float before = Meter();
+            StageChain.Enter(StageEntry.MilkHeating);
+            Assert.True(bar.host.RunUntil(() => bar.gauge.tempMeasure, 3f));
+            Assert.Equal(before, Meter(), 3);
+        }
+        using (var bar = new LatteArtBar())
+        {
+            bar.host.RunFor(2f);
+            float before = Meter();
+            StageChain.Enter(StageEntry.Draw);
+            Assert.True(bar.host.RunUntil(() => bar.drag.enabled, 2f));
+            Assert.Equal(before, Meter(), 3);
+        }
     }
 }
