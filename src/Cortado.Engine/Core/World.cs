@@ -387,9 +387,19 @@ public sealed class World
                 }
             return null;
         }
-        foreach (var r in _roots.ToArray())
-            foreach (var n in r.SelfAndDescendants())
-                if (n.name == nameOrPath && n.activeInHierarchy) return n;
+        // By index and without an iterator: players and bots look names up every frame.
+        for (int i = 0; i < _roots.Count; i++)
+            if (FindActive(_roots[i], nameOrPath) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Depth first, self before children, as <see cref="Node.SelfAndDescendants"/> walks.</summary>
+    private static Node? FindActive(Node n, string name)
+    {
+        if (n.name == name && n.activeInHierarchy) return n;
+        var children = n.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindActive(children[i], name) is { } found) return found;
         return null;
     }
 
