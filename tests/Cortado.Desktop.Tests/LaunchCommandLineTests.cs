@@ -27,6 +27,14 @@ public class LaunchCommandLineTests
         Assert.Equal("out/shot.png", o.screenshot);
     }
 
+    [Fact]
+    public void Render_scale_reads_auto_or_a_fraction()
+    {
+        Assert.Equal(Rendering.RenderScale.Auto, LaunchCommandLine.Parse([]).options!.renderScale);
+        Assert.Equal(Rendering.RenderScale.Auto, LaunchCommandLine.Parse(["--render-scale", "auto"]).options!.renderScale);
+        Assert.Equal(0.5f, LaunchCommandLine.Parse(["--render-scale", "0.5"]).options!.renderScale.value);
+    }
+
     [Theory]
     [InlineData(new[] { "--bench" }, null, 0, null)]
     [InlineData(new[] { "--bench-out", "b.json" }, "b.json", 0, null)]
@@ -59,6 +67,9 @@ public class LaunchCommandLineTests
     [InlineData("--monkey", "-5")]
     [InlineData("--headless", null)]
     [InlineData("--bench-after", "-1")]
+    [InlineData("--render-scale", "0.1")]
+    [InlineData("--render-scale", "2")]
+    [InlineData("--render-scale", "sharp")]
     public void A_bad_value_is_one_line_and_status_2(string option, string? value)
     {
         var r = LaunchCommandLine.Parse(value is null ? [option] : [option, value]);

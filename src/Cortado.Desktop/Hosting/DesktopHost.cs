@@ -137,7 +137,7 @@ public sealed class DesktopHost
         _sound = sound.backend;
         _audio = audio;
         _stages.sync = Environment.GetEnvironmentVariable("CORTADO_SYNC_STAGES") == "1";
-        _renderer = new FrameRenderer(_world, _stages);
+        _renderer = new FrameRenderer(_world, _stages) { renderScale = _options.renderScale };
         _world.Render = RenderFrame;
         _startup.Mark("renderer");
         PhysicsWarmUp.Start();

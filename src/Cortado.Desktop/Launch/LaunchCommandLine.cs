@@ -60,6 +60,12 @@ public static class LaunchCommandLine
         var bench = new Option<bool>("--bench") { Description = "The player bot serves one order of each recipe; print frame costs per game stage (a fresh data folder unless --data-dir)" };
         var benchOut = new Option<string>("--bench-out") { Description = "With --bench, also write the figures as JSON", HelpName = "FILE" };
         var benchShots = new Option<string>("--bench-shots") { Description = "With --bench, save a screenshot of each game stage into this folder", HelpName = "DIR" };
+        var renderScale = new Option<Rendering.RenderScale?>("--render-scale")
+        {
+            Description = "Resolution of the 3D view against the window's: auto (full up to 810x1440 pixels, then as many as that) or 0.25 to 1",
+            HelpName = "auto|S",
+            CustomParser = ParseRenderScale,
+        };
         var benchAfter = new Option<int?>("--bench-after")
         {
             Description = "With --bench, first play N orders undrawn, to measure a long session",
@@ -70,7 +76,7 @@ public static class LaunchCommandLine
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
             dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev,
-            autoplay, autoplayStyle, headless, monkey, record, replay, bench, benchOut, benchAfter, benchShots,
+            autoplay, autoplayStyle, headless, monkey, record, replay, bench, benchOut, benchAfter, benchShots, renderScale,
         };
 
         var result = root.Parse(args);
@@ -110,6 +116,7 @@ public static class LaunchCommandLine
             benchOut = NullIfBlank(result.GetValue(benchOut)),
             benchAfter = result.GetValue(benchAfter) ?? 0,
             benchShots = NullIfBlank(result.GetValue(benchShots)),
+            renderScale = result.GetValue(renderScale) ?? Rendering.RenderScale.Auto,
         };
         if (UnattendedProblem(options, result.GetResult(autoplayStyle) is not null) is { } problem)
             return new LaunchParse(null, BadUsage, $"cortado: {problem} (see --help)");
@@ -137,6 +144,17 @@ public static class LaunchCommandLine
             && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
             return (w, h);
         r.AddError($"--window wants WIDTHxHEIGHT in pixels ({MinWindowSide} to {MaxWindowSide} each), not '{text}'");
+        return null;
+    }
+
+    private static Rendering.RenderScale? ParseRenderScale(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (text == "auto") return Rendering.RenderScale.Auto;
+        if (float.TryParse(text, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            && v >= Rendering.RenderScale.Min && v <= 1f)
+            return new Rendering.RenderScale(v);
+        r.AddError($"--render-scale wants auto or a number from {Rendering.RenderScale.Min} to 1, not '{text}'");
         return null;
     }
 

@@ -41,4 +41,6 @@ public sealed record LaunchOptions
     public int benchAfter { get; init; }
     /// <summary>With the benchmark, save one screenshot per game stage into this folder, at the same moment every run.</summary>
     public string? benchShots { get; init; }
+    /// <summary>The 3D view's resolution against the view's; the interface is always drawn at full resolution.</summary>
+    public Rendering.RenderScale renderScale { get; init; } = Rendering.RenderScale.Auto;
 }

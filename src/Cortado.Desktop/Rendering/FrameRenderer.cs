@@ -15,6 +15,10 @@ public sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly SceneFrame _frame = new();
     private readonly StageTimes _stages;
+    private readonly ScaledSceneTarget _scaled = new();
+
+    /// <summary>The resolution the 3D view is drawn at, against the view's own.</summary>
+    public RenderScale renderScale = RenderScale.Auto;
 
     public FrameRenderer(World world, StageTimes stages)
     {
@@ -34,18 +38,36 @@ public sealed class FrameRenderer : IDisposable
         _scene.DrawShadows(_frame);
         _stages.End(StageTimes.Shadow);
         _ui.Prepare(target.view);
-        target.Begin();
-        SceneRenderer.Clear(_frame);
-        _ui.DrawOccluders(target.view);
-        _scene.Draw(_frame);
+        float scale = renderScale.For(target.view);
+        if (scale < 1f)
+        {
+            var scaled = _scaled.Begin(target.view, scale);
+            DrawScene(scaled);
+            _scaled.End();
+            target.Begin();
+            _scaled.Blit(target.view);
+        }
+        else
+        {
+            target.Begin();
+            DrawScene(target.view);
+        }
         _stages.End(StageTimes.Scene);
         _ui.Draw(target.view);
         target.End();
         _stages.End(StageTimes.Ui);
     }
 
+    private void DrawScene(Letterbox view)
+    {
+        SceneRenderer.Clear(_frame);
+        _ui.DrawOccluders(view);
+        _scene.Draw(_frame);
+    }
+
     public void Dispose()
     {
+        _scaled.Dispose();
         _collector.Dispose();
         _scene.Dispose();
         _ui.Dispose();
