@@ -9,8 +9,9 @@ namespace Cortado.Game;
 public sealed class BackPanel : Component
 {
     public const int ShopLayer = 10;
-    public const int GiftLayer = 10;
     public const int StatsLayer = 10;
+    /// <summary>The gift's own layer: Space claims it, while no other panel lets Space through.</summary>
+    public const int GiftLayer = 12;
     public const int PauseLayer = 30;
     public const int SettingsLayer = 40;
     public const int DebugLayer = 50;

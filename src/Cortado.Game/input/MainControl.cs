@@ -13,6 +13,7 @@ public static class MainControl
 {
     public static KeyGesture? Find()
     {
+        // An open panel covers the screen's controls: only the gift's Claim is one to press.
         if (BackPanel.TopOpen() is { } open && open.layer != BackPanel.GiftLayer) return null;
         return Start() ?? Cafe() ?? Bar();
     }

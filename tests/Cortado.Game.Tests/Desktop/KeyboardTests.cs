@@ -67,9 +67,16 @@ public class KeyboardTests
         g.RunFor(0.6f);
         Assert.False(g.Find<CanvasGroup>("SettingsPanel").blocksRaycasts);
 
-        // Space is Play once it has dropped in.
+        // Space is Play once it has dropped in, but not while a panel covers it.
         var play = g.Find<RectTransform>("PlayButton");
         k.Until(() => play.node.GetComponent<UIAnimation>() is { } drop && Vector2.Distance(play.anchoredPosition, new Vector2(drop.initialPosition.X, drop.initialPosition.Y)) < 1f, 8f, "Play");
+        k.FocusOn("ShopButton");
+        k.Tap(KeyboardPlay.EnterKey);
+        g.RunFor(0.4f);
+        k.Tap(KeyboardPlay.SpaceKey);
+        g.RunFor(0.6f);
+        Assert.Equal(SceneNames.Order, k.scene);
+        k.Tap(PauseMenu.EscapeKey);
         g.RunFor(0.3f);
         k.Tap(KeyboardPlay.SpaceKey);
         k.Until(() => k.scene == SceneNames.Gameplay, 2f, "the bar");
