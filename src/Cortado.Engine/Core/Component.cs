@@ -23,6 +23,16 @@ public abstract class Component : EngineObject
     public World world => _node!.world;
     public string tag => node.tag;
 
+    // A component reaches its own world's clock, input, physics, preferences, haptics and log, never
+    // the thread's current world: these shadow the static facades of the same names inside components.
+    protected GameClock Time => world.Clock;
+    protected InputSystem Input => world.Input;
+    protected PhysicsWorld Physics => world.Physics;
+    protected LogSink Log => world.Log;
+    protected PreferencesStore Prefs => world.Prefs;
+    protected HapticsSystem Haptics => world.Haptics;
+    protected TweenMaker Tweens => world.TweenMaker;
+
     internal void Attach(Node n)
     {
         _node = n;

@@ -41,6 +41,9 @@ public sealed class World
     public ScreenState Screen { get; } = new();
     /// <summary>Per-world services by type (render settings, audio, haptics, preferences …).</summary>
     public WorldServices Services { get; }
+    public TweenMaker TweenMaker { get; }
+    public PreferencesStore Prefs => Services.Get<PreferencesStore>();
+    public HapticsSystem Haptics => Services.Get<HapticsSystem>();
 
     /// <summary>Called at the render point of every frame (between LateUpdate and end-of-frame routines).</summary>
     public Action<World>? Render { get; set; }
@@ -56,6 +59,7 @@ public sealed class World
         s_current = this;
         Log.Bind(this);
         Services = new WorldServices(this);
+        TweenMaker = new TweenMaker(this);
         Random = new RandomSource(seed);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenScheduler(this);

@@ -528,6 +528,9 @@ public sealed class PhysicsWorld
     /// The nearest collider along the ray within <paramref name="maxDistance"/> (world units).
     /// A collider the ray starts inside is not hit. Colliders enabled this frame are included.
     /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true) =>
+        Raycast(new Ray(origin, direction), out hit, maxDistance, hitTriggers);
+
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
     {
         hit = default;

@@ -27,6 +27,9 @@ public sealed class LogSink
         Written?.Invoke(line);
     }
 
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
     public void Exception(Exception e, string where) => Write(LogLevel.Error, $"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     public bool Contains(string text) => _lines.Exists(l => l.text == text);

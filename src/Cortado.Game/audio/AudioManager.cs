@@ -196,5 +196,5 @@ public sealed class AudioManager : Component
     }
 
     private static Tween VolumeTween(AudioSource src, float to, float duration) =>
-        Tweens.To(() => src.volume, v => { if (!src.IsDestroyed) src.volume = v; }, to, duration).SetTarget(src);
+        src.world.TweenMaker.To(() => src.volume, v => { if (!src.IsDestroyed) src.volume = v; }, to, duration).SetTarget(src);
 }

@@ -34,7 +34,7 @@ public sealed class ScreenFade : Component
         var image = fadeImage;
         if (image is null) return;
         image.color = Color.white.WithAlpha(from);
-        Tweens.To(() => image.color.a, a => image.color = Color.white.WithAlpha(a), to, duration)
+        image.world.TweenMaker.To(() => image.color.a, a => image.color = Color.white.WithAlpha(a), to, duration)
             .SetDelay(delay)
             .SetTarget(image);
     }

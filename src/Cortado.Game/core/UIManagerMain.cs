@@ -54,6 +54,6 @@ public sealed class UIManagerMain : Component
     private static void StepSlider(Slider slider, float delay)
     {
         float target = slider.value + 1f;
-        Tweens.To(() => slider.value, v => slider.value = v, target, 0.5f).SetDelay(delay).SetTarget(slider);
+        slider.world.TweenMaker.To(() => slider.value, v => slider.value = v, target, 0.5f).SetDelay(delay).SetTarget(slider);
     }
 }

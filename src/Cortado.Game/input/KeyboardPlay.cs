@@ -16,7 +16,7 @@ public sealed class KeyboardPlay : Component
     private string? _gestureKey;
     private string? _focusKey;
 
-    private static bool Down(string key) => Input.GetKeyDown(key);
+    private bool Down(string key) => Input.GetKeyDown(key);
 
     protected override void Update()
     {

@@ -58,7 +58,7 @@ public sealed class SettingsManager : Component
     /// <summary>Puts the saved switches in force before the first scene plays or vibrates anything.</summary>
     public static void ApplySaved()
     {
-        Haptics.hapticsEnabled = useVibration;
+        Cortado.Engine.Haptics.hapticsEnabled = useVibration;
         if (AudioManager.instance is { } audio)
         {
             audio.useMusic = useMusic;

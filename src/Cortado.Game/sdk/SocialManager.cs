@@ -19,12 +19,12 @@ public sealed class SocialManager : Component
         sdk.Init(InitCallback, OnHideUnity);
     }
 
-    private static void InitCallback()
+    private void InitCallback()
     {
         var sdk = SocialSdk.current;
         if (sdk.IsInitialized) sdk.ActivateApp();
         else Log.Warning("Login Error");
     }
 
-    private static void OnHideUnity(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
+    private void OnHideUnity(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
 }
