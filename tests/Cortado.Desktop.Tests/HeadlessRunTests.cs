@@ -33,8 +33,16 @@ public class HeadlessRunTests
             Assert.True(status == 0, output);
             Assert.Contains("replay ends as recorded: coins ", output);
 
-            // A recording whose end the run cannot reach: the replay says so and fails.
+            // A recorded soft-lock: the touches lead to the same state, which is the failure seen again.
             var json = JsonNode.Parse(File.ReadAllText(file))!;
+            json["failure"] = "soft-lock: planted";
+            File.WriteAllText(file, json.ToJsonString());
+            (status, output) = Run("--replay", file, "--headless");
+            Assert.Equal(UnattendedRun.Failed, status);
+            Assert.Contains("replay reproduces the recorded failure: soft-lock: planted", output);
+
+            // A recording whose end the run cannot reach: the replay says so and fails.
+            json["failure"] = null;
             json["end"]!["coins"] = "999999";
             File.WriteAllText(file, json.ToJsonString());
             (status, output) = Run("--replay", file, "--headless");

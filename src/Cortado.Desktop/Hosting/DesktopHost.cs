@@ -149,11 +149,8 @@ public sealed class DesktopHost
             StartScenes();
             _startup.Mark("scenes");
             Loop();
-            if (_run is not null)
-            {
-                HeadlessPlay.Finish(_recording!, _world, _session!);
-                status = _run.Finish(_recording!);
-            }
+            if (_session is not null) FinishRun();
+            status = _status;
             _garbage.Stop();
             if (_options.screenshot is { } shot) SaveScreenshot(shot);
         }
@@ -180,6 +177,14 @@ public sealed class DesktopHost
         if (_options.frameStats)
             Console.WriteLine($"{_startup.Report()}\n{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
         return status;
+    }
+
+    private int _status;
+
+    private void FinishRun()
+    {
+        HeadlessPlay.Finish(_recording!, _world, _session!);
+        _status = _run!.Finish(_recording!);
     }
 
     private void StartSession(UnattendedRun run)
@@ -238,7 +243,15 @@ public sealed class DesktopHost
             {
                 _session.AfterFrame();
                 _run!.AfterFrame();
-                if (_session.done) break;
+                if (_session.done)
+                {
+                    FinishRun();
+                    if (!_run.holdAtEnd) break;
+                    // A replayed failure stays on screen to be looked at; the mouse is the player's again.
+                    Console.WriteLine("the replay has reached the recorded failure; close the window to quit");
+                    _session = null;
+                    _world.Input.source = _world.Input.queue;
+                }
             }
             _audio!.Sync();
             _sound?.Poll();

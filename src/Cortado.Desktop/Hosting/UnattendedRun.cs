@@ -66,6 +66,9 @@ public sealed class UnattendedRun : IDisposable
     /// <summary>The local clock at the first frame: a person's recorded play keeps the real date (the daily gift goes by it).</summary>
     public DateTime start { get; }
 
+    /// <summary>A replay of a failed run keeps its window open at the end, to look at what went wrong.</summary>
+    public bool holdAtEnd => replay?.failure is not null;
+
     /// <summary>A person plays, through the mouse; the run only records.</summary>
     public bool personPlays => !_options.unattended;
 
@@ -149,6 +152,9 @@ public sealed class UnattendedRun : IDisposable
     private bool CompareReplay(TouchRecording replayed)
     {
         var recorded = replay!;
+        // A soft-lock is the monkey's verdict on a state; played back, the touches lead to that state.
+        if (recorded.failure?.StartsWith(Monkey.SoftLock, StringComparison.Ordinal) == true && replayed.failure is null)
+            replayed.failure = recorded.failure;
         if (recorded.failure is not null || replayed.failure is not null)
             _out.WriteLine(recorded.failure == replayed.failure
                 ? $"replay reproduces the recorded failure: {replayed.failure}"

@@ -21,7 +21,7 @@ public sealed class AutoPlaySession : IDisposable
     private readonly AutoPlayer? _bot;
     private readonly TouchReplay? _replay;
     private readonly long _replayFrames;
-    private readonly double _start;
+    private readonly double _start, _startUnscaled;
     private double _lastPaid;
 
     private AutoPlaySession(World world, ITouchSource source, int orders = 0, float monkeySeconds = 0f, long replayFrames = 0)
@@ -37,8 +37,10 @@ public sealed class AutoPlaySession : IDisposable
         _invariants = new PlayInvariants(world);
         log = new OrderLog(world);
         _monkey?.WatchPayments(() => log.paid.Count);
-        _start = _lastPaid = world.Clock.timeAsDouble;
-        log.Paid += _ => _lastPaid = _world.Clock.timeAsDouble;
+        _start = world.Clock.timeAsDouble;
+        // Bounds run on unscaled time, so a game stuck at time scale 0 still ends the run.
+        _startUnscaled = _lastPaid = world.Clock.unscaledTimeAsDouble;
+        log.Paid += _ => _lastPaid = _world.Clock.unscaledTimeAsDouble;
     }
 
     /// <summary>The bot plays <paramref name="orders"/> orders.</summary>
@@ -77,12 +79,12 @@ public sealed class AutoPlaySession : IDisposable
         if (_monkey is not null)
         {
             if (_monkey.softLock is { } locked) Fail(locked);
-            else if (gameSeconds >= _monkeySeconds) done = true;
+            else if (_world.Clock.unscaledTimeAsDouble - _startUnscaled >= _monkeySeconds) done = true;
             return;
         }
         if (_bot is null) return;
         if (log.paid.Count >= _orders) done = true;
-        else if (_world.Clock.timeAsDouble - _lastPaid > OrderBound)
+        else if (_world.Clock.unscaledTimeAsDouble - _lastPaid > OrderBound)
             Fail($"order {log.paid.Count + 1} was not finished within {OrderBound:0} game s" +
                  (_bot!.trouble.Length > 0 ? $" ({_bot.trouble})" : "") + $"; {PlaySnapshot.Of(_world)}");
     }

@@ -13,8 +13,11 @@ namespace Cortado.Game;
 /// </summary>
 public sealed class Monkey : ITouchSource
 {
-    /// <summary>Game seconds the bot has, from taking over, until the café pays an order.</summary>
+    /// <summary>Seconds the bot has, from taking over, until the café pays an order (game seconds while the game runs at its normal speed).</summary>
     public const float TakeOverBound = 120f;
+
+    /// <summary>How a soft-lock report begins.</summary>
+    public const string SoftLock = "soft-lock";
 
     private readonly World _world;
     private readonly Random _rng;
@@ -66,7 +69,7 @@ public sealed class Monkey : ITouchSource
             _botPaid = true;
             if (double.IsPositiveInfinity(_handBackAt)) takeOversFinished++;
         }
-        double now = _world.Clock.timeAsDouble;
+        double now = Now;
         if (_botPaid || now >= _handBackAt)
         {
             // The bot lifts its finger before the monkey has the screen back.
@@ -75,7 +78,7 @@ public sealed class Monkey : ITouchSource
             return;
         }
         if (now - _takeOverAt > TakeOverBound && softLock is null)
-            softLock = $"soft-lock: the bot took over at {_takeOverAt:0.0} game s and had no order paid within {TakeOverBound:0} game s" +
+            softLock = $"{SoftLock}: the bot took over at {_takeOverAt:0.0} game s and had no order paid within {TakeOverBound:0} game s" +
                        (_bot!.trouble.Length > 0 ? $" ({_bot.trouble})" : "") + $"; {PlaySnapshot.Of(_world)}";
     }
 
@@ -84,8 +87,8 @@ public sealed class Monkey : ITouchSource
         while (true)
         {
             float spell = Range(3f, 30f);
-            double until = _world.Clock.timeAsDouble + spell;
-            while (_world.Clock.timeAsDouble < until) yield return OneMove();
+            double until = Now + spell;
+            while (Now < until) yield return OneMove();
             if (_down) { Up(); yield return null; }
             // Twice the bot plays on for a while and hands back, so the monkey meets every
             // stage; the third time it must see an order through to payment.
@@ -97,7 +100,7 @@ public sealed class Monkey : ITouchSource
 
     private void TakeOver(double forSeconds)
     {
-        _takeOverAt = _world.Clock.timeAsDouble;
+        _takeOverAt = Now;
         _handBackAt = _takeOverAt + forSeconds;
         if (double.IsPositiveInfinity(forSeconds)) takeOvers++;
         _paidAtTakeOver = _paidCount();
@@ -147,10 +150,10 @@ public sealed class Monkey : ITouchSource
             var to = _rng.Next(3) == 0 ? ControlPoint() : AnyPoint();
             var from = _at;
             float seconds = Range(0.05f, 1.5f);
-            double start = _world.Clock.timeAsDouble;
+            double start = Now;
             while (true)
             {
-                float k = seconds <= 0f ? 1f : (float)Math.Min(1.0, (_world.Clock.timeAsDouble - start) / seconds);
+                float k = seconds <= 0f ? 1f : (float)Math.Min(1.0, (Now - start) / seconds);
                 Move(Vector2.Lerp(from, to, k));
                 yield return null;
                 if (k >= 1f) break;
@@ -163,10 +166,8 @@ public sealed class Monkey : ITouchSource
 
     private IEnumerator Idle(float seconds)
     {
-        double until = _world.Clock.timeAsDouble + seconds;
-        // Real time too, so a paused game does not hold the monkey's finger down for ever.
-        double realUntil = _world.Clock.unscaledTimeAsDouble + seconds;
-        while (_world.Clock.timeAsDouble < until && _world.Clock.unscaledTimeAsDouble < realUntil) yield return null;
+        double until = Now + seconds;
+        while (Now < until) yield return null;
     }
 
     private Vector2 AnyPoint()
@@ -204,6 +205,9 @@ public sealed class Monkey : ITouchSource
     private void Move(Vector2 at) => _finger.Move(at);
     private void Up() => _finger.Up();
     private void Cancel() => _finger.Cancel();
+
+    // Unscaled, so a game stuck at time scale 0 still ends the spell and trips the bound.
+    private double Now => _world.Clock.unscaledTimeAsDouble;
 
     private float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 }

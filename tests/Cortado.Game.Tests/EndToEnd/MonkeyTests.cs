@@ -64,48 +64,53 @@ public class MonkeyTests
         finally { Delete(dir); }
     }
 
-    /// <summary>A planted fault: the game logs an error on the fortieth press.</summary>
+    /// <summary>Planted faults: on the fortieth press the game logs an error, or its clock stops for good.</summary>
     private sealed class FortiethPressFails : Component
     {
+        public bool freeze;
         private int _presses;
 
         protected override void Update()
         {
-            if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began && ++_presses == 40)
+            if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began && ++_presses == 40 && !freeze)
                 Log.Error("planted fault");
+            if (freeze && _presses >= 40) Time.timeScale = 0f;
         }
     }
 
-    private static void Plant(World world)
+    private static void Plant(World world, bool freeze)
     {
         var n = new Node("PlantedFault");
-        n.AddComponent<FortiethPressFails>();
+        n.AddComponent<FortiethPressFails>(f => f.freeze = freeze);
         n.DontDestroyOnLoad();
     }
 
-    [Fact]
-    public void A_monkey_failure_is_saved_as_a_replay_that_fails_the_same_way_in_the_same_frame()
+    [Theory]
+    [InlineData(false, "error line: planted fault")]
+    [InlineData(true, "soft-lock: ")]
+    public void A_monkey_failure_is_saved_as_a_replay_that_fails_the_same_way_in_the_same_frame(bool freeze, string expected)
     {
         var dir = NewDir();
         try
         {
             TouchRecording failed;
             using (var play = new HeadlessPlay(9, Path.Combine(dir, "a")))
-            using (var session = AutoPlaySession.ForMonkey(play.world, 600f, 9))
+            using (var session = AutoPlaySession.ForMonkey(play.world, 900f, 9))
             {
-                Plant(play.world);
+                Plant(play.world, freeze);
                 play.Run(session);
-                Assert.Equal("error line: planted fault", session.failure);
+                Assert.StartsWith(expected, session.failure);
                 failed = play.recording;
             }
-            Assert.Equal("error line: planted fault", failed.failure);
+            Assert.StartsWith(expected, failed.failure);
 
             using (var play = HeadlessPlay.For(failed, Path.Combine(dir, "b")))
             using (var session = AutoPlaySession.Replay(play.world, failed))
             {
-                Plant(play.world);
+                Plant(play.world, freeze);
                 play.Run(session);
-                Assert.Equal(failed.failure, session.failure);
+                // A soft-lock is the monkey's verdict; played back, the same frames end in the same state.
+                if (!freeze) Assert.Equal(failed.failure, session.failure);
                 Assert.Equal(failed.frames, play.recording.frames);
                 Assert.Equal(failed.end, play.recording.end);
             }
