@@ -4,11 +4,21 @@ using static Cortado.Game.Content.ModelKit;
 
 namespace Cortado.Game.Content;
 
+/// <summary>What the café builder made, for the scene and for tests that play it.</summary>
+public sealed class CafeScene
+{
+    public required OrderSceneManager manager;
+    public required ClientCharacter client;
+    public required OrderUIManager ui;
+    /// <summary>The main menu: the shop's and the upgrades' buttons join it.</summary>
+    public required Node menu;
+}
+
 /// <summary>
 /// The café's order flow: the customer behind the counter, the served cup's path, the ring and
 /// coin effects, and the interface (main menu, order panel, receipt, settings).
 /// </summary>
-public static class CafeContent
+public sealed class CafeContent(OrderContext ctx)
 {
     /// <summary>Where the customer stands, facing the player across the counter.</summary>
     public static readonly Vector3 ClientAt = new(0f, 0f, 0.75f);
@@ -16,9 +26,9 @@ public static class CafeContent
     public static readonly Vector3 CupFar = new(0f, OrderScene.CounterTop, -0.28f);
     public static readonly Vector3 CupClose = new(-0.12f, OrderScene.CounterTop, 0.22f);
 
-    public static void Build(World world)
+    public CafeScene Build()
     {
-        var assets = SceneKit.Assets(world);
+        var assets = SceneKit.Assets(ctx.world);
 
         // Created first: its first frame builds the customer before the controller's first frame serves them.
         var client = BuildClient();
@@ -35,17 +45,17 @@ public static class CafeContent
             m.cupPosFar = far;
             m.cupPosClose = close;
             m.ringParticle = ring;
-            m.camPoint_OrderView = world.Find("camPoint_OrderView");
-            m.camPoint_Board = world.Find("camPoint_Board");
+            m.camPoint_OrderView = ctx.camPointOrderView;
+            m.camPoint_Board = ctx.camPointBoard;
             m.completeAHAPText = assets.completeHaptic.ahapText;
             m.completeAndroidAsset = assets.completeHaptic.android;
             m.completeRumbleAsset = assets.completeHaptic.rumble;
         });
-        var room = world.Find("Cafe");
-        if (room is not null) manager.stageHolder.Add(room);
+        manager.stageHolder.Add(ctx.room);
         manager.stageHolder.Add(client.node);
 
-        CafeUi.Build(assets, bell, coins);
+        var (ui, menu) = CafeUi.Build(assets, bell, coins);
+        return new CafeScene { manager = manager, client = client, ui = ui, menu = menu };
     }
 
     private static ClientCharacter BuildClient()

@@ -9,7 +9,8 @@ namespace Cortado.Game.Content;
 /// </summary>
 public static class CafeUi
 {
-    public static OrderUIManager Build(GameAssets assets, AudioSource bell, ParticleSystem coinBurst)
+    /// <returns>The interface's manager and the main menu's node.</returns>
+    public static (OrderUIManager manager, Node menu) Build(GameAssets assets, AudioSource bell, ParticleSystem coinBurst)
     {
         var ui = UiKit.Canvas("OrderUI", 10);
         var master = ui.AddComponent<CanvasGroup>();
@@ -64,7 +65,7 @@ public static class CafeUi
         var nextDrop = Drop(next.node, UIAnimation.DropDirection.ScaleUp, 500);
 
         // ---- the café's stats card, opened from the top bar ------------------------------------
-        StatsCardUi.Build(ui, bar.node, SceneKit.Assets(World.Current!).coffeeData);
+        StatsCardUi.Build(ui, bar.node, assets.coffeeData);
 
         // ---- settings: the shared panel, drawn over the rest ---------------------------------
         var (settings, close) = SettingsUi.Build(ui);
@@ -100,7 +101,7 @@ public static class CafeUi
         next.onClick += manager.OnPlayNext;
         settingsButton.onClick += manager.OpenSettingsPanel;
         close.onClick += manager.CloseSettingsPanel;
-        return manager;
+        return (manager, main.node);
     }
 
     /// <summary>A full-screen panel group, hidden and letting touches through until shown.</summary>

@@ -8,31 +8,30 @@ namespace Cortado.Game.Content;
 /// The café's shop and upgrades: the shop panel with a page per category, the upgrade button,
 /// and the spots where upgrade items go.
 /// </summary>
-public static class CafeShopContent
+/// <param name="menu">The café's main menu, which the shop and upgrade buttons join.</param>
+public sealed class CafeShopContent(OrderContext ctx, Node menu)
 {
     private static readonly (string tab, ItemType type)[] Categories =
         [("Cups", ItemType.CoffeeCup), ("Jugs", ItemType.MilkPot), ("Grinders", ItemType.Grinder), ("Machines", ItemType.CoffeeMachine)];
 
     private const float PageHeight = 900f;
 
-    public static void Build(World world)
+    public void Build()
     {
-        var cafe = world.Find("Cafe");
         var canvas = UiKit.Canvas("ShopUI", 20);
-        ShopPanel(world, canvas);
+        ShopPanel(canvas);
         // The buttons belong to the café's main menu: they arrive with it, the open shop covers
         // them and the debug panel's interface switch hides them.
-        var menu = world.Find("MainCanvas") ?? world.Find("OrderUI") ?? canvas;
         var shopButton = UiKit.Button(menu, "ShopButton", "Shop", new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
         shopButton.onClick += () => ShopManager.instance?.OpenShopPanel();
-        Upgrades(world, menu, cafe);
+        Upgrades(menu, ctx.room);
     }
 
     // ---- shop ----------------------------------------------------------------------------------
 
-    private static void ShopPanel(World world, Node canvas)
+    private void ShopPanel(Node canvas)
     {
-        var catalogue = SceneKit.Assets(world).shopData;
+        var catalogue = SceneKit.Assets(ctx.world).shopData;
         var dim = UiKit.Stretch(canvas, "ShopPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
         dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
@@ -132,7 +131,7 @@ public static class CafeShopContent
         ["LampCorner"] = (new Vector3(1.15f, 0f, 2.4f), 0f),
     };
 
-    private static void Upgrades(World world, Node canvas, Node? cafe)
+    private void Upgrades(Node canvas, Node cafe)
     {
         var root = Empty(cafe, "Upgrades", Vector3.Zero);
         var spots = new Dictionary<string, Node>();
@@ -142,7 +141,7 @@ public static class CafeShopContent
             spots[name] = Empty(root, name, at, new Vector3(0f, turn, 0f));
         }
 
-        var authored = SceneKit.Assets(world).upgrades;
+        var authored = SceneKit.Assets(ctx.world).upgrades;
         var items = new List<UpgradeItem>();
         foreach (var e in authored.upgradeItem)
         {

@@ -4,6 +4,16 @@ using static Cortado.Game.Content.ModelKit;
 
 namespace Cortado.Game.Content;
 
+/// <summary>What the café's builders build on: the room and the order scene's camera points.</summary>
+public sealed class OrderContext
+{
+    public required World world;
+    /// <summary>The café room: hidden while the bar is on, and where the upgrade items go.</summary>
+    public required Node room;
+    public required Node camPointOrderView;
+    public required Node camPointBoard;
+}
+
 /// <summary>"1.OrderScene": the café counter, with the customer's side beyond it and the menu board on the wall.</summary>
 public static class OrderScene
 {
@@ -21,8 +31,8 @@ public static class OrderScene
         SceneKit.Lighting(world, Color.FromHex("#A9B8CC"), 4f);
         SceneKit.CameraRig(new Vector3(0f, 1.7f, -2.6f), new Vector3(2f, 0f, 0f), 50f, Palette.wall);
         var points = new Node("CameraPoints");
-        SceneKit.CameraPoint(points, "camPoint_OrderView", new Vector3(0f, 1.7f, -2.6f), new Vector3(2f, 0f, 0f));
-        SceneKit.CameraPoint(points, "camPoint_Board", new Vector3(0.85f, 2.35f, 0.4f), new Vector3(2f, 0f, 0f));
+        var orderView = SceneKit.CameraPoint(points, "camPoint_OrderView", new Vector3(0f, 1.7f, -2.6f), new Vector3(2f, 0f, 0f));
+        var board = SceneKit.CameraPoint(points, "camPoint_Board", new Vector3(0.85f, 2.35f, 0.4f), new Vector3(2f, 0f, 0f));
 
         // ---- the café room ---------------------------------------------------------------
         var room = new Node("Cafe");
@@ -42,13 +52,12 @@ public static class OrderScene
         Empty(room, "CupServeSpot", new Vector3(0f, CounterTop, -0.1f));
 
         // ---- the order flow and its interface ---------------------------------------------
-        CafeContent.Build(world);
-
-        CafeShopContent.Build(world);
+        var ctx = new OrderContext { world = world, room = room, camPointOrderView = orderView, camPointBoard = board };
+        var cafe = new CafeContent(ctx).Build();
+        new CafeShopContent(ctx, cafe.menu).Build();
 
         // Settings from the pause card opens the café's own settings panel.
-        var cafeUi = world.FindObjectOfType<OrderUIManager>(includeInactive: true);
-        PauseUi.Build(cafeUi?.settingsCanvas, cafeUi is null ? null : cafeUi.OpenSettingsPanel);
+        PauseUi.Build(cafe.ui.settingsCanvas, cafe.ui.OpenSettingsPanel);
         SceneKit.FadeCover(1f);
     }
 }
