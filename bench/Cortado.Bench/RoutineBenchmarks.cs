@@ -45,7 +45,7 @@ public class RoutineBenchmarks
     public void Setup()
     {
         _world = new World(1);
-        World.Current = _world;
+        _world.MakeCurrent();
         var owner = new Node("Owner").AddComponent<Owner>();
         for (int i = 0; i < Count; i++)
         {
@@ -59,7 +59,7 @@ public class RoutineBenchmarks
     [Benchmark]
     public void Frame()
     {
-        World.Current = _world;
+        _world.MakeCurrent();
         _world.Step(1f / 60f);
     }
 }

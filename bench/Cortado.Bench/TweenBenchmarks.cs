@@ -23,7 +23,7 @@ public class TweenBenchmarks
     public void Setup()
     {
         _world = new World(1);
-        World.Current = _world;
+        _world.MakeCurrent();
         _values = new float[Count];
         for (int i = 0; i < Count; i++)
         {
@@ -49,7 +49,7 @@ public class TweenBenchmarks
     [Benchmark]
     public void Frame()
     {
-        World.Current = _world;
+        _world.MakeCurrent();
         _world.Step(1f / 60f);
     }
 }

@@ -16,7 +16,6 @@ internal sealed class GameHost : IDisposable
         _ownsDir = dataDir is null;
         this.dataDir = dataDir ?? NewDataDir();
         host = new HeadlessHost(dataDir: this.dataDir, frameTime: frameTime);
-        World.Current = world;
         world.Services.Get<DevTools>().enabled = true;
         GameBootstrap.Register(world);
         editAssets?.Invoke(world.Services.Get<GameAssets>());

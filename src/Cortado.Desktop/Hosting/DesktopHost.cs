@@ -94,6 +94,8 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // The world is current on the game thread for the whole run.
+        using var current = _world.MakeCurrent();
         if (_claim.refusal is not null)
         {
             Console.Error.WriteLine(_claim.refusal);
@@ -156,7 +158,6 @@ public sealed class DesktopHost
         }
         catch (Exception e)
         {
-            World.Current = _world;
             var message = _crashes.Crashed(e, "the game loop");
             Console.Error.WriteLine(message);
             if (showsMessages && IsWindowReady()) UI.MessageWindow.Show(message);
@@ -164,7 +165,6 @@ public sealed class DesktopHost
         }
         finally
         {
-            World.Current = _world;
             _world.Quit();
             _audio.backend = null;
             _renderer.Dispose();
@@ -189,7 +189,6 @@ public sealed class DesktopHost
 
     private void StartSession(UnattendedRun run)
     {
-        World.Current = _world;
         _clock = new ManualDateTime(run.start);
         _world.DateTime = _clock;
         _session = run.Start(_world);
@@ -199,7 +198,6 @@ public sealed class DesktopHost
 
     private void StartScenes()
     {
-        World.Current = _world;
         _world.Services.Get<Cortado.Game.DevTools>().enabled = _options.dev;
         var start = GameBoot.Register(_world);
         _startup.Mark("assets");
@@ -234,7 +232,6 @@ public sealed class DesktopHost
             if (_session is not null) dt = _run!.frameTime;
 
             _drawMs = 0;
-            World.Current = _world;
             // As headless: the local clock moves first, then the frame runs.
             _clock?.Advance(TimeSpan.FromSeconds(dt));
             _bench?.BeforeFrame();
@@ -382,7 +379,6 @@ public sealed class DesktopHost
     private void SaveScreenshot(string path)
     {
         if (_renderer is null || _letterbox.viewWidth <= 0) return;
-        World.Current = _world;
         var canvas = Canvas();
         _renderer.Draw(ViewTarget.Texture(canvas, _letterbox));
         var error = CanvasImage.Save(canvas, path);

@@ -21,7 +21,7 @@ public static class PhysicsWarmUp
     public static int Run()
     {
         var world = new World(1);
-        World.Current = world;
+        using var current = world.MakeCurrent();
         try
         {
             var floor = new Node("Floor") { position = new Vector3(0f, -0.1f, 0f) };
@@ -51,7 +51,6 @@ public static class PhysicsWarmUp
         finally
         {
             world.Quit();
-            World.Current = null;
         }
     }
 }

@@ -2,15 +2,36 @@ namespace Cortado.Engine;
 
 /// <summary>
 /// One running game: its nodes and components, clock, routines, tweens, physics, input and
-/// scenes. <see cref="Step"/> runs one frame in the engine's fixed order. The world in use on
-/// this thread is <see cref="Current"/>, which the static facades (<see cref="Time"/>,
-/// <see cref="Log"/>, <see cref="Rng"/> …) read.
+/// scenes. <see cref="Step"/> runs one frame in the engine's fixed order. Components reach their
+/// own world's services; code that has no world at hand (a new node, a static facade such as
+/// <see cref="Time"/> or <see cref="Log"/>, a class-wide instance) uses <see cref="Current"/>,
+/// which a host sets only inside a <see cref="MakeCurrent"/> scope.
 /// </summary>
 public sealed class World
 {
     [ThreadStatic] private static World? s_current;
 
-    public static World? Current { get => s_current; set => s_current = value; }
+    /// <summary>The world made current on this thread by the innermost open <see cref="MakeCurrent"/> scope.</summary>
+    public static World? Current => s_current;
+
+    /// <summary>Makes this world current on this thread until the scope is disposed, which puts back the one before.</summary>
+    public CurrentScope MakeCurrent()
+    {
+        var scope = new CurrentScope(this, s_current);
+        s_current = this;
+        return scope;
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World _world;
+        private readonly World? _previous;
+
+        internal CurrentScope(World world, World? previous) { _world = world; _previous = previous; }
+
+        // Scopes closed out of order leave a later one's world current.
+        public void Dispose() { if (ReferenceEquals(s_current, _world)) s_current = _previous; }
+    }
 
     internal static World Require() =>
         s_current ?? throw new InvalidOperationException("No world is current on this thread: create a World (or a host) first.");
@@ -56,7 +77,6 @@ public sealed class World
         _update = c => { if (c.started && c.isActiveAndEnabled) SafeCall(c, LifecycleStep.Update); };
         _lateUpdate = c => { if (c.started && c.isActiveAndEnabled) SafeCall(c, LifecycleStep.LateUpdate); };
         _fixedStep = c => { if (c.started && c.isActiveAndEnabled) SafeCall(c, LifecycleStep.FixedUpdate); };
-        s_current = this;
         Log.Bind(this);
         Services = new WorldServices(this);
         TweenMaker = new TweenMaker(this);

@@ -77,7 +77,7 @@ public sealed partial class HeadlessHost
     /// <summary>Where a world point appears on the screen through the main camera, in pixels.</summary>
     public Vector2 ScreenPointOf(Vector3 worldPoint)
     {
-        World.Current = world;
+        using var current = world.MakeCurrent();
         var cam = Camera.main ?? throw new InvalidOperationException("No enabled camera: a screen point needs Camera.main");
         var s = cam.WorldToScreenPoint(worldPoint);
         return new Vector2(s.X, s.Y);
@@ -88,7 +88,7 @@ public sealed partial class HeadlessHost
     /// <summary>The centre of a UI rect on the screen, in pixels.</summary>
     public Vector2 ScreenPointOf(RectTransform rect)
     {
-        World.Current = world;
+        using var current = world.MakeCurrent();
         return rect.screenRect.center;
     }
 

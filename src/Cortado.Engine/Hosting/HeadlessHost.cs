@@ -22,6 +22,9 @@ public sealed partial class HeadlessHost : IDisposable
     public ManualDateTime clock { get; }
     // A folder the host made itself is removed when it is disposed; a given one is the caller's.
     private readonly string? _ownDataDir;
+    // The host's world is current on this thread from its creation until it is disposed (what a test
+    // sets up between frames needs it); each call enters it again in case another host ran meanwhile.
+    private readonly World.CurrentScope _lifetime;
     private readonly DataFolderLock? _folderLock;
 
     /// <param name="dataDir">Data folder for preferences and saves; a fresh temporary folder when not given.</param>
@@ -33,8 +36,10 @@ public sealed partial class HeadlessHost : IDisposable
         if (dataDir is null) _ownDataDir = dataDir = Path.Combine(Path.GetTempPath(), "cortado-test-" + Guid.NewGuid().ToString("N"));
         world.Application.persistentDataPath = dataDir;
         Directory.CreateDirectory(world.Application.persistentDataPath);
+        // A refused folder leaves nothing behind: the world is made current only once the folder is ours.
         _folderLock = DataFolderLock.Acquire(world.Application.persistentDataPath, out var problem);
         if (problem is not null) world.Log.Write(LogLevel.Warning, problem);
+        _lifetime = world.MakeCurrent();
         clock = new ManualDateTime(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
         world.DateTime = clock;
     }
@@ -42,7 +47,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs one frame; the local clock moves with real time.</summary>
     public void Step()
     {
-        World.Current = world;
+        using var current = world.MakeCurrent();
         clock.Advance(TimeSpan.FromSeconds(frameTime));
         world.Step(frameTime);
     }
@@ -62,7 +67,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs frames until the condition holds (checked after each frame) or the timeout passes.</summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds = 10f)
     {
-        World.Current = world;
+        using var current = world.MakeCurrent();
         if (condition()) return true;
         double spent = 0;
         while (spent < timeoutSeconds)
@@ -76,16 +81,16 @@ public sealed partial class HeadlessHost : IDisposable
 
     public void LoadScene(string name)
     {
-        World.Current = world;
+        using var current = world.MakeCurrent();
         world.Scenes.LoadImmediately(name);
     }
 
     public void Dispose()
     {
-        World.Current = world;
+        using var current = world.MakeCurrent();
         world.Quit();
         _folderLock?.Dispose();
-        if (ReferenceEquals(World.Current, world)) World.Current = null;
+        _lifetime.Dispose();
         if (_ownDataDir is not null) DeleteFolder(_ownDataDir);
     }
 

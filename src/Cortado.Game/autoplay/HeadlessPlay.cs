@@ -21,7 +21,6 @@ public sealed class HeadlessPlay : IDisposable
         else startPrefs = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : null;
         var now = start ?? DefaultStart;
         host = new HeadlessHost(seed, frameTime, now, rethrowFaults: false, dataDir: dataDir);
-        World.Current = host.world;
         GameBootstrap.Register(host.world);
         recording = new TouchRecording { seed = seed, frameTime = frameTime, start = now, startPrefs = startPrefs };
     }
@@ -39,7 +38,7 @@ public sealed class HeadlessPlay : IDisposable
     /// <summary>Runs the session from the start screen until it is done; <paramref name="afterFrame"/> sees every frame.</summary>
     public void Run(AutoPlaySession session, Action? afterFrame = null)
     {
-        World.Current = world;
+        using var current = world.MakeCurrent();
         world.Input.source = new TouchRecorder(world, session.source, recording);
         host.LoadScene(SceneNames.Start);
         while (!session.done && !world.Application.quitRequested)

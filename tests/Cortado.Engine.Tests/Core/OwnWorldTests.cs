@@ -38,3 +38,47 @@ public class OwnWorldTests
         Assert.True(a.world.Log.Contains("read"));
     }
 }
+
+public class CurrentWorldScopeTests
+{
+    [Fact]
+    public void A_world_is_current_only_inside_a_scope_and_closing_it_puts_back_the_one_before()
+    {
+        // Whatever an earlier test on this thread left current is put back at the end.
+        var before = World.Current;
+        var a = new World(1);
+        var b = new World(2);
+        Assert.Same(before, World.Current);
+
+        using (a.MakeCurrent())
+        {
+            Assert.Same(a, World.Current);
+            using (b.MakeCurrent()) Assert.Same(b, World.Current);
+            Assert.Same(a, World.Current);
+        }
+        Assert.Same(before, World.Current);
+
+        // Closed out of order: the later scope's world stays current until its own scope closes.
+        var outer = a.MakeCurrent();
+        var inner = b.MakeCurrent();
+        outer.Dispose();
+        Assert.Same(b, World.Current);
+        inner.Dispose();
+        Assert.Same(a, World.Current);
+        outer.Dispose();
+        Assert.Same(before, World.Current);
+    }
+
+    [Fact]
+    public void A_host_refused_its_data_folder_leaves_the_first_hosts_world_current()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cortado-scope-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var first = new HeadlessHost(dataDir: dir);
+            Assert.ThrowsAny<Exception>(() => new HeadlessHost(dataDir: dir));
+            Assert.Same(first.world, World.Current);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -14,7 +14,6 @@ public class DataFolderLockTests
         var refused = Assert.Throws<DataFolderInUseException>(() => new HeadlessHost(dataDir: dir.path));
         Assert.Equal($"Cortado is already running with this data folder: {dir.path}", refused.Message);
 
-        World.Current = first.world;
         Prefs.SetInt("Coin", 6);
         first.Step();
         Assert.Equal(6, new PreferencesStore(dir.path).GetInt("Coin"));

@@ -14,7 +14,6 @@ internal sealed class Cafe : IDisposable
     {
         _dataDir = TestDataFolders.New("cafe");
         host = new HeadlessHost(seed: seed, dataDir: _dataDir, frameTime: frameTime);
-        World.Current = host.world;
         GameBootstrap.Register(host.world);
         editAssets?.Invoke(host.world.Services.Get<GameAssets>());
         if (!firstRun) Prefs.SetInt("isFirst", 0);

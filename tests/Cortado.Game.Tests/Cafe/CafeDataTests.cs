@@ -76,7 +76,6 @@ public class CafeDataTests
     {
         var folder = GameHost.NewDataDir();
         using var host = new HeadlessHost();
-        World.Current = host.world;
         GameBootstrap.Register(host.world, folder);
         // Reported at start, before any scene is built.
         Assert.Contains(host.world.Log.Lines, l => l.level == LogLevel.Error && l.text.StartsWith("Data asset dialogs.json: file not found"));

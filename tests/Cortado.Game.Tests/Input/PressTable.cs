@@ -76,7 +76,7 @@ internal static class PressTable
 
     private static void Press(HeadlessHost host, Selectable target, string where, Func<bool> acted, float holdSeconds, List<string> faults)
     {
-        World.Current = host.world;
+        using var current = host.world.MakeCurrent();
         var at = PointsOf(RectOf(target)).First(p => p.where == where).at;
         string spot = $"{target.node.name} at {where} ({at.X:F0}, {at.Y:F0})";
 
@@ -108,7 +108,7 @@ internal static class PressTable
     /// </summary>
     public static List<string> ToolsUnder(HeadlessHost host, IEnumerable<Selectable> controls)
     {
-        World.Current = host.world;
+        using var current = host.world.MakeCurrent();
         var cam = Camera.main!;
         var found = new List<string>();
         foreach (var c in controls.Where(c => c.isActiveAndEnabled))

@@ -13,7 +13,6 @@ internal sealed class CoffeeBar : IDisposable
     public CoffeeBar(int selectedGrinder = 0, bool firstTime = false, float frameTime = 1f / 60f)
     {
         host = new HeadlessHost(frameTime: frameTime);
-        World.Current = host.world;
         GameBootstrap.Register(host.world);
         if (selectedGrinder != 0) Prefs.SetInt("SelectedGrinder", selectedGrinder);
         if (!firstTime) Prefs.SetInt("isFirst", 0);

@@ -17,7 +17,6 @@ internal sealed class ExtractionBar : IDisposable
         bool firstTime = false, int selectedCup = 0, int selectedMachine = 0, int seed = 12345, Action<GameAssets>? editAssets = null)
     {
         host = new HeadlessHost(seed: seed);
-        World.Current = host.world;
         GameBootstrap.Register(host.world);
         editAssets?.Invoke(host.world.Services.Get<GameAssets>());
         if (!firstTime) Prefs.SetInt("isFirst", 0);

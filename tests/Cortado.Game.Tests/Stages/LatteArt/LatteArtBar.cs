@@ -19,7 +19,6 @@ internal sealed class LatteArtBar : IDisposable
         GameManager.DesiredDesign design = GameManager.DesiredDesign.Heart, bool firstTime = false)
     {
         host = new HeadlessHost();
-        World.Current = host.world;
         GameBootstrap.Register(host.world);
         Prefs.SetInt("isFirst", firstTime ? 1 : 0);
         // The first load brings the game record; the order is written into it as the café does,

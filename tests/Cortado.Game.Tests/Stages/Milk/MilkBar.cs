@@ -14,7 +14,6 @@ internal sealed class MilkBar : IDisposable
         bool firstTime = false, int seed = 12345)
     {
         host = new HeadlessHost(seed);
-        World.Current = host.world;
         GameBootstrap.Register(host.world);
         if (selectedMilkPot != 0) Prefs.SetInt("SelectedMilkPot", selectedMilkPot);
         if (!firstTime) Prefs.SetInt("isFirst", 0);

@@ -64,7 +64,6 @@ public class DecorationStrokesAssetTests
         foreach (var f in Directory.GetFiles(DataAssets.DefaultFolder)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
         File.WriteAllText(Path.Combine(dir, DecorationStrokes.File), "{ \"strokes\": 3 }");
         using var host = new Cortado.Engine.HeadlessHost();
-        Cortado.Engine.World.Current = host.world;
         GameBootstrap.Register(host.world, dir);
         Assert.Contains(host.world.Log.Lines, l => l.text.Contains("decoration.json: strokes: expected a list"));
         host.LoadScene(SceneNames.Gameplay);

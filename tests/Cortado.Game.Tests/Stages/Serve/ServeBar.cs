@@ -13,7 +13,6 @@ internal sealed class ServeBar : IDisposable
     public ServeBar(GameManager.DesiredCoffeeType drink = GameManager.DesiredCoffeeType.Espresso, float frameTime = 1f / 60f)
     {
         host = new HeadlessHost(frameTime: frameTime);
-        World.Current = host.world;
         GameBootstrap.Register(host.world);
         Prefs.SetInt("isFirst", 0);
         host.LoadScene(SceneNames.Gameplay);
