@@ -143,7 +143,7 @@ public sealed class UnattendedRun : IDisposable
         else
         {
             if (_options.monkeySeconds == 0 && session.log.paid.Count < _options.autoplay) ok = false;
-            if (session.failure is not null) _out.WriteLine($"FAILED: {session.failure}");
+            if (session.failure is not null) _out.WriteLine($"FAILED (seed {seed}): {session.failure}");
             SaveRecording(recording, failed: !ok);
         }
         return ok ? 0 : Failed;
