@@ -151,7 +151,12 @@ public sealed class DesktopHost
             StartScenes();
             _startup.Mark("scenes");
             Loop();
-            if (_session is not null) FinishRun();
+            if (_session is not null)
+            {
+                // A person's recorded play ends when they close the window; any other run should have finished first.
+                if (!_run!.personPlays) _session.Interrupted("the window closed before the run was done");
+                FinishRun();
+            }
             status = _status;
             _garbage.Stop();
             if (_options.screenshot is { } shot) SaveScreenshot(shot);

@@ -89,6 +89,12 @@ public sealed class AutoPlaySession : IDisposable
                  (_bot!.trouble.Length > 0 ? $" ({_bot.trouble})" : "") + $"; {PlaySnapshot.Of(_world)}");
     }
 
+    /// <summary>The host stopped before the run was done (the game quit, the window closed).</summary>
+    public void Interrupted(string why)
+    {
+        if (!done) Fail(why);
+    }
+
     /// <summary>An exception escaped a frame: the run ends there as a failure.</summary>
     public void Fault(Exception e) => Fail($"exception: {e.GetType().Name}: {e.Message}");
 

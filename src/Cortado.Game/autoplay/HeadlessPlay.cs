@@ -53,6 +53,7 @@ public sealed class HeadlessPlay : IDisposable
             session.AfterFrame();
             afterFrame?.Invoke();
         }
+        if (!session.done) session.Interrupted("the game quit before the run was done");
         Finish(recording, world, session);
     }
 
