@@ -149,7 +149,8 @@ public sealed partial class AutoPlayer
             bool want = heating ? gauge.pointerSlider.value < target + overshoot : gauge.pointerSlider.value < target - overshoot;
             if (want && !heating)
             {
-                overshoot = Range(0f, _habits.heatOvershoot);
+                // In band half-widths: past 1 the newcomer lets go beyond the band's edge.
+                overshoot = Range(0f, _habits.heatOvershoot) * gauge.targetBuffer;
                 if (!Pressable(button)) break;
                 yield return PressOrClick(PointOf(button!));
                 heating = true;

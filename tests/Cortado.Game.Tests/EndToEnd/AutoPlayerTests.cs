@@ -19,10 +19,18 @@ public class AutoPlayerTests
         g.Load(SceneNames.Start);
 
         var drinks = new HashSet<Drink>();
+        bool overshot = false;
+        bool Paid(int before)
+        {
+            log.Observe();
+            if (MilkHeatingPhaseManager.instance?.milkHeatingUI is { tempMeasure: true } heat)
+                overshot |= heat.pointerSlider!.value > heat.targetSlider!.value + heat.targetBuffer;
+            return log.paid.Count > before;
+        }
         while (drinks.Count < 3)
         {
             int before = log.paid.Count;
-            Assert.True(g.RunUntil(() => { log.Observe(); return log.paid.Count > before; }, 240f),
+            Assert.True(g.RunUntil(() => Paid(before), 240f),
                 $"order {before + 1} was not paid; the bot says: '{bot.trouble}'");
             drinks.Add(log.paid[^1].drink);
             Assert.True(log.paid.Count <= 10, $"drinks so far: {string.Join(", ", log.paid.Select(o => o.drink))}");
@@ -38,10 +46,10 @@ public class AutoPlayerTests
         Assert.Equal(coins, Prefs.GetInt("Coin", 0));
         Assert.Equal(log.paid.Count + 1, Prefs.GetInt("OrderCount", 1));
         Assert.DoesNotContain(g.world.Log.Lines, l => l.level == LogLevel.Error);
-        // An expert never taps outside the espresso zone; a newcomer does now and then.
+        // An expert never taps outside the espresso zone nor heats past the band; a newcomer does both now and then.
         int misses = g.sounds.PlayCount("wrong");
-        if (style == AutoPlayStyle.Expert) Assert.Equal(0, misses);
-        else Assert.True(misses > 0, "the newcomer never missed the zone");
+        bool newcomer = style == AutoPlayStyle.Newcomer;
+        Assert.Equal((newcomer, newcomer), (misses > 0, overshot));
     }
 
     [Fact]
