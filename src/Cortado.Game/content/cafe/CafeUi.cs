@@ -50,7 +50,7 @@ public static class CafeUi
         // ---- receipt -------------------------------------------------------------------------
         var complete = Group(ui, "OrderCompleteCanvas");
         complete.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.3f));
-        var card = UiKit.Panel(complete.node, "Receipt", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(860f, 1060f), Palette.panel);
+        var card = UiKit.Panel(complete.node, "Receipt", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(860f, 1360f), Palette.panel);
         UiKit.Text(card.node, "Title", "Thank you!", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(780f, 100f), UiKit.TitleSize, bold: true);
         var coffeeType = UiKit.Text(card.node, "CoffeeTypeText", "", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 80f), UiKit.BodySize, bold: true);
         var price = Row(card.node, "Price", -360f, false);
@@ -60,6 +60,14 @@ public static class CafeUi
         CoinIcon(card.node, new Vector2(0.5f, 1f), new Vector2(-90f, -730f));
         var receiptCoins = UiKit.Text(card.node, "ReceiptCoinText", "0", new Vector2(0.5f, 1f), new Vector2(60f, -730f), new Vector2(220f, 90f),
             UiKit.BodySize, bold: true, alignment: TextAlignment.Left);
+        var photoButton = UiKit.Button(card.node, "SavePhotoButton", "Save photo", new Vector2(0.5f, 0f), new Vector2(0f, 450f), null, Palette.coral);
+        var photoStatus = UiKit.Text(card.node, "PhotoStatusText", "", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(800f, 70f), UiKit.CaptionSize);
+        card.node.AddComponent<LattePhoto>(p =>
+        {
+            p.saveButton = photoButton;
+            p.statusText = photoStatus;
+            p.background = Palette.wood;
+        });
         var next = UiKit.Button(card.node, "NextCustomerButton", "Next customer", new Vector2(0.5f, 0f), new Vector2(0f, 140f), null, Palette.teal);
         var cardDrop = Drop(card.node, UIAnimation.DropDirection.Top, 300);
         var nextDrop = Drop(next.node, UIAnimation.DropDirection.ScaleUp, 500);

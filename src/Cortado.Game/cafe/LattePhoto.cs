@@ -1,0 +1,108 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Game;
+
+/// <summary>
+/// The receipt's "Save photo": a square top view of the served cup, with its latte art and
+/// powder, written as a PNG into the data folder's photos folder. The view is taken as the cup
+/// reaches the café, before the customer drinks it; the picture is drawn in software when the
+/// button is pressed, so it needs no GPU.
+/// </summary>
+public sealed class LattePhoto : Component
+{
+    public const string FolderName = "photos";
+    public const int PhotoSize = 512;
+    /// <summary>Powder lies just on the surface; steam rises above it and is left out.</summary>
+    private const float PowderBandBelow = 0.01f, PowderBandAbove = 0.03f;
+
+    public Button? saveButton;
+    public Label? statusText;
+    /// <summary>The counter the cup stands on, round the picture.</summary>
+    public Color background = Color.white;
+
+    /// <summary>The picture reaches this far past the drink's surface: the cup's rim shows round the art.</summary>
+    private const float FrameScale = 1.45f;
+
+    private TopViewSnapshot? _shot;
+    private Vector2 _centre;
+    private float _half;
+
+    /// <summary>Where the last photo went; null until one is saved.</summary>
+    public string? lastPath { get; private set; }
+
+    protected override void Awake()
+    {
+        if (saveButton is not null) saveButton.onClick += SavePhoto;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (saveButton is not null) saveButton.onClick -= SavePhoto;
+    }
+
+    protected override void Start()
+    {
+        if (GameManager.instance.Alive()?.stateHolder.isCoffeeReady == true) TakeView();
+    }
+
+    /// <summary>Keeps the served cup's look as it is now.</summary>
+    public void TakeView()
+    {
+        var cup = Cup.instance.Alive();
+        if (cup is null) return;
+        var liquid = cup.liquidTransform.Alive()?.GetComponent<MeshRenderer>();
+        float surface = liquid?.node.position.Y ?? cup.node.position.Y;
+        _shot = TopViewSnapshot.Capture(cup.node, p => p.Y >= surface - PowderBandBelow && p.Y <= surface + PowderBandAbove);
+        if (liquid?.mesh is not null)
+        {
+            var b = liquid.bounds;
+            _centre = new Vector2(b.center.X, b.center.Z);
+            _half = MathF.Max(b.size.X, b.size.Z) * 0.5f * FrameScale;
+        }
+        else
+        {
+            _centre = (_shot.min + _shot.max) * 0.5f;
+            _half = MathF.Max(_shot.max.X - _shot.min.X, _shot.max.Y - _shot.min.Y) * 0.5f;
+        }
+    }
+
+    public void SavePhoto()
+    {
+        AudioManager.instance.Alive()?.PlayButtonUIAudio();
+        if (_shot is null || _shot.isEmpty)
+        {
+            Say("No cup to photograph");
+            return;
+        }
+        var folder = Path.Combine(Application.persistentDataPath, FolderName);
+        var path = FreeName(folder, $"latte-{LocalClock.Now:yyyyMMdd-HHmmss}");
+        try
+        {
+            var raster = _shot.Draw(PhotoSize, background, _centre, _half);
+            PngFile.Write(path, raster.size, raster.size, raster.ToRgba());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the photo to {path}: {e.Message}");
+            Say("Could not save the photo");
+            return;
+        }
+        lastPath = path;
+        Log.Info($"Photo saved: {path}");
+        Say($"Saved to {FolderName}/{Path.GetFileName(path)}");
+    }
+
+    private void Say(string text)
+    {
+        if (statusText is not null) statusText.text = text;
+    }
+
+    /// <summary>The name, or the name with a counter when a photo of that second exists already.</summary>
+    private static string FreeName(string folder, string stem)
+    {
+        var path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        return path;
+    }
+}

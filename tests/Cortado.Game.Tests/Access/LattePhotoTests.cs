@@ -1,0 +1,65 @@
+using Cortado.Engine;
+using Cortado.Game.Content;
+using StbImageSharp;
+
+namespace Cortado.Game.Tests;
+
+/// <summary>"Save photo" on the receipt writes a top view of the served cup as a PNG under photos/.</summary>
+public class LattePhotoTests
+{
+    [Fact]
+    public void Save_photo_writes_a_square_picture_of_the_dusted_latte_art_and_says_where()
+    {
+        using var g = new GameHost();
+        var d = new OrderDriver(g.host);
+        g.Load(SceneNames.Start);
+        Assert.True(g.RunUntil(() => d.scene == SceneNames.Order, 1f));
+        d.PlayOrder();
+        Assert.True(g.RunUntil(() => !g.record.stateHolder.isCoffeeReady, 12f), "the order was never paid");
+        // The customer has drunk it by now: the photo shows the cup as it was served.
+        g.RunFor(0.6f);
+
+        var button = g.world.Find("SavePhotoButton")!;
+        g.host.Tap(g.host.ScreenPointOf(button.GetComponent<RectTransform>()!));
+        var photo = g.world.Find("Receipt")!.GetComponent<LattePhoto>()!;
+        var path = photo.lastPath;
+        Assert.NotNull(path);
+        Assert.Equal(Path.Combine(g.dataDir, "photos"), Path.GetDirectoryName(path));
+        Assert.Equal("Saved to photos/" + Path.GetFileName(path), g.world.Find("PhotoStatusText")!.GetComponent<Label>()!.text);
+        Assert.True(g.world.Log.Contains("Photo saved: " + path));
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((LattePhoto.PhotoSize, LattePhoto.PhotoSize), (image.Width, image.Height));
+        // Not blank: the counter round the cup, the coffee and the white milk art all show.
+        var colours = new HashSet<int>();
+        int light = 0, dark = 0;
+        for (int i = 0; i < image.Data.Length; i += 4)
+        {
+            int r = image.Data[i], gr = image.Data[i + 1], b = image.Data[i + 2];
+            colours.Add((r >> 4) << 8 | (gr >> 4) << 4 | b >> 4);
+            if (r + gr + b > 600) light++;
+            if (r + gr + b < 330) dark++;
+        }
+        int pixels = image.Width * image.Height;
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+        Assert.True(light > pixels / 50, $"milk art covers {light} pixels");
+        Assert.True(dark > pixels / 100, $"coffee and powder cover {dark} pixels");
+
+        // A second press in the same second keeps the first picture.
+        g.host.Tap(g.host.ScreenPointOf(button.GetComponent<RectTransform>()!));
+        Assert.NotEqual(path, photo.lastPath);
+        Assert.True(File.Exists(path) && File.Exists(photo.lastPath));
+    }
+
+    [Fact]
+    public void With_no_served_cup_the_button_says_so_and_writes_nothing()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Order);
+        var photo = g.world.Find("Receipt")!.GetComponent<LattePhoto>()!;
+        photo.SavePhoto();
+        Assert.Null(photo.lastPath);
+        Assert.Equal("No cup to photograph", g.world.Find("PhotoStatusText")!.GetComponent<Label>()!.text);
+        Assert.False(Directory.Exists(Path.Combine(g.dataDir, "photos")));
+    }
+}
