@@ -84,6 +84,29 @@ public class HoldAsToggleTests
     }
 
     [Fact]
+    public void The_two_switches_in_the_settings_save_their_keys_show_them_again_and_the_bar_follows()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Order);
+        g.Find<SettingsPanel>("SettingsPanel").Open();
+        g.RunFor(0.4f);
+        Assert.False(g.Find<Toggle>("HoldToggle").isOn);
+        Assert.False(g.Find<Toggle>("HighContrastToggle").isOn);
+        foreach (var name in new[] { "HoldToggle", "HighContrastToggle" })
+            g.host.Tap(g.host.ScreenPointOf(g.Find<RectTransform>(name)));
+        Assert.Equal(1, Prefs.GetInt(AccessSettings.holdAsToggleTitle, 0));
+        Assert.Equal(1, Prefs.GetInt(AccessSettings.highContrastTitle, 0));
+
+        g.Load(SceneNames.Order);
+        Assert.True(g.Find<Toggle>("HoldToggle").isOn);
+        Assert.True(g.Find<Toggle>("HighContrastToggle").isOn);
+
+        g.Load(SceneNames.Gameplay);
+        Assert.Equal("Click to grind", g.world.Find("GrindButton")!.FindDeep("Caption")!.GetComponent<Label>()!.text);
+        Assert.Equal(StateColours.StrongInside, GrindPhaseManager.instance!.grinderUI!.grindSlider!.fillRect!.GetComponent<Image>()!.color);
+    }
+
+    [Fact]
     public void With_the_setting_off_the_controls_still_hold_and_say_so()
     {
         using var bar = new CoffeeBar();

@@ -6,14 +6,12 @@ namespace Cortado.Game.Content;
 /// <summary>
 /// The settings panel: a card of rows, one setting each, hidden until opened. Music and sound
 /// effects carry their volume slider beside the switch. Rows are 150 units apart from the top
-/// of the card; <see cref="FreeRows"/> are kept for more switches.
+/// of the card.
 /// </summary>
 public static class SettingsUi
 {
     public const float RowStep = 150f;
     public const float RowWidth = 800f;
-    /// <summary>Row slots with nothing in them yet, below the built-in rows.</summary>
-    public static readonly int[] FreeRows = [4, 5];
 
     /// <summary>Where row <paramref name="slot"/> sits on the card (anchored at the card's top centre).</summary>
     public static Vector2 RowPosition(int slot) => new(0f, -230f - slot * RowStep);
@@ -32,6 +30,8 @@ public static class SettingsUi
         var (sfx, sfxVolume, sfxText) = VolumeRow(card.node, 1, "Sfx", "Sound effects");
         var vibration = UiKit.Toggle(card.node, "VibrationToggle", "Vibration", new Vector2(0.5f, 1f), RowPosition(2), RowWidth);
         var focus = UiKit.Toggle(card.node, "PauseOnFocusLossToggle", "Pause when unfocused", new Vector2(0.5f, 1f), RowPosition(3), RowWidth);
+        var holdToggle = UiKit.Toggle(card.node, "HoldToggle", "Click to start and stop holds", new Vector2(0.5f, 1f), RowPosition(4), RowWidth);
+        var contrast = UiKit.Toggle(card.node, "HighContrastToggle", "High-contrast colours", new Vector2(0.5f, 1f), RowPosition(5), RowWidth);
         var close = UiKit.Button(card.node, "CloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 115f), null, Palette.teal);
 
         dim.node.AddComponent<SettingsManager>(s =>
@@ -44,6 +44,11 @@ public static class SettingsUi
             s.musicVolumeText = musicText;
             s.sfxVolumeText = sfxText;
             s.pauseOnFocusLossToggle = focus;
+        });
+        dim.node.AddComponent<AccessToggles>(a =>
+        {
+            a.holdAsToggle = holdToggle;
+            a.highContrast = contrast;
         });
         var panel = dim.node.AddComponent<SettingsPanel>(p => p.group = group);
         dim.node.AddComponent<BackPanel>(b =>
