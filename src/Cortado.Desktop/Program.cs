@@ -15,6 +15,7 @@ public static class Program
             return parse.exitCode;
         }
         var options = parse.options!;
+        if (options.drawIcon is { } iconPath) return DrawIcon(iconPath);
         if (options.headless) return HeadlessMain.Run(options, Console.Out, Console.Error);
         if (!options.fixedRun) return new DesktopHost(options).Run();
         using var run = UnattendedRun.Prepare(options, Console.Out, out var error);
@@ -24,5 +25,20 @@ public static class Program
             return LaunchCommandLine.BadUsage;
         }
         return new DesktopHost(options, run).Run();
+    }
+
+    private static int DrawIcon(string path)
+    {
+        try
+        {
+            Game.Content.GameIcon.Write(path);
+            Console.Out.WriteLine($"Icon saved to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cortado: could not write the icon to {path}: {e.Message}");
+            return 1;
+        }
     }
 }

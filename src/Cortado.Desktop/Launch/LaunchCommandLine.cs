@@ -73,10 +73,12 @@ public static class LaunchCommandLine
             CustomParser = r => WholeNumber(r, "--bench-after", 0),
         };
 
+        var drawIcon = new Option<string>("--draw-icon") { Description = "Draw the game's icon as a PNG at PATH and quit (no window needed)", HelpName = "PATH" };
+
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
             dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev,
-            autoplay, autoplayStyle, headless, monkey, record, replay, bench, benchOut, benchAfter, benchShots, renderScale,
+            autoplay, autoplayStyle, headless, monkey, record, replay, bench, benchOut, benchAfter, benchShots, renderScale, drawIcon,
         };
 
         var result = root.Parse(args);
@@ -117,6 +119,7 @@ public static class LaunchCommandLine
             benchAfter = result.GetValue(benchAfter) ?? 0,
             benchShots = NullIfBlank(result.GetValue(benchShots)),
             renderScale = result.GetValue(renderScale) ?? Rendering.RenderScale.Auto,
+            drawIcon = NullIfBlank(result.GetValue(drawIcon)),
         };
         if (UnattendedProblem(options, result.GetResult(autoplayStyle) is not null) is { } problem)
             return new LaunchParse(null, BadUsage, $"cortado: {problem} (see --help)");

@@ -43,4 +43,6 @@ public sealed record LaunchOptions
     public string? benchShots { get; init; }
     /// <summary>The 3D view's resolution against the view's; the interface is always drawn at full resolution.</summary>
     public Rendering.RenderScale renderScale { get; init; } = Rendering.RenderScale.Auto;
+    /// <summary>Only draw the game's icon to this PNG file, then quit.</summary>
+    public string? drawIcon { get; init; }
 }
