@@ -8,11 +8,14 @@ namespace Cortado.Game.Tests;
 public class AutoPlayerTests
 {
     [Theory]
-    [InlineData(AutoPlayStyle.Expert, 7)]
-    [InlineData(AutoPlayStyle.Newcomer, 10)]
-    public void The_bot_serves_every_recipe_and_is_paid_for_each(AutoPlayStyle style, int seed)
+    [InlineData(AutoPlayStyle.Expert, 7, false)]
+    [InlineData(AutoPlayStyle.Newcomer, 10, false)]
+    [InlineData(AutoPlayStyle.Expert, 11, true)]
+    public void The_bot_serves_every_recipe_and_is_paid_for_each(AutoPlayStyle style, int seed, bool holdsAsToggles)
     {
         using var g = new GameHost();
+        // A player who set holds to toggles: the bot clicks them on and off.
+        AccessSettings.holdAsToggle = holdsAsToggles;
         var bot = new AutoPlayer(g.world, style, seed);
         g.world.Input.source = bot;
         var log = new OrderLog(g.world);
