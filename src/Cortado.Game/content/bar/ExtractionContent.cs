@@ -77,18 +77,17 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
         var hint = SceneKit.Hint(canvas, "CoffeeHint", "Tap when the zone turns green", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
 
         // Created after the machine's fit, so its first frame finds the fitted cup holder.
-        var manager = new Node("CoffeePhase").AddComponent<CoffeePhaseManager>(m =>
-        {
-            m.stageHolder = stage;
-            m.coffeePhaseTutorial = hint;
-            m.finishParticle = finish;
-            m.liquidParticles = [stream];
-            m.transitionDuration = 1f;
-            m.targetFilterTransform = seat;
-            m.cupHolder = cupHolder;
-            m.camCoffeePosInitial = camInitial;
-            m.camCoffeePourPos = camPour;
-        });
+        var manager = new Node("CoffeePhase").AddComponent<CoffeePhaseManager>(m => m.transitionDuration = 1f);
+
+        // ---- binding: every reference between the parts above is set here ----
+        manager.stageHolder = stage;
+        manager.coffeePhaseTutorial = hint;
+        manager.finishParticle = finish;
+        manager.liquidParticles = [stream];
+        manager.targetFilterTransform = seat;
+        manager.cupHolder = cupHolder;
+        manager.camCoffeePosInitial = camInitial;
+        manager.camCoffeePourPos = camPour;
         // Hidden until the stage starts.
         stage.SetActive(false);
         return new ExtractionScene

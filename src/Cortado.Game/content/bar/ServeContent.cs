@@ -55,19 +55,17 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         var tips = BuildTipMeter();
         var panel = BuildServePanel();
         var hint = SceneKit.Hint(canvas, "DecorateHint", HoldOrToggle.Pick("Hold to dust the powder", "Click to dust the powder"), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f));
-        var serve = new Node("ServeManager").AddComponent<ServeManager>(m =>
-        {
-            m.decorateTutorial = hint;
-            m.serverButton = panel.serveButton.node;
-            m.camPointServe = camPoint;
-            m.cupPosition = servingSpot;
-            m.finishParticle = finish;
-            m.serveCanvas = panel.group;
-        });
+        var serve = new Node("ServeManager").AddComponent<ServeManager>();
         var shaker = BuildShaker();
         var follow = BuildStrokes(SceneKit.Assets(ctx.world).decorationStrokes, servingSpot);
 
         // ---- binding: every reference between the parts above is set here ----
+        serve.decorateTutorial = hint;
+        serve.serverButton = panel.serveButton.node;
+        serve.camPointServe = camPoint;
+        serve.cupPosition = servingSpot;
+        serve.finishParticle = finish;
+        serve.serveCanvas = panel.group;
         HoldOrToggle.Bind(panel.touchArea, serve.OnTouchDown, serve.OnTouchUp, () => serve.splineFollow is { touchDown: true, isFinished: false });
         panel.serveButton.onClick += serve.OnServe;
         follow.progressSlider = panel.dustProgress;
