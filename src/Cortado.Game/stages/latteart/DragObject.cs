@@ -11,25 +11,12 @@ namespace Cortado.Game;
 /// </summary>
 public sealed class DragObject : Component
 {
-    /// <summary>Kept for designers; the ray meets the surface at its true place, so nothing scales it.</summary>
-    public float scaleFactor = 1.2f;
     public float radius = 2f;
-    /// <summary>The touch point on the surface less the brush's position at the press (x and z): 0, as the brush jumps under the finger.</summary>
-    public float deltaX;
-    public float deltaY;
     public Vector3 newPos;
     public Vector3 initialPos;
     public bool moveAllowed;
     /// <summary>The touch on the surface: world x and z.</summary>
     public Vector2 touchPos;
-
-    // Declared for designers; the drag neither sets nor reads them.
-    public Vector3 mOffset;
-    public float mZCoord;
-    public Vector3 mouseWorldPos;
-    public float prevX;
-    public float prevY;
-    public bool firstTap;
 
     /// <summary>
     /// Set while a click-on pour runs: with no finger down the brush follows the mouse as if it
