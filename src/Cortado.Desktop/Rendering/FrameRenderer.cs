@@ -13,6 +13,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneCollector _collector;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly ModelPictures _pictures;
     private readonly SceneFrame _frame = new();
     private readonly StageTimes _stages;
     private readonly ScaledSceneTarget _scaled = new();
@@ -27,7 +28,8 @@ public sealed class FrameRenderer : IDisposable
         _collector = new SceneCollector(world);
         _scene = new SceneRenderer();
         if (!_scene.ok) world.Log.Write(LogLevel.Error, "The lit shader did not compile; meshes are drawn unlit");
-        _ui = new UiRenderer(world);
+        _pictures = new ModelPictures(world, _collector, _scene);
+        _ui = new UiRenderer(world, _pictures);
     }
 
     public void Draw(ViewTarget target)
@@ -38,6 +40,8 @@ public sealed class FrameRenderer : IDisposable
         _scene.DrawShadows(_frame);
         _stages.End(StageTimes.Shadow);
         _ui.Prepare(target.view);
+        // Texture modes do not nest: new model pictures are drawn before the view's own.
+        _ui.PreparePictures();
         float scale = renderScale.For(target.view);
         if (scale < 1f)
         {
@@ -67,6 +71,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _pictures.Dispose();
         _scaled.Dispose();
         _collector.Dispose();
         _scene.Dispose();

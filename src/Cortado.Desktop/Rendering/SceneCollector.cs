@@ -50,6 +50,9 @@ public sealed class SceneCollector : IDisposable
         CollectParticles(f, registry.particleSystems);
     }
 
+    /// <summary>Adds the given renderers to the frame, seen from the frame's eye (a picture of one model).</summary>
+    public void CollectRenderers(SceneFrame f, IReadOnlyList<MeshRenderer> renderers) => CollectMeshes(f, renderers);
+
     private void CollectMeshes(SceneFrame f, IReadOnlyList<MeshRenderer> renderers)
     {
         var eye = f.eye.position;

@@ -25,9 +25,12 @@ public sealed class UiRenderer : IDisposable
     private float _lastScale;
     private int _frames;
 
-    public UiRenderer(World world)
+    private readonly Rendering.ModelPictures? _pictures;
+
+    public UiRenderer(World world, Rendering.ModelPictures? pictures = null)
     {
         _world = world;
+        _pictures = pictures;
         _fonts = new FontLibrary(line => world.Log.Write(LogLevel.Warning, line));
     }
 
@@ -43,6 +46,9 @@ public sealed class UiRenderer : IDisposable
         if (++_frames % 600 == 0) PruneLayouts();
         _world.Services.Get<UISystem>().BuildDrawList(_items);
     }
+
+    /// <summary>Draws the model pictures this frame's list shows for the first time; outside any texture mode.</summary>
+    public void PreparePictures() => _pictures?.Prepare(_items);
 
     /// <summary>
     /// Writes the nearest depth, and no colour, where opaque panels will cover the view, so the
@@ -103,6 +109,15 @@ public sealed class UiRenderer : IDisposable
     private void DrawImage(Image img, Rectangle r, RColor color, float unit)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (img.sprite is { model: { } model } && _pictures is not null && _pictures.TryGet(model, out var picture))
+        {
+            // The tile, then the model's picture (drawn on the tile's colour) inside its rounded corners.
+            Fill(img, r, color, unit);
+            float side = MathF.Max(0f, MathF.Min(r.Width, r.Height) - 2f * img.cornerRadius * unit * 0.6f);
+            var at = new Rectangle(r.X + (r.Width - side) / 2f, r.Y + (r.Height - side) / 2f, side, side);
+            DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), at, Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, color.A));
+            return;
+        }
         if (img.sprite is { } sprite && IconPainter.Draw(sprite.icon, r, color)) return;
 
         var face = r;

@@ -6,6 +6,8 @@ public sealed class Sprite
     public string name { get; }
     /// <summary>The icon the renderer draws; the name unless given.</summary>
     public string icon { get; }
+    /// <summary>A model the picture shows: the renderer draws the model itself, once, and shows that.</summary>
+    public Template? model { get; init; }
 
     public Sprite(string name, string? icon = null)
     {

@@ -137,7 +137,7 @@ public static class DataAssets
             CategoryOf(s, c.category).Add(new ShopData.Item
             {
                 name = c.name, price = c.price, isUnlocked = c.price == 0, isSelected = c.price == 0,
-                itemSprite = new Sprite(c.model), body = EquipmentModels.Get(c.model),
+                itemSprite = new Sprite(c.model) { model = EquipmentModels.Picture(c.model) }, body = EquipmentModels.Get(c.model),
             });
         return s;
     }
@@ -187,7 +187,8 @@ public static class DataAssets
                 name = r.String(e, p, "name", d.name),
                 isUnlocked = r.Bool(e, p, "isUnlocked", d.isUnlocked),
                 isSelected = r.Bool(e, p, "isSelected", d.isSelected),
-                itemSprite = body is null ? d.itemSprite : new Sprite(sprite),
+                // The picture is the item's own model, so the two can never disagree.
+                itemSprite = body is null ? d.itemSprite : new Sprite(sprite) { model = EquipmentModels.Picture(model) },
                 body = body ?? d.body,
                 price = r.Coins(e, p, "price", d.price),
             });

@@ -215,4 +215,33 @@ public class ShopTests
             Assert.True(list[0]);
         }
     }
+
+    [Fact]
+    public void Every_shop_picture_is_drawn_from_its_own_items_model()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Order);
+        OpenShop(g);
+        var catalogue = g.record.shopData;
+        var pairs = new[] { (Shop.cupItems, catalogue.cupItems), (Shop.milkPotItems, catalogue.milkPotItems),
+            (Shop.grinderItems, catalogue.grinderItems), (Shop.coffeeMachineItems, catalogue.coffeeMachineItems) };
+        foreach (var (entries, items) in pairs)
+            for (int i = 0; i < items.Count; i++)
+            {
+                var picture = entries[i].itemImage!.sprite?.model;
+                Assert.NotNull(picture);
+                // Every part of the model is in the picture, in its own colour.
+                var model = Parts(items[i].body!);
+                Assert.NotEmpty(model);
+                Assert.Subset(Parts(picture).ToHashSet(), model.ToHashSet());
+            }
+
+        static List<(string, Color)> Parts(Template t)
+        {
+            var n = t.Instantiate();
+            var parts = n.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.mesh!.name, r.sharedMaterial!.color)).ToList();
+            EngineObject.DestroyImmediate(n);
+            return parts;
+        }
+    }
 }

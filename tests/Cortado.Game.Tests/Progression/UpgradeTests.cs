@@ -156,4 +156,42 @@ public class UpgradeTests
         Assert.Equal(7, ProgressionAssets.ReadUpgrades("not json", out var bad).upgradeItem.Count);
         Assert.Contains(bad, e => e.Contains("not valid JSON"));
     }
+
+    [Fact]
+    public void Every_upgrade_shows_whole_in_the_cafe_view_above_the_counter()
+    {
+        using var g = new GameHost();
+        Prefs.SetInt("UpgradeIndex", Prices.Length - 1);
+        g.Load(SceneNames.Order);
+        g.RunFor(1.2f);
+        var cam = Camera.main!;
+        // Nothing behind the counter shows below its far edge, nor behind the register on it.
+        float counterEdge = cam.WorldToScreenPoint(new Vector3(0f, OrderScene.CounterTop, 0.35f)).Y;
+        var register = ScreenBounds(cam, g.world.Find("Cafe/Register")!);
+        int seen = 0;
+        foreach (var spot in ProgressionAssets.Spots)
+            foreach (var r in Spot(g, spot).GetComponentsInChildren<MeshRenderer>())
+            {
+                seen++;
+                var (min, max) = ScreenBounds(cam, r.node);
+                Assert.True(min.X >= 0f && max.X <= cam.pixelWidth && max.Y <= cam.pixelHeight, $"{spot}/{r.node.name} leaves the view: {min} {max}");
+                Assert.True(min.Y > counterEdge, $"{spot}/{r.node.name} sinks behind the counter: {min.Y} under {counterEdge}");
+                Assert.False(min.X < register.max.X && register.min.X < max.X && min.Y < register.max.Y, $"{spot}/{r.node.name} is behind the register: {min} {max} {register.min} {register.max}");
+            }
+        Assert.True(seen > 10);
+
+        static (Vector2 min, Vector2 max) ScreenBounds(Camera cam, Node n)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var r in n.GetComponentsInChildren<MeshRenderer>())
+                foreach (var v in r.mesh!.vertices)
+                {
+                    var s = cam.WorldToScreenPoint(r.node.TransformPoint(v));
+                    min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                    max = Vector2.Max(max, new Vector2(s.X, s.Y));
+                }
+            return (min, max);
+        }
+    }
 }

@@ -108,6 +108,19 @@ public static class GrinderModels
         return root;
     }
 
+    /// <summary>
+    /// For the shop's picture only: the bar's glass hopper (bin and funnel, up to the cap) with a
+    /// heap of beans in it, so a grinder shows whole rather than as a body under a floating cap.
+    /// </summary>
+    public static void PictureHopper(Node root)
+    {
+        var glass = BarLook.Clear(BarLook.Glass, "Hopper glass");
+        var walls = MeshBuilder.Lathe([new(0.104f, 0.62f), new(0.104f, 0.95f), new(0.3f, CapHeight)], 20, capped: false);
+        BarLook.Part(root, "PictureHopper", walls, glass, Vector3.Zero, shadows: false);
+        var beans = MeshBuilder.Lathe([new(0f, 0.62f), new(0.1f, 0.62f), new(0.1f, 0.95f), new(0.2f, 1.05f), new(0f, 1.1f)], 20, capped: false);
+        BarLook.Part(root, "PictureBeans", beans, BarLook.Matte(BarLook.Cocoa, "Beans"), Vector3.Zero);
+    }
+
     /// <summary>Jar, ground-coffee body, powder stream and the hopper's cap: the same places on every model.</summary>
     private static void Common(Node root, GrinderBody body, Material trim, Color capColor, Mesh knob, Material knobMat)
     {

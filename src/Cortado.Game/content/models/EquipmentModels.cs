@@ -62,6 +62,31 @@ public static class EquipmentModels
     /// <summary>The template of that model name, or null.</summary>
     public static Template? Get(string model) => Templates.GetValueOrDefault(model);
 
+    private static readonly Dictionary<string, Template> Pictures = new();
+
+    /// <summary>
+    /// The model as its shop picture shows it: the same template, except that a grinder stands
+    /// with its hopper (the bar's, not the model's), full of beans, and the cap closed on it.
+    /// </summary>
+    public static Template? Picture(string model)
+    {
+        var template = Get(model);
+        if (template is null || !model.StartsWith("grinder.", StringComparison.Ordinal)) return template;
+        if (!Pictures.TryGetValue(model, out var picture))
+            Pictures[model] = picture = new Template(model + ".picture", () =>
+            {
+                var n = template.Instantiate();
+                if (n.GetComponent<GrinderBody>()?.capTransform is { } cap)
+                {
+                    cap.localPosition = Vector3.Zero;
+                    cap.localEulerAngles = Vector3.Zero;
+                }
+                GrinderModels.PictureHopper(n);
+                return n;
+            });
+        return picture;
+    }
+
     private static readonly Color Copper = Color.FromHex("#C0763F");
     private static readonly Color Gold = Color.FromHex("#D9A441");
     private static readonly Color Glass = Color.FromHex("#DDEBEE").WithAlpha(0.45f);

@@ -97,8 +97,8 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
             frame.raycastTarget = false;
             var row = UiKit.Panel(page, "ItemRow" + i, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(860f, step - 44f), Palette.foam, radius: 30f);
             var picture = UiKit.Panel(row.node, "Picture", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(200f, 200f), Palette.tile, radius: 24f);
+            // The item's picture is its own model, drawn on this tile (the sprite the shop sets).
             picture.raycastTarget = false;
-            ShopPictures.Build(picture.node, type, i);
             var name = UiKit.Text(row.node, "Name", "", new Vector2(0f, 0.5f), new Vector2(430f, 0f), new Vector2(360f, 120f), UiKit.BodySize, alignment: TextAlignment.Left);
             var pill = UiKit.Panel(row.node, "Pill", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(220f, 110f), Palette.crema, radius: 55f);
             pill.raycastTarget = false;
@@ -121,19 +121,29 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
 
     // ---- upgrades ------------------------------------------------------------------------------
 
+    // Seen from the counter, the floor behind it lies below the counter's edge: the tables stand
+    // on a raised nook at each back corner, high enough to show whole over the counter, either
+    // side of the customer and over the register. The chairs face each other across the table on
+    // a diagonal, so the pair fits between the customer and the edge of the view.
+    private const float NookHeight = 0.88f;
+    private static readonly Vector3 NookLeft = new(-0.8f, NookHeight, 2.15f);
+    private static readonly Vector3 NookRight = new(0.8f, NookHeight, 2.15f);
+
     private static readonly Dictionary<string, (Vector3 at, float turn)> SpotPlaces = new()
     {
-        ["TableLeft"] = (new Vector3(-0.8f, 0f, 2.2f), 0f),
-        ["ChairsLeft"] = (new Vector3(-0.8f, 0f, 2.2f), 0f),
-        ["TableRight"] = (new Vector3(0.75f, 0f, 2.1f), 0f),
-        ["ChairsRight"] = (new Vector3(0.75f, 0f, 2.1f), 0f),
+        ["TableLeft"] = (NookLeft, 0f),
+        ["ChairsLeft"] = (NookLeft, 65f),
+        ["TableRight"] = (NookRight, 0f),
+        ["ChairsRight"] = (NookRight, -65f),
         ["WallArt"] = (new Vector3(-0.05f, 1.85f, 2.56f), 0f),
-        ["LampCorner"] = (new Vector3(1.15f, 0f, 2.4f), 0f),
+        ["LampCorner"] = (new Vector3(1.1f, NookHeight, 2.42f), 0f),
     };
 
     private void Upgrades(Node canvas, Node cafe)
     {
         var root = Empty(cafe, "Upgrades", Vector3.Zero);
+        foreach (var (name, x) in new[] { ("NookLeft", -0.9f), ("NookRight", 0.9f) })
+            Part(root, name, MeshBuilder.BeveledBox(new Vector3(1.1f, NookHeight, 0.95f), 0.02f), Palette.darkWood, new Vector3(x, NookHeight / 2f, 2.1f));
         var spots = new Dictionary<string, Node>();
         foreach (var name in ProgressionAssets.Spots)
         {

@@ -10,7 +10,7 @@ public static class UpgradeModels
     private static readonly Dictionary<string, Template> Templates = new()
     {
         ["table.round"] = new Template("table.round", () => Table("RoundTable", Palette.wood, Palette.darkWood, 0.32f)),
-        ["table.marble"] = new Template("table.marble", () => Table("MarbleTable", Color.FromHex("#EDE7E1"), Palette.darkSteel, 0.4f)),
+        ["table.marble"] = new Template("table.marble", () => Table("MarbleTable", Color.FromHex("#EDE7E1"), Palette.darkSteel, 0.34f)),
         ["chairs.pair"] = new Template("chairs.pair", ChairPair),
         ["pictures.pair"] = new Template("pictures.pair", Pictures),
         ["lamp.standing"] = new Template("lamp.standing", StandingLamp),
@@ -34,7 +34,7 @@ public static class UpgradeModels
         var root = new Node("Chairs");
         for (int side = -1; side <= 1; side += 2)
         {
-            var chair = Empty(root, side < 0 ? "ChairLeft" : "ChairRight", new Vector3(side * 0.42f, 0f, 0f), new Vector3(0f, side * -90f, 0f));
+            var chair = Empty(root, side < 0 ? "ChairLeft" : "ChairRight", new Vector3(side * 0.36f, 0f, 0f), new Vector3(0f, side * -90f, 0f));
             Part(chair, "Seat", MeshBuilder.BeveledBox(new Vector3(0.34f, 0.04f, 0.34f), 0.01f), Palette.teal, new Vector3(0f, 0.45f, 0f));
             Part(chair, "Back", MeshBuilder.BeveledBox(new Vector3(0.34f, 0.4f, 0.04f), 0.01f), Palette.teal, new Vector3(0f, 0.68f, 0.16f));
             var leg = MeshBuilder.Cylinder(0.015f, 0.45f, 8);
