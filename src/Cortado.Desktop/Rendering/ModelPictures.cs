@@ -50,7 +50,7 @@ public sealed class ModelPictures : IDisposable
     /// <summary>Draws on the tile's own colour: translucent parts (a glass hopper) blend with it as they would on the tile.</summary>
     private void Draw(Template model, Engine.Color tile)
     {
-        World.Current = _world;
+        using var current = _world.MakeCurrent();
         var rt = LoadRenderTexture(Size, Size);
         SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         _pictures[model] = rt;
