@@ -198,7 +198,7 @@ public sealed class DesktopHost
         _world.DateTime = _clock;
         _session = run.Start(_world);
         _recording = new TouchRecording { seed = run.seed, frameTime = run.frameTime, start = run.start, startPrefs = run.startPrefs };
-        _world.Input.source = new TouchRecorder(_world, _session.source, _recording);
+        _world.Input.source = run.recordsTouches ? new TouchRecorder(_world, _session.source, _recording) : _session.source;
     }
 
     private void StartScenes()

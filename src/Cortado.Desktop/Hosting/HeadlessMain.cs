@@ -18,17 +18,17 @@ public static class HeadlessMain
         try { play = new HeadlessPlay(run.seed, run.dataFolder, run.start, run.frameTime, run.startPrefs); }
         catch (Engine.DataFolderInUseException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return DataFolderClaim.InUse;
         }
         using var _ = play;
         using var crashes = new Engine.CrashReporter(play.world, Engine.CrashReporter.DefaultFolder(), DesktopHost.GameVersion());
         crashes.WatchProcess();
         var session = run.Start(play.world);
-        try { play.Run(session, run.AfterFrame); }
+        try { play.Run(session, run.AfterFrame, run.recordsTouches); }
         catch (Exception e)
         {
-            Console.Error.WriteLine(crashes.Crashed(e, "the headless run"));
+            errors.WriteLine(crashes.Crashed(e, "the headless run"));
             return DesktopHost.Crashed;
         }
         return run.Finish(play.recording);

@@ -66,6 +66,12 @@ public sealed class UnattendedRun : IDisposable
     /// <summary>The local clock at the first frame: a person's recorded play keeps the real date (the daily gift goes by it).</summary>
     public DateTime start { get; }
 
+    /// <summary>
+    /// Touches are kept when they may be written: --record, or a monkey run (a failure always
+    /// leaves its replay); a replay keeps them to compare. A plain soak keeps none.
+    /// </summary>
+    public bool recordsTouches => _options.record is not null || _options.monkeySeconds > 0 || replay is not null;
+
     /// <summary>A replay of a failed run keeps its window open at the end, to look at what went wrong.</summary>
     public bool holdAtEnd => replay?.failure is not null;
 

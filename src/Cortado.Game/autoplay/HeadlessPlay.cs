@@ -35,11 +35,15 @@ public sealed class HeadlessPlay : IDisposable
     /// <summary>This run's touches with their frames, its seed, start and end state.</summary>
     public TouchRecording recording { get; }
 
-    /// <summary>Runs the session from the start screen until it is done; <paramref name="afterFrame"/> sees every frame.</summary>
-    public void Run(AutoPlaySession session, Action? afterFrame = null)
+    /// <summary>
+    /// Runs the session from the start screen until it is done; <paramref name="afterFrame"/> sees
+    /// every frame. Without <paramref name="recordTouches"/> the recording keeps only the seed and
+    /// the end state: a soak of a thousand orders would otherwise hold hundreds of thousands of touches.
+    /// </summary>
+    public void Run(AutoPlaySession session, Action? afterFrame = null, bool recordTouches = true)
     {
         using var current = world.MakeCurrent();
-        world.Input.source = new TouchRecorder(world, session.source, recording);
+        world.Input.source = recordTouches ? new TouchRecorder(world, session.source, recording) : session.source;
         host.LoadScene(SceneNames.Start);
         while (!session.done && !world.Application.quitRequested)
         {
