@@ -28,6 +28,11 @@ public sealed class DailyRewardManager : Component
     /// <summary>The claim and decline buttons; optional.</summary>
     public Button? claimButton;
     public Button? declineButton;
+    /// <summary>The present and the amount: they bounce at the claim, at once.</summary>
+    public Node? giftPicture;
+    public Label? amountText;
+    /// <summary>What the claim button reads once the gift is taken.</summary>
+    public string claimedCaption = "Claimed!";
     /// <summary>The delay the decline button passes to <see cref="LeaveRewardPhase"/>.</summary>
     public float declineDelay = 0.5f;
 
@@ -112,7 +117,21 @@ public sealed class DailyRewardManager : Component
         // A second tap (or a tap after declining) must not pay the gift twice.
         if (_claimed || _leaving) return;
         _claimed = true;
+        ShowClaimed();
         StartRoutine(_GetReward());
+    }
+
+    /// <summary>The press shows at once: the button says so and stops taking presses, the present and the amount bounce.</summary>
+    private void ShowClaimed()
+    {
+        if (claimButton.Alive() is { } claim)
+        {
+            claim.interactable = false;
+            if (claim.node.FindDeep("Caption")?.GetComponent<Label>() is { } caption) caption.text = claimedCaption;
+        }
+        if (declineButton.Alive() is { } decline) decline.interactable = false;
+        giftPicture.Alive()?.TweenPunchScale(new Vector3(0.25f), 0.5f, 8, 1f);
+        amountText.Alive()?.node.TweenPunchScale(new Vector3(0.3f), 0.5f, 8, 1f);
     }
 
     private IEnumerator _GetReward()

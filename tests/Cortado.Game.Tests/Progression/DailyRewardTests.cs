@@ -94,7 +94,12 @@ public class DailyRewardTests
             var gift = Gift(g);
             Assert.True(gift.glowParticle!.isEmitting);
 
+            var present = g.world.Find("GiftPanel")!.FindDeep("Gift")!;
             g.Tap("ClaimButton");
+            // It shows at once: the button says so and takes no more presses, the present bounces.
+            Assert.Equal("Claimed!", g.world.Find("ClaimButton")!.FindDeep("Caption")!.GetComponent<Label>()!.text);
+            Assert.False(gift.claimButton!.interactable || gift.declineButton!.interactable);
+            Assert.NotEqual(System.Numerics.Vector3.One, present.localScale);
             g.Tap("ClaimButton");
 
             Assert.Equal(107, g.record.gameData.coinAmount);

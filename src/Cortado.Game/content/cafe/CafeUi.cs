@@ -49,7 +49,7 @@ public static class CafeUi
 
         // ---- receipt -------------------------------------------------------------------------
         var complete = Group(ui, "OrderCompleteCanvas");
-        complete.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.3f));
+        UiKit.Dim(complete.node);
         var card = UiKit.Panel(complete.node, "Receipt", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(860f, 1360f), Palette.panel);
         UiKit.Text(card.node, "Title", "Thank you!", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(780f, 100f), UiKit.TitleSize, bold: true);
         var coffeeType = UiKit.Text(card.node, "CoffeeTypeText", "", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 80f), UiKit.BodySize, bold: true);

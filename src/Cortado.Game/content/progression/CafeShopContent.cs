@@ -34,7 +34,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
         var catalogue = SceneKit.Assets(ctx.world).shopData;
         var dim = UiKit.Stretch(canvas, "ShopPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
-        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
+        UiKit.Dim(dim.node);
         // Between the coin bar and the menu buttons, so neither shows through the card.
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(984f, 1450f), Palette.panel);
         UiKit.Text(card.node, "Title", "Shop", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);

@@ -26,7 +26,7 @@ public static class DebugPanelContent
 
         var dim = UiKit.Stretch(canvas, "DebugPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
-        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.4f));
+        UiKit.Dim(dim.node);
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1160f), Palette.panel);
         UiKit.Text(card.node, "Title", "Developer", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
         var version = UiKit.Text(card.node, "VersionText", "", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(800f, 70f), UiKit.BodySize);

@@ -23,7 +23,7 @@ public static class StartSceneContent
         var canvas = UiKit.Canvas("GiftUI", 50);
         var dim = UiKit.Stretch(canvas, "GiftPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
-        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.3f));
+        UiKit.Dim(dim.node);
         // Below the title screen's tagline, so it does not show through the card.
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(900f, 1100f), Palette.panel);
         var drop = card.node.AddComponent<UIAnimation>(a => a.dropDirection = UIAnimation.DropDirection.Top);
@@ -36,7 +36,7 @@ public static class StartSceneContent
         UiKit.Panel(gift.node, "Ribbon", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(50f, 280f), Palette.warn, radius: 10f).raycastTarget = false;
 
         int amount = 100;
-        UiKit.Text(card.node, "Amount", "+" + Prices.Text(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
+        var amountText = UiKit.Text(card.node, "Amount", "+" + Prices.Text(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
         var time = UiKit.Text(card.node, "TimeText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 80f), UiKit.BodySize);
         var claim = UiKit.Button(card.node, "ClaimButton", "Claim", new Vector2(0.5f, 0f), new Vector2(0f, 300f), null, Palette.good);
         var decline = UiKit.Button(card.node, "NoThanksButton", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 140f), Palette.darkSteel);
@@ -56,6 +56,8 @@ public static class StartSceneContent
             d.claimButton = claim;
             d.declineButton = decline;
             d.declineDelay = 0.5f;
+            d.giftPicture = gift.node;
+            d.amountText = amountText;
         });
     }
 

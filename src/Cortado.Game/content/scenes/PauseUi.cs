@@ -12,7 +12,7 @@ public static class PauseUi
         var canvas = UiKit.Canvas("PauseUI", 900);
         var dim = UiKit.Stretch(canvas, "PausePanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
-        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.45f));
+        UiKit.Dim(dim.node);
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 860f), Palette.panel);
         UiKit.Text(card.node, "Title", "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(680f, 100f), UiKit.TitleSize, bold: true);
         var resume = UiKit.Button(card.node, "ResumeButton", "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -300f), null, Palette.teal);

@@ -21,7 +21,7 @@ public static class SettingsUi
     {
         var dim = UiKit.Stretch(canvas, "SettingsPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
-        dim.node.AddComponent<Image>(i => i.color = Color.black.WithAlpha(0.35f));
+        UiKit.Dim(dim.node);
         // Its top just below the customer's speech bubble, its foot inside the safe margin.
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -265f), new Vector2(900f, 1290f), Palette.panel);
         UiKit.Text(card.node, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);

@@ -31,6 +31,12 @@ public static class UiKit
     }
 
     /// <summary>A rect over the whole parent.</summary>
+    /// <summary>What covers the scene behind a modal panel, so the panel's text never competes with the view.</summary>
+    public static readonly Color ModalDim = Color.black.WithAlpha(0.55f);
+
+    /// <summary>The dim a modal panel's full-screen layer lays over the scene behind it.</summary>
+    public static Image Dim(Node layer) => layer.AddComponent<Image>(i => i.color = ModalDim);
+
     public static RectTransform Stretch(Node parent, string name)
     {
         var n = new Node(name, parent);
