@@ -6,7 +6,8 @@ namespace Cortado.Desktop.Bench;
 
 /// <summary>
 /// Frame costs grouped by game stage and for the whole run: busy time (update + draw), the render
-/// stages, collections per generation and bytes allocated per frame. Frames that load a scene
+/// stages, the CPU the whole process used (every thread, so the rasteriser's pixel work too),
+/// collections per generation and bytes allocated per frame. Frames that load a scene
 /// go to a row of their own, so a stage's figures are its own play, not the build of the next.
 /// </summary>
 public sealed class BenchRecorder
@@ -19,6 +20,7 @@ public sealed class BenchRecorder
     {
         public readonly string name = name;
         public readonly List<double> busy = new(4096);
+        public readonly List<double> cpu = new(4096);
         public readonly List<double>[] render = Array.ConvertAll(StageTimes.Names, _ => new List<double>(4096));
         public readonly int[] collections = new int[3];
         public long bytes;
@@ -32,17 +34,18 @@ public sealed class BenchRecorder
     public Bucket Row(string name) => rows.First(b => b.name == name);
 
     /// <summary>One frame: its stage, busy time, render-stage times and garbage made.</summary>
-    public void Add(string stage, double busyMs, ReadOnlySpan<double> renderMs, ReadOnlySpan<int> collections, long bytes)
+    public void Add(string stage, double busyMs, double cpuMs, ReadOnlySpan<double> renderMs, ReadOnlySpan<int> collections, long bytes)
     {
         var bucket = _buckets.Find(b => b.name == stage);
         if (bucket is null) _buckets.Add(bucket = new Bucket(stage));
-        Into(bucket, busyMs, renderMs, collections, bytes);
-        Into(_run, busyMs, renderMs, collections, bytes);
+        Into(bucket, busyMs, cpuMs, renderMs, collections, bytes);
+        Into(_run, busyMs, cpuMs, renderMs, collections, bytes);
     }
 
-    private static void Into(Bucket b, double busyMs, ReadOnlySpan<double> renderMs, ReadOnlySpan<int> collections, long bytes)
+    private static void Into(Bucket b, double busyMs, double cpuMs, ReadOnlySpan<double> renderMs, ReadOnlySpan<int> collections, long bytes)
     {
         b.busy.Add(busyMs);
+        b.cpu.Add(cpuMs);
         for (int i = 0; i < b.render.Length; i++) b.render[i].Add(renderMs[i]);
         for (int g = 0; g < 3; g++) b.collections[g] += collections[g];
         b.bytes += bytes;
@@ -53,9 +56,9 @@ public sealed class BenchRecorder
         var sb = new StringBuilder();
         sb.Append("| stage | frames | busy median | p95 | p99 | worst |");
         foreach (var n in StageTimes.Names) sb.Append($" {n} |");
-        sb.Append(" GC 0/1/2 | bytes/frame |\n|---|---:|---:|---:|---:|---:|");
+        sb.Append(" CPU median | GC 0/1/2 | bytes/frame |\n|---|---:|---:|---:|---:|---:|");
         foreach (var _ in StageTimes.Names) sb.Append("---:|");
-        sb.Append("---:|---:|\n");
+        sb.Append("---:|---:|---:|\n");
         foreach (var b in rows)
         {
             var s = FrameStats.Summarise(b.busy);
@@ -65,9 +68,9 @@ public sealed class BenchRecorder
                 var rs = FrameStats.Summarise(r);
                 sb.Append(FormattableString.Invariant($" {rs.median:0.00}/{rs.p99:0.00} |"));
             }
-            sb.Append(FormattableString.Invariant($" {b.collections[0]}/{b.collections[1]}/{b.collections[2]} | {b.bytesPerFrame:0} |\n"));
+            sb.Append(FormattableString.Invariant($" {FrameStats.Summarise(b.cpu).median:0.00} | {b.collections[0]}/{b.collections[1]}/{b.collections[2]} | {b.bytesPerFrame:0} |\n"));
         }
-        return sb.Append("(busy and render stages in ms; render stages median/p99)").ToString();
+        return sb.Append("(busy and render stages in ms; render stages median/p99; CPU = ms of CPU the process used in the frame, all threads)").ToString();
     }
 
     /// <summary>The same figures as JSON, with what the run was (window, view, orders).</summary>
@@ -86,6 +89,10 @@ public sealed class BenchRecorder
             var s = FrameStats.Summarise(b.busy);
             w.WriteStartObject("busyMs");
             Summary(w, s.median, s.p95, s.p99, s.worst);
+            w.WriteEndObject();
+            var cs = FrameStats.Summarise(b.cpu);
+            w.WriteStartObject("cpuMs");
+            Summary(w, cs.median, cs.p95, cs.p99, cs.worst);
             w.WriteEndObject();
             w.WriteStartObject("renderMs");
             for (int i = 0; i < b.render.Length; i++)

@@ -29,6 +29,7 @@ public sealed class BenchRun
     private readonly int[] _collectionsBefore = new int[3], _collections = new int[3];
     private readonly double[] _render = new double[StageTimes.Names.Length];
     private long _bytesBefore, _botBytesBefore, _botBytes;
+    private double _cpuBefore;
     private string? _lastScene;
     private int _loadingFrames;
     private readonly Dictionary<string, int> _stageFrames = new();
@@ -64,8 +65,9 @@ public sealed class BenchRun
     /// <summary>Call just before stepping the world.</summary>
     public void BeforeFrame()
     {
+        _cpuBefore = ProcessCpu.Milliseconds();
         for (int g = 0; g < 3; g++) _collectionsBefore[g] = GC.CollectionCount(g);
-        _bytesBefore = GC.GetTotalAllocatedBytes(false);
+        _bytesBefore = GC.GetTotalAllocatedBytes(true);
         _botBytesBefore = _meter.bytes;
     }
 
@@ -83,10 +85,11 @@ public sealed class BenchRun
             for (int g = 0; g < 3; g++) _collections[g] = GC.CollectionCount(g) - _collectionsBefore[g];
             long botBytes = _meter.bytes - _botBytesBefore;
             _botBytes += botBytes;
-            long bytes = GC.GetTotalAllocatedBytes(false) - _bytesBefore - botBytes;
+            long bytes = GC.GetTotalAllocatedBytes(true) - _bytesBefore - botBytes;
+            double cpu = ProcessCpu.Milliseconds() - _cpuBefore;
             for (int i = 0; i < _render.Length; i++) _render[i] = stages.Current(i);
             string stage = _loadingFrames > 0 ? BenchRecorder.Loading : PlayStages.Current(_world).Name();
-            _recorder.Add(stage, busyMs, _render, _collections, bytes);
+            _recorder.Add(stage, busyMs, cpu, _render, _collections, bytes);
             int n = _stageFrames.GetValueOrDefault(stage) + 1;
             _stageFrames[stage] = n;
             shotDue = n == ShotFrame && stage != BenchRecorder.Loading ? stage : null;
