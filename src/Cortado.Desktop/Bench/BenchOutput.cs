@@ -9,7 +9,8 @@ public static class BenchOutput
     public static int Write(BenchRun run, LaunchOptions options, Letterbox view, StartupClock startup)
     {
         Console.WriteLine(run.Report());
-        Console.WriteLine(startup.Report());
+        // After undrawn orders the first frame came late on purpose; it says nothing then.
+        if (options.benchAfter == 0) Console.WriteLine(startup.Report());
         if (options.benchOut is { } path)
         {
             try
@@ -19,7 +20,7 @@ public static class BenchOutput
                 using var file = File.Create(path);
                 var about = run.About($"{options.windowWidth}x{options.windowHeight}", $"{view.viewWidth}x{view.viewHeight}");
                 run.recorder.WriteJson(file, about, [
-                    ("firstFrameSeconds", startup.firstFrame ?? 0),
+                    ("firstFrameSeconds", options.benchAfter == 0 ? startup.firstFrame ?? 0 : double.NaN),
                     ("botBytesPerFrame", run.botBytesPerFrame),
                 ]);
                 Console.WriteLine($"Bench figures written to {Path.GetFullPath(path)}");

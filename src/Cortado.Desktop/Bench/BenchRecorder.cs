@@ -79,7 +79,9 @@ public sealed class BenchRecorder
         using var w = new Utf8JsonWriter(to, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         foreach (var (k, v) in about) w.WriteString(k, v);
-        foreach (var (k, v) in figures) w.WriteNumber(k, Math.Round(v, 4));
+        foreach (var (k, v) in figures)
+            if (double.IsFinite(v)) w.WriteNumber(k, Math.Round(v, 4));
+            else w.WriteNull(k);
         w.WriteStartArray("stages");
         foreach (var b in rows)
         {
