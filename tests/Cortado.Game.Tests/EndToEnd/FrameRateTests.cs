@@ -211,7 +211,8 @@ public class FrameRateTests
         }
     }
 
-    private sealed record Played(Dictionary<string, float> durations, int coins, int orderCount, (float, float) progress, int tipLevel);
+    private sealed record Played(Dictionary<string, float> durations, int coins, int orderCount, (float, float) progress, int tipLevel,
+        Dictionary<HapticTypes, int> haptics);
 
     private static Played PlayCappuccino(int fps)
     {
@@ -236,7 +237,8 @@ public class FrameRateTests
         int bar = clock.marks.FindIndex(m => m.what == SceneNames.Gameplay);
         for (int i = bar; i < clock.marks.Count - 1; i++)
             durations[i == bar ? "Grind" : clock.marks[i].what] = clock.marks[i + 1].at - clock.marks[i].at;
-        return new Played(durations, g.record.gameData.coinAmount, Prefs.GetInt("OrderCount", 1), b.progress, g.record.gameData.tipLevel);
+        var haptics = g.world.Services.Get<HapticsSystem>().Records.GroupBy(r => r.type).ToDictionary(k => k.Key, k => k.Count());
+        return new Played(durations, g.record.gameData.coinAmount, Prefs.GetInt("OrderCount", 1), b.progress, g.record.gameData.tipLevel, haptics);
     }
 
     [Fact]
@@ -258,6 +260,8 @@ public class FrameRateTests
         // The same coffee is paid the same: price plus the same tip, the same progress and order count.
         Assert.All(runs, r => Assert.Equal((runs[0].coins, runs[0].tipLevel, 2, (6f, 6f)), (r.coins, r.tipLevel, r.orderCount, r.progress)));
         Assert.Equal(20 + GameAssetsTip(runs[0].tipLevel), runs[0].coins);
+        // The bumps of grinding, tamping and heating come at a pace of game time: as many at any rate.
+        Assert.All(runs, r => Assert.Equal(runs[0].haptics.OrderBy(p => p.Key), r.haptics.OrderBy(p => p.Key)));
     }
 
     private static int GameAssetsTip(int level)

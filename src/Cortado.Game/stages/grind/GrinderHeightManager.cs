@@ -30,7 +30,7 @@ public sealed class GrinderHeightManager : Component
     protected override void Update()
     {
         if (_markSeen || Time.time <= nextHeightCheck) return;
-        nextHeightCheck = Time.time + 0.5f;
+        nextHeightCheck = Cadence.Following(nextHeightCheck, Time.time, 0.5f);
         if (!AllBottomFilled()) return;
         _markSeen = true;
         GrindPhaseManager.instance?.OnMarkReached();

@@ -24,6 +24,9 @@ public sealed class MilkHeatingUI : Component
     /// <summary>Seconds between the gauge's ticks while the temperature is outside the band.</summary>
     public const float ClickInterval = 5f / 60f;
     public float nextClickTime;
+    /// <summary>Seconds between the bumps while the milk heats in the band.</summary>
+    public const float BumpInterval = 10f / 60f;
+    public float nextBumpTime;
     public bool inTarget;
     /// <summary>Editor-set; nothing reads it.</summary>
     public int coffeeTypeCount;
@@ -127,8 +130,10 @@ public sealed class MilkHeatingUI : Component
             Haptics.Haptic(HapticTypes.RigidImpact);
             MilkHeatingPhaseManager.instance?.FinishMilkHeatingPhase();
         }
-        else if (Time.frameCount % 10 == 0)
+        else if (Time.time >= nextBumpTime)
         {
+            // A bump at a steady pace of game time while the milk heats, not every so many frames.
+            nextBumpTime = Cadence.Following(nextBumpTime, Time.time, BumpInterval);
             Haptics.Haptic(HapticTypes.LightImpact);
         }
     }
