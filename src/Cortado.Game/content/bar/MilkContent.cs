@@ -12,7 +12,6 @@ public sealed class MilkScene
     public required MilkHeatingUI gauge;
     public required MilkPot pot;
     public required PressHoldControl heatControl;
-    public required PressHoldControl pourControl;
     public required TutorialManager heatHint;
     public required Node station;
 }
@@ -20,8 +19,8 @@ public sealed class MilkScene
 /// <summary>
 /// Builds the milk stages on the coffee bar: the milk station with the selected jug under its
 /// steam wand, the pouring places of the jug and the cup, the camera points, the heating gauge
-/// with its hold control and hint, and the (never shown) pour panel. Values set here are the
-/// authored ones; each differs from the code's default only where noted.
+/// with its hold control and hint. Values set here are the authored ones; each differs from the
+/// code's default only where noted.
 /// </summary>
 public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
 {
@@ -76,26 +75,20 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
         var (gauge, heatControl) = BuildGaugePanel();
         // The line just above the heat button; the finger on the button, right of its caption.
         var heatHint = SceneKit.Hint(canvas, "MilkHeatHint", HoldOrToggle.Pick("Hold to heat the milk", "Click to heat the milk"), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f));
-        var (pourGroup, pourControl) = BuildPourPanel();
         var finish = FinishBurst(station, "MilkFinish", O + StationAt + new Vector3(0f, 0.32f, 0f), BarLook.Foam, radius: 0.05f,
             speed: new MinMax(0.3f, 0.7f), lifetime: new MinMax(0.5f, 0.8f), gravity: -0.05f);
 
         // ---- binding: every reference between the parts above is set here ----
         HoldOrToggle.Bind(heatControl.hold, gauge.OnTapDown, gauge.OnTapUp, () => gauge.isTap)
             .Words(heatControl.caption, "Hold to heat", "Click to heat");
-        HoldOrToggle.Bind(pourControl.hold, pouring.StartPourMilk, pouring.StopPourMilk, () => MilkPot.instance?.isPouring == true)
-            .Words(pourControl.caption, "Hold to pour milk", "Click to pour milk");
 
         heating.milkHeatTutorial = heatHint;
         heating.camPointMilk = camMilk;
         heating.finishParticle = finish;
 
-        pouring.panelGroup = pourGroup;
-        pouring.stageHolder = pourStage;
         pouring.cupPos = cupPos;
         pouring.milkPotHolder = potHolder;
         pouring.milkPotPos = potPos;
-        pouring.camPoint_1 = camMilk;
         pouring.camPoint_2 = camPour;
 
         return new MilkScene
@@ -105,7 +98,6 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
             gauge = gauge,
             pot = pot,
             heatControl = heatControl.hold,
-            pourControl = pourControl.hold,
             heatHint = heatHint,
             station = station,
         };
@@ -275,18 +267,5 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
             u.coffeeTypeCount = 3;
         });
         return (ui, heat);
-    }
-
-    // ---- the pour panel (bound, never shown by the flow) -----------------------------------------
-
-    private (CanvasGroup group, HoldButton pour) BuildPourPanel()
-    {
-        var panel = UiKit.Stretch(canvas, "MilkPourPanel").node;
-        var group = panel.AddComponent<CanvasGroup>(g =>
-        {
-            g.alpha = 0f;
-            g.blocksRaycasts = false;
-        });
-        return (group, HoldButton.Build(panel, "PourMilkButton", new Vector2(0f, 300f), ControlSize, BarLook.Teal, radius: 50f));
     }
 }

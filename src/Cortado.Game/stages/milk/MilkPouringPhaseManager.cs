@@ -7,7 +7,7 @@ namespace Cortado.Game;
 /// The move into latte art: the camera turns to the pouring view, the jug and the cup travel
 /// to their pouring places, and the draw stage takes over without waiting for the moves.
 /// When no latte art follows, nothing else would put the heated milk into the cup, so the jug
-/// pours it here first. Also offers a pour control pair that fills the cup while held.
+/// pours it here first.
 /// </summary>
 public sealed class MilkPouringPhaseManager : Component
 {
@@ -16,16 +16,11 @@ public sealed class MilkPouringPhaseManager : Component
     /// <summary>True from the camera move until the hand-over; nothing reads it.</summary>
     public bool running;
     public float transitionDuration = 1f;
-    /// <summary>Editor-set; nothing reads it.</summary>
-    public Node? stageHolder;
     public Node? cupPos;
     /// <summary>The jug's parent for latte art.</summary>
     public Node? milkPotHolder;
     public Node? milkPotPos;
-    /// <summary>Editor-set; nothing reads it.</summary>
-    public Node? camPoint_1;
     public Node? camPoint_2;
-    public CanvasGroup? panelGroup;
     public float initialDelay = 1f;
     public bool pourStarted;
     /// <summary>Seconds the jug keeps pouring after the cup's milk fill has run, before it tilts back.</summary>
@@ -34,7 +29,6 @@ public sealed class MilkPouringPhaseManager : Component
     /// <summary>The jug's uniform scale at its pouring place.</summary>
     public const float PouringScale = 0.32282f;
 
-    private Tween? _panelTween;
     private bool _entered;
 
     protected override void Awake()
@@ -89,7 +83,6 @@ public sealed class MilkPouringPhaseManager : Component
     {
         running = false;
         TipSystem.instance.Alive()?.Release(this);
-        HideCanvas();
         StageChain.MilkPoured();
     }
 
@@ -111,10 +104,4 @@ public sealed class MilkPouringPhaseManager : Component
         MilkPot.instance?.StopPuring();
         Cup.instance?.PauseFill();
     }
-
-    public void ShowCanvas() => FadeCanvas(1f, true);
-
-    public void HideCanvas() => FadeCanvas(0f, false);
-
-    private void FadeCanvas(float to, bool takesInput) => PanelFade.Fade(panelGroup, ref _panelTween, to, 0.3f, takesInput);
 }

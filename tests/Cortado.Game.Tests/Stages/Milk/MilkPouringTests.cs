@@ -37,8 +37,6 @@ public class MilkPouringTests
         var rig = CameraController.instance!.node;
         if (cameraAtPour) Assert.True(Vector3.Distance(p.camPoint_2!.position, rig.position) < 1e-4f);
         Assert.False(p.running);
-        Assert.Equal(0f, p.panelGroup!.alpha, 3);
-        Assert.False(p.panelGroup.blocksRaycasts);
     }
 
     [Fact]
@@ -95,40 +93,5 @@ public class MilkPouringTests
         Assert.Equal(Espresso, LiquidColor(cup));
         Assert.Equal(0, bar.Plays("milkPouring"));
         Assert.Equal(-1f, bar.pot.initialRot);
-    }
-
-    [Fact]
-    public void The_pour_control_fills_the_cup_while_held_and_a_second_press_resumes_the_fill()
-    {
-        using var bar = new MilkBar();
-        bar.host.RunFor(0.3f);
-        var cup = PouredEspresso(bar);
-        bar.pouring.ShowCanvas();
-        bar.host.RunFor(0.4f);
-        var control = bar.PointOfControl(bar.world.Find("PourMilkButton")!);
-
-        bar.host.Press(control);
-        Assert.True(bar.pouring.pourStarted);
-        bar.host.RunFor(0.25f);
-        Assert.Equal(cup.coffeeTopPos, Level(cup), 4);
-        bar.host.RunFor(1.05f);
-        // The jug is over and pouring.
-        float z = bar.pot.holder!.localEulerAngles.Z;
-        Assert.Equal(bar.pot.pourRot + 360f, z, 1);
-        Assert.Equal(1, bar.Plays("milkPouring"));
-        bar.host.Release();
-        float paused = Level(cup);
-        Assert.InRange(paused, cup.coffeeTopPos + 0.01f, cup.milkTopPos - 0.01f);
-
-        bar.host.RunFor(1f);
-        Assert.Equal(paused, Level(cup), 5);
-
-        // The second press resumes from the paused level after the cup's start delay.
-        bar.host.Press(control);
-        bar.host.RunFor(0.25f);
-        Assert.Equal(paused, Level(cup), 5);
-        Assert.True(bar.host.RunUntil(() => Level(cup) >= cup.milkTopPos - 1e-4f, 2.5f));
-        bar.host.Release();
-        Assert.Equal(Color.white, LiquidColor(cup));
     }
 }
