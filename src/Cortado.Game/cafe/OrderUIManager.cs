@@ -17,8 +17,6 @@ public sealed class OrderUIManager : Component
     public CanvasGroup? masterCanvas;
     public CanvasGroup? mainCanvas;
     public CanvasGroup? orderCanvas;
-    /// <summary>Not used by any operation.</summary>
-    public string orderTextTemplate = "~~ Order No: ";
     /// <summary>Every coin counter of the scene.</summary>
     public List<Label> coinAmountText = new();
     /// <summary>The coin count's flash when a press costs more than there is (the UI's bad red).</summary>

@@ -14,8 +14,6 @@ public sealed class CameraController : Component
     public Node? shakeTransform;
     public float shakeDuration;
     public float shakeAmount;
-    /// <summary>Not used by any operation.</summary>
-    public float moveTime = 1f;
     public Node m_transform = null!;
     public Camera? cam;
     public Tween? moveTween;

@@ -264,7 +264,6 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
             // Slower than the code's 3 per second: a full sweep takes 1.7 s held, 3.3 s falling.
             u.pointerMoveSpeed = 0.6f;
             u.fillSpeed = 0.5f;
-            u.coffeeTypeCount = 3;
         });
         return (ui, heat);
     }

@@ -28,8 +28,6 @@ public sealed class MilkHeatingUI : Component
     public const float BumpInterval = 10f / 60f;
     public float nextBumpTime;
     public bool inTarget;
-    /// <summary>Editor-set; nothing reads it.</summary>
-    public int coffeeTypeCount;
     public bool tempMeasure;
     public bool isTap;
     public Color steamColor = new(1f, 1f, 1f, 1f);
