@@ -11,7 +11,7 @@ public readonly record struct RecordedTouch(long frame, PointerAction action, fl
 }
 
 /// <summary>
-/// Everything needed to play a run again: the seed, the frame time, the local clock at the
+/// Everything needed to play a run again: its random seed, the frame time, the local clock at the
 /// start, the options the run was started with, the preferences it started from, every touch
 /// with its frame number, and what the run ended with (so a replay can say whether it matched).
 /// </summary>

@@ -37,7 +37,7 @@ public sealed class HeadlessPlay : IDisposable
 
     /// <summary>
     /// Runs the session from the start screen until it is done; <paramref name="afterFrame"/> sees
-    /// every frame. Without <paramref name="recordTouches"/> the recording keeps only the seed and
+    /// every frame. Without <paramref name="recordTouches"/> the recording keeps only its random seed and
     /// the end state: a soak of a thousand orders would otherwise hold hundreds of thousands of touches.
     /// </summary>
     public void Run(AutoPlaySession session, Action? afterFrame = null, bool recordTouches = true)
