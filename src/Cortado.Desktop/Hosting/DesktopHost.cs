@@ -25,7 +25,6 @@ public sealed class DesktopHost
     private readonly StageTimes _stages = new();
     private readonly GarbageWatch _garbage = new();
     private readonly StartupClock _startup = new();
-    private LoadTimeCollector? _loadCollector;
     private FrameRenderer? _renderer;
     private RenderTexture2D _canvas;
     private Letterbox _letterbox;
@@ -142,7 +141,6 @@ public sealed class DesktopHost
         _stages.sync = Environment.GetEnvironmentVariable("CORTADO_SYNC_STAGES") == "1";
         _renderer = new FrameRenderer(_world, _stages) { renderScale = _options.renderScale };
         _world.Render = RenderFrame;
-        _loadCollector = new LoadTimeCollector(_world);
         _startup.Mark("renderer");
         PhysicsWarmUp.Start();
         int status = 0;
@@ -259,7 +257,6 @@ public sealed class DesktopHost
             }
             _audio!.Sync();
             _sound?.Poll();
-            _loadCollector!.EndFrame();
             long end = Stopwatch.GetTimestamp();
             double busyMs = (end - start) * 1000.0 / frequency;
             if (frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);
