@@ -46,13 +46,13 @@ public sealed partial class AutoPlayer
             if (g.grindButtonSystem?.isInteractable == true && Pressable(grindButton))
             {
                 yield return React();
-                yield return HoldUntil(PointOf(grindButton!), () => g.isGrindingFinished, 20f);
+                yield return HoldUntil(grindButton!, () => g.isGrindingFinished, 20f);
                 if (!_ok) Trouble("the beans were never all ground");
             }
             else if (Pressable(ui.beanPounButton) && !BeansAtMark(g))
             {
                 yield return React();
-                yield return HoldUntil(PointOf(ui.beanPounButton!), () => BeansAtMark(g), 10f);
+                yield return HoldUntil(ui.beanPounButton!, () => BeansAtMark(g), 10f);
                 if (!_ok) Trouble("the beans never reached the mark");
                 // The pile settles; a newcomer pours on a little longer than needed.
                 yield return Wait(1f);
@@ -63,7 +63,7 @@ public sealed partial class AutoPlayer
         if (g.filterAttachment?.isAttached == true && Pressable(ui.powderPourButton))
         {
             yield return React();
-            yield return HoldUntil(PointOf(ui.powderPourButton!), () => g.powderPoured, 6f);
+            yield return HoldUntil(ui.powderPourButton!, () => g.powderPoured, 6f);
             if (!_ok) Trouble("the powder was never poured");
         }
         else yield return null;
@@ -145,6 +145,8 @@ public sealed partial class AutoPlayer
         bool heating = false;
         while (gauge.tempMeasure && now < limit)
         {
+            // Toggled, the heat may have been left on: the bot goes by what the control shows.
+            if (toggles) heating = Running(button!);
             float target = gauge.targetSlider.value;
             bool want = heating ? gauge.pointerSlider.value < target + overshoot : gauge.pointerSlider.value < target - overshoot;
             if (want && !heating)
@@ -152,19 +154,19 @@ public sealed partial class AutoPlayer
                 // In band half-widths: past 1 the newcomer lets go beyond the band's edge.
                 overshoot = Range(0f, _habits.heatOvershoot) * gauge.targetBuffer;
                 if (!Pressable(button)) break;
-                yield return PressOrClick(PointOf(button!));
+                yield return PressOrClick(button!);
                 heating = true;
                 continue;
             }
             if (!want && heating)
             {
-                yield return LiftOrClick(PointOf(button!));
+                yield return LiftOrClick(button!);
                 heating = false;
                 continue;
             }
             yield return null;
         }
-        if (heating && gauge.tempMeasure) yield return LiftOrClick(PointOf(button!));
+        if (heating && gauge.tempMeasure) yield return LiftOrClick(button!);
         yield return Release();
         if (gauge.tempMeasure) Trouble("the milk never got hot");
     }
@@ -224,7 +226,7 @@ public sealed partial class AutoPlayer
         if (!Pressable(area)) { yield return null; yield break; }
         yield return React();
         var follow = serve.splineFollow!;
-        yield return HoldUntil(PointOf(area!), () => follow.isFinished, 20f);
+        yield return HoldUntil(area!, () => follow.isFinished, 20f);
         if (!_ok) Trouble("the shaker never finished its strokes");
     }
 

@@ -138,21 +138,41 @@ public sealed partial class AutoPlayer : ITouchSource
     /// Holds the finger on a point until the condition holds or the time runs out; <see cref="_ok"/>
     /// says which. With holds switched to toggles it clicks to start and clicks again to stop.
     /// </summary>
-    private IEnumerator HoldUntil(Vector2 at, Func<bool> done, float timeout)
+    private IEnumerator HoldUntil(Node control, Func<bool> done, float timeout)
     {
-        yield return PressOrClick(at);
+        yield return PressOrClick(control);
         yield return Until(done, timeout);
         bool ok = _ok;
-        yield return LiftOrClick(at);
+        yield return LiftOrClick(control);
         _ok = ok;
     }
 
     /// <summary>The player's setting: every hold control starts on a click and stops on the next.</summary>
     private static bool toggles => AccessSettings.holdAsToggle;
 
-    private IEnumerator PressOrClick(Vector2 at) => toggles ? Tap(at) : Press(at);
+    /// <summary>Whether a hold control is on: with holds as toggles its caption then reads "Click to stop".</summary>
+    private static bool Running(Node control) => control.GetComponent<HoldOrToggle>()?.running?.Invoke() == true;
 
-    private IEnumerator LiftOrClick(Vector2 at) => toggles ? Tap(at) : Release();
+    private IEnumerator PressOrClick(Node control)
+    {
+        if (!toggles)
+        {
+            yield return Press(PointOf(control));
+            yield break;
+        }
+        // A toggle left on (by a stray touch, or before the bot took over) is already running: a click would stop it.
+        if (!Running(control)) yield return Tap(PointOf(control));
+    }
+
+    private IEnumerator LiftOrClick(Node control)
+    {
+        if (!toggles)
+        {
+            yield return Release();
+            yield break;
+        }
+        if (Running(control)) yield return Tap(PointOf(control));
+    }
 
     // ---- waiting ------------------------------------------------------------------------------
 

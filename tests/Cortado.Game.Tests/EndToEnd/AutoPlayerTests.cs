@@ -90,4 +90,28 @@ public class AutoPlayerTests
         Assert.True(g.RunUntil(() => { log.Observe(); return log.paid.Count == 1; }, 120f), $"the order was not paid; the bot says: '{bot.trouble}'");
         Assert.Equal(GameManager.DesiredCoffeeType.Cappuccino, log.paid[0].drink);
     }
+
+    [Fact]
+    public void With_holds_as_toggles_the_bot_takes_over_heat_left_on_and_stops_it_in_the_band()
+    {
+        using var g = new GameHost();
+        AccessSettings.holdAsToggle = true;
+        var log = new OrderLog(g.world);
+        g.world.Input.source = new AutoPlayer(g.world);
+        g.Load(SceneNames.Start);
+        var heating = () => MilkHeatingPhaseManager.instance?.milkHeatingUI is { tempMeasure: true } ui && ui.mainPanelGroup!.alpha >= 0.99f;
+        Assert.True(g.RunUntil(heating, 90f), "the first cappuccino never reached the milk");
+
+        // A stray click switches the heat on and nobody stops it: the temperature pins at the top.
+        g.world.Input.source = g.world.Input.queue;
+        var gauge = MilkHeatingPhaseManager.instance!.milkHeatingUI!;
+        g.host.Tap(g.host.ScreenPointOf(g.world.Find("HeatButton")!.GetComponent<RectTransform>()!));
+        g.RunFor(2f);
+        Assert.True(gauge.isTap);
+        Assert.Equal(1f, gauge.pointerSlider!.value, 3);
+
+        var bot = new AutoPlayer(g.world);
+        g.world.Input.source = bot;
+        Assert.True(g.RunUntil(() => { log.Observe(); return log.paid.Count == 1; }, 120f), $"the order was not paid; the bot says: '{bot.trouble}'");
+    }
 }
