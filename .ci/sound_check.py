@@ -69,11 +69,11 @@ def recorded_run(game, args, env, root, name):
     """Records the sink's monitor while the game runs; returns (status, lines, samples, channels, rate, t0)."""
     wav = os.path.join(root, name + ".wav")
     rec = subprocess.Popen(["parecord", "-d", "cap.monitor", "--file-format=wav", "--format=s16le", f"--rate={RATE}", "--channels=2", wav], env=env)
-    t0 = time.monotonic()
     try:
         status, lines = run_game([game] + args + ["--data-dir", data_dir(root, name), "--window", "540x960"], env, stamps=False)
         time.sleep(0.5)
     finally:
+        stopped = time.monotonic()
         rec.send_signal(signal.SIGINT)
         try:
             rec.wait(timeout=10)
@@ -81,6 +81,9 @@ def recorded_run(game, args, env, root, name):
             rec.kill()
             rec.wait()
     data, channels, rate = samples(wav)
+    # The recorder starts capturing a moment after it is launched (longer on a busy machine), but
+    # stops at once: time the samples back from the stop.
+    t0 = stopped - len(data) / channels / rate
     return status, lines, data, channels, rate, t0
 
 

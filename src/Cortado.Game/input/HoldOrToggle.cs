@@ -7,7 +7,8 @@ namespace Cortado.Game;
 /// "hold as toggle" setting a click starts it and the next click stops it; releases are ignored,
 /// since the touch components raise one at every touch end. Whether it runs is read from the
 /// stage itself, so a click the stage refused (grinding before the mark) does not count as on.
-/// A running toggle stops when its control is hidden or stops taking input, as a lifted finger would.
+/// What a click started stops when its control is hidden or its panel stops taking touches, as a
+/// lifted finger would; what the stage runs by itself is left alone.
 /// </summary>
 public sealed class HoldOrToggle : Component
 {
@@ -22,6 +23,8 @@ public sealed class HoldOrToggle : Component
     public string toggleText = "";
 
     private Selectable? _control;
+    /// <summary>This control's click started what runs: only then does hiding the control stop it.</summary>
+    private bool _latched;
 
     public static HoldOrToggle Bind(PressHoldControl control, Action start, Action stop, Func<bool> running)
     {
@@ -68,8 +71,21 @@ public sealed class HoldOrToggle : Component
 
     public void Press()
     {
-        if (AccessSettings.holdAsToggle && isRunning) Need(stop, nameof(stop))();
-        else Need(start, nameof(start))();
+        if (!AccessSettings.holdAsToggle)
+        {
+            Need(start, nameof(start))();
+            return;
+        }
+        if (isRunning)
+        {
+            _latched = false;
+            Need(stop, nameof(stop))();
+        }
+        else
+        {
+            Need(start, nameof(start))();
+            _latched = true;
+        }
     }
 
     public void Release()
@@ -80,17 +96,34 @@ public sealed class HoldOrToggle : Component
     protected override void LateUpdate()
     {
         bool toggle = AccessSettings.holdAsToggle;
-        if (toggle && _control is not null && !_control.IsInteractable() && isRunning) stop?.Invoke();
+        if (toggle && _control is not null && !TakesTouches(_control)) StopLatched();
         if (caption is not null)
         {
-            string text = !toggle ? holdText : isRunning ? StopText : toggleText;
+            string text = !toggle ? holdText : _latched && isRunning ? StopText : toggleText;
             if (caption.text != text) caption.text = text;
         }
     }
 
     protected override void OnDisable()
     {
-        if (AccessSettings.holdAsToggle && _control is not null && isRunning) stop?.Invoke();
+        if (AccessSettings.holdAsToggle && _control is not null) StopLatched();
+    }
+
+    /// <summary>Shown and usable: active, interactable, and every panel above it takes touches (a faded-out panel does not).</summary>
+    private static bool TakesTouches(Selectable control)
+    {
+        if (!control.isActiveAndEnabled || !control.IsInteractable()) return false;
+        for (var n = control.node; n is not null; n = n.parent)
+            if (n.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return false;
+        return true;
+    }
+
+    /// <summary>What this control's click started stops, as a lifted finger would; what the stage runs by itself goes on.</summary>
+    private void StopLatched()
+    {
+        if (!_latched) return;
+        _latched = false;
+        if (isRunning) stop?.Invoke();
     }
 
     private Action Need(Action? action, string name) =>

@@ -17,7 +17,6 @@ public class HoldAsToggleTests
 
         d.TapPlay();
         Assert.Equal(GameManager.DesiredCoffeeType.Cappuccino, g.record.gameData.desiredCoffeeType);
-        var pot = MilkPot.instance!;
         d.MakeAndServe();
 
         // Every hold stage ran: beans, grinding, powder, heat, latte art, dusting.
@@ -26,8 +25,6 @@ public class HoldAsToggleTests
              BarStage.LatteArt, BarStage.Decoration, BarStage.Serve], d.stages);
         Assert.Equal(1, d.barSounds["grinder"]);
         Assert.True(d.barSounds["milkHeating"] >= 1);
-        // The pour the last click left on stopped with the latte-art stage: the jug did not keep pouring.
-        Assert.True(pot == null || !pot.isPouring);
         Assert.Equal(1, Prefs.GetInt(AccessSettings.holdAsToggleTitle, 0));
         Assert.True(g.RunUntil(() => !g.record.stateHolder.isCoffeeReady, 12f), "the order was never paid");
     }
@@ -104,6 +101,63 @@ public class HoldAsToggleTests
         g.Load(SceneNames.Gameplay);
         Assert.Equal("Click to grind", g.world.Find("GrindButton")!.FindDeep("Caption")!.GetComponent<Label>()!.text);
         Assert.Equal(StateColours.StrongInside, GrindPhaseManager.instance!.grinderUI!.grindSlider!.fillRect!.GetComponent<Image>()!.color);
+    }
+
+    [Fact]
+    public void A_clicked_on_pour_is_steered_by_the_bare_pointer_and_stops_when_the_art_is_done()
+    {
+        using var bar = new LatteArtBar();
+        AccessSettings.holdAsToggle = true;
+        bar.EnterAndWaitForPanel();
+        var pot = MilkPot.instance!;
+        var start = bar.PointOf(bar.brush.position);
+
+        bar.host.Tap(start);
+        Assert.True(pot.isPouring);
+        var brushAt = bar.brush.position;
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var v in bar.DesignVertices())
+        {
+            var p = bar.PointOf(v);
+            min = System.Numerics.Vector2.Min(min, p);
+            max = System.Numerics.Vector2.Max(max, p);
+        }
+        // Rows over the design with no button down: the mouse alone steers the brush.
+        var at = start;
+        for (int pass = 0; pass < 4 && !bar.painter.paintingFinished; pass++)
+            for (float y = min.Y + pass * 20f; y <= max.Y && !bar.painter.paintingFinished; y += 40f)
+                foreach (float x in new[] { min.X, max.X })
+                    while (System.Numerics.Vector2.Distance(at, new(x, y)) > 8f && !bar.painter.paintingFinished)
+                    {
+                        at += System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(x, y) - at) * 8f;
+                        bar.host.MoveTo(at);
+                        Assert.Equal(0, bar.world.Input.touchCount);
+                    }
+        Assert.NotEqual(brushAt, bar.brush.position);
+        Assert.True(bar.host.RunUntil(() => bar.painter.isFinished, 6f), "the latte art never finished");
+        // Nobody clicked it off: the pour stops with the stage, as it does for a finger still down.
+        Assert.True(bar.host.RunUntil(() => !pot.isPouring, 1f), "the jug kept pouring after the art was done");
+    }
+
+    [Fact]
+    public void A_clicked_on_bean_pour_stops_when_the_grind_click_puts_the_pour_control_away()
+    {
+        using var bar = new CoffeeBar();
+        AccessSettings.holdAsToggle = true;
+        bar.host.RunFor(1.2f);
+        bar.host.Tap(bar.BeanPourPoint);
+        Assert.True(bar.host.RunUntil(bar.BottomRowFilled, 10f));
+        bar.host.RunFor(1f);
+        Assert.True(bar.host.RunUntil(bar.BottomRowFilled, 1f));
+        Assert.True(bar.beans.shouldSpawnBean);
+
+        bar.host.Tap(bar.GrindButtonPoint);
+        Assert.False(bar.grind.grinderUI!.beanPounButton!.activeSelf);
+        Assert.False(bar.beans.shouldSpawnBean);
+        int poured = bar.beans.totalBeanCount;
+        bar.host.RunFor(0.5f);
+        Assert.Equal(poured, bar.beans.totalBeanCount);
     }
 
     [Fact]

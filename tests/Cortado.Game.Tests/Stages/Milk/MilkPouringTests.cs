@@ -39,10 +39,14 @@ public class MilkPouringTests
         Assert.False(p.running);
     }
 
-    [Fact]
-    public void Without_latte_art_the_jug_pours_the_milk_into_the_cup_before_handing_over()
+    [Theory]
+    [InlineData(false)]
+    // Holds as toggles: the hidden pour controls leave the jug's own pour alone.
+    [InlineData(true)]
+    public void Without_latte_art_the_jug_pours_the_milk_into_the_cup_before_handing_over(bool holdsAsToggles)
     {
         using var bar = new MilkBar(GameManager.DesiredCoffeeType.Latte);
+        AccessSettings.holdAsToggle = holdsAsToggles;
         bar.host.RunFor(0.3f);
         var cup = PouredEspresso(bar);
         var ui = UIManagerMain.instance!;
