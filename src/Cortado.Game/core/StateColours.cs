@@ -13,6 +13,9 @@ public static class StateColours
     public static readonly Color StrongOutside = Color.FromHex("#F0E442");
     public static readonly Color StrongWarn = Color.FromHex("#D55E00");
 
+    /// <summary>The inside colour's name, for captions that tell the player what to watch for.</summary>
+    public static string insideName => AccessSettings.highContrast ? "blue" : "green";
+
     public static Color Inside(Color normal) => AccessSettings.highContrast ? StrongInside : normal;
     public static Color Outside(Color normal) => AccessSettings.highContrast ? StrongOutside : normal;
     public static Color Warn(Color normal) => AccessSettings.highContrast ? StrongWarn : normal;

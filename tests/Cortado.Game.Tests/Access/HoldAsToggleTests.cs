@@ -101,6 +101,9 @@ public class HoldAsToggleTests
         g.Load(SceneNames.Gameplay);
         Assert.Equal("Click to grind", g.world.Find("GrindButton")!.FindDeep("Caption")!.GetComponent<Label>()!.text);
         Assert.Equal(StateColours.StrongInside, GrindPhaseManager.instance!.grinderUI!.grindSlider!.fillRect!.GetComponent<Image>()!.color);
+        // The espresso bar's caption names the colour the zone takes now.
+        Assert.Contains("Tap when the zone turns blue", Texts(CoffeePhaseManager.instance!.coffeePhaseUI!.node));
+        Assert.DoesNotContain("green", Texts(CoffeePhaseManager.instance!.coffeePhaseUI!.node));
     }
 
     [Fact]
