@@ -90,6 +90,14 @@ public class LaunchCommandLineTests
             Assert.Contains(name, r.message);
     }
 
+    [Fact]
+    public void Version_prints_the_version_and_exits_0_without_starting_the_game()
+    {
+        var r = LaunchCommandLine.Parse(["--version"]);
+        Assert.Equal((false, 0), (r.shouldRun, r.exitCode));
+        Assert.Matches(@"^\d+\.\d+\.\d+", r.message);
+    }
+
     [Theory]
     [InlineData("--autoplay 3 --monkey 60")]
     [InlineData("--replay a.replay --autoplay 2")]

@@ -117,8 +117,9 @@ public sealed class DesktopHost
         SetConfigFlags(ConfigFlags.ResizableWindow);
         var prefs = _world.Services.Get<PreferencesStore>();
         var remembered = _options.windowGiven ? null : WindowPlacement.Load(prefs);
-        InitWindow(remembered?.windowed.width ?? _options.windowWidth, remembered?.windowed.height ?? _options.windowHeight, "Cortado");
-        if (!IsWindowReady())
+        bool canOpen = DisplayProbe.CanOpenWindow();
+        if (canOpen) InitWindow(remembered?.windowed.width ?? _options.windowWidth, remembered?.windowed.height ?? _options.windowHeight, "Cortado");
+        if (!canOpen || !IsWindowReady())
         {
             Console.Error.WriteLine("cortado: could not open a window (is a display available?)");
             return 1;

@@ -85,7 +85,8 @@ public static class LaunchCommandLine
         if (result.Errors.Count > 0)
             return new LaunchParse(null, BadUsage, $"cortado: {OneLine(result.Errors[0].Message)} (see --help)");
 
-        if (result.Action is HelpAction)
+        // --help and --version print and quit: the root command has no action of its own.
+        if (result.Action is not null)
         {
             var output = new StringWriter();
             result.Invoke(new InvocationConfiguration { Output = output, Error = output });

@@ -22,6 +22,8 @@ public static class MessageWindow
         bool own = !IsWindowReady();
         if (own)
         {
+            // The text is on standard error already; without a display there is nowhere else to show it.
+            if (!Hosting.DisplayProbe.CanOpenWindow()) return;
             SetTraceLogLevel(TraceLogLevel.Warning);
             InitWindow(720, 400, "Cortado");
             if (!IsWindowReady()) return;
