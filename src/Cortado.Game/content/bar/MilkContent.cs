@@ -203,7 +203,8 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
 
         var back = UiKit.Panel(panel, "Back", Top, new Vector2(0f, -470f), new Vector2(960f, 340f), BarLook.Panel);
         back.raycastTarget = false;
-        UiKit.Text(back.node, "Caption", "Keep the heat in the band", Centre, new Vector2(0f, 132f), new Vector2(900f, 60f), UiKit.CaptionSize);
+        // Above the needle's knob at any heat: the knob reaches 128 units up the panel.
+        UiKit.Text(back.node, "Caption", "Keep the heat in the band", Centre, new Vector2(0f, 149f), new Vector2(900f, 40f), UiKit.CaptionSize);
 
         // The scale is laid out 500 units wide, so a band picture of width w holds the heat
         // within ±(w/1000 − 0.01): its picture shows 0.01 wider on each side than it counts.
@@ -234,7 +235,7 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
         var pointer = UiKit.Rect(pointerArea.node, "Pointer", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(14f, 84f));
         var needle = UiKit.Panel(pointer.node, "Needle", Centre, Vector2.Zero, new Vector2(10f, 84f), BarLook.Ink, radius: 5f);
         needle.raycastTarget = false;
-        var knob = UiKit.Panel(pointer.node, "Knob", Centre, new Vector2(0f, 48f), new Vector2(30f, 30f), BarLook.Coral, ImageShape.Circle);
+        var knob = UiKit.Panel(pointer.node, "Knob", Centre, new Vector2(0f, 42f), new Vector2(26f, 26f), BarLook.Coral, ImageShape.Circle);
         knob.raycastTarget = false;
         var pointerSlider = pointerArea.node.AddComponent<Slider>(s =>
         {

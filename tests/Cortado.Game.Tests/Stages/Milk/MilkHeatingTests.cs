@@ -195,4 +195,23 @@ public class MilkHeatingTests
             Assert.InRange(bar.centre, 0.5f, 0.88f + 1e-6f);
         }
     }
+
+    [Fact]
+    public void The_needle_never_covers_the_caption_and_stays_on_the_panel()
+    {
+        using var bar = new MilkBar();
+        bar.host.Step();
+        var back = bar.world.Find("MilkHeatingPanel")!.FindDeep("Back")!;
+        var caption = back.FindDeep("Caption")!.GetComponent<RectTransform>()!.screenRect;
+        var panel = back.GetComponent<RectTransform>()!.screenRect;
+        var knob = back.FindDeep("Knob")!.GetComponent<RectTransform>()!;
+        foreach (float heat in new[] { 0f, 0.5f, 1f })
+        {
+            bar.gauge.pointerSlider!.value = heat;
+            bar.host.Step();
+            var k = knob.screenRect;
+            Assert.True(k.yMax <= caption.yMin, $"at heat {heat} the knob's top {k.yMax} reaches into the caption from {caption.yMin}");
+            Assert.True(caption.yMax <= panel.yMax && k.xMin >= panel.xMin && k.xMax <= panel.xMax, $"at heat {heat} off the panel");
+        }
+    }
 }
