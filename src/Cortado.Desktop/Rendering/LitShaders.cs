@@ -28,9 +28,12 @@ public sealed unsafe class LitShaders : IDisposable
         _litUnshadowed = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitUnshadowedFragment);
         _depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
-        // Raylib feeds instance matrices to the attribute named by the model-matrix slot.
-        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_litInstanced, "instanceTransform");
-        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        // Raylib feeds instance matrices to the attribute named by the model-matrix slot. A shader that
+        // failed to compile comes back as the default one (or none), whose slots are not ours to change.
+        if (Loaded(_litInstanced))
+            _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        if (Loaded(_depthInstanced))
+            _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         lit = MakeMaterial(_lit);
         litInstanced = MakeMaterial(_litInstanced);
         litUnshadowed = MakeMaterial(_litUnshadowed);
@@ -60,8 +63,9 @@ public sealed unsafe class LitShaders : IDisposable
 
     private static int[] Locations(Shader s) => Array.ConvertAll(Uniforms, u => GetShaderLocation(s, u));
 
-    public bool ok => _lit.Id != 0 && _litInstanced.Id != 0 && _litUnshadowed.Id != 0 && _depth.Id != 0 && _depthInstanced.Id != 0
-        && _lit.Id != Rlgl.GetShaderIdDefault();
+    public bool ok => Loaded(_lit) && Loaded(_litInstanced) && Loaded(_litUnshadowed) && Loaded(_depth) && Loaded(_depthInstanced);
+
+    private static bool Loaded(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault() && s.Locs != null;
 
     private static Material MakeMaterial(Shader shader)
     {

@@ -49,7 +49,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Groups this frame's instances and renders the shadow map; call before the view pass.</summary>
     public void DrawShadows(SceneFrame f)
     {
-        _shadows = f.hasLight && f.shadowDistance > 0f && _shadow.ok;
+        // Without our shaders everything is drawn plainly: no shadow pass, no instancing.
+        _shadows = ok && f.hasLight && f.shadowDistance > 0f && _shadow.ok;
         _lightVP = Matrix4x4.Identity;
         _texelWorld = 0f;
         GroupInstances(f);
@@ -118,10 +119,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             list.Add(GlSpace.ToRaylib(it.model));
         }
         foreach (var (key, list) in _groups)
-            if (list.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, key.Item4, list));
+            if (ok && list.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, key.Item4, list));
     }
 
-    private bool IsInstanced(in DrawItem it) =>
+    private bool IsInstanced(in DrawItem it) => ok &&
         _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var l) && l.Count >= InstanceThreshold;
 
     private void DrawShadowMap(SceneFrame f, Matrix4x4 lightVP)
