@@ -16,6 +16,9 @@ public abstract class Selectable : Component
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>Taken by Tab. Off for a control that only a moving finger plays, which the keys play their own way.</summary>
+    public bool tabStop { get; set; } = true;
+
     /// <summary>The graphic tinted by the control's state; the graphic on its node unless set.</summary>
     public Graphic? targetGraphic
     {

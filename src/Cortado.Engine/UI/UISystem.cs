@@ -111,7 +111,7 @@ public sealed class UISystem : IWorldService
         var all = World.Current?.FindObjectsOfType<Selectable>();
         if (all is null) return _reachable;
         foreach (var s in all)
-            if ((scope is null || s.node.IsChildOf(scope)) && IsReachable(s)) _reachable.Add(s);
+            if (s.tabStop && (scope is null || s.node.IsChildOf(scope)) && IsReachable(s)) _reachable.Add(s);
         _reachable.Sort((a, b) =>
         {
             var pa = a.GetComponent<RectTransform>()!.screenRect.center;

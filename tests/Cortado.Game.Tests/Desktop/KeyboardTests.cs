@@ -189,4 +189,24 @@ public class KeyboardTests
         g.Step();
         Assert.False(ring.activeSelf);
     }
+
+    [Fact]
+    public void At_the_latte_art_Tab_finds_nothing_to_frame_and_Space_still_sweeps_the_design_to_the_end()
+    {
+        using var bar = new LatteArtBar();
+        // This bar skipped the grind: its panel goes as it does after grinding.
+        GrindPhaseManager.instance!.grinderUI!.HideGrinderPhaseUI();
+        bar.EnterAndWaitForPanel();
+        var input = bar.world.Input;
+        input.PressKey(KeyboardPlay.TabKey);
+        bar.host.Step();
+        input.ReleaseKey(KeyboardPlay.TabKey);
+        bar.host.Step();
+        Assert.Null(UISystem.current.focused);
+
+        input.PressKey(KeyboardPlay.SpaceKey);
+        Assert.True(bar.host.RunUntil(() => bar.painter.isFinished, 30f), $"covered only {bar.progress.value}%");
+        input.ReleaseKey(KeyboardPlay.SpaceKey);
+        bar.host.Step();
+    }
 }

@@ -217,7 +217,8 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
 
         // Hold anywhere over the cup and move: the finger pours and steers at once.
         var area = UiKit.Panel(panel, "PaintArea", new Vector2(0.5f, 0f), new Vector2(0f, 800f), new Vector2(1000f, 1360f), Color.clear);
-        var paintControl = area.node.AddComponent<PressHoldControl>();
+        // Space sweeps the brush over the design; a focused area could only pour on the spot.
+        var paintControl = area.node.AddComponent<PressHoldControl>(c => c.tabStop = false);
         var label = UiKit.Panel(area.node, "PourLabel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(640f, 150f), Palette.teal);
         label.raycastTarget = false;
         var caption = UiKit.Text(label.node, "Caption", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 140f),

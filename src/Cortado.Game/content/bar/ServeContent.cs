@@ -168,7 +168,8 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         // The cup's part of the screen: hold anywhere on it to dust. It stops above the serve button.
         var area = UiKit.Rect(panel, "TouchArea", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(984f, 1100f));
         area.node.AddComponent<Image>(i => i.color = Color.clear);
-        var touchArea = area.node.AddComponent<PressHoldControl>();
+        // Held with Space; Tab skips it, so no ring frames half the screen.
+        var touchArea = area.node.AddComponent<PressHoldControl>(c => c.tabStop = false);
 
         var serveButton = UiKit.Button(panel, "ServeButton", "Serve", new Vector2(0.5f, 0f), new Vector2(0f, 250f), color: Palette.coral);
         serveButton.node.SetActive(false);
