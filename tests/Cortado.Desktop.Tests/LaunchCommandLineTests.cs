@@ -115,9 +115,9 @@ public class LaunchCommandLineTests
     public void Unattended_runs_read_back()
     {
         var o = LaunchCommandLine.Parse(["--autoplay", "4", "--autoplay-style", "newcomer", "--headless", "--record", "r.replay"]).options!;
-        Assert.Equal((4, Game.AutoPlayStyle.Newcomer, true, "r.replay"), (o.autoplay, o.autoplayStyle, o.headless, o.record));
+        Assert.Equal((4, Cortado.Game.AutoPlay.AutoPlayStyle.Newcomer, true, "r.replay"), (o.autoplay, o.autoplayStyle, o.headless, o.record));
         var m = LaunchCommandLine.Parse(["--monkey", "300", "--seed", "9", "--headless"]).options!;
-        Assert.Equal((300, 9, Game.AutoPlayStyle.Expert), (m.monkeySeconds, m.seed, m.autoplayStyle));
+        Assert.Equal((300, 9, Cortado.Game.AutoPlay.AutoPlayStyle.Expert), (m.monkeySeconds, m.seed, m.autoplayStyle));
         Assert.True(m.unattended);
     }
 }

@@ -1,5 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Stages.Grind;
 
 namespace Cortado.Game.Tests;
 

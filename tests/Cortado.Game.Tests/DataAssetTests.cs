@@ -1,4 +1,6 @@
 using Cortado.Engine;
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Content.Progression;
 using Cortado.Game.Content;
 
 namespace Cortado.Game.Tests;

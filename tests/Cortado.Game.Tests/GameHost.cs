@@ -1,5 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Audio;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.DeveloperTools;
 
 namespace Cortado.Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
 
 namespace Cortado.Game.Tests;
 

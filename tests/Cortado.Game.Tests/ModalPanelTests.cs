@@ -1,4 +1,5 @@
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
 
 namespace Cortado.Game.Tests;

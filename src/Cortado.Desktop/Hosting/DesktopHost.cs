@@ -7,6 +7,7 @@ using Cortado.Engine;
 using Cortado.Game;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Cortado.Game.AutoPlay;
 
 namespace Cortado.Desktop.Hosting;
 
@@ -204,7 +205,7 @@ public sealed class DesktopHost
 
     private void StartScenes()
     {
-        _world.Services.Get<Cortado.Game.DevTools>().enabled = _options.dev;
+        _world.Services.Get<Cortado.Game.DeveloperTools.DevTools>().enabled = _options.dev;
         var start = GameBoot.Register(_world);
         _startup.Mark("assets");
         _world.Scenes.LoadImmediately(start);

@@ -1,4 +1,5 @@
 using Cortado.Desktop.Launch;
+using Cortado.Game.AutoPlay;
 using Cortado.Game;
 
 namespace Cortado.Desktop.Hosting;

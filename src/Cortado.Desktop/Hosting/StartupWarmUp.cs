@@ -1,4 +1,5 @@
 using Cortado.Desktop.UI;
+using Cortado.Game.Content.Sounds;
 using Cortado.Game.Content;
 
 namespace Cortado.Desktop.Hosting;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Cortado.Desktop.Launch;
 using Cortado.Engine;
+using Cortado.Game.AutoPlay;
 using Cortado.Game;
 
 namespace Cortado.Desktop.Hosting;

@@ -109,7 +109,7 @@ public static class LaunchCommandLine
             frameStats = result.GetValue(frameStats),
             dev = result.GetValue(dev) || Environment.GetEnvironmentVariable("CORTADO_DEV") == "1",
             autoplay = result.GetValue(autoplay) ?? 0,
-            autoplayStyle = result.GetValue(autoplayStyle) == "newcomer" ? Game.AutoPlayStyle.Newcomer : Game.AutoPlayStyle.Expert,
+            autoplayStyle = result.GetValue(autoplayStyle) == "newcomer" ? Cortado.Game.AutoPlay.AutoPlayStyle.Newcomer : Cortado.Game.AutoPlay.AutoPlayStyle.Expert,
             headless = result.GetValue(headless),
             monkeySeconds = result.GetValue(monkey) ?? 0,
             record = NullIfBlank(result.GetValue(record)),

@@ -20,7 +20,7 @@ public sealed record LaunchOptions
     public bool dev { get; init; }
     /// <summary>Orders for the bot to play before quitting (0 = a person plays).</summary>
     public int autoplay { get; init; }
-    public Game.AutoPlayStyle autoplayStyle { get; init; }
+    public Cortado.Game.AutoPlay.AutoPlayStyle autoplayStyle { get; init; }
     /// <summary>No window, no GL: the run goes on the fixed frame time as fast as it can.</summary>
     public bool headless { get; init; }
     /// <summary>Game seconds of random touches (0 = no monkey).</summary>

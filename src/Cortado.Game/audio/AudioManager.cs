@@ -1,7 +1,9 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Audio;
 
 /// <summary>
 /// Every sound of the game behind one named operation each. Effects are gated by the

@@ -1,7 +1,8 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Audio;
 
 /// <summary>The café's drinking sound, with a call back once it has run.</summary>
 public sealed class OrderSoundManager : Component

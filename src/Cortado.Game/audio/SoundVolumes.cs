@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Audio;
 
 /// <summary>
 /// The music and effects volumes, 0 to 100 %, saved beside the on/off switches. They scale the

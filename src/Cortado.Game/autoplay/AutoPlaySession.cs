@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>
 /// One unattended run: the bot playing a number of orders, the monkey for a span of game time,

@@ -1,4 +1,4 @@
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>How the bot plays: an expert is quick and lands every zone; a newcomer dawdles and fumbles.</summary>
 public enum AutoPlayStyle { Expert, Newcomer }

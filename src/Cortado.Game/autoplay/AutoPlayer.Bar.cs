@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.LatteArt;
+using Cortado.Game.Stages.Milk;
+using Cortado.Game.Stages.Serve;
+using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>The coffee bar: each stage a player can see, and the touches that play it.</summary>
 public sealed partial class AutoPlayer
@@ -239,6 +246,6 @@ public sealed partial class AutoPlayer
         // The progress bar's back layer trails the front by 0.6 s and moves for 0.5 s.
         yield return Wait(1.2f);
         yield return TapWhenSteady(() => serve.serverButton, 2f);
-        if (_ok) yield return Until(() => scene != Content.SceneNames.Gameplay, 3f);
+        if (_ok) yield return Until(() => scene != Cortado.Game.Content.Scenes.SceneNames.Gameplay, 3f);
     }
 }

@@ -1,9 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>
 /// Plays the game as a player would. It looks at what is on the screen (the scene, the stage,

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>
 /// Runs an iterator one frame at a time: each <c>yield return null</c> ends the frame, and a

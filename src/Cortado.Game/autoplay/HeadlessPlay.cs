@@ -1,7 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>
 /// The game without a window, on a fixed frame time, as fast as the machine runs it: the real

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>
 /// Random touches anywhere, at random moments: taps, holds (some very long), drags, presses on

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>One paid order as a soak sees it.</summary>
 public readonly record struct PaidOrder(int number, GameManager.DesiredCoffeeType drink, float gameSeconds, int tipLevel, int coins)

@@ -1,7 +1,11 @@
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>
 /// What must hold in every frame, whatever is touched: no error line; coins move only by a

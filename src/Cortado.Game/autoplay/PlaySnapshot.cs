@@ -1,7 +1,8 @@
 using System.Globalization;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.AutoPlay;
 
 /// <summary>Where a run stands: coins, order number, scene and the progress bar within the order.</summary>
 public readonly record struct PlaySnapshot(int coins, int orderCount, string scene, float progress, bool coffeeReady)
@@ -9,7 +10,7 @@ public readonly record struct PlaySnapshot(int coins, int orderCount, string sce
     public static PlaySnapshot Of(World world)
     {
         var record = GameManager.instance;
-        var bar = world.Scenes.activeScene?.name == Content.SceneNames.Gameplay ? UIManagerMain.instance?.progressSliderFront : null;
+        var bar = world.Scenes.activeScene?.name == Cortado.Game.Content.Scenes.SceneNames.Gameplay ? UIManagerMain.instance?.progressSliderFront : null;
         return new PlaySnapshot(record?.gameData.coinAmount ?? 0, record?.gameData.orderCount ?? 0,
             world.Scenes.activeScene?.name ?? "", bar?.value ?? 0f, record?.stateHolder.isCoffeeReady ?? false);
     }

@@ -1,7 +1,9 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Cafe;
 
 /// <summary>
 /// The customer at the counter: picks which body stands there, builds it, plays its ordering

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Cafe;
 
 /// <summary>
 /// The receipt's "Save photo": a square top view of the served cup, with its latte art and

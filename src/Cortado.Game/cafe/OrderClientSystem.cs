@@ -1,7 +1,9 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Cafe;
 
 /// <summary>
 /// What the customer orders: the drink, as a line of speech typed out letter by letter, and for

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Cafe;
 
 /// <summary>
 /// The café counter's controller. On the first frame it takes one of two roads: a new order

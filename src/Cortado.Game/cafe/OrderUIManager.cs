@@ -3,8 +3,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.DeveloperTools;
+using Cortado.Game.Persistence;
+using Cortado.Game.Progression;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Serve;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Cafe;
 
 /// <summary>
 /// The café's interface: the main menu with Play, the order panel, the settings panel, the coin

@@ -1,5 +1,13 @@
 using System.Text.Json;
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Content.Cafe;
+using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Progression;
+using Cortado.Game.Core;
+using Cortado.Game.Progression;
+using Cortado.Game.Sdk;
 
 namespace Cortado.Game.Content;
 

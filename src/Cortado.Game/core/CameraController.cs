@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>
 /// The scene's camera rig, on the node that carries the main camera. Every view change is a

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>A camera marker: its node is a view the rig moves to.</summary>
 public sealed class CameraPoint : Component

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>
 /// Class-wide values of the game kept per world, so each running game (and each test host)

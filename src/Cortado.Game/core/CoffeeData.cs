@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>The recipe table and the tip table (a data asset, content/data/recipes.json).</summary>
 public sealed class CoffeeData

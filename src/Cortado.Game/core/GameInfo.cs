@@ -1,4 +1,4 @@
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>The game's title, for window captions and logs.</summary>
 public static class GameInfo

@@ -1,6 +1,9 @@
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Persistence;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>
 /// The game record: created in the first scene, kept across every load, and the only channel

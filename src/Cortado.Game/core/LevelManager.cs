@@ -1,7 +1,7 @@
 using System.Collections;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>Loads scenes behind the cover, takes the coffee bar's stage reports, and flashes a missing object.</summary>
 public sealed class LevelManager : Component

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>
 /// Fades a screen panel in or out. Touches are switched at once and the alpha follows; a new

@@ -1,6 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Persistence;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>
 /// Escape and pause. Escape closes the open panel; with none open it pauses: the game clock

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>The entry operations of the coffee bar's stages, in the order they chain.</summary>
 public enum StageEntry

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>
 /// Colours that carry a state: inside the zone or band, a gauge mark filled, too full. With the

@@ -1,7 +1,7 @@
 using System.Collections;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>One stage hint: a group of objects shown after a delay and hidden on request.</summary>
 public sealed class TutorialManager : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Cortado.Engine;
+using Cortado.Game.DeveloperTools;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Core;
 
 /// <summary>
 /// The coffee bar's interface: the order number and the two-layer progress bar. The back layer

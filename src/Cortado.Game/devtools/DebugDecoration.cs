@@ -1,7 +1,10 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.LatteArt;
 
-namespace Cortado.Game;
+namespace Cortado.Game.DeveloperTools;
 
 /// <summary>A test set-up shortcut in the coffee bar: the cup's design shown, then straight to the serve stage, when the scene has one.</summary>
 public sealed class DebugDecoration : Component

@@ -1,7 +1,11 @@
 using System.Globalization;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Cafe;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game;
+namespace Cortado.Game.DeveloperTools;
 
 /// <summary>
 /// The developer panel, kept for the whole run: free coins, a wipe of the saved progress, a

@@ -1,4 +1,4 @@
-namespace Cortado.Game;
+namespace Cortado.Game.DeveloperTools;
 
 /// <summary>
 /// Whether the developer aids (the debug panel with free coins and the wipe, the frame-time

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.DeveloperTools;
 
 /// <summary>The frame-time read-out: a smoothed frame time, shown twice a second of real time.</summary>
 public sealed class FPSDisplay : Component

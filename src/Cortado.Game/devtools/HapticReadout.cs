@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.DeveloperTools;
 
 /// <summary>The desktop has no vibration motor: the overlay names the last haptic played instead.</summary>
 public sealed class HapticReadout : Component

@@ -1,7 +1,10 @@
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.DeveloperTools;
 
 /// <summary>The part of the game a player is in, as frame statistics group it.</summary>
 public enum PlayStage { Start, Cafe, Grind, Tamp, Espresso, Milk, LatteArt, Serve, Receipt, Other }

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>
 /// A panel that Escape closes by pressing its own way out (Done, Close, No thanks, Resume).

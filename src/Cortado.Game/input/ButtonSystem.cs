@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>
 /// A physical push button on a machine: an on/off look, a pop in size when it turns usable,

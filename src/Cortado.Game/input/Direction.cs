@@ -1,4 +1,4 @@
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>The plane in which a tool is dragged.</summary>
 public enum Direction

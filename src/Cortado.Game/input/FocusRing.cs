@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>Draws the focus ring round the control the keyboard acts on; hidden while nothing is focused.</summary>
 public sealed class FocusRing : Component

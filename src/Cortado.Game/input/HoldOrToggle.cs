@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>
 /// One press-and-hold action of the bar. Normally it runs from press to release. With the

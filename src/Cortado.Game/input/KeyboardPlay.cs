@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>
 /// The game by keyboard. Tab (Shift+Tab back) moves the focus ring through the controls a touch

@@ -1,8 +1,16 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Cafe;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.LatteArt;
+using Cortado.Game.Stages.Milk;
+using Cortado.Game.Stages.Serve;
+using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>
 /// The control Space stands for in each part of the game: the gift's Claim, Play or Next

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>What a player can press now, for those who press on the player's behalf (the bot, the keyboard).</summary>
 public static class OnScreen

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>
 /// Handles a 3D thing on the bar by touch: a tool that is grabbed, slid across a plane within

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.PlayerInput;
 
 /// <summary>The pointer position in screen pixels: the first touch while there is one, else the mouse.</summary>
 public static class Pointer

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Persistence;
 
 /// <summary>
 /// The player's comfort switches beside the sound and vibration ones, each in a key of its own:

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Persistence;
 
 /// <summary>The settings panel's comfort switches: each shows its saved value and saves a change at once.</summary>
 public sealed class AccessToggles : Component

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Persistence;
 
 /// <summary>
 /// Booleans and lists of booleans in the preferences store. A boolean is the integer 1 or 0; a

@@ -1,6 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Persistence;
 
 /// <summary>
 /// The saved progress: names every saved key, gives its default and stored form, and keeps the

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Persistence;
 
 /// <summary>
 /// Opens the save file on creation and writes it when the app quits. No game state goes through

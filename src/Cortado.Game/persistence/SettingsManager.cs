@@ -1,6 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Persistence;
 
 /// <summary>
 /// The music, sound-effects and vibration switches: class-wide flags that the sound manager

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Persistence;
 
 /// <summary>The settings panel: fades in and out over 0.3 s; input is switched at once.</summary>
 public sealed class SettingsPanel : Component

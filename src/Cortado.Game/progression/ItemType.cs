@@ -1,4 +1,4 @@
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>The shop's equipment categories.</summary>
 public enum ItemType

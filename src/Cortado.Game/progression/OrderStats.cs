@@ -1,7 +1,8 @@
 using System.Globalization;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>
 /// The café's record of the player: orders served, per drink how many, the best and median time

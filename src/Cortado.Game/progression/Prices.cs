@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>How the shop and the upgrades show a price: the digits, then "$".</summary>
 public static class Prices

@@ -1,6 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>
 /// The equipment catalogue (a data asset, content/data/equipment.json): every cup, milk pot,

@@ -1,6 +1,10 @@
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Cafe;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>One entry of the shop: picture, name, price or "Select"/"Selected", and a highlight while selected.</summary>
 public sealed class ShopItem : Component

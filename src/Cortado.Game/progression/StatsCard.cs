@@ -1,7 +1,9 @@
 using System.Globalization;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>The café's stats card: fills its lines from the saved record each time it opens.</summary>
 public sealed class StatsCard : Component

@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>A grouping of café upgrades for the authors; the game does not read it.</summary>
 public enum Island

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Cafe;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Progression;
 
 /// <summary>
 /// The café's upgrade button: each tap buys the next upgrade of the list for coins and shows its

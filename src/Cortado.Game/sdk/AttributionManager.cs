@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Sdk;
 
 /// <summary>Starts the install-attribution SDK on its first frame; the game never waits for it.</summary>
 public sealed class AttributionManager : Component

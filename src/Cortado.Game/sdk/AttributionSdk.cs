@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Sdk;
 
 /// <summary>
 /// The install-attribution SDK as the game calls it. This build runs it offline: the calls are

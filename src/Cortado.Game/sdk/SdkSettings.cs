@@ -2,7 +2,7 @@ using System.Text.Json;
 using Cortado.Engine;
 using Cortado.Game.Content;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Sdk;
 
 /// <summary>
 /// The outside SDKs' build settings: the app's package identifier and the attribution

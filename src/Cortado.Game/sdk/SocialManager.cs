@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Sdk;
 
 /// <summary>
 /// Starts the social SDK once per run and logs an app activation on every creation after. While

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Sdk;
 
 /// <summary>
 /// The social-network SDK as the game calls it, run offline: it starts at once (unless told the

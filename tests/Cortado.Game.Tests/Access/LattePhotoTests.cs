@@ -1,4 +1,6 @@
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
 using StbImageSharp;
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Cafe;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
 
 namespace Cortado.Game.Tests;

@@ -1,5 +1,11 @@
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Tests;
 

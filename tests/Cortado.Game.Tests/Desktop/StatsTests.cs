@@ -1,5 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Progression;
 
 namespace Cortado.Game.Tests;
 

@@ -1,5 +1,13 @@
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.DeveloperTools;
+using Cortado.Game.Persistence;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.LatteArt;
+using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Tests;
 

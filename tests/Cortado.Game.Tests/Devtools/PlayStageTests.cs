@@ -1,6 +1,9 @@
 using Cortado.Engine;
 using Cortado.Game.Content;
-using Drink = Cortado.Game.GameManager.DesiredCoffeeType;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
+using Cortado.Game.DeveloperTools;
+using Cortado.Game.AutoPlay;
+using Cortado.Game.Content.Scenes;
 
 namespace Cortado.Game.Tests;
 

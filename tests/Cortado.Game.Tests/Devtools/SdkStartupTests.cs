@@ -1,6 +1,8 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Sdk;
 
 namespace Cortado.Game.Tests;
 

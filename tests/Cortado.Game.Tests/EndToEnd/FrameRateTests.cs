@@ -1,6 +1,14 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.LatteArt;
+using Cortado.Game.Stages.Milk;
+using Cortado.Game.Stages.Serve;
+using Cortado.Game.Stages.Tamp;
 
 namespace Cortado.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Cortado.Engine;
+using Cortado.Game.AutoPlay;
 
 namespace Cortado.Game.Tests;
 

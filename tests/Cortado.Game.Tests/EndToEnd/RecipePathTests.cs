@@ -1,5 +1,8 @@
 using Cortado.Engine;
-using Drink = Cortado.Game.GameManager.DesiredCoffeeType;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
+using Cortado.Game.AutoPlay;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Tests;
 

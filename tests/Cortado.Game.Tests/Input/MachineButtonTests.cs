@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.PlayerInput;
 
 namespace Cortado.Game.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Grind;
 
 namespace Cortado.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Tamp;
 
 namespace Cortado.Game.Tests;
 

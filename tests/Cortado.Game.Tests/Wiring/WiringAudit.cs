@@ -1,5 +1,6 @@
 using System.Reflection;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
 namespace Cortado.Game.Tests;
 

@@ -1,6 +1,8 @@
 using Cortado.Engine;
 using Cortado.Game.Content;
-using Drink = Cortado.Game.GameManager.DesiredCoffeeType;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Stages.Grind;
 
 namespace Cortado.Game.Tests;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>What the bar builder made, for the scene and for tests that play it.</summary>
 public sealed class BarScene

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>Colours and small building helpers shared by the coffee bar's models.</summary>
 internal static class BarLook

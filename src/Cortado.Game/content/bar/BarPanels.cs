@@ -1,8 +1,13 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>The grind stage's panel: its three hold controls, the grinding bar and the hints.</summary>
 internal sealed record GrindPanel(GrinderUI ui, HoldButton beanPour, HoldButton grind, HoldButton powderPour,

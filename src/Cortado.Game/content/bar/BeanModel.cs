@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>The coffee bean: a small low-poly body that falls and piles up by physics, tagged "Bean".</summary>
 public static class BeanModel

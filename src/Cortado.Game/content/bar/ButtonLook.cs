@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// The machine button's look: reads the look vector that the button writes into its material

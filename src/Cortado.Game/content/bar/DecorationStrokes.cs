@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Cortado.Engine;
+using Cortado.Game.Stages.Serve;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>One authored stroke of the powder decoration: its powder, spray and path over the cup.</summary>
 /// <param name="points">Cubic Bezier control points in the cup's space: a start, then two handles and an end per curve.</param>

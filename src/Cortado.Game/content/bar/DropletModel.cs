@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// The milk droplet: a flat, low dome of foam (24 triangles) of radius 1. Every droplet shares

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>What the extraction builder made, for the scene and for tests that play it.</summary>
 public sealed class ExtractionScene

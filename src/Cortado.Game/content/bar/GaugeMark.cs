@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
+using Cortado.Game.Persistence;
+using Cortado.Game.Stages.Grind;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// A mark on a gauge plate shown while a bean fills it: a tick on the bottom row (enough beans),

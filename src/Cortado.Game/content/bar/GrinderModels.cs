@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Grind;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// The three grinder models of the catalogue. Each is a template whose root carries a

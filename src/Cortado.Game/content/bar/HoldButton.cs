@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// A rounded stage control that reports press and release, with a darker bottom edge. The

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.LatteArt;
+using Cortado.Game.Stages.Milk;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>What the latte-art builder made, for the scene and for tests that play it.</summary>
 public sealed class LatteArtScene

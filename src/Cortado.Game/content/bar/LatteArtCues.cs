@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Stages.LatteArt;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>Moves the camera to the decoration view as soon as the latte-art stage objects appear.</summary>
 public sealed class DecorationCameraCue : Component

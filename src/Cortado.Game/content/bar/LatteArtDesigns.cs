@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Stages.LatteArt;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// The latte-art designs, made in code from 2D shapes on the milk surface (x right, z away from

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Stages.Serve;
+using Cortado.Game.Core;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>What the serve builder made, for the scene and for tests that play it.</summary>
 public sealed class ServeScene

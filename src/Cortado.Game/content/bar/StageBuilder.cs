@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// What every stage builder of the coffee bar shares: the gameplay context it builds into, the

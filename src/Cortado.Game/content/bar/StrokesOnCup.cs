@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// Hangs the decoration's strokes on the cup on the first frame. They are authored over the

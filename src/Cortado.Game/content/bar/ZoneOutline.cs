@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Content.Bar;
 
 /// <summary>Shows a thick frame round the timing bar's zone while the pointer is inside it, so the zone does not speak by colour alone.</summary>
 public sealed class ZoneOutline : Component

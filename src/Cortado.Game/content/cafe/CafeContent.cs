@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Content.Models;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Cafe;
 
 /// <summary>What the café builder made, for the scene and for tests that play it.</summary>
 public sealed class CafeScene

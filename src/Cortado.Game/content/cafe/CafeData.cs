@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Core;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Cafe;
 
 /// <summary>The readers and built-in values of content/data/dialogs.json and content/data/complete-haptic.json.</summary>
 public static class CafeData

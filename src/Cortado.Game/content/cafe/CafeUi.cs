@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Cafe;
 
 /// <summary>
 /// The café's interface in the 1080 × 1920 reference space: the coin bar, the main menu with

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Cafe;
 
 /// <summary>
 /// The six latte-art designs as small pictures: foam shapes on a round cup of crema, each with

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Cafe;
 
 /// <summary>The café's stats card and the button in the top bar that opens it.</summary>
 public static class StatsCardUi

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Cafe;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Models;
 
 /// <summary>
 /// The café's customers: a capsule body, a sphere head with two dot eyes and a small mouth,

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Content.Bar;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Models;
 
 /// <summary>
 /// The equipment models, each a template built from lathed profiles and boxes. Item 0 of each

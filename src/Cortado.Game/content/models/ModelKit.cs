@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Models;
 
 /// <summary>Helpers for the procedural models: parts with their own matte material, empties and vessels.</summary>
 public static class ModelKit

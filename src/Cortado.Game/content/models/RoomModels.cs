@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Models;
 
 /// <summary>The rooms: floor, walls, counters and the small things that make a café feel lived in.</summary>
 public static class RoomModels

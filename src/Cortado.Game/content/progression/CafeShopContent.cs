@@ -1,8 +1,12 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Progression;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Core;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Progression;
 
 /// <summary>
 /// The café's shop and upgrades: the shop panel with a page per category, the upgrade button,

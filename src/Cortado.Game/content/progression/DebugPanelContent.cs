@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.DeveloperTools;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Progression;
 
 /// <summary>
 /// The developer panel: a small "DEV" button in the corner opens it; it grants free coins,

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Cortado.Engine;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Progression;
 
 /// <summary>One authored café upgrade as the data asset names it: the model and the spot by name.</summary>
 public sealed record UpgradeEntry(string title, int price, string newItem, bool replace, bool instantiate, Island island, string parent);

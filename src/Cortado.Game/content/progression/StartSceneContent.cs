@@ -1,7 +1,13 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
+using Cortado.Game.DeveloperTools;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Progression;
+using Cortado.Game.Sdk;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Progression;
 
 /// <summary>
 /// What the start scene brings besides its set: the daily gift panel (which also moves the

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Progression;
 
 /// <summary>The café's upgrade items, by model name: small tables, chairs, pictures and a lamp.</summary>
 public static class UpgradeModels

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Core;
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Progression;
+using Cortado.Game.DeveloperTools;
+using Cortado.Game.Content.Models;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>What the coffee bar's stages build on: the bar, the camera rig and points, the interface.</summary>
 public sealed class GameplayContext

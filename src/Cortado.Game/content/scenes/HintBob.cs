@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>
 /// Bobs a hint's finger gently up and down while it is shown; with a <see cref="stroke"/> it

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>The keyboard's part of a scene: the key handling and the focus ring, drawn over every other canvas.</summary>
 public static class KeyboardUi

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Content.Cafe;
+using Cortado.Game.Content.Progression;
+using Cortado.Game.Content.Models;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>What the café's builders build on: the room and the order scene's camera points.</summary>
 public sealed class OrderContext

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>The pause card every scene brings, over the scene's own interface and under the fade cover.</summary>
 public static class PauseUi

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Sounds;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>
 /// The pieces every scene brings: the game record and managers, the sound manager, the camera

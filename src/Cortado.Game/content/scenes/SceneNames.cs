@@ -1,4 +1,4 @@
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>The scenes of the build, by name and build index.</summary>
 public static class SceneNames

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Persistence;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>
 /// The settings panel: a card of rows, one setting each, hidden until opened. Music and sound

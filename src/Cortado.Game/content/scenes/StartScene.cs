@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.ModelKit;
+using static Cortado.Game.Content.Models.ModelKit;
+using Cortado.Game.Content.Progression;
+using Cortado.Game.Content.Models;
+using Cortado.Game.Core;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>The start scene: creates the game record and moves on to the café.</summary>
 public static class StartScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Scenes;
 
 /// <summary>Small builders for the game's UI: canvases, panels, labels, buttons, toggles and bars.</summary>
 public static class UiKit

@@ -1,7 +1,7 @@
 using Cortado.Engine;
-using static Cortado.Game.Content.Synth;
+using static Cortado.Game.Content.Sounds.Synth;
 
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game, synthesized in code the first time it is asked for and then shared

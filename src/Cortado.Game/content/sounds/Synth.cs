@@ -1,4 +1,4 @@
-namespace Cortado.Game.Content;
+namespace Cortado.Game.Content.Sounds;
 
 /// <summary>
 /// Small, deterministic sound-making helpers: seeded noise, simple filters, envelopes and

@@ -1,6 +1,9 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Extraction;
 
 /// <summary>Shows the coffee machine the player selected in the shop.</summary>
 public sealed class CoffeeMachine : Component

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Serve;
+using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Extraction;
 
 /// <summary>
 /// The espresso stage: the tamped portafilter is carried into the machine and seated, the timing

@@ -1,7 +1,9 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Extraction;
 
 /// <summary>
 /// The timing bar: a pointer sweeps back and forth and the player taps to stop it inside a

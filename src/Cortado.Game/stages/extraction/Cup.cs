@@ -1,7 +1,10 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Extraction;
 
 /// <summary>
 /// The one cup of the current order. It shows the cup model selected in the shop, fills with

@@ -1,4 +1,4 @@
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>Which row of the fill-height gauge a marker box belongs to.</summary>
 public enum BarType

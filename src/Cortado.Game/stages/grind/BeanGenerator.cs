@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>
 /// Pours beans while the pour control is held: one bean every <see cref="beanSpawnRate"/> seconds

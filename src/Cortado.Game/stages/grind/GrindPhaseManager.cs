@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>
 /// Runs the first stage of the coffee bar: beans poured to the mark, ground while the grind

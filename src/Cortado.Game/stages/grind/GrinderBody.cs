@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>Root of a grinder model: names the model's parts and closes the hopper's cap.</summary>
 public sealed class GrinderBody : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>
 /// One marker box of the fill-height gauge: a flat coloured plate with a trigger volume that a

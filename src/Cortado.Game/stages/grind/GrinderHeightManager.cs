@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>
 /// The fill-height gauge: a bottom row of marker boxes that must all be filled before grinding,

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>
 /// The grinder: builds the model selected in the shop, hands its parts to the grind stage,

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>The grind stage's screen panel: bean-pour control, grind button, powder-pour control and grind bar.</summary>
 public sealed class GrinderUI : Component

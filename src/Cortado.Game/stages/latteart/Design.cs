@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
 /// The latte-art design of the order, on the cup: it clones the chosen design into the cup and

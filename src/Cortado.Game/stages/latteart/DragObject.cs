@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
 /// Keeps the brush point under the first touch: the brush goes where the touch's ray through the

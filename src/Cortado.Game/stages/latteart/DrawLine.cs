@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
 /// A trailing chain of points during the latte-art stage: each point glides after the one

@@ -1,7 +1,11 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Milk;
+using Cortado.Game.Stages.Serve;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
 /// The latte-art stage: for a decorated recipe it shows the stage objects, the hint, the design

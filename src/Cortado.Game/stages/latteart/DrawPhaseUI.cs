@@ -1,6 +1,9 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.Stages.Milk;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>The latte-art panel: holding its paint control pours the milk and lets the painter paint.</summary>
 public sealed class DrawPhaseUI : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
 /// The latte-art painter. While the pour is held and the brush moves, it drops milk droplets

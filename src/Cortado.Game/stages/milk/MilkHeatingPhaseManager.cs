@@ -1,7 +1,11 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Serve;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Milk;
 
 /// <summary>
 /// The milk-heating stage: the camera turns to the milk pot and the gauge starts; when the

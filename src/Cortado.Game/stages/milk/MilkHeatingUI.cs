@@ -1,6 +1,8 @@
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Milk;
 
 /// <summary>
 /// The milk gauge: the temperature rises while the heat control is held and falls at half that

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
+using Cortado.Game.Progression;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Milk;
 
 /// <summary>
 /// The milk jug: shows the model selected in the shop, carries the heating steam, travels

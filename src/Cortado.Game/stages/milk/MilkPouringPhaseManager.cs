@@ -1,7 +1,10 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Serve;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Milk;
 
 /// <summary>
 /// The move into latte art: the camera turns to the pouring view, the jug and the cup travel

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Milk;
 
 /// <summary>
 /// Keeps the milk stream at the jug's spout: the node follows the spout's lip and the line

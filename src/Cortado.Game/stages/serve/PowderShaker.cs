@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Serve;
 
 /// <summary>
 /// The powder shaker of the decoration: two emitters (chocolate, sprinkles) that only emit

@@ -1,4 +1,4 @@
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Serve;
 
 /// <summary>Which powder a decoration stroke sprays.</summary>
 public enum PowderType

@@ -1,8 +1,13 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Progression;
+using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Serve;
 
 /// <summary>
 /// The last stage of the coffee bar: the cup goes to the serving spot and the tip meter stops;

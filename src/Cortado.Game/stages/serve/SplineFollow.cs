@@ -1,6 +1,6 @@
 using Cortado.Engine;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Serve;
 
 /// <summary>
 /// Carries the powder shaker along the decoration's strokes, one after the other, while the

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Serve;
 
 /// <summary>
 /// The tip meter: a slider that falls to 0 over <see cref="time"/> seconds from 1 s after the

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Grind;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Tamp;
 
 /// <summary>
 /// Brings the portafilter from the bar under the grinder's spout: it slides into place, then

@@ -1,6 +1,9 @@
 using Cortado.Engine;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Grind;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Tamp;
 
 /// <summary>
 /// The portafilter, shared by the grind, tamping and extraction stages: shows the loose heap of

@@ -1,6 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Tamp;
 
 /// <summary>The tamping stage's panel: the tamping bar and the marks of its thirds.</summary>
 public sealed class TamperPhaseUI : Component

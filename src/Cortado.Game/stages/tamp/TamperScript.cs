@@ -1,6 +1,9 @@
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Tamp;
 
 /// <summary>
 /// The tamper: while it rests in the portafilter's trigger volume it stops following the finger

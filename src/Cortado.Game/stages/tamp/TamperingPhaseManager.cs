@@ -1,7 +1,9 @@
 using System.Collections;
 using Cortado.Engine;
+using Cortado.Game.Audio;
+using Cortado.Game.Core;
 
-namespace Cortado.Game;
+namespace Cortado.Game.Stages.Tamp;
 
 /// <summary>
 /// The tamping stage: the portafilter moves to its tamping spot with the camera, the player

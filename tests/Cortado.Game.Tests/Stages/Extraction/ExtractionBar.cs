@@ -1,6 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Tests;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
-using Drink = Cortado.Game.GameManager.DesiredCoffeeType;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Tamp;
+using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Tests;
 

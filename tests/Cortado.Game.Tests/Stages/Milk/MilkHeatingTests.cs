@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Stages.Milk;
 
 namespace Cortado.Game.Tests;
 

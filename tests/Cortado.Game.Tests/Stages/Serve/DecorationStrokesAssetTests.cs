@@ -1,4 +1,7 @@
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Tests;
 
