@@ -93,12 +93,7 @@ public class DrawPhaseTests
     }
 
     [Theory]
-    [InlineData(GameManager.DesiredDesign.Heart)]
-    [InlineData(GameManager.DesiredDesign.HeartLeaf)]
-    [InlineData(GameManager.DesiredDesign.HeartStack)]
-    [InlineData(GameManager.DesiredDesign.Panda)]
-    [InlineData(GameManager.DesiredDesign.Tree)]
-    [InlineData(GameManager.DesiredDesign.YinYang)]
+    [MemberData(nameof(LatteArtBar.EveryDesign), MemberType = typeof(LatteArtBar))]
     public void The_ordered_design_is_cloned_into_the_cup_and_its_paint_mesh_copied(GameManager.DesiredDesign chosen)
     {
         using var bar = new LatteArtBar(design: chosen);

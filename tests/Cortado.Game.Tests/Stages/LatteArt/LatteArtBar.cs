@@ -14,6 +14,9 @@ namespace Cortado.Game.Tests;
 /// </summary>
 internal sealed class LatteArtBar : IDisposable
 {
+    /// <summary>Every design a customer can order, so a new one is covered by the tables that use this.</summary>
+    public static TheoryData<GameManager.DesiredDesign> EveryDesign => new(Enum.GetValues<GameManager.DesiredDesign>());
+
     public readonly HeadlessHost host;
     public World world => host.world;
     /// <summary>How many times the serve stage was entered.</summary>

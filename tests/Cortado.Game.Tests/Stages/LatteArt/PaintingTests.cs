@@ -77,12 +77,7 @@ public class PaintingTests
     // A steady back-and-forth over the design, as a player traces it, covers every design well
     // inside the time a player gives it.
     [Theory]
-    [InlineData(GameManager.DesiredDesign.Heart)]
-    [InlineData(GameManager.DesiredDesign.HeartLeaf)]
-    [InlineData(GameManager.DesiredDesign.HeartStack)]
-    [InlineData(GameManager.DesiredDesign.Panda)]
-    [InlineData(GameManager.DesiredDesign.Tree)]
-    [InlineData(GameManager.DesiredDesign.YinYang)]
+    [MemberData(nameof(LatteArtBar.EveryDesign), MemberType = typeof(LatteArtBar))]
     public void A_steady_sweep_finishes_every_design_in_under_fifteen_seconds(GameManager.DesiredDesign chosen)
     {
         using var bar = new LatteArtBar(design: chosen);
