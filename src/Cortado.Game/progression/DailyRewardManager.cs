@@ -15,6 +15,9 @@ namespace Cortado.Game.Progression;
 public sealed class DailyRewardManager : Component
 {
     public const string lastGiftDateTitle = "LastGiftDate";
+    /// <summary>The whole date of the last claim (yyyy-MM-dd), beside the day of the month older saves hold.</summary>
+    public const string lastGiftFullDateTitle = "LastGiftFullDate";
+    private const string fullDateFormat = "yyyy-MM-dd";
     public const string failureLine = "Something went wrong, not checking daily reward";
 
     public List<UIAnimation> animations = new();
@@ -80,8 +83,11 @@ public sealed class DailyRewardManager : Component
         var gm = GameManager.instance;
         if (gm is not null) gm.gameData.dailyRewardChecked = true;
         lastDate = GetCurrentDay();
-        currentDate = LocalClock.Now.Day;
-        if (currentDate != lastDate || getReward)
+        var today = LocalClock.Now.Date;
+        currentDate = today.Day;
+        // The whole date tells months apart; a save from before it was kept has only the day of the month.
+        bool newDay = ClaimedOn() is { } claimed ? claimed != today : currentDate != lastDate;
+        if (newDay || getReward)
         {
             Log.Info("CAN GET GIFT!!!");
             StartRoutine(nameof(TimeLeftTillNextReward));
@@ -112,7 +118,22 @@ public sealed class DailyRewardManager : Component
 
     public int GetCurrentDay() => Prefs.GetInt(lastGiftDateTitle, -1);
 
-    public void SetCurrentDate() => Prefs.SetInt(lastGiftDateTitle, LocalClock.Now.Day);
+    public void SetCurrentDate()
+    {
+        var today = LocalClock.Now.Date;
+        Prefs.SetInt(lastGiftDateTitle, today.Day);
+        Prefs.SetString(lastGiftFullDateTitle, today.ToString(fullDateFormat, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The saved date of the last claim, or none when it was never saved or cannot be read.</summary>
+    private DateTime? ClaimedOn()
+    {
+        var text = Prefs.GetString(lastGiftFullDateTitle, "");
+        if (text.Length == 0) return null;
+        if (DateTime.TryParseExact(text, fullDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return date;
+        Log.Warning($"Saved gift date \"{text}\" is not a yyyy-MM-dd date; going by the day of the month");
+        return null;
+    }
 
     /// <summary>The claim button: adds the gift once, then leaves.</summary>
     public void GetReward()
@@ -176,17 +197,20 @@ public sealed class DailyRewardManager : Component
     {
         while (true)
         {
-            var now = LocalClock.Now;
-            int hours = 23 - now.Hour;
-            int minutes = 60 - now.Minute;
-            int seconds = 60 - now.Second;
-            if (timeText is not null)
-                timeText.text = "Next Gift: " + Two(hours) + ":" + Two(minutes) + ":" + Two(seconds);
+            if (timeText is not null) timeText.text = CountdownLine(LocalClock.Now);
             yield return new WaitForSeconds(1f);
         }
     }
 
-    private static string Two(int v) => v.ToString("00", CultureInfo.InvariantCulture);
+    /// <summary>"Next Gift: hh:mm:ss", the time left until the next local midnight, a started second counted whole.</summary>
+    public static string CountdownLine(DateTime now)
+    {
+        long ticks = (now.Date.AddDays(1) - now).Ticks;
+        long total = (ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond;
+        return "Next Gift: " + Two(total / 3600) + ":" + Two(total / 60 % 60) + ":" + Two(total % 60);
+    }
+
+    private static string Two(long v) => v.ToString("00", CultureInfo.InvariantCulture);
 
     protected override void OnDestroy() => StopRoutine(nameof(TimeLeftTillNextReward));
 }

@@ -53,9 +53,10 @@ public class DailyRewardTests
     }
 
     [Theory]
-    [InlineData(10, 0, 0, "Next Gift: 13:60:60")]
-    [InlineData(23, 59, 58, "Next Gift: 00:01:02")]
-    [InlineData(0, 5, 30, "Next Gift: 23:55:30")]
+    [InlineData(10, 0, 0, "Next Gift: 14:00:00")]
+    [InlineData(23, 59, 58, "Next Gift: 00:00:02")]
+    [InlineData(0, 5, 30, "Next Gift: 23:54:30")]
+    [InlineData(12, 59, 1, "Next Gift: 11:00:59")]
     public void A_later_launch_without_a_claim_offers_the_gift_with_a_countdown_to_midnight(int hour, int minute, int second, string countdown)
     {
         using var g = Launch(LaunchedOnce(), new DateTime(2026, 12, 23, hour, minute, second));
@@ -81,9 +82,20 @@ public class DailyRewardTests
         using var g = Launch(LaunchedOnce(), Morning);
         var text = Gift(g).timeText!;
         g.RunFor(0.98f);
-        Assert.Equal("Next Gift: 13:60:60", text.text);
+        Assert.Equal("Next Gift: 14:00:00", text.text);
         g.RunFor(0.05f);
-        Assert.Equal("Next Gift: 13:60:59", text.text);
+        Assert.Equal("Next Gift: 13:59:59", text.text);
+    }
+
+    [Theory]
+    [InlineData("10:00:00.400", "Next Gift: 14:00:00")]
+    [InlineData("23:59:59.999", "Next Gift: 00:00:01")] // a part second left never reads as nothing, a negative or a 60
+    [InlineData("00:00:00", "Next Gift: 24:00:00")]
+    [InlineData("12:59:00.001", "Next Gift: 11:01:00")]
+    public void The_countdown_shows_whole_seconds_left_until_midnight(string time, string line)
+    {
+        var now = new DateTime(2026, 12, 23) + TimeSpan.Parse(time, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(line, DailyRewardManager.CountdownLine(now));
     }
 
     [Fact]
@@ -108,6 +120,7 @@ public class DailyRewardTests
             Assert.Equal(107, g.record.gameData.coinAmount);
             Assert.Equal(107, Prefs.GetInt("Coin"));
             Assert.Equal(23, Prefs.GetInt("LastGiftDate"));
+            Assert.Equal("2026-12-23", Prefs.GetString("LastGiftFullDate"));
             Assert.Equal(1, Prefs.GetInt("PlayDuration"));
             Assert.Equal(1, g.sounds.PlayCount("coinAquire"));
             Assert.Equal(1, g.sounds.PlayCount("buttonUI"));
@@ -134,10 +147,11 @@ public class DailyRewardTests
     }
 
     [Theory]
-    [InlineData(2027, 1, 23, false)] // the same day of the next month
+    [InlineData(2027, 1, 23, true)] // the same day of the next month is another day
     [InlineData(2026, 12, 24, true)] // just after midnight
     [InlineData(2027, 2, 22, true)]
-    public void Only_the_day_of_the_month_of_the_last_claim_blocks_the_gift(int year, int month, int day, bool offered)
+    [InlineData(2026, 12, 23, false)]
+    public void A_claim_blocks_the_gift_for_the_rest_of_its_date(int year, int month, int day, bool offered)
     {
         var dir = LaunchedOnce();
         using (var g = Launch(dir, Morning))
@@ -150,6 +164,26 @@ public class DailyRewardTests
             Assert.Equal(offered, g.world.Log.Contains("CAN GET GIFT!!!"));
             Assert.Equal(!offered, g.world.Log.Contains("Same Day, No Reward Available"));
         }
+    }
+
+    /// <summary>A save from before the whole date was kept (or one whose date is damaged) goes by the day of the month.</summary>
+    [Theory]
+    [InlineData(null, 2027, 1, 23, false)]
+    [InlineData(null, 2027, 1, 24, true)]
+    [InlineData("23rd of December", 2027, 1, 23, false)]
+    [InlineData("2026-12-23", 2027, 1, 23, true)]
+    public void Without_a_readable_whole_date_only_the_day_of_the_month_blocks_the_gift(string? fullDate, int year, int month, int day, bool offered)
+    {
+        var dir = LaunchedOnce();
+        using (var g = new GameHost(dir))
+        {
+            Prefs.SetInt("LastGiftDate", 23);
+            if (fullDate is not null) Prefs.SetString("LastGiftFullDate", fullDate);
+        }
+        using var later = Launch(dir, new DateTime(year, month, day, 9, 0, 0));
+        Assert.Equal(offered, later.world.Log.Contains("CAN GET GIFT!!!"));
+        Assert.Equal(!offered, later.world.Log.Contains("Same Day, No Reward Available"));
+        Assert.Equal(fullDate == "23rd of December", later.world.Log.Lines.Any(l => l.level == LogLevel.Warning && l.text.Contains("gift date")));
     }
 
     [Fact]
