@@ -57,6 +57,8 @@ public sealed class InputSystem
 
     internal bool uiTouchActive => _active;
     internal Touch uiTouch => _touch;
+    /// <summary>A touch began this frame, also one hidden from the game while only the UI takes touches.</summary>
+    public bool anyTouchBegan => _active && _touch.phase == TouchPhase.Began;
 
     public Touch GetTouch(int index)
     {

@@ -90,6 +90,9 @@ public class KeyboardTests
         Assert.Equal(SceneNames.Order, k.scene);
         k.Tap(PauseMenu.EscapeKey);
         g.RunFor(0.3f);
+        // Closing gives the focus back to Shop; Play is one Tab away.
+        Assert.Equal("ShopButton", UISystem.current.focused?.node.name);
+        k.FocusOn("PlayButton");
         k.Tap(KeyboardPlay.SpaceKey);
         k.Until(() => k.scene == SceneNames.Gameplay, 2f, "the bar");
         g.Step();
@@ -176,9 +179,8 @@ public class KeyboardTests
         g.Step();
         g.RunFor(0.3f);
         var ring = g.world.Find("FocusUI")!.FindDeep("FocusRing")!;
-        Assert.False(ring.activeSelf);
-
-        k.Tap(KeyboardPlay.TabKey);
+        // Paused by key, the menu has the focus at once.
+        Assert.True(ring.activeSelf);
         Assert.Equal("ResumeButton", UISystem.current.focused!.node.name);
         k.Tap(KeyboardPlay.TabKey);
         k.Tap(KeyboardPlay.TabKey);

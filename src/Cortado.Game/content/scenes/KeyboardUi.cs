@@ -20,5 +20,6 @@ public static class KeyboardUi
         ring.node.SetActive(false);
         canvas.AddComponent<FocusRing>(f => f.ring = ring);
         canvas.AddComponent<KeyboardPlay>();
+        canvas.AddComponent<PanelFocus>();
     }
 }
