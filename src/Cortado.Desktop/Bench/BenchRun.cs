@@ -32,8 +32,8 @@ public sealed class BenchRun
     private readonly double[] _render = new double[StageTimes.Names.Length];
     private long _bytesBefore, _botBytesBefore, _botBytes;
     private double _cpuBefore;
-    private string? _lastScene;
     private int _loadingFrames;
+    private bool _loaded;
     private readonly Dictionary<string, int> _stageFrames = new();
     // How far into a stage its screenshot is taken: past the arrival, into the play.
     private const int ShotFrame = 90;
@@ -48,6 +48,8 @@ public sealed class BenchRun
         world.Input.source = _meter;
         _log = new OrderLog(world);
         _log.Paid += OnPaid;
+        // Every load counts, the café built again for the next customer too, not only a change of scene.
+        world.Scenes.sceneLoaded += (_, _) => _loaded = true;
     }
 
     public BenchRecorder recorder => _recorder;
@@ -78,10 +80,10 @@ public sealed class BenchRun
     {
         bool wasMeasuring = measuring;
         _log.Observe();
-        var scene = _world.Scenes.activeScene?.name;
         // A load happens at the end of a frame; the next frame starts the new scene's objects.
-        if (scene != _lastScene) _loadingFrames = _lastScene is null ? 0 : 2;
-        _lastScene = scene;
+        // (The start screen is built before the run begins.)
+        if (_loaded) _loadingFrames = 2;
+        _loaded = false;
         if (record && wasMeasuring)
         {
             for (int g = 0; g < 3; g++) _collections[g] = GC.CollectionCount(g) - _collectionsBefore[g];

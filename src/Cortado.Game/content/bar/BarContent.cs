@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -203,7 +204,7 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
         var grinderNode = new Node("Grinder", stage) { position = O + GrinderAt };
         var machineBody = new Node("MachineBody", grinderNode);
         var container = new Node("BeanContainer", grinderNode) { localPosition = new Vector3(0f, BinFloor, 0f) };
-        BarLook.Part(container, "Burr", MeshBuilder.Cylinder(0.07f, 0.012f, 16), BarLook.Matte(BarLook.DarkSteel, "Burr"), new Vector3(0f, 0.006f, 0f));
+        BarLook.Part(container, "Burr", Shapes.Cylinder(0.07f, 0.012f, 16), BarLook.Matte(BarLook.DarkSteel, "Burr"), new Vector3(0f, 0.006f, 0f));
 
         // The hopper volume adopts the beans that fall into it.
         grinderNode.AddComponent<BoxCollider>(c =>
@@ -252,7 +253,7 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
             var at = dir * (BinRadius + 0.05f) + new Vector3(0f, (BinFloor + BinTop) / 2f, 0f);
             Static(hopper, "BinWall", at, new Vector3(0f, a, 0f), new Vector3(side, BinTop - BinFloor, 0.1f));
         }
-        BarLook.Part(hopper, "BinGlass", MeshBuilder.Cylinder(BinRadius + 0.004f, BinTop - BinFloor, 20, capped: false), glass,
+        BarLook.Part(hopper, "BinGlass", Shapes.Cylinder(BinRadius + 0.004f, BinTop - BinFloor, 20, capped: false), glass,
             new Vector3(0f, (BinFloor + BinTop) / 2f, 0f), shadows: false);
 
         // The funnel: two sloped sides that catch the whole spawn band, flat front and back.
@@ -266,13 +267,13 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
             var mid = new Vector3(s * (FunnelBottomHalf + FunnelTopHalf) / 2f, (BinTop + FunnelTop) / 2f, 0f);
             var outward = new Vector3(s * MathF.Cos(tilt * MathUtil.Deg2Rad), -MathF.Sin(tilt * MathUtil.Deg2Rad), 0f);
             var wall = Static(hopper, "FunnelSide", mid + outward * (t / 2f), new Vector3(0f, 0f, -s * tilt), new Vector3(t, len + 0.04f, 0.3f));
-            BarLook.Part(wall, "Glass", MeshBuilder.Box(t, len + 0.04f, 0.3f), glass, Vector3.Zero, shadows: false);
+            BarLook.Part(wall, "Glass", Shapes.Box(t, len + 0.04f, 0.3f), glass, Vector3.Zero, shadows: false);
         }
         foreach (int s in new[] { -1, 1 })
         {
             var wall = Static(hopper, "FunnelFace", new Vector3(0f, (BinTop - 0.01f + FunnelTop) / 2f, s * (FunnelBottomHalf + 0.03f)),
                 Vector3.Zero, new Vector3(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.06f));
-            BarLook.Part(wall, "Glass", MeshBuilder.Box(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.01f), glass, new Vector3(0f, 0f, -s * 0.025f), shadows: false);
+            BarLook.Part(wall, "Glass", Shapes.Box(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.01f), glass, new Vector3(0f, 0f, -s * 0.025f), shadows: false);
         }
     }
 
@@ -289,7 +290,7 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
         var gauge = gaugeNode.AddComponent<GrinderHeightManager>();
         var bottomBoxes = new List<GrinderHeightBox>();
         var topBoxes = new List<GrinderHeightBox>();
-        var plate = MeshBuilder.BeveledBox(new Vector3(0.045f, 0.022f, 0.006f), 0.002f);
+        var plate = Shapes.BeveledBox(new Vector3(0.045f, 0.022f, 0.006f), 0.002f);
         foreach (var (type, height) in new[] { (BarType.Bottom, BottomRowHeight), (BarType.Top, TopRowHeight) })
         {
             for (int i = 0; i < 3; i++)
@@ -328,17 +329,17 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
     {
         var pf = new Node("Portafilter") { position = O + PortafilterRest, eulerAngles = new Vector3(0f, -35f, 0f) };
         var steel = BarLook.Matte(BarLook.Steel, "Portafilter steel");
-        BarLook.Part(pf, "Basket", MeshBuilder.Lathe(
+        BarLook.Part(pf, "Basket", Shapes.Lathe(
             [new(0f, 0f), new(0.07f, 0f), new(0.08f, 0.055f), new(0.068f, 0.055f), new(0.062f, 0.012f), new(0f, 0.012f)], 20), steel, Vector3.Zero);
-        BarLook.Part(pf, "Neck", MeshBuilder.Box(0.03f, 0.025f, 0.06f), steel, new Vector3(0f, 0.03f, -0.1f));
-        BarLook.Part(pf, "Handle", MeshBuilder.Capsule(0.02f, 0.2f, 10, 3), BarLook.Matte(BarLook.DarkWood, "Handle"),
+        BarLook.Part(pf, "Neck", Shapes.Box(0.03f, 0.025f, 0.06f), steel, new Vector3(0f, 0.03f, -0.1f));
+        BarLook.Part(pf, "Handle", Shapes.Capsule(0.02f, 0.2f, 10, 3), BarLook.Matte(BarLook.DarkWood, "Handle"),
             new Vector3(0f, 0.035f, -0.22f), new Vector3(90f, 0f, 0f));
 
-        var rough = BarLook.Part(pf, "PowderRough", MeshBuilder.Lathe([new(0f, 0f), new(0.062f, 0f), new(0.045f, 0.03f), new(0f, 0.045f)], 16),
+        var rough = BarLook.Part(pf, "PowderRough", Shapes.Lathe([new(0f, 0f), new(0.062f, 0f), new(0.045f, 0.03f), new(0f, 0.045f)], 16),
             BarLook.Matte(BarLook.Cocoa, "Ground coffee"), new Vector3(0f, 0.012f, 0f), shadows: false);
         rough.localScale = new Vector3(1f, 0.02f, 1f);
         rough.SetActive(false);
-        var plane = BarLook.Part(pf, "PowderPlane", MeshBuilder.Cylinder(0.062f, 0.01f, 16), BarLook.Matte(BarLook.Espresso, "Tamped coffee"),
+        var plane = BarLook.Part(pf, "PowderPlane", Shapes.Cylinder(0.062f, 0.01f, 16), BarLook.Matte(BarLook.Espresso, "Tamped coffee"),
             new Vector3(0f, 0.04f, 0f), shadows: false);
         plane.SetActive(false);
 
@@ -378,16 +379,16 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
 
     private void BuildTampSpot(Node stage)
     {
-        BarLook.Part(stage, "TampMat", MeshBuilder.BeveledBox(new Vector3(0.3f, 0.012f, 0.3f), 0.004f), BarLook.Matte(BarLook.DarkSteel, "Tamping mat"),
+        BarLook.Part(stage, "TampMat", Shapes.BeveledBox(new Vector3(0.3f, 0.012f, 0.3f), 0.004f), BarLook.Matte(BarLook.DarkSteel, "Tamping mat"),
             O + TampSpot + new Vector3(0f, 0.006f, 0f));
     }
 
     private TamperScript BuildTamper(Node stage)
     {
         var tamper = new Node("Tamper", stage) { position = O + TamperRest };
-        BarLook.Part(tamper, "Base", MeshBuilder.Cylinder(0.06f, 0.03f, 20), BarLook.Matte(BarLook.Steel, "Tamper steel"), new Vector3(0f, 0.015f, 0f));
-        BarLook.Part(tamper, "Shaft", MeshBuilder.Cylinder(0.018f, 0.1f, 12), BarLook.Matte(BarLook.DarkSteel), new Vector3(0f, 0.08f, 0f));
-        BarLook.Part(tamper, "Knob", MeshBuilder.Sphere(0.045f, 12, 8), BarLook.Matte(BarLook.Wood, "Tamper wood"), new Vector3(0f, 0.165f, 0f));
+        BarLook.Part(tamper, "Base", Shapes.Cylinder(0.06f, 0.03f, 20), BarLook.Matte(BarLook.Steel, "Tamper steel"), new Vector3(0f, 0.015f, 0f));
+        BarLook.Part(tamper, "Shaft", Shapes.Cylinder(0.018f, 0.1f, 12), BarLook.Matte(BarLook.DarkSteel), new Vector3(0f, 0.08f, 0f));
+        BarLook.Part(tamper, "Knob", Shapes.Sphere(0.045f, 12, 8), BarLook.Matte(BarLook.Wood, "Tamper wood"), new Vector3(0f, 0.165f, 0f));
 
         // One collider over the whole tool: a big target to grab, and its base meets the portafilter.
         tamper.AddComponent<BoxCollider>(c =>

@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
@@ -47,7 +48,7 @@ internal static class BarLook
     }
 
     /// <summary>A copy of <paramref name="mesh"/> moved within its own space (to put its pivot elsewhere).</summary>
-    public static Mesh Shifted(Mesh mesh, Vector3 by) => MeshBuilder.Transformed(mesh, Matrix4x4.CreateTranslation(by));
+    public static Mesh Shifted(Mesh mesh, Vector3 by) => Shapes.Transformed(mesh, Matrix4x4.CreateTranslation(by));
 
     public static Quaternion Look(Vector3 from, Vector3 to) => MathUtil.LookRotation(to - from);
 }

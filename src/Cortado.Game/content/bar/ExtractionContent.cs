@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -118,7 +119,7 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
         var liquid = new Node("Liquid", root) { localPosition = new Vector3(0f, 0.016f, 0f), localScale = new Vector3(0.2f) };
         liquid.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = MeshBuilder.Cylinder(0.066f, 0.006f, 24);
+            r.mesh = Shapes.Cylinder(0.066f, 0.006f, 24);
             r.sharedMaterial = material;
             r.castShadows = false;
             // The rim's shadow would hide half the surface the latte art is traced on.

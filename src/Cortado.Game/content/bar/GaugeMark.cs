@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
@@ -42,7 +43,7 @@ public sealed class GaugeMark : Component
         var ink = strokes == Tick && AccessSettings.highContrast ? Palette.foam : Palette.ink;
         var material = BarLook.Matte(ink, "Gauge mark");
         foreach (var (at, length, angle) in strokes)
-            BarLook.Part(mark, "Stroke", MeshBuilder.Box(length, 0.0035f, 0.002f), material,
+            BarLook.Part(mark, "Stroke", Shapes.Box(length, 0.0035f, 0.002f), material,
                 new Vector3(at.X, at.Y, -0.004f), new Vector3(0f, 0f, angle), shadows: false);
         mark.SetActive(false);
         return mark;

@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.PlayerInput;
@@ -39,11 +40,11 @@ public static class GrinderModels
 
     // ---- shared meshes ---------------------------------------------------------------------
 
-    private static readonly Mesh ButtonCap = MeshBuilder.Cylinder(0.045f, 0.03f, 16);
-    private static readonly Mesh SquareButtonCap = MeshBuilder.BeveledBox(new Vector3(0.08f, 0.03f, 0.08f), 0.01f);
-    private static readonly Mesh Jar = MeshBuilder.BeveledBox(new Vector3(0.17f, 0.13f, 0.11f), 0.01f);
-    private static readonly Mesh PowderBody = BarLook.Shifted(MeshBuilder.Box(0.15f, 0.09f, 1f), new Vector3(0f, 0f, 0.5f));
-    private static readonly Mesh Lid = MeshBuilder.BeveledBox(new Vector3(0.76f, 0.04f, 0.32f), 0.015f);
+    private static readonly Mesh ButtonCap = Shapes.Cylinder(0.045f, 0.03f, 16);
+    private static readonly Mesh SquareButtonCap = Shapes.BeveledBox(new Vector3(0.08f, 0.03f, 0.08f), 0.01f);
+    private static readonly Mesh Jar = Shapes.BeveledBox(new Vector3(0.17f, 0.13f, 0.11f), 0.01f);
+    private static readonly Mesh PowderBody = BarLook.Shifted(Shapes.Box(0.15f, 0.09f, 1f), new Vector3(0f, 0f, 0.5f));
+    private static readonly Mesh Lid = Shapes.BeveledBox(new Vector3(0.76f, 0.04f, 0.32f), 0.015f);
 
     // ---- the models ------------------------------------------------------------------------
 
@@ -55,12 +56,12 @@ public static class GrinderModels
         var teal = BarLook.Matte(BarLook.Teal, "Cone teal");
         var steel = BarLook.Matte(BarLook.Steel, "Steel");
 
-        BarLook.Part(root, "Plinth", MeshBuilder.BeveledBox(new Vector3(0.46f, 0.08f, 0.42f), 0.02f), BarLook.Matte(BarLook.DarkSteel), new Vector3(0f, 0.04f, 0f));
-        BarLook.Part(root, "Body", MeshBuilder.Lathe(
+        BarLook.Part(root, "Plinth", Shapes.BeveledBox(new Vector3(0.46f, 0.08f, 0.42f), 0.02f), BarLook.Matte(BarLook.DarkSteel), new Vector3(0f, 0.04f, 0f));
+        BarLook.Part(root, "Body", Shapes.Lathe(
             [new(0f, 0.08f), new(0.19f, 0.08f), new(0.2f, 0.12f), new(0.17f, 0.45f), new(0.13f, 0.62f), new(0f, 0.62f)], 20), steel, Vector3.Zero);
-        BarLook.Part(root, "Collar", MeshBuilder.Torus(0.135f, 0.02f, 20, 8), teal, new Vector3(0f, 0.6f, 0f));
+        BarLook.Part(root, "Collar", Shapes.Torus(0.135f, 0.02f, 20, 8), teal, new Vector3(0f, 0.6f, 0f));
 
-        Common(root, body, steel, capColor: BarLook.Teal, knob: MeshBuilder.Sphere(0.03f, 10, 6), knobMat: steel);
+        Common(root, body, steel, capColor: BarLook.Teal, knob: Shapes.Sphere(0.03f, 10, 6), knobMat: steel);
         AddButton(root, "ButtonGrind", new Vector3(0.085f, 0.5f, -0.15f), ButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
         AddButton(root, "ButtonPour", new Vector3(-0.085f, 0.5f, -0.15f), ButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
         return root;
@@ -74,13 +75,13 @@ public static class GrinderModels
         var wood = BarLook.Matte(BarLook.Wood, "Home wood");
         var cream = BarLook.Matte(BarLook.Foam, "Cream");
 
-        BarLook.Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(0.46f, 0.5f, 0.38f), 0.05f), wood, new Vector3(0f, 0.33f, 0f));
-        BarLook.Part(root, "Band", MeshBuilder.BeveledBox(new Vector3(0.47f, 0.06f, 0.39f), 0.02f), cream, new Vector3(0f, 0.56f, 0f));
-        var leg = MeshBuilder.Cylinder(0.025f, 0.08f, 10);
+        BarLook.Part(root, "Body", Shapes.BeveledBox(new Vector3(0.46f, 0.5f, 0.38f), 0.05f), wood, new Vector3(0f, 0.33f, 0f));
+        BarLook.Part(root, "Band", Shapes.BeveledBox(new Vector3(0.47f, 0.06f, 0.39f), 0.02f), cream, new Vector3(0f, 0.56f, 0f));
+        var leg = Shapes.Cylinder(0.025f, 0.08f, 10);
         foreach (var (x, z) in new[] { (-0.18f, -0.14f), (0.18f, -0.14f), (-0.18f, 0.14f), (0.18f, 0.14f) })
             BarLook.Part(root, "Leg", leg, cream, new Vector3(x, 0.04f, z));
 
-        Common(root, body, cream, capColor: BarLook.Foam, knob: MeshBuilder.BeveledBox(new Vector3(0.22f, 0.03f, 0.04f), 0.01f), knobMat: BarLook.Matte(BarLook.DarkWood));
+        Common(root, body, cream, capColor: BarLook.Foam, knob: Shapes.BeveledBox(new Vector3(0.22f, 0.03f, 0.04f), 0.01f), knobMat: BarLook.Matte(BarLook.DarkWood));
         AddButton(root, "ButtonGrind", new Vector3(0.13f, 0.44f, -0.2f), SquareButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
         AddButton(root, "ButtonPour", new Vector3(-0.13f, 0.44f, -0.2f), SquareButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
         return root;
@@ -96,17 +97,17 @@ public static class GrinderModels
         var wood = BarLook.Matte(BarLook.DarkWood, "Walnut");
         var brass = BarLook.Matte(BarLook.Warn, "Brass");
 
-        BarLook.Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(0.42f, 0.6f, 0.4f), 0.03f), dark, new Vector3(0f, 0.31f, 0f));
-        BarLook.Part(root, "SideL", MeshBuilder.BeveledBox(new Vector3(0.03f, 0.5f, 0.34f), 0.01f), wood, new Vector3(-0.215f, 0.32f, 0f));
-        BarLook.Part(root, "SideR", MeshBuilder.BeveledBox(new Vector3(0.03f, 0.5f, 0.34f), 0.01f), wood, new Vector3(0.215f, 0.32f, 0f));
-        BarLook.Part(root, "TrimLow", MeshBuilder.Box(0.44f, 0.02f, 0.42f), chrome, new Vector3(0f, 0.02f, 0f));
-        BarLook.Part(root, "TrimHigh", MeshBuilder.Box(0.44f, 0.02f, 0.42f), chrome, new Vector3(0f, 0.6f, 0f));
+        BarLook.Part(root, "Body", Shapes.BeveledBox(new Vector3(0.42f, 0.6f, 0.4f), 0.03f), dark, new Vector3(0f, 0.31f, 0f));
+        BarLook.Part(root, "SideL", Shapes.BeveledBox(new Vector3(0.03f, 0.5f, 0.34f), 0.01f), wood, new Vector3(-0.215f, 0.32f, 0f));
+        BarLook.Part(root, "SideR", Shapes.BeveledBox(new Vector3(0.03f, 0.5f, 0.34f), 0.01f), wood, new Vector3(0.215f, 0.32f, 0f));
+        BarLook.Part(root, "TrimLow", Shapes.Box(0.44f, 0.02f, 0.42f), chrome, new Vector3(0f, 0.02f, 0f));
+        BarLook.Part(root, "TrimHigh", Shapes.Box(0.44f, 0.02f, 0.42f), chrome, new Vector3(0f, 0.6f, 0f));
 
-        Common(root, body, chrome, capColor: BarLook.DarkSteel, knob: MeshBuilder.Cylinder(0.035f, 0.05f, 14), knobMat: brass);
+        Common(root, body, chrome, capColor: BarLook.DarkSteel, knob: Shapes.Cylinder(0.035f, 0.05f, 14), knobMat: brass);
         AddButton(root, "ButtonGrind", new Vector3(0.12f, 0.5f, -0.21f), ButtonCap, BarLook.Teal, out body.grindTouchSystem, out body.grindButtonSystem);
         AddButton(root, "ButtonPour", new Vector3(-0.12f, 0.5f, -0.21f), ButtonCap, BarLook.Coral, out body.pourTouchSystem, out body.pourButtonSystem);
-        BarLook.Part(root, "GrindRing", MeshBuilder.Torus(0.055f, 0.008f, 16, 6), chrome, new Vector3(0.12f, 0.5f, -0.212f), new Vector3(-90f, 0f, 0f));
-        BarLook.Part(root, "PourRing", MeshBuilder.Torus(0.055f, 0.008f, 16, 6), chrome, new Vector3(-0.12f, 0.5f, -0.212f), new Vector3(-90f, 0f, 0f));
+        BarLook.Part(root, "GrindRing", Shapes.Torus(0.055f, 0.008f, 16, 6), chrome, new Vector3(0.12f, 0.5f, -0.212f), new Vector3(-90f, 0f, 0f));
+        BarLook.Part(root, "PourRing", Shapes.Torus(0.055f, 0.008f, 16, 6), chrome, new Vector3(-0.12f, 0.5f, -0.212f), new Vector3(-90f, 0f, 0f));
         return root;
     }
 
@@ -117,9 +118,9 @@ public static class GrinderModels
     public static void PictureHopper(Node root)
     {
         var glass = BarLook.Clear(BarLook.Glass, "Hopper glass");
-        var walls = MeshBuilder.Lathe([new(0.104f, 0.62f), new(0.104f, 0.95f), new(0.3f, CapHeight)], 20, capped: false);
+        var walls = Shapes.Lathe([new(0.104f, 0.62f), new(0.104f, 0.95f), new(0.3f, CapHeight)], 20, capped: false);
         BarLook.Part(root, "PictureHopper", walls, glass, Vector3.Zero, shadows: false);
-        var beans = MeshBuilder.Lathe([new(0f, 0.62f), new(0.1f, 0.62f), new(0.1f, 0.95f), new(0.2f, 1.05f), new(0f, 1.1f)], 20, capped: false);
+        var beans = Shapes.Lathe([new(0f, 0.62f), new(0.1f, 0.62f), new(0.1f, 0.95f), new(0.2f, 1.05f), new(0f, 1.1f)], 20, capped: false);
         BarLook.Part(root, "PictureBeans", beans, BarLook.Matte(BarLook.Cocoa, "Beans"), Vector3.Zero);
     }
 
@@ -127,9 +128,9 @@ public static class GrinderModels
     private static void Common(Node root, GrinderBody body, Material trim, Color capColor, Mesh knob, Material knobMat)
     {
         // The hopper itself is the bar's (it holds the beans); the model carries its collar.
-        BarLook.Part(root, "Hopper", MeshBuilder.Torus(0.11f, 0.012f, 20, 6), trim, new Vector3(0f, 0.625f, 0f));
+        BarLook.Part(root, "Hopper", Shapes.Torus(0.11f, 0.012f, 20, 6), trim, new Vector3(0f, 0.625f, 0f));
         var jar = BarLook.Part(root, "Jar", Jar, BarLook.Clear(BarLook.Glass), new Vector3(0f, 0.305f, -0.2f), shadows: false);
-        var spout = BarLook.Part(root, "Spout", MeshBuilder.Cylinder(0.025f, 0.03f, 12), trim, Spout + new Vector3(0f, 0.005f, 0f));
+        var spout = BarLook.Part(root, "Spout", Shapes.Cylinder(0.025f, 0.03f, 12), trim, Spout + new Vector3(0f, 0.005f, 0f));
 
         var powder = BarLook.Part(jar, "Powder", PowderBody, BarLook.Matte(BarLook.Cocoa, "Ground coffee"),
             new Vector3(0f, -0.06f, 0f), new Vector3(-90f, 0f, 0f), shadows: false);

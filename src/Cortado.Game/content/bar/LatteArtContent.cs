@@ -172,7 +172,7 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
     {
         var brush = new Node("Brush", stage) { position = surface + new Vector3(0f, PaintSystem.SurfaceLift, 0f) };
         // A thin ring where the milk lands.
-        ModelKit.Part(brush, "Ring", MeshBuilder.Torus(BrushRadius, 0.0012f, 16, 4), Palette.teal, Vector3.Zero, castShadows: false);
+        ModelKit.Part(brush, "Ring", Shapes.Torus(BrushRadius, 0.0012f, 16, 4), Palette.teal, Vector3.Zero, castShadows: false);
 
         var drag = brush.AddComponent<DragObject>(d =>
         {

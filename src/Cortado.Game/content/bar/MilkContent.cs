@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -115,13 +116,13 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
         var station = new Node("MilkStation") { position = O + StationAt };
         var steel = BarLook.Matte(BarLook.Steel, "Wand steel");
         var dark = BarLook.Matte(BarLook.DarkSteel, "Wand dark steel");
-        BarLook.Part(station, "Tray", MeshBuilder.BeveledBox(new Vector3(0.32f, 0.014f, 0.3f), 0.005f), dark, new Vector3(0f, 0.007f, 0f));
-        BarLook.Part(station, "StandFoot", MeshBuilder.Cylinder(0.06f, 0.02f, 16), dark, new Vector3(0f, 0.01f, 0.24f));
-        BarLook.Part(station, "StandPole", MeshBuilder.Cylinder(0.018f, 0.5f, 12), steel, new Vector3(0f, 0.27f, 0.24f));
-        BarLook.Part(station, "Arm", MeshBuilder.Box(0.03f, 0.03f, 0.22f), steel, new Vector3(0f, 0.51f, 0.14f));
-        BarLook.Part(station, "Valve", MeshBuilder.Sphere(0.03f, 12, 8), BarLook.Matte(BarLook.Coral, "Valve knob"), new Vector3(0f, 0.545f, 0.24f));
+        BarLook.Part(station, "Tray", Shapes.BeveledBox(new Vector3(0.32f, 0.014f, 0.3f), 0.005f), dark, new Vector3(0f, 0.007f, 0f));
+        BarLook.Part(station, "StandFoot", Shapes.Cylinder(0.06f, 0.02f, 16), dark, new Vector3(0f, 0.01f, 0.24f));
+        BarLook.Part(station, "StandPole", Shapes.Cylinder(0.018f, 0.5f, 12), steel, new Vector3(0f, 0.27f, 0.24f));
+        BarLook.Part(station, "Arm", Shapes.Box(0.03f, 0.03f, 0.22f), steel, new Vector3(0f, 0.51f, 0.14f));
+        BarLook.Part(station, "Valve", Shapes.Sphere(0.03f, 12, 8), BarLook.Matte(BarLook.Coral, "Valve knob"), new Vector3(0f, 0.545f, 0.24f));
         // Angled so the tip sits inside every jug, off centre, where it swirls the milk.
-        BarLook.Part(station, "Wand", MeshBuilder.Cylinder(0.008f, 0.36f, 10), steel, new Vector3(-0.02f, 0.34f, 0.05f), new Vector3(-8f, 0f, -6f));
+        BarLook.Part(station, "Wand", Shapes.Cylinder(0.008f, 0.36f, 10), steel, new Vector3(-0.02f, 0.34f, 0.05f), new Vector3(-8f, 0f, -6f));
         return station;
     }
 

@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using static Cortado.Game.Content.Models.ModelKit;
@@ -197,10 +198,10 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         // The follower hides it on the first frame; it shows in the serve stage.
         var root = new Node("PowderShaker");
         var body = Empty(root, "Model", new Vector3(0f, 0.03f, 0f));
-        Part(body, "Body", MeshBuilder.Lathe([V(0f, 0f), V(0.018f, 0f), V(0.019f, 0.06f), V(0f, 0.06f)], 16), Palette.steel, Vector3.Zero);
-        Part(body, "Cap", MeshBuilder.Lathe([V(0f, 0f), V(0.019f, 0f), V(0.016f, 0.016f), V(0.006f, 0.024f), V(0f, 0.024f)], 16),
+        Part(body, "Body", Shapes.Lathe([V(0f, 0f), V(0.018f, 0f), V(0.019f, 0.06f), V(0f, 0.06f)], 16), Palette.steel, Vector3.Zero);
+        Part(body, "Cap", Shapes.Lathe([V(0f, 0f), V(0.019f, 0f), V(0.016f, 0.016f), V(0.006f, 0.024f), V(0f, 0.024f)], 16),
             Palette.darkSteel, Vector3.Zero, new Vector3(180f, 0f, 0f));
-        Part(body, "Label", MeshBuilder.Cylinder(0.0195f, 0.026f, 16, capped: false), Palette.cocoa, new Vector3(0f, 0.03f, 0f));
+        Part(body, "Label", Shapes.Cylinder(0.0195f, 0.026f, 16, capped: false), Palette.cocoa, new Vector3(0f, 0.03f, 0f));
 
         var holder = Empty(root, "Decoration", Vector3.Zero);
         // Dark and bold enough to read on pale foam; the sprinkles are coral and teal, as yellow vanishes on milk.

@@ -53,7 +53,7 @@ public static class CustomerModels
         return list;
     }
 
-    private static readonly Mesh ArmMesh = MeshBuilder.Transformed(MeshBuilder.Cylinder(0.05f, 1f, 10), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
+    private static readonly Mesh ArmMesh = Shapes.Transformed(Shapes.Cylinder(0.05f, 1f, 10), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
 
     public static Node Build(Look look, Vector3 cupReach)
     {
@@ -61,10 +61,10 @@ public static class CustomerModels
         var top = Hip + look.bodyHeight;
         var bone = new Node("Master_Bone", new Node("Rig", new Node("Parent_Empty", root)));
 
-        var body = Part(bone, "Body", MeshBuilder.Capsule(look.bodyRadius, look.bodyHeight, 16, 5), look.shirt,
+        var body = Part(bone, "Body", Shapes.Capsule(look.bodyRadius, look.bodyHeight, 16, 5), look.shirt,
             new Vector3(0f, Hip + look.bodyHeight / 2f, 0f));
         // A collar band in a darker shade so the shirt reads as a shirt.
-        Part(body, "Collar", MeshBuilder.Cylinder(look.bodyRadius * 0.55f, 0.04f, 16), Palette.Darker(look.shirt, 0.75f),
+        Part(body, "Collar", Shapes.Cylinder(look.bodyRadius * 0.55f, 0.04f, 16), Palette.Darker(look.shirt, 0.75f),
             new Vector3(0f, look.bodyHeight / 2f - 0.03f, 0f));
 
         var head = Empty(bone, "Head", new Vector3(0f, top + look.headRadius * 0.85f, 0f));
@@ -76,9 +76,9 @@ public static class CustomerModels
         var armR = Part(bone, "Arm.R", ArmMesh, look.shirt, shoulderR);
         var armL = Part(bone, "Arm.L", ArmMesh, look.shirt, shoulderL);
         var handR = Empty(bone, "Coffee_Holder.R", Vector3.Zero);
-        Part(handR, "Hand", MeshBuilder.Sphere(0.055f, 12, 8), look.skin, Vector3.Zero);
+        Part(handR, "Hand", Shapes.Sphere(0.055f, 12, 8), look.skin, Vector3.Zero);
         var handL = Empty(bone, "Hand.L", Vector3.Zero);
-        Part(handL, "Hand", MeshBuilder.Sphere(0.055f, 12, 8), look.skin, Vector3.Zero);
+        Part(handL, "Hand", Shapes.Sphere(0.055f, 12, 8), look.skin, Vector3.Zero);
 
         var rig = new Rig(body, head, armR, armL, handR, handL, shoulderR, shoulderL);
         // The right hand rests in front, high enough that a cup held in it shows over the counter.
@@ -124,31 +124,31 @@ public static class CustomerModels
     private static void BuildHead(Node head, Look look)
     {
         float r = look.headRadius;
-        Part(head, "Face", MeshBuilder.Sphere(r, 18, 12), look.skin, Vector3.Zero);
-        var eye = MeshBuilder.Sphere(0.018f, 8, 6);
+        Part(head, "Face", Shapes.Sphere(r, 18, 12), look.skin, Vector3.Zero);
+        var eye = Shapes.Sphere(0.018f, 8, 6);
         Part(head, "Eye.L", eye, Palette.espresso, new Vector3(-0.055f, 0.03f, r * 0.93f), castShadows: false);
         Part(head, "Eye.R", eye, Palette.espresso, new Vector3(0.055f, 0.03f, r * 0.93f), castShadows: false);
-        Part(head, "Mouth", MeshBuilder.Capsule(0.012f, 0.06f, 8, 2), Palette.Darker(Palette.coral, 0.7f),
+        Part(head, "Mouth", Shapes.Capsule(0.012f, 0.06f, 8, 2), Palette.Darker(Palette.coral, 0.7f),
             new Vector3(0f, -0.05f, r * 0.95f), new Vector3(0f, 0f, 90f), castShadows: false);
         switch (look.headWear)
         {
             case HeadWear.Cap:
-                Part(head, "Cap", MeshBuilder.Sphere(r * 1.04f, 18, 12), look.hair, new Vector3(0f, 0.035f, 0f), scale: new Vector3(1f, 0.62f, 1f) * 1f);
-                Part(head, "Brim", MeshBuilder.Cylinder(r * 0.7f, 0.02f, 16), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.55f, r * 0.75f),
+                Part(head, "Cap", Shapes.Sphere(r * 1.04f, 18, 12), look.hair, new Vector3(0f, 0.035f, 0f), scale: new Vector3(1f, 0.62f, 1f) * 1f);
+                Part(head, "Brim", Shapes.Cylinder(r * 0.7f, 0.02f, 16), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.55f, r * 0.75f),
                     scale: new Vector3(1f, 1f, 0.7f));
                 break;
             case HeadWear.Bun:
-                Part(head, "Hair", MeshBuilder.Sphere(r * 1.07f, 18, 12), look.hair, new Vector3(0f, 0.03f, -0.05f));
-                Part(head, "Bun", MeshBuilder.Sphere(r * 0.45f, 12, 8), look.hair, new Vector3(0f, r * 1.05f, -0.04f));
+                Part(head, "Hair", Shapes.Sphere(r * 1.07f, 18, 12), look.hair, new Vector3(0f, 0.03f, -0.05f));
+                Part(head, "Bun", Shapes.Sphere(r * 0.45f, 12, 8), look.hair, new Vector3(0f, r * 1.05f, -0.04f));
                 break;
             case HeadWear.Beanie:
-                Part(head, "Beanie", MeshBuilder.Sphere(r * 1.06f, 18, 12), look.hair, new Vector3(0f, 0.05f, 0f), scale: new Vector3(1f, 0.75f, 1f));
-                Part(head, "Cuff", MeshBuilder.Cylinder(r * 1.08f, 0.05f, 18), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.35f, 0f));
-                Part(head, "Pompom", MeshBuilder.Sphere(r * 0.28f, 10, 8), Palette.foam, new Vector3(0f, r * 0.95f, 0f));
+                Part(head, "Beanie", Shapes.Sphere(r * 1.06f, 18, 12), look.hair, new Vector3(0f, 0.05f, 0f), scale: new Vector3(1f, 0.75f, 1f));
+                Part(head, "Cuff", Shapes.Cylinder(r * 1.08f, 0.05f, 18), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.35f, 0f));
+                Part(head, "Pompom", Shapes.Sphere(r * 0.28f, 10, 8), Palette.foam, new Vector3(0f, r * 0.95f, 0f));
                 break;
             case HeadWear.Bob:
-                Part(head, "Hair", MeshBuilder.Sphere(r * 1.1f, 18, 12), look.hair, new Vector3(0f, 0.02f, -0.055f), scale: new Vector3(1f, 1.05f, 1f));
-                Part(head, "Fringe", MeshBuilder.Capsule(0.04f, r * 1.5f, 10, 3), look.hair, new Vector3(0f, r * 0.72f, r * 0.55f),
+                Part(head, "Hair", Shapes.Sphere(r * 1.1f, 18, 12), look.hair, new Vector3(0f, 0.02f, -0.055f), scale: new Vector3(1f, 1.05f, 1f));
+                Part(head, "Fringe", Shapes.Capsule(0.04f, r * 1.5f, 10, 3), look.hair, new Vector3(0f, r * 0.72f, r * 0.55f),
                     new Vector3(0f, 0f, 90f));
                 break;
         }

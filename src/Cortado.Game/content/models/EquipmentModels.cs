@@ -103,7 +103,7 @@ public static class EquipmentModels
         var root = new Node(name);
         var cup = Part(root, "CupBody", body, color, new Vector3(0f, SaucerFloor, 0f));
         Part(cup, "Handle", Handle(0.045f, 0.012f), handleColor, new Vector3(handleAt, handleY, 0f));
-        var saucer = MeshBuilder.Lathe([V(0f, 0f), V(0.12f, 0f), V(0.175f, 0.018f), V(0.16f, 0.022f), V(0.11f, SaucerFloor), V(0f, SaucerFloor)], 24);
+        var saucer = Shapes.Lathe([V(0f, 0f), V(0.12f, 0f), V(0.175f, 0.018f), V(0.16f, 0.022f), V(0.11f, SaucerFloor), V(0f, SaucerFloor)], 24);
         Part(root, "Saucer", saucer, saucerColor, Vector3.Zero);
         return root;
     }
@@ -117,8 +117,8 @@ public static class EquipmentModels
             Vessel([V(0.05f, 0f), V(0.085f, 0.04f), V(0.1f, 0.08f), V(0.085f, 0.13f), V(0.1f, 0.165f)], 0.01f, 24),
             Palette.coral, Palette.foam, Gold, 0.1f, 0.08f);
         // A gold band under the rim: the dear cup shows its trim.
-        Part(root.GetChild(0), "Band", MeshBuilder.Torus(0.092f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.15f, 0f));
-        Part(root.GetChild(1), "SaucerRim", MeshBuilder.Torus(0.168f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.02f, 0f));
+        Part(root.GetChild(0), "Band", Shapes.Torus(0.092f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.15f, 0f));
+        Part(root.GetChild(1), "SaucerRim", Shapes.Torus(0.168f, 0.005f, 24, 6), Gold, new Vector3(0f, 0.02f, 0f));
         return root;
     }
 
@@ -140,11 +140,11 @@ public static class EquipmentModels
             _ => [V(0.1f, 0f), V(0.105f, 0.05f), V(0.09f, h - 0.05f), V(0.092f, h)],
         };
         var jug = Part(root, "Jug", Vessel(outer, 0.008f, 24), body, Vector3.Zero);
-        Part(jug, "Spout", MeshBuilder.Cone(0.035f, 0.07f, 10), body, new Vector3(0.095f, h - 0.02f, 0f), new Vector3(0f, 0f, -70f));
+        Part(jug, "Spout", Shapes.Cone(0.035f, 0.07f, 10), body, new Vector3(0.095f, h - 0.02f, 0f), new Vector3(0f, 0f, -70f));
         Part(jug, "Handle", Handle(0.06f, 0.013f), trim, new Vector3(-0.09f, h * 0.55f, 0f), new Vector3(0f, 180f, 0f));
-        if (shape == JugShape.Belly) Part(jug, "Rim", MeshBuilder.Torus(0.1f, 0.007f, 24, 6), trim, new Vector3(0f, h, 0f));
+        if (shape == JugShape.Belly) Part(jug, "Rim", Shapes.Torus(0.1f, 0.007f, 24, 6), trim, new Vector3(0f, h, 0f));
         // The dear jug carries a wooden band round its waist.
-        if (shape == JugShape.Bell) Part(jug, "Band", MeshBuilder.Torus(0.09f, 0.012f, 24, 6), trim, new Vector3(0f, 0.2f, 0f));
+        if (shape == JugShape.Bell) Part(jug, "Band", Shapes.Torus(0.09f, 0.012f, 24, 6), trim, new Vector3(0f, 0.2f, 0f));
         return root;
     }
 
@@ -158,43 +158,43 @@ public static class EquipmentModels
     /// </summary>
     private static void GroupHead(Node root, string name, float x, float y, float z, float bodyFront)
     {
-        var g = Part(root, name, MeshBuilder.Cylinder(0.07f, 0.08f, 16), Palette.steel, new Vector3(x, y, z));
-        Part(g, "Ring", MeshBuilder.Torus(0.075f, 0.012f, 16, 6), Palette.darkSteel, new Vector3(0f, -0.04f, 0f));
+        var g = Part(root, name, Shapes.Cylinder(0.07f, 0.08f, 16), Palette.steel, new Vector3(x, y, z));
+        Part(g, "Ring", Shapes.Torus(0.075f, 0.012f, 16, 6), Palette.darkSteel, new Vector3(0f, -0.04f, 0f));
         // From inside the head to a little inside the body.
         float from = 0.04f, to = bodyFront - z + 0.02f;
-        if (to > from) Part(g, "Neck", MeshBuilder.Box(0.07f, 0.05f, to - from), Palette.steel, new Vector3(0f, 0.01f, (from + to) / 2f));
+        if (to > from) Part(g, "Neck", Shapes.Box(0.07f, 0.05f, to - from), Palette.steel, new Vector3(0f, 0.01f, (from + to) / 2f));
     }
 
     private static void DripTray(Node root, float width, float z)
     {
-        var t = Part(root, "DripTray", MeshBuilder.BeveledBox(new Vector3(width, 0.05f, 0.3f), 0.015f), Palette.darkSteel, new Vector3(0f, 0.025f, z));
-        Part(t, "Grate", MeshBuilder.Box(width - 0.04f, 0.01f, 0.26f), Palette.steel, new Vector3(0f, 0.03f, 0f));
+        var t = Part(root, "DripTray", Shapes.BeveledBox(new Vector3(width, 0.05f, 0.3f), 0.015f), Palette.darkSteel, new Vector3(0f, 0.025f, z));
+        Part(t, "Grate", Shapes.Box(width - 0.04f, 0.01f, 0.26f), Palette.steel, new Vector3(0f, 0.03f, 0f));
     }
 
     private static Node SingleBoiler()
     {
         var root = new Node("machine.single");
-        Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(0.7f, 0.75f, 0.55f), 0.05f), Palette.foam, new Vector3(0f, 0.375f, 0.1f));
-        Part(root, "Top", MeshBuilder.BeveledBox(new Vector3(0.72f, 0.05f, 0.57f), 0.02f), Palette.steel, new Vector3(0f, 0.77f, 0.1f));
+        Part(root, "Body", Shapes.BeveledBox(new Vector3(0.7f, 0.75f, 0.55f), 0.05f), Palette.foam, new Vector3(0f, 0.375f, 0.1f));
+        Part(root, "Top", Shapes.BeveledBox(new Vector3(0.72f, 0.05f, 0.57f), 0.02f), Palette.steel, new Vector3(0f, 0.77f, 0.1f));
         // The body's front face is at z −0.175.
         GroupHead(root, "GroupHead", 0f, 0.48f, -0.29f, -0.175f);
         DripTray(root, 0.5f, -0.33f);
-        Part(root, "Button", MeshBuilder.Sphere(0.03f, 10, 6), Palette.coral, new Vector3(0.22f, 0.62f, -0.18f));
+        Part(root, "Button", Shapes.Sphere(0.03f, 10, 6), Palette.coral, new Vector3(0.22f, 0.62f, -0.18f));
         return root;
     }
 
     private static Node TwinGroup()
     {
         var root = new Node("machine.twin");
-        Part(root, "Body", MeshBuilder.BeveledBox(new Vector3(1.1f, 0.72f, 0.6f), 0.05f), Palette.steel, new Vector3(0f, 0.36f, 0.1f));
-        Part(root, "Stripe", MeshBuilder.BeveledBox(new Vector3(1.12f, 0.12f, 0.62f), 0.02f), Palette.teal, new Vector3(0f, 0.62f, 0.1f));
+        Part(root, "Body", Shapes.BeveledBox(new Vector3(1.1f, 0.72f, 0.6f), 0.05f), Palette.steel, new Vector3(0f, 0.36f, 0.1f));
+        Part(root, "Stripe", Shapes.BeveledBox(new Vector3(1.12f, 0.12f, 0.62f), 0.02f), Palette.teal, new Vector3(0f, 0.62f, 0.1f));
         // The body's front face is at z −0.2.
         GroupHead(root, "GroupHead", 0f, 0.46f, -0.315f, -0.2f);
         GroupHead(root, "GroupHeadSecond", 0.34f, 0.46f, -0.315f, -0.2f);
         DripTray(root, 0.95f, -0.35f);
-        var gauge = Part(root, "Gauge", MeshBuilder.Disc(0.07f, 20), Palette.foam, new Vector3(-0.36f, 0.58f, -0.205f), new Vector3(-90f, 0f, 0f));
-        Part(gauge, "Needle", MeshBuilder.Box(0.008f, 0.002f, 0.06f), Palette.bad, new Vector3(0f, 0.004f, 0.02f), new Vector3(0f, 30f, 0f));
-        Part(root, "Steam", MeshBuilder.Cylinder(0.012f, 0.25f, 8), Palette.darkSteel, new Vector3(-0.45f, 0.4f, -0.28f), new Vector3(0f, 0f, 10f));
+        var gauge = Part(root, "Gauge", Shapes.Disc(0.07f, 20), Palette.foam, new Vector3(-0.36f, 0.58f, -0.205f), new Vector3(-90f, 0f, 0f));
+        Part(gauge, "Needle", Shapes.Box(0.008f, 0.002f, 0.06f), Palette.bad, new Vector3(0f, 0.004f, 0.02f), new Vector3(0f, 30f, 0f));
+        Part(root, "Steam", Shapes.Cylinder(0.012f, 0.25f, 8), Palette.darkSteel, new Vector3(-0.45f, 0.4f, -0.28f), new Vector3(0f, 0f, 10f));
         return root;
     }
 
@@ -202,15 +202,15 @@ public static class EquipmentModels
     {
         var root = new Node("machine.lever");
         // The base stops behind the drip tray, so a cup on the tray stands clear of it.
-        Part(root, "Base", MeshBuilder.BeveledBox(new Vector3(0.8f, 0.12f, 0.5f), 0.03f), Palette.darkWood, new Vector3(0f, 0.06f, 0.1f));
-        Part(root, "Boiler", MeshBuilder.Lathe([V(0f, 0f), V(0.24f, 0f), V(0.24f, 0.55f), V(0.2f, 0.68f), V(0.1f, 0.76f), V(0f, 0.78f)], 24),
+        Part(root, "Base", Shapes.BeveledBox(new Vector3(0.8f, 0.12f, 0.5f), 0.03f), Palette.darkWood, new Vector3(0f, 0.06f, 0.1f));
+        Part(root, "Boiler", Shapes.Lathe([V(0f, 0f), V(0.24f, 0f), V(0.24f, 0.55f), V(0.2f, 0.68f), V(0.1f, 0.76f), V(0f, 0.78f)], 24),
             Copper, new Vector3(0f, 0.12f, 0.12f));
-        Part(root, "Eagle", MeshBuilder.Sphere(0.05f, 12, 8), Gold, new Vector3(0f, 0.94f, 0.12f));
+        Part(root, "Eagle", Shapes.Sphere(0.05f, 12, 8), Gold, new Vector3(0f, 0.94f, 0.12f));
         // The boiler's front is at z −0.12.
         GroupHead(root, "GroupHead", 0f, 0.46f, -0.27f, -0.12f);
         var pivot = Empty(root, "LeverPivot", new Vector3(0f, 0.56f, -0.29f), new Vector3(-25f, 0f, 0f));
-        Part(pivot, "Lever", MeshBuilder.Cylinder(0.015f, 0.45f, 8), Palette.darkSteel, new Vector3(0f, 0.22f, 0f));
-        Part(pivot, "Grip", MeshBuilder.Capsule(0.03f, 0.14f, 10, 3), Palette.darkWood, new Vector3(0f, 0.47f, 0f));
+        Part(pivot, "Lever", Shapes.Cylinder(0.015f, 0.45f, 8), Palette.darkSteel, new Vector3(0f, 0.22f, 0f));
+        Part(pivot, "Grip", Shapes.Capsule(0.03f, 0.14f, 10, 3), Palette.darkWood, new Vector3(0f, 0.47f, 0f));
         DripTray(root, 0.45f, -0.32f);
         return root;
     }

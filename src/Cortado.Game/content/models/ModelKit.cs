@@ -33,7 +33,10 @@ public static class ModelKit
     /// A lathed vessel with walls: the outer profile from the base up to the rim, as (radius,
     /// height); the inside follows it <paramref name="wall"/> in, down to a floor as thick as the wall.
     /// </summary>
-    public static Mesh Vessel(IReadOnlyList<Vector2> outer, float wall, int segments = 20)
+    public static Mesh Vessel(IReadOnlyList<Vector2> outer, float wall, int segments = 20) =>
+        Shapes.Of((nameof(Vessel), new Shapes.Profile(outer), wall, segments), static k => BuildVessel(k.Item2.points, k.wall, k.segments));
+
+    private static Mesh BuildVessel(IReadOnlyList<Vector2> outer, float wall, int segments)
     {
         var p = new List<Vector2> { new(0f, outer[0].Y) };
         p.AddRange(outer);
@@ -48,7 +51,7 @@ public static class ModelKit
 
     /// <summary>An upright handle: half a torus in the XY plane, from (0, −r) out through +X to (0, r).</summary>
     public static Mesh Handle(float radius, float thickness) =>
-        MeshBuilder.Transformed(MeshBuilder.Torus(radius, thickness, 12, 6, 180f),
+        Shapes.Transformed(Shapes.Torus(radius, thickness, 12, 6, 180f),
             Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateRotationZ(-MathF.PI / 2f));
 
     public static Vector2 V(float r, float h) => new(r, h);

@@ -8,57 +8,72 @@ namespace Cortado.Game.Content.Models;
 public static class RoomModels
 {
     /// <summary>A floor of warm tiles in a checker of two shades.</summary>
-    public static Node Floor(Node parent, float width, float depth, float z)
+    public static Node Floor(Node parent, float width, float depth, float z) =>
+        Part(parent, "Floor", Shapes.Of(("Floor", width, depth, z), static k => FloorMesh(k.width, k.depth, k.z)), Color.white, Vector3.Zero, castShadows: false);
+
+    private static Mesh FloorMesh(float width, float depth, float z)
     {
         var b = new MeshBuilder();
         const float tileSize = 0.6f;
         int nx = (int)MathF.Ceiling(width / tileSize), nz = (int)MathF.Ceiling(depth / tileSize);
-        var light = MeshBuilder.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.tile);
-        var dark = MeshBuilder.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.Darker(Palette.tile, 0.9f));
+        var light = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.tile);
+        var dark = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.Darker(Palette.tile, 0.9f));
         for (int i = 0; i < nx; i++)
             for (int k = 0; k < nz; k++)
                 b.Add((i + k) % 2 == 0 ? light : dark,
                     new Vector3(-width / 2f + (i + 0.5f) * tileSize, -0.01f, z - depth / 2f + (k + 0.5f) * tileSize),
                     Quaternion.Identity, Vector3.One);
-        return Part(parent, "Floor", b.Build("Floor"), Color.white, Vector3.Zero, castShadows: false);
+        return b.Build("Floor");
     }
 
     /// <summary>The back wall with a skirting and a band of tiles.</summary>
     public static Node BackWall(Node parent, float width, float height, float z, float tileBand)
     {
-        var wall = Part(parent, "BackWall", MeshBuilder.Box(width, height, 0.1f), Palette.wall, new Vector3(0f, height / 2f, z + 0.05f), castShadows: false);
-        Part(wall, "Skirting", MeshBuilder.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false);
+        var wall = Part(parent, "BackWall", Shapes.Box(width, height, 0.1f), Palette.wall, new Vector3(0f, height / 2f, z + 0.05f), castShadows: false);
+        Part(wall, "Skirting", Shapes.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false);
         if (tileBand > 0f)
         {
-            var b = new MeshBuilder();
-            var tile = MeshBuilder.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f, Color.white);
-            int cols = (int)(width / 0.3f), rows = (int)(tileBand / 0.16f);
-            for (int r = 0; r < rows; r++)
-                for (int c = 0; c < cols; c++)
-                    b.Add(tile, new Vector3(-width / 2f + 0.15f + c * 0.3f + (r % 2) * 0.15f, 0.08f + r * 0.16f, 0f), Quaternion.Identity, Vector3.One);
-            Part(wall, "Tiles", b.Build("Tiles"), Palette.foam, new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false);
+            Part(wall, "Tiles", Shapes.Of(("Tiles", width, tileBand), static k => TilesMesh(k.width, k.tileBand)), Palette.foam,
+                new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false);
         }
         return wall;
+    }
+
+    private static Mesh TilesMesh(float width, float tileBand)
+    {
+        var b = new MeshBuilder();
+        var tile = Shapes.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f, Color.white);
+        int cols = (int)(width / 0.3f), rows = (int)(tileBand / 0.16f);
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+                b.Add(tile, new Vector3(-width / 2f + 0.15f + c * 0.3f + (r % 2) * 0.15f, 0.08f + r * 0.16f, 0f), Quaternion.Identity, Vector3.One);
+        return b.Build("Tiles");
     }
 
     /// <summary>A counter: dark wooden front with panels and a lighter, overhanging top.</summary>
     public static Node Counter(Node parent, string name, Vector3 at, float width, float height, float depth)
     {
         var root = Empty(parent, name, at);
-        Part(root, "Front", MeshBuilder.Box(width, height - 0.06f, depth - 0.06f), Palette.darkWood, new Vector3(0f, (height - 0.06f) / 2f, 0f));
+        Part(root, "Front", Shapes.Box(width, height - 0.06f, depth - 0.06f), Palette.darkWood, new Vector3(0f, (height - 0.06f) / 2f, 0f));
+        Part(root, "Panels", Shapes.Of(("Panels", width, height, depth), static k => PanelsMesh(k.width, k.height, k.depth)),
+            Color.Lerp(Palette.darkWood, Palette.wood, 0.45f), Vector3.Zero);
+        Part(root, "Top", Shapes.BeveledBox(new Vector3(width + 0.1f, 0.06f, depth + 0.08f), 0.02f), Palette.wood, new Vector3(0f, height - 0.03f, -0.02f));
+        return root;
+    }
+
+    private static Mesh PanelsMesh(float width, float height, float depth)
+    {
         var b = new MeshBuilder();
-        var panel = MeshBuilder.BeveledBox(new Vector3(0.7f, height * 0.55f, 0.03f), 0.02f, Color.white);
+        var panel = Shapes.BeveledBox(new Vector3(0.7f, height * 0.55f, 0.03f), 0.02f, Color.white);
         for (float x = -width / 2f + 0.5f; x < width / 2f - 0.3f; x += 0.85f)
             b.Add(panel, new Vector3(x, height * 0.45f, -depth / 2f + 0.02f), Quaternion.Identity, Vector3.One);
-        Part(root, "Panels", b.Build("Panels"), Color.Lerp(Palette.darkWood, Palette.wood, 0.45f), Vector3.Zero);
-        Part(root, "Top", MeshBuilder.BeveledBox(new Vector3(width + 0.1f, 0.06f, depth + 0.08f), 0.02f), Palette.wood, new Vector3(0f, height - 0.03f, -0.02f));
-        return root;
+        return b.Build("Panels");
     }
 
     /// <summary>A wall shelf with a row of cups on it.</summary>
     public static Node Shelf(Node parent, Vector3 at, float width, int cups)
     {
-        var shelf = Part(parent, "Shelf", MeshBuilder.BeveledBox(new Vector3(width, 0.04f, 0.22f), 0.01f), Palette.wood, at);
+        var shelf = Part(parent, "Shelf", Shapes.BeveledBox(new Vector3(width, 0.04f, 0.22f), 0.01f), Palette.wood, at);
         var cup = ModelKit.Vessel([V(0.05f, 0f), V(0.065f, 0.1f)], 0.008f, 14);
         Color[] colours = [Palette.foam, Palette.coral, Palette.teal, Palette.foam, Palette.crema];
         for (int i = 0; i < cups; i++)
@@ -70,9 +85,9 @@ public static class RoomModels
     public static Node Lamp(Node parent, Vector3 at, float cord)
     {
         var root = Empty(parent, "Lamp", at);
-        Part(root, "Cord", MeshBuilder.Cylinder(0.006f, cord, 6), Palette.ink, new Vector3(0f, cord / 2f, 0f), castShadows: false);
-        Part(root, "Shade", MeshBuilder.Lathe([V(0.16f, -0.12f), V(0.04f, 0f), V(0f, 0.01f)], 18, capped: false), Palette.teal, Vector3.Zero, castShadows: false);
-        Part(root, "Bulb", MeshBuilder.Sphere(0.045f, 10, 6), Color.FromHex("#FFF1C9"), new Vector3(0f, -0.11f, 0f), castShadows: false);
+        Part(root, "Cord", Shapes.Cylinder(0.006f, cord, 6), Palette.ink, new Vector3(0f, cord / 2f, 0f), castShadows: false);
+        Part(root, "Shade", Shapes.Lathe([V(0.16f, -0.12f), V(0.04f, 0f), V(0f, 0.01f)], 18, capped: false), Palette.teal, Vector3.Zero, castShadows: false);
+        Part(root, "Bulb", Shapes.Sphere(0.045f, 10, 6), Color.FromHex("#FFF1C9"), new Vector3(0f, -0.11f, 0f), castShadows: false);
         return root;
     }
 
@@ -82,8 +97,8 @@ public static class RoomModels
         var root = Empty(parent, "Plant", at);
         Part(root, "Pot", ModelKit.Vessel([V(0.12f * size, 0f), V(0.16f * size, 0.25f * size)], 0.015f, 16), Palette.coral, Vector3.Zero);
         var leaves = Color.FromHex("#6E9F6A");
-        Part(root, "Leaves", MeshBuilder.Sphere(0.2f * size, 10, 8), leaves, new Vector3(0f, 0.4f * size, 0f));
-        Part(root, "Leaves2", MeshBuilder.Sphere(0.14f * size, 10, 8), Palette.Darker(leaves, 0.85f), new Vector3(0.12f * size, 0.55f * size, -0.04f));
+        Part(root, "Leaves", Shapes.Sphere(0.2f * size, 10, 8), leaves, new Vector3(0f, 0.4f * size, 0f));
+        Part(root, "Leaves2", Shapes.Sphere(0.14f * size, 10, 8), Palette.Darker(leaves, 0.85f), new Vector3(0.12f * size, 0.55f * size, -0.04f));
         return root;
     }
 
@@ -91,13 +106,13 @@ public static class RoomModels
     public static Node MenuBoard(Node parent, Vector3 at, int lines)
     {
         var root = Empty(parent, "MenuBoard", at);
-        Part(root, "Frame", MeshBuilder.BeveledBox(new Vector3(1.3f, 0.95f, 0.05f), 0.02f), Palette.wood, Vector3.Zero);
-        Part(root, "Board", MeshBuilder.Box(1.18f, 0.83f, 0.02f), Color.FromHex("#2E3B36"), new Vector3(0f, 0f, -0.03f));
+        Part(root, "Frame", Shapes.BeveledBox(new Vector3(1.3f, 0.95f, 0.05f), 0.02f), Palette.wood, Vector3.Zero);
+        Part(root, "Board", Shapes.Box(1.18f, 0.83f, 0.02f), Color.FromHex("#2E3B36"), new Vector3(0f, 0f, -0.03f));
         for (int i = 0; i < lines; i++)
         {
             float y = 0.25f - i * 0.22f;
-            Part(root, "Line" + i, MeshBuilder.Box(0.62f, 0.035f, 0.005f), Palette.foam, new Vector3(-0.2f, y, -0.045f), castShadows: false);
-            Part(root, "Price" + i, MeshBuilder.Box(0.16f, 0.035f, 0.005f), Palette.warn, new Vector3(0.38f, y, -0.045f), castShadows: false);
+            Part(root, "Line" + i, Shapes.Box(0.62f, 0.035f, 0.005f), Palette.foam, new Vector3(-0.2f, y, -0.045f), castShadows: false);
+            Part(root, "Price" + i, Shapes.Box(0.16f, 0.035f, 0.005f), Palette.warn, new Vector3(0.38f, y, -0.045f), castShadows: false);
         }
         return root;
     }

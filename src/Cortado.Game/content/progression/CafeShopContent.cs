@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using static Cortado.Game.Content.Models.ModelKit;
@@ -147,7 +148,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
     {
         var root = Empty(cafe, "Upgrades", Vector3.Zero);
         foreach (var (name, x) in new[] { ("NookLeft", -0.9f), ("NookRight", 0.9f) })
-            Part(root, name, MeshBuilder.BeveledBox(new Vector3(1.1f, NookHeight, 0.95f), 0.02f), Palette.darkWood, new Vector3(x, NookHeight / 2f, 2.1f));
+            Part(root, name, Shapes.BeveledBox(new Vector3(1.1f, NookHeight, 0.95f), 0.02f), Palette.darkWood, new Vector3(x, NookHeight / 2f, 2.1f));
         var spots = new Dictionary<string, Node>();
         foreach (var name in ProgressionAssets.Spots)
         {

@@ -50,7 +50,7 @@ public static class OrderScene
         RoomModels.Plant(room, new Vector3(-2.3f, 0f, 1.8f), 2f);
         // At the counter's end, clear of the tables seen over the counter.
         RoomModels.Plant(room, new Vector3(0.76f, CounterTop, 0.15f), 0.5f);
-        Part(room, "Register", MeshBuilder.BeveledBox(new Vector3(0.3f, 0.18f, 0.26f), 0.03f), Palette.teal, new Vector3(-0.72f, CounterTop + 0.09f, 0.15f));
+        Part(room, "Register", Shapes.BeveledBox(new Vector3(0.3f, 0.18f, 0.26f), 0.03f), Palette.teal, new Vector3(-0.72f, CounterTop + 0.09f, 0.15f));
         // Where the customer stands and the served cup arrives.
         Empty(room, "ClientSpot", new Vector3(0f, 0f, 0.9f));
         Empty(room, "CupServeSpot", new Vector3(0f, CounterTop, -0.1f));

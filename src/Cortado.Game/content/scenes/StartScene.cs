@@ -19,11 +19,11 @@ public static class StartScene
 
         var set = new Node("Set");
         RoomModels.BackWall(set, 6f, 4f, 1.2f, 0f);
-        Part(set, "Table", MeshBuilder.Lathe([V(0f, 0f), V(0.9f, 0f), V(0.9f, 0.06f), V(0f, 0.06f)], 32), Palette.wood, new Vector3(0f, 0.74f, 0f));
+        Part(set, "Table", Shapes.Lathe([V(0f, 0f), V(0.9f, 0f), V(0.9f, 0.06f), V(0f, 0.06f)], 32), Palette.wood, new Vector3(0f, 0.74f, 0f));
         var cup = EquipmentModels.Get("cup.classic")!.Instantiate(set);
         cup.localPosition = new Vector3(0f, 0.8f, 0.05f);
         cup.localRotation = MathUtil.Euler(0f, -30f, 0f);
-        Part(cup.GetChild(0), "Coffee", MeshBuilder.Disc(0.085f, 20), Palette.crema, new Vector3(0f, 0.135f, 0f), castShadows: false);
+        Part(cup.GetChild(0), "Coffee", Shapes.Disc(0.085f, 20), Palette.crema, new Vector3(0f, 0.135f, 0f), castShadows: false);
 
         var ui = UiKit.Canvas("StartUI", 10);
         UiKit.Text(ui, "Title", GameInfo.Title, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(900f, 160f), 120f, bold: true);
