@@ -63,10 +63,10 @@ internal sealed class BarPanels(Node canvas)
 
         // Each hint's line sits just above the band and its finger on the control to hold, off the
         // gauge's marks and the grinder's buttons.
-        var line = new Vector2(0f, 560f);
-        var pourHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -280f));
-        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -480f));
-        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -480f));
+        var line = new Vector2(0f, 600f);
+        var pourHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -320f));
+        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -520f));
+        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -520f));
         return new GrindPanel(ui, pour, grind, powder, pourHint, grindHint, powderHint);
     }
 

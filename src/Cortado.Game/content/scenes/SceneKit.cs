@@ -180,9 +180,23 @@ public static class SceneKit
             palm.raycastTarget = false;
             finger.raycastTarget = false;
         }
-        var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 100f), Palette.panel, radius: 50f);
+        // The line is a note from the hand, never a second button: a see-through dark bubble as
+        // wide as its words, in plain light type, trailing dots toward the finger. No part of a
+        // hint takes a press.
+        var linePosition = new Vector2(0f, -80f);
+        float fontSize = UiKit.CaptionSize + 6f;
+        float width = Math.Min(600f, text.Length * fontSize * 0.56f + 64f);
+        var ink = Palette.ink.WithAlpha(0.78f);
+        var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), linePosition, new Vector2(width, 88f), ink, radius: 44f);
         back.raycastTarget = false;
-        UiKit.Text(back.node, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580f, 90f), UiKit.BodySize);
+        UiKit.Text(back.node, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 20f, 80f), fontSize, color: Palette.panel);
+        var handAt = hand ?? new Vector2(0f, 70f);
+        float side = handAt.Y < linePosition.Y ? -1f : 1f;
+        var from = linePosition + new Vector2(Math.Clamp(handAt.X, -width / 2f + 60f, width / 2f - 60f), side * 44f);
+        var step = Vector2.Normalize(new Vector2(handAt.X - from.X, (handAt.Y - from.Y) * 0.5f));
+        if (!float.IsFinite(step.X)) step = new Vector2(0f, side);
+        foreach (var (dot, distance, size) in new[] { ("Dot1", 24f, 22f), ("Dot2", 50f, 14f) })
+            UiKit.Panel(holder.node, dot, new Vector2(0.5f, 0.5f), from + step * distance, new Vector2(size, size), ink, ImageShape.Circle).raycastTarget = false;
         holder.node.SetActive(false);
         return root.node.AddComponent<TutorialManager>(t => t.tutorialHolder = [holder.node]);
     }
