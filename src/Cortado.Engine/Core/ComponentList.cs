@@ -23,7 +23,10 @@ internal sealed class ComponentList
         if (_walking == 0 && _holes > 64 && _holes * 2 > _items.Count) Compact();
     }
 
-    public void ForEach(Action<Component> action)
+    public void ForEach(Action<Component> action) => ForEach(action, static (c, a) => a(c));
+
+    /// <summary>A walk with the state the action needs passed in, so a static action makes no closure.</summary>
+    public void ForEach<TState>(TState state, Action<Component, TState> action)
     {
         _walking++;
         try
@@ -31,7 +34,7 @@ internal sealed class ComponentList
             for (int i = 0; i < _items.Count; i++)
             {
                 var c = _items[i];
-                if (!c.IsDestroyed) action(c);
+                if (!c.IsDestroyed) action(c, state);
             }
         }
         finally

@@ -300,30 +300,55 @@ public sealed class World
     {
         // Below an inactive node nothing changed: its subtree stays as it was.
         if (!changed && !node.activeSelf) return;
-        foreach (var c in node.components.ToArray())
+        var components = Rent(_componentSnapshots);
+        var children = Rent(_childSnapshots);
+        try
         {
-            // A callback may have flipped the node again; that nested change has done the rest.
-            if (node.activeInHierarchy != active) return;
-            if (c.IsDestroyed) continue;
-            if (active)
+            components.AddRange(node.components);
+            foreach (var c in components)
             {
-                if (!c.awoken)
+                // A callback may have flipped the node again; that nested change has done the rest.
+                if (node.activeInHierarchy != active) return;
+                if (c.IsDestroyed) continue;
+                if (active)
                 {
-                    if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
-                    else TryAwake(c);
+                    if (!c.awoken)
+                    {
+                        if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                        else TryAwake(c);
+                    }
+                    else if (c.enabled) CallEnable(c);
                 }
-                else if (c.enabled) CallEnable(c);
+                else
+                {
+                    if (c.awoken && c.enabled) CallDisable(c);
+                    Routines.StopAll(c);
+                }
             }
-            else
-            {
-                if (c.awoken && c.enabled) CallDisable(c);
-                Routines.StopAll(c);
-            }
+            if (node.activeInHierarchy != active) return;
+            Physics.OnActiveChanged(node, active);
+            children.AddRange(node.children);
+            foreach (var child in children)
+                if (!child.IsDestroyed && ReferenceEquals(child.parent, node)) ApplyActive(child, active, changed: false);
         }
-        if (node.activeInHierarchy != active) return;
-        Physics.OnActiveChanged(node, active);
-        foreach (var child in node.children.ToArray())
-            if (!child.IsDestroyed && ReferenceEquals(child.parent, node)) ApplyActive(child, active, changed: false);
+        finally
+        {
+            Return(_componentSnapshots, components);
+            Return(_childSnapshots, children);
+        }
+    }
+
+    // Snapshots of a node's components and children while callbacks may change them, one per
+    // level of the walk, kept so that showing and hiding things makes no garbage.
+    private readonly Stack<List<Component>> _componentSnapshots = new();
+    private readonly Stack<List<Node>> _childSnapshots = new();
+
+    private static List<T> Rent<T>(Stack<List<T>> free) => free.Count > 0 ? free.Pop() : new List<T>();
+
+    private static void Return<T>(Stack<List<T>> free, List<T> list)
+    {
+        list.Clear();
+        free.Push(list);
     }
 
     private void CallEnable(Component c)
@@ -385,8 +410,18 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        _all.ForEach(c => { if (c is T t && !c.IsDestroyed && (includeInactive || c.node.activeInHierarchy)) list.Add(t); });
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>The same into a list of the caller's (cleared first), for code that looks every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        _all.ForEach((into, includeInactive), static (c, s) =>
+        {
+            if (c is T t && !c.IsDestroyed && (s.includeInactive || c.node.activeInHierarchy)) s.into.Add(t);
+        });
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

@@ -95,17 +95,18 @@ public sealed class InputSystem
     {
         while (_source.TryRead(out var e)) _pending.Enqueue(e);
 
+        // Plain loops: the set operations take any sequence and box its enumerator, every frame.
         _keysDown.Clear();
-        _keysDown.UnionWith(_keysQueued);
+        foreach (var k in _keysQueued) _keysDown.Add(k);
         _keysQueued.Clear();
         _keysUp.Clear();
         _carry.Clear();
         foreach (var k in _keysUpQueued)
             if (_keysDown.Contains(k)) _carry.Add(k); else _keysUp.Add(k);
         _keysUpQueued.Clear();
-        _keysUpQueued.UnionWith(_carry);
-        _keysHeld.UnionWith(_keysDown);
-        _keysHeld.ExceptWith(_keysUp);
+        foreach (var k in _carry) _keysUpQueued.Add(k);
+        foreach (var k in _keysDown) _keysHeld.Add(k);
+        foreach (var k in _keysUp) _keysHeld.Remove(k);
 
         UpdateTouch();
         ui?.Process(this);

@@ -272,11 +272,28 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    private void Regrow(int size)
+    {
+        var stores = world.Services.Get<ParticleStores>();
+        var grown = stores.Rent(size);
+        _particles.AsSpan(0, _count).CopyTo(grown);
+        stores.Return(_particles);
+        _particles = grown;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // The store goes back for the emitters of the next build of the scene.
+        world.Services.Get<ParticleStores>().Return(_particles);
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+    }
+
     private bool Spawn(float age, in SpaceFrame frame, in SpaceFrame emitter)
     {
         if (_count >= Math.Max(0, maxParticles)) return false;
         // The whole store at once, so a ramping emitter never regrows it mid-play.
-        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Max(0, maxParticles));
+        if (_count == _particles.Length) Regrow(Math.Max(0, maxParticles));
 
         var rng = Rng;
         SampleShape(rng, out var lp, out var ld);
@@ -295,6 +312,7 @@ public sealed class ParticleSystem : Component
         worldVel *= startSpeed.Sample(rng);
 
         ref var p = ref _particles[_count++];
+        p = default; // a store may come back from an emitter before
         p.position = frame.FromWorld(worldPos);
         p.velocity = frame.DirFromWorld(worldVel);
         p.lifetime = MathF.Max(1e-4f, startLifetime.Sample(rng));

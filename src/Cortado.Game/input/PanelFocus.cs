@@ -16,7 +16,7 @@ public sealed class PanelFocus : Component
         [KeyboardPlay.TabKey, KeyboardPlay.EnterKey, KeyboardPlay.SpaceKey, KeyboardPlay.LeftKey, KeyboardPlay.RightKey, Core.PauseMenu.EscapeKey];
 
     private readonly List<(BackPanel panel, Selectable? opener)> _open = new();
-    private readonly List<BackPanel> _panels = new();
+    private readonly List<BackPanel> _panels = new(), _allPanels = new();
     /// <summary>Who opened each panel last, for a panel that steps aside and comes back (pause under its settings).</summary>
     private readonly Dictionary<BackPanel, Selectable?> _closedOpeners = new();
     private bool _keyboard;
@@ -58,8 +58,10 @@ public sealed class PanelFocus : Component
 
     private void NoteOpened()
     {
+        // Looked up every frame, so into a list of our own.
+        world.FindObjectsOfType(_allPanels);
         _panels.Clear();
-        foreach (var p in world.FindObjectsOfType<BackPanel>())
+        foreach (var p in _allPanels)
             if (p.isOpen && !IsNoted(p)) _panels.Add(p);
         // Lowest layer first, so the top one is the one focused.
         _panels.Sort((a, b) => a.layer.CompareTo(b.layer));

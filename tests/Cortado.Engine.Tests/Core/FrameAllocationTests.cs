@@ -14,6 +14,13 @@ public class FrameAllocationTests
         protected internal override void LateUpdate() => _ = node.position;
     }
 
+    /// <summary>Hides and shows a panel with a child every frame, as a gauge mark or a pooled droplet is.</summary>
+    private sealed class Blinker : Component
+    {
+        public Node? target;
+        protected internal override void Update() => target!.SetActive(!target.activeSelf);
+    }
+
     private static IEnumerator EveryFrame(Action tick)
     {
         while (true) { tick(); yield return null; }
@@ -38,17 +45,32 @@ public class FrameAllocationTests
         var audio = new Node("Hum").AddComponent<AudioSource>(a => a.loop = true);
         new Node("Sun").AddComponent<Light>(l => l.type = LightType.Directional);
         var settings = host.world.Services.Get<RenderSettings>();
+        var panel = new Node("Panel");
+        panel.AddComponent<Spinner>();
+        new Node("Mark", panel).AddComponent<Spinner>();
+        new Node("Blinker").AddComponent<Blinker>(b => b.target = panel);
+
+        // Keys come and go, and a component looks its like up, every frame.
+        var found = new List<Spinner>();
+        void Frame(int i)
+        {
+            if (i % 2 == 0) host.world.Input.PressKey("Tab"); else host.world.Input.ReleaseKey("Tab");
+            host.Step();
+            // The renderer looks the sun up every frame.
+            _ = settings.sun;
+            host.world.FindObjectsOfType(found);
+        }
 
         host.Press(host.ScreenPointOf(button.GetComponent<RectTransform>()!));
-        host.Step(120);
+        for (int i = 0; i < 120; i++) Frame(i);
         Assert.NotNull(settings.sun);
         int rampBefore = ramp.particleCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        // The renderer looks the sun up every frame.
-        for (int i = 0; i < 120; i++) { host.Step(); _ = settings.sun; }
+        for (int i = 0; i < 120; i++) Frame(i);
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, spent);
+        Assert.Contains(root.GetChild(0).GetComponent<Spinner>()!, found);
         Assert.True(ramp.particleCount > rampBefore * 3 / 2);
         Assert.True(routineTicks > 200);
         Assert.Equal(TouchPhase.Stationary, host.world.Input.GetTouch(0).phase);

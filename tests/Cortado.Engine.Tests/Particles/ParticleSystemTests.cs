@@ -322,4 +322,23 @@ public class ParticleSystemTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ps.particleCount > 40);
     }
+
+    [Fact]
+    public void An_emitter_built_again_after_a_load_takes_the_store_of_the_one_destroyed()
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem Emitter() => new Node("Steam").AddComponent<ParticleSystem>(p => { p.emissionRate = 100f; p.maxParticles = 300; });
+        var first = Emitter();
+        first.Simulate(0.1f);
+        int made = first.particleCount;
+        Assert.True(made > 0);
+        EngineObject.DestroyImmediate(first.node);
+
+        var again = Emitter();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        again.Simulate(0.1f);
+        // Its own random source is all it makes: a store of 300 particles would be tens of kilobytes.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1000);
+        Assert.Equal(made, again.particleCount);
+    }
 }
