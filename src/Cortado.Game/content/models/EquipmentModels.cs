@@ -64,7 +64,8 @@ public static class EquipmentModels
     /// <summary>The template of that model name, or null.</summary>
     public static Template? Get(string model) => Templates.GetValueOrDefault(model);
 
-    private static readonly Dictionary<string, Template> Pictures = new();
+    // Filled by every running game at once (the tests run several side by side).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Template> Pictures = new();
 
     /// <summary>
     /// The model as its shop picture shows it: the same template, except that a grinder stands
@@ -74,19 +75,17 @@ public static class EquipmentModels
     {
         var template = Get(model);
         if (template is null || !model.StartsWith("grinder.", StringComparison.Ordinal)) return template;
-        if (!Pictures.TryGetValue(model, out var picture))
-            Pictures[model] = picture = new Template(model + ".picture", () =>
+        return Pictures.GetOrAdd(model, static (m, t) => new Template(m + ".picture", () =>
+        {
+            var n = t.Instantiate();
+            if (n.GetComponent<GrinderBody>()?.capTransform is { } cap)
             {
-                var n = template.Instantiate();
-                if (n.GetComponent<GrinderBody>()?.capTransform is { } cap)
-                {
-                    cap.localPosition = Vector3.Zero;
-                    cap.localEulerAngles = Vector3.Zero;
-                }
-                GrinderModels.PictureHopper(n);
-                return n;
-            });
-        return picture;
+                cap.localPosition = Vector3.Zero;
+                cap.localEulerAngles = Vector3.Zero;
+            }
+            GrinderModels.PictureHopper(n);
+            return n;
+        }), template);
     }
 
     private static readonly Color Copper = Color.FromHex("#C0763F");
