@@ -2,11 +2,16 @@ using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Core;
 using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.LatteArt;
 
 namespace Cortado.Game.DeveloperTools;
 
-/// <summary>A test set-up shortcut in the coffee bar: the cup's design shown, then straight to the serve stage, when the scene has one.</summary>
+/// <summary>
+/// A test set-up shortcut in the coffee bar: the cup's design shown, then straight to the serve
+/// stage, when the scene has one. The stages skipped are put away as a real order leaves them:
+/// the grind panel and its hints gone, the cup filled.
+/// </summary>
 public sealed class DebugDecoration : Component
 {
     protected override void Start() => StartRoutine(_SkipToServe());
@@ -16,6 +21,19 @@ public sealed class DebugDecoration : Component
         yield return new WaitForSeconds(0.3f);
         (Cup.instance.Alive()?.design as Design).Alive()?.EnableDesign();
         yield return new WaitForSeconds(0.3f);
-        if (StageChain.IsRegistered(StageEntry.Serve)) StageChain.Enter(StageEntry.Serve);
+        if (!StageChain.IsRegistered(StageEntry.Serve)) yield break;
+        PutAwayTheGrindStage();
+        Cup.instance.Alive()?.ShowFilled(GameManager.instance.Alive()?.currentRecipe?.milkHeating == true);
+        StageChain.Enter(StageEntry.Serve);
+    }
+
+    private static void PutAwayTheGrindStage()
+    {
+        var grind = GrindPhaseManager.instance.Alive();
+        if (grind is null) return;
+        grind.beanPourTutorial.Alive()?.StopShowingTutorial();
+        grind.grindTutorial.Alive()?.StopShowingTutorial();
+        grind.powderPourTutorial.Alive()?.StopShowingTutorial();
+        grind.grinderUI.Alive()?.HideGrinderPhaseUI();
     }
 }

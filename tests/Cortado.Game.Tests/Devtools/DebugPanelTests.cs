@@ -150,6 +150,30 @@ public class DebugPanelTests
         Assert.True(shaker.activeSelf);
     }
 
+    [Theory]
+    [InlineData(GameManager.DesiredCoffeeType.Espresso)]
+    [InlineData(GameManager.DesiredCoffeeType.Cappuccino)]
+    [InlineData(GameManager.DesiredCoffeeType.Latte)]
+    public void The_serve_shortcut_puts_the_grind_stage_away_and_fills_the_cup_as_a_real_order_leaves_it(GameManager.DesiredCoffeeType drink)
+    {
+        using var g = new GameHost();
+        g.host.LoadScene(SceneNames.DevServe);
+        g.record.gameData.desiredCoffeeType = drink;
+        g.Step();
+        var grindPanel = g.Find<CanvasGroup>("GrinderPanel");
+        var cup = Cup.instance!;
+        g.RunFor(0.7f);
+        Assert.False(grindPanel.blocksRaycasts);
+        g.RunFor(4f);
+        Assert.Equal(0f, grindPanel.alpha, 3);
+        foreach (var hint in new[] { "GrindHint", "GrindStartHint", "PowderPourHint" })
+            Assert.False(g.world.Find(hint)!.GetComponent<TutorialManager>()!.tutorialHolder[0].activeSelf, hint);
+        bool milk = drink != GameManager.DesiredCoffeeType.Espresso;
+        Assert.Equal(milk ? cup.milkTopPos : cup.coffeeTopPos, cup.liquidTransform!.localPosition.Y, 4);
+        Assert.Equal(cup.topScale, cup.liquidTransform.localScale.X, 4);
+        Assert.True(ServeManager.instance!.serveCanvas!.blocksRaycasts);
+    }
+
     [Fact]
     public void Without_a_cup_or_a_serve_stage_the_shortcut_does_nothing_and_reports_nothing()
     {

@@ -102,6 +102,20 @@ public sealed class Cup : Component
                 .SetDelay(milkFillStartDelay).SetTarget(liquid);
     }
 
+    /// <summary>The cup as the bar leaves it at once: the espresso to the top, and the milk over it when the drink has milk.</summary>
+    public void ShowFilled(bool withMilk)
+    {
+        var liquid = liquidTransform;
+        if (liquid is null) return;
+        liquidPosTween?.Kill();
+        liquidScaleTween?.Kill();
+        liquidColorTween?.Kill();
+        var at = liquid.localPosition;
+        liquid.localPosition = new System.Numerics.Vector3(at.X, withMilk ? milkTopPos : coffeeTopPos, at.Z);
+        liquid.localScale = new System.Numerics.Vector3(topScale);
+        if (withMilk) liquidMaterial?.SetColor(Material.BaseColor, Color.white);
+    }
+
     public void PauseFill()
     {
         liquidPosTween?.Pause();
