@@ -10,7 +10,7 @@ namespace Cortado.Game.DeveloperTools;
 /// <summary>
 /// A test set-up shortcut in the coffee bar: the cup's design shown, then straight to the serve
 /// stage, when the scene has one. The stages skipped are put away as a real order leaves them:
-/// the grind panel and its hints gone, the cup filled.
+/// the grind panel and its hints gone, the portafilter in the machine, the cup filled.
 /// </summary>
 public sealed class DebugDecoration : Component
 {
@@ -23,8 +23,19 @@ public sealed class DebugDecoration : Component
         yield return new WaitForSeconds(0.3f);
         if (!StageChain.IsRegistered(StageEntry.Serve)) yield break;
         PutAwayTheGrindStage();
+        SeatThePortafilter();
+        CoffeePhaseManager.instance.Alive()?.SetupColor();
         Cup.instance.Alive()?.ShowFilled(GameManager.instance.Alive()?.currentRecipe?.milkHeating == true);
         StageChain.Enter(StageEntry.Serve);
+    }
+
+    /// <summary>In the machine, where the shot left it, not on the counter beside the cup.</summary>
+    private static void SeatThePortafilter()
+    {
+        var shot = CoffeePhaseManager.instance.Alive();
+        if (shot?.filterScript.Alive()?.node is not { } filter || shot.targetFilterTransform is not { } seat) return;
+        filter.position = seat.position;
+        filter.rotation = seat.rotation;
     }
 
     private static void PutAwayTheGrindStage()

@@ -172,6 +172,8 @@ public class DebugPanelTests
         Assert.Equal(milk ? cup.milkTopPos : cup.coffeeTopPos, cup.liquidTransform!.localPosition.Y, 4);
         Assert.Equal(cup.topScale, cup.liquidTransform.localScale.X, 4);
         Assert.True(ServeManager.instance!.serveCanvas!.blocksRaycasts);
+        var shot = CoffeePhaseManager.instance!;
+        Assert.True(System.Numerics.Vector3.Distance(shot.filterScript!.node.position, shot.targetFilterTransform!.position) < 1e-3f, "the portafilter is in the machine");
     }
 
     [Fact]
