@@ -16,11 +16,28 @@ public sealed class FPSDisplay : Component
 
     private IEnumerator _ShowReadout()
     {
+        var tick = new WaitForSecondsRealtime(0.5f);
         while (true)
         {
-            yield return new WaitForSecondsRealtime(0.5f);
+            yield return tick;
             if (fpsText is null || deltaTime <= 0f) continue;
-            fpsText.text = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
+            Show(fpsText, deltaTime);
         }
+    }
+
+    // A new string only when the read-out changes; written piece by piece, as the interpolated
+    // form makes garbage of its own.
+    private static void Show(Label label, float frame)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Span<char> b = stackalloc char[48];
+        if (!(frame * 1000f).TryFormat(b, out int n, "F1", inv)) return;
+        " ms (".CopyTo(b[n..]);
+        n += 5;
+        if (!(1f / frame).TryFormat(b[n..], out int fps, "F0", inv)) return;
+        n += fps;
+        " fps)".CopyTo(b[n..]);
+        n += 5;
+        if (!b[..n].SequenceEqual(label.text)) label.text = new string(b[..n]);
     }
 }

@@ -32,17 +32,12 @@ public sealed class ButtonSystem : Component
     {
         isInteractable = status;
         if (body is null) return;
-        if (status)
-        {
-            m_material?.SetVector(offsetTag, new Vector4(onVector, 0f));
-            scaleTween?.Complete();
-            scaleTween = body.TweenScale(originalScale * 1.1f, 0.1f);
-        }
-        else
-        {
-            m_material?.SetVector(offsetTag, new Vector4(offVector, 0f));
-            scaleTween = body.TweenScale(originalScale, 0.1f);
-        }
+        m_material?.SetVector(offsetTag, new Vector4(status ? onVector : offVector, 0f));
+        var size = status ? originalScale * 1.1f : originalScale;
+        // Asked again while nothing changed (the grinder asks four times a second): it keeps heading where it was.
+        if (_heading == size) return;
+        if (status) scaleTween?.Complete();
+        Scale(size);
     }
 
     public void OnPress()
@@ -50,14 +45,23 @@ public sealed class ButtonSystem : Component
         if (!isInteractable || body is null) return;
         AudioManager.instance.Alive()?.PlayButtonMachineAudio();
         scaleTween?.Complete();
-        scaleTween = body.TweenScale(originalScale * 0.9f, 0.1f);
+        Scale(originalScale * 0.9f);
     }
 
     public void OnRelease()
     {
         if (!isInteractable || body is null) return;
         scaleTween?.Complete();
-        scaleTween = body.TweenScale(originalScale, 0.1f);
+        Scale(originalScale);
+    }
+
+    // The size the body is tweening to or sits at.
+    private Vector3? _heading;
+
+    private void Scale(Vector3 size)
+    {
+        scaleTween = body!.TweenScale(size, 0.1f);
+        _heading = size;
     }
 
     protected override void OnDestroy() => scaleTween?.Kill();

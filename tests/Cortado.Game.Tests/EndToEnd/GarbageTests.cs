@@ -35,4 +35,19 @@ public class GarbageTests
         Assert.Empty(again.Where(m => !first.Contains(m)).Select(m => m.name));
         Assert.Equal(first.Count, again.Count);
     }
+
+    [Theory]
+    [InlineData(SceneNames.Start)]
+    [InlineData(SceneNames.Order)]
+    [InlineData(SceneNames.Gameplay)]
+    public void A_scene_left_to_itself_makes_no_garbage_frame_after_frame(string scene)
+    {
+        using var g = new GameHost();
+        g.Load(scene);
+        // Past the arrival: camera moves, panels dropping in, the first hints.
+        g.RunFor(6f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

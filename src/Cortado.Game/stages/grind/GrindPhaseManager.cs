@@ -75,6 +75,8 @@ public sealed class GrindPhaseManager : Component
     private IEnumerator CheckIfHeightReached()
     {
         yield return new WaitForSeconds(0.5f);
+        // One wait, yielded again each round: a chain of waits counts from when the last was due.
+        var tick = new WaitForSeconds(0.25f);
         while (!isBeanPouringFinished)
         {
             if (heightManager is not null)
@@ -84,7 +86,7 @@ public sealed class GrindPhaseManager : Component
                 grinderUI?.SetGrindUsable(reached);
             }
             if (beanGenerator is not null) grinderUI?.SetBeanPourUsable(beanGenerator.beanCount < beanGenerator.maxBeanAmount);
-            yield return new WaitForSeconds(0.25f);
+            yield return tick;
         }
     }
 
