@@ -19,6 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _dot;
     // Keyed by mesh, colour, casting and receiving shadows: copies that differ in either shadow flag never share a draw.
     private readonly Dictionary<(GpuMesh, uint, bool, bool), List<Matrix4x4>> _groups = new();
+    private readonly Stack<List<Matrix4x4>> _spareGroups = new();
+    private readonly List<(GpuMesh, uint, bool, bool)> _unusedGroups = new();
     private readonly List<(GpuMesh mesh, uint color, bool casts, bool receives, List<Matrix4x4> list)> _instanced = new();
     private DrawItem[] _sortBuffer = new DrawItem[64];
     private readonly Comparison<DrawItem> _farFirst = (a, b) =>
@@ -115,8 +117,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var it in f.opaque)
         {
             var key = (it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows);
-            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = new List<Matrix4x4>(64);
+            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = _spareGroups.Count > 0 ? _spareGroups.Pop() : new List<Matrix4x4>(64);
             list.Add(GlSpace.ToRaylib(it.model));
+        }
+        // A group nothing drew this frame goes back to the spares: a colour that changes every
+        // frame (the milk warming, a mark fading) left a new list behind each frame, for good.
+        _unusedGroups.Clear();
+        foreach (var (key, list) in _groups)
+            if (list.Count == 0) _unusedGroups.Add(key);
+        foreach (var key in _unusedGroups)
+        {
+            _spareGroups.Push(_groups[key]);
+            _groups.Remove(key);
         }
         foreach (var (key, list) in _groups)
             if (ok && list.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, key.Item4, list));

@@ -20,8 +20,9 @@ public sealed class TextLayout
     public bool bold;
     public readonly List<Line> lines = new();
 
+    // By content: a label given the same words anew (every frame, by some) keeps its layout.
     public bool Matches(string t, int size, float width, bool isBold) =>
-        ReferenceEquals(t, text) && size == pixelSize && MathF.Abs(width - maxWidth) < 0.5f && isBold == bold;
+        string.Equals(t, text, StringComparison.Ordinal) && size == pixelSize && MathF.Abs(width - maxWidth) < 0.5f && isBold == bold;
 
     public void Build(string t, int size, float width, bool isBold, Font font)
     {
@@ -68,13 +69,17 @@ public sealed class TextLayout
     }
 
     private float Measure(string t, int from, int to, Font font) =>
-        to <= from ? 0f : MeasureTextEx(font, t[from..to], pixelSize, 0f).X;
+        to <= from ? 0f : MeasureTextEx(font, from == 0 && to == t.Length ? t : t[from..to], pixelSize, 0f).X;
 
     private void Add(string t, int from, int to, Font font)
     {
-        var cps = new List<int>(to - from);
-        foreach (var r in t.AsSpan(from, to - from).EnumerateRunes()) cps.Add(r.Value);
-        lines.Add(new Line(cps.ToArray(), from, to - from, Measure(t, from, to, font)));
+        var span = t.AsSpan(from, to - from);
+        int count = 0;
+        foreach (var _ in span.EnumerateRunes()) count++;
+        var cps = new int[count];
+        int i = 0;
+        foreach (var r in span.EnumerateRunes()) cps[i++] = r.Value;
+        lines.Add(new Line(cps, from, to - from, Measure(t, from, to, font)));
     }
 
     public float lineHeight => pixelSize * 1.18f;
