@@ -29,4 +29,28 @@ public class TouchTargetTests
         Assert.NotEmpty(controls);
         Assert.True(small.Count == 0, "too small: " + string.Join(", ", small));
     }
+
+    /// <summary>The bar's stage panels hang below the order panel at the top, never over its edge.</summary>
+    [Fact]
+    public void No_stage_panel_of_the_bar_overlaps_the_order_panel()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Gameplay);
+        g.RunFor(1.5f);
+        var canvas = g.world.Find("GameplayUI")!;
+        var top = canvas.Find("TopPanel")!.GetComponent<RectTransform>()!.screenRect;
+        var faults = new List<string>();
+        foreach (var group in canvas.GetComponentsInChildren<CanvasGroup>(includeInactive: true))
+        {
+            if (group.node == canvas) continue;
+            foreach (var image in group.node.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                if (image.color.a <= 0f) continue; // a see-through tap area
+                var r = image.GetComponent<RectTransform>()!.screenRect;
+                bool overlaps = r.xMin < top.xMax && r.xMax > top.xMin && r.yMin < top.yMax && r.yMax > top.yMin;
+                if (overlaps) faults.Add($"{group.node.name}/{image.node.name}");
+            }
+        }
+        Assert.True(faults.Count == 0, "over the order panel: " + string.Join(", ", faults));
+    }
 }

@@ -78,7 +78,8 @@ internal sealed class BarPanels(Node canvas)
             g.alpha = 0f;
             g.blocksRaycasts = false;
         });
-        var back = UiKit.Panel(panel, "Back", Top, new Vector2(0f, -360f), new Vector2(900f, 190f), BarLook.Panel);
+        // Clear of the order panel above it (which reaches 285 units down).
+        var back = UiKit.Panel(panel, "Back", Top, new Vector2(0f, -400f), new Vector2(900f, 190f), BarLook.Panel);
         back.raycastTarget = false;
         UiKit.Text(back.node, "Caption", "Tamp it flat: three pushes", Centre, new Vector2(0f, 45f), new Vector2(860f, 60f), UiKit.CaptionSize);
         const float width = 780f;
