@@ -19,9 +19,9 @@ public sealed class BenchRecorder
     public sealed class Bucket(string name)
     {
         public readonly string name = name;
-        public readonly List<double> busy = new(4096);
-        public readonly List<double> cpu = new(4096);
-        public readonly List<double>[] render = Array.ConvertAll(StageTimes.Names, _ => new List<double>(4096));
+        public readonly Samples busy = new();
+        public readonly Samples cpu = new();
+        public readonly Samples[] render = Array.ConvertAll(StageTimes.Names, _ => new Samples());
         public readonly int[] collections = new int[3];
         public long bytes;
         public int frames => busy.Count;

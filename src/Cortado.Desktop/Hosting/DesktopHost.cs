@@ -119,13 +119,21 @@ public sealed class DesktopHost
         var prefs = _world.Services.Get<PreferencesStore>();
         var remembered = _options.windowGiven ? null : WindowPlacement.Load(prefs);
         bool canOpen = DisplayProbe.CanOpenWindow();
+        // The game's data and its first scene need no window: they are read and built on a worker
+        // while the window and its GL context open (a fifth of a second on a software GL). The
+        // world is the worker's alone until it is done.
+        // A thread of its own: the pool is busy synthesizing the sounds.
+        var prepared = canOpen ? Task.Factory.StartNew(PrepareGame, TaskCreationOptions.LongRunning) : Task.CompletedTask;
         if (canOpen) InitWindow(remembered?.windowed.width ?? _options.windowWidth, remembered?.windowed.height ?? _options.windowHeight, "Cortado");
         if (!canOpen || !IsWindowReady())
         {
+            try { prepared.Wait(); } catch (AggregateException) { }
             Console.Error.WriteLine("cortado: could not open a window (is a display available?)");
             return 1;
         }
         _startup.Mark("window");
+        // Done long before the window here; a fault in it is rethrown below for the game loop's report.
+        try { prepared.Wait(); } catch (AggregateException) { }
         // Esc belongs to the game, not to quitting.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(90, 160);
@@ -148,10 +156,7 @@ public sealed class DesktopHost
         int status = 0;
         try
         {
-            if (_run is not null) StartSession(_run);
-            else if (_options.bench) _world.DateTime = _clock = new ManualDateTime(HeadlessPlay.DefaultStart);
-            StartScenes();
-            _startup.Mark("scenes");
+            prepared.GetAwaiter().GetResult();
             Loop();
             if (_session is not null)
             {
@@ -201,6 +206,16 @@ public sealed class DesktopHost
         _session = run.Start(_world);
         _recording = new TouchRecording { seed = run.seed, frameTime = run.frameTime, start = run.start, startPrefs = run.startPrefs };
         _world.Input.source = run.recordsTouches ? new TouchRecorder(_world, _session.source, _recording) : _session.source;
+    }
+
+    /// <summary>The session, the data assets and the first scene, on the worker started before the window.</summary>
+    private void PrepareGame()
+    {
+        using var current = _world.MakeCurrent();
+        if (_run is not null) StartSession(_run);
+        else if (_options.bench) _world.DateTime = _clock = new ManualDateTime(HeadlessPlay.DefaultStart);
+        StartScenes();
+        _startup.Mark("scenes");
     }
 
     private void StartScenes()
@@ -261,8 +276,9 @@ public sealed class DesktopHost
             _sound?.Poll();
             long end = Stopwatch.GetTimestamp();
             double busyMs = (end - start) * 1000.0 / frequency;
-            if (frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);
-            _stages.recording = frames + 1 >= WarmUpFrames;
+            // Kept only when they will be printed: a player's evening would otherwise grow them for hours.
+            if (_options.frameStats && frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);
+            _stages.recording = _options.frameStats && frames + 1 >= WarmUpFrames;
             if (frames + 1 == WarmUpFrames) _garbage.Start();
             frames++;
             if (_bench is not null)

@@ -3,7 +3,7 @@ namespace Cortado.Desktop.Hosting;
 /// <summary>Frame, update and draw times in milliseconds, summarised at exit.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _frame = new(4096), _update = new(4096), _draw = new(4096), _busy = new(4096);
+    private readonly Samples _frame = new(), _update = new(), _draw = new(), _busy = new();
 
     public int count => _frame.Count;
 

@@ -11,7 +11,7 @@ public sealed class StageTimes
 {
     public static readonly string[] Names = ["collect", "shadow", "scene", "ui", "present"];
     public const int Collect = 0, Shadow = 1, Scene = 2, Ui = 3, Present = 4;
-    private readonly List<double>[] _samples = Array.ConvertAll(Names, _ => new List<double>(4096));
+    private readonly Samples[] _samples = Array.ConvertAll(Names, _ => new Samples());
     private readonly double[] _current = new double[Names.Length];
     private long _mark;
     public bool recording;

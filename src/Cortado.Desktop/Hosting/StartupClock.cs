@@ -14,7 +14,11 @@ public sealed class StartupClock
 
     public StartupClock() => _ageAtStart = ProcessAge();
 
-    public void Mark(string step) => _marks.Add((step, Since()));
+    // Start-up work runs on more than one thread (the scenes are built while the window opens).
+    public void Mark(string step)
+    {
+        lock (_marks) _marks.Add((step, Since()));
+    }
 
     private double Since() => _ageAtStart + Stopwatch.GetElapsedTime(_start).TotalSeconds;
 
@@ -49,12 +53,14 @@ public sealed class StartupClock
     {
         if (firstFrame is not null) return;
         Mark("first frame");
-        firstFrame = _marks[^1].seconds;
+        lock (_marks) firstFrame = _marks[^1].seconds;
     }
 
     public string Report()
     {
         var sb = new System.Text.StringBuilder(FormattableString.Invariant($"first frame {firstFrame ?? 0:0.000} s after launch ("));
+        // In the order they happened: the worker's marks come in among the window's.
+        _marks.Sort((a, b) => a.seconds.CompareTo(b.seconds));
         for (int i = 0; i < _marks.Count; i++)
         {
             if (i > 0) sb.Append(", ");
