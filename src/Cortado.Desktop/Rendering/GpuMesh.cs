@@ -42,6 +42,8 @@ public sealed unsafe class GpuMesh : IDisposable
             Build(vertices, normals, colors, triangles, dynamic: true);
             return;
         }
+        // Same triangles, moved vertices: the bounds follow, or culling and shadow fitting would use the old shape.
+        ComputeBounds(vertices);
         Fill(vertices, normals, colors, triangles);
         UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, vertexCount * 3 * sizeof(float), 0);
         UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, vertexCount * 3 * sizeof(float), 0);

@@ -18,10 +18,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowMap _shadow;
     private readonly Texture2D _dot;
     // Keyed by mesh, colour, casting and receiving shadows: copies that differ in either shadow flag never share a draw.
-    private readonly Dictionary<(GpuMesh, uint, bool, bool), List<Matrix4x4>> _groups = new();
-    private readonly Stack<List<Matrix4x4>> _spareGroups = new();
+    private readonly Dictionary<(GpuMesh, uint, bool, bool), InstanceGroup> _groups = new();
+    private readonly Stack<InstanceGroup> _spareGroups = new();
     private readonly List<(GpuMesh, uint, bool, bool)> _unusedGroups = new();
-    private readonly List<(GpuMesh mesh, uint color, bool casts, bool receives, List<Matrix4x4> list)> _instanced = new();
+    private readonly List<(GpuMesh mesh, uint color, bool casts, bool receives, InstanceGroup group)> _instanced = new();
     private DrawItem[] _sortBuffer = new DrawItem[64];
     private readonly Comparison<DrawItem> _farFirst = (a, b) =>
         a.renderQueue != b.renderQueue ? a.renderQueue.CompareTo(b.renderQueue)
@@ -112,30 +112,30 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void GroupInstances(SceneFrame f)
     {
-        foreach (var l in _groups.Values) l.Clear();
+        foreach (var g in _groups.Values) g.Clear();
         _instanced.Clear();
         foreach (var it in f.opaque)
         {
             var key = (it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows);
-            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = _spareGroups.Count > 0 ? _spareGroups.Pop() : new List<Matrix4x4>(64);
-            list.Add(GlSpace.ToRaylib(it.model));
+            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new InstanceGroup();
+            group.Add(GlSpace.ToRaylib(it.model), it.inView);
         }
         // A group nothing drew this frame goes back to the spares: a colour that changes every
-        // frame (the milk warming, a mark fading) left a new list behind each frame, for good.
+        // frame (the milk warming, a mark fading) left a new group behind each frame, for good.
         _unusedGroups.Clear();
-        foreach (var (key, list) in _groups)
-            if (list.Count == 0) _unusedGroups.Add(key);
+        foreach (var (key, group) in _groups)
+            if (group.all.Count == 0) _unusedGroups.Add(key);
         foreach (var key in _unusedGroups)
         {
             _spareGroups.Push(_groups[key]);
             _groups.Remove(key);
         }
-        foreach (var (key, list) in _groups)
-            if (ok && list.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, key.Item4, list));
+        foreach (var (key, group) in _groups)
+            if (ok && group.all.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, key.Item4, group));
     }
 
     private bool IsInstanced(in DrawItem it) => ok &&
-        _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var l) && l.Count >= InstanceThreshold;
+        _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g) && g.all.Count >= InstanceThreshold;
 
     private void DrawShadowMap(SceneFrame f, Matrix4x4 lightVP)
     {
@@ -147,8 +147,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var depth = _shaders.depth;
         foreach (var it in f.opaque)
             if (it.castShadows && !IsInstanced(it)) DrawMesh(it.mesh.mesh, depth, GlSpace.ToRaylib(it.model));
-        foreach (var (mesh, _, casts, _, list) in _instanced)
-            if (casts) DrawInstances(mesh, _shaders.depthInstanced, list);
+        foreach (var (mesh, _, casts, _, group) in _instanced)
+            if (casts) DrawInstances(mesh, _shaders.depthInstanced, group.all);
         Rlgl.EnableBackfaceCulling();
         End3D();
         EndTextureMode();
@@ -158,18 +158,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var it in f.opaque)
         {
-            if (IsInstanced(it)) continue;
+            // Out of view, a draw would still cost its vertices and its call before every triangle is clipped away.
+            if (!it.inView || IsInstanced(it)) continue;
             var lit = Lit(it, f);
             if (it.doubleSided) Rlgl.DisableBackfaceCulling();
             DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
             if (it.doubleSided) Rlgl.EnableBackfaceCulling();
         }
         var inst = _shaders.litInstanced;
-        foreach (var (mesh, color, _, receives, list) in _instanced)
+        foreach (var (mesh, color, _, receives, group) in _instanced)
         {
+            if (group.inView.Count == 0) continue;
             _shaders.SetInstancedObject(Engine.Color.black, receives);
             inst.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(color);
-            DrawInstances(mesh, inst, list);
+            DrawInstances(mesh, inst, group.inView);
         }
     }
 
@@ -198,7 +200,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         int n = f.transparent.Count;
         if (n == 0) return;
         if (_sortBuffer.Length < n) _sortBuffer = new DrawItem[n * 2];
-        f.transparent.CopyTo(_sortBuffer);
+        n = 0;
+        foreach (var it in f.transparent)
+            if (it.inView) _sortBuffer[n++] = it;
         var span = _sortBuffer.AsSpan(0, n);
         span.Sort(_farFirst);
         Rlgl.DrawRenderBatchActive();
