@@ -47,19 +47,28 @@ public sealed unsafe class LitShaders : IDisposable
     private readonly Shader[] _lits;
     private readonly (int emission, int receive)[] _objectLocs;
 
-    /// <summary>Per-object uniforms of the next plain draw; <paramref name="unshadowed"/> picks <see cref="litUnshadowed"/>.</summary>
-    public void SetObject(Engine.Color emission, bool receiveShadows, bool unshadowed = false) =>
-        SetObjectOn(unshadowed ? 2 : 0, emission, receiveShadows);
+    /// <summary>The shader of a plain lit draw: without the shadow lookup when <paramref name="unshadowed"/>.</summary>
+    public Shader PlainShader(bool unshadowed) => unshadowed ? _litUnshadowed : _lit;
 
-    public void SetInstancedObject(Engine.Color emission, bool receiveShadows) => SetObjectOn(1, emission, receiveShadows);
-
-    private void SetObjectOn(int shader, Engine.Color emission, bool receive)
+    /// <summary>Per-object uniforms of the next plain draw, into its shader, which must be bound.</summary>
+    public void SetObject(Engine.Color emission, bool receiveShadows, bool unshadowed)
     {
-        var s = _lits[shader];
-        var (emissionLoc, receiveLoc) = _objectLocs[shader];
-        SetShaderValue(s, emissionLoc, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
-        SetShaderValue(s, receiveLoc, receive ? 1 : 0, ShaderUniformDataType.Int);
+        var (emissionLoc, receiveLoc) = _objectLocs[unshadowed ? 2 : 0];
+        var e = new Vector3(emission.r, emission.g, emission.b);
+        int receive = receiveShadows ? 1 : 0;
+        if (emissionLoc >= 0) Rlgl.SetUniform(emissionLoc, &e, (int)ShaderUniformDataType.Vec3, 1);
+        if (receiveLoc >= 0) Rlgl.SetUniform(receiveLoc, &receive, (int)ShaderUniformDataType.Int, 1);
     }
+
+    public void SetInstancedObject(Engine.Color emission, bool receiveShadows)
+    {
+        var (emissionLoc, receiveLoc) = _objectLocs[1];
+        SetShaderValue(_litInstanced, emissionLoc, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
+        SetShaderValue(_litInstanced, receiveLoc, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The depth-only shader of plain draws into the shadow map.</summary>
+    public Shader depthShader => _depth;
 
     private static int[] Locations(Shader s) => Array.ConvertAll(Uniforms, u => GetShaderLocation(s, u));
 

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<ParticleBatch> _particleOrder = (a, b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : b.viewDistance.CompareTo(a.viewDistance);
     private readonly List<ParticleBatch> _particleSort = new();
+    private readonly MeshDraws _draws = new();
 
     public bool ok => _shaders.ok;
 
@@ -144,9 +145,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The light's projection carries its whole transform; the model-view is identity.
         Begin3D(Matrix4x4.Identity, lightVP);
         Rlgl.DisableBackfaceCulling();
-        var depth = _shaders.depth;
+        _draws.Begin();
+        _draws.Use(_shaders.depthShader);
         foreach (var it in f.opaque)
-            if (it.castShadows && !IsInstanced(it)) DrawMesh(it.mesh.mesh, depth, GlSpace.ToRaylib(it.model));
+            if (it.castShadows && !IsInstanced(it)) _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), Raylib_cs.Color.White);
+        _draws.End();
         foreach (var (mesh, _, casts, _, group) in _instanced)
             if (casts) DrawInstances(mesh, _shaders.depthInstanced, group.all);
         Rlgl.EnableBackfaceCulling();
@@ -156,15 +159,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque(SceneFrame f)
     {
+        _draws.Begin();
         foreach (var it in f.opaque)
         {
             // Out of view, a draw would still cost its vertices and its call before every triangle is clipped away.
             if (!it.inView || IsInstanced(it)) continue;
-            var lit = Lit(it, f);
+            UseLit(it, f);
             if (it.doubleSided) Rlgl.DisableBackfaceCulling();
-            DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
+            _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), LitShaders.ToRaylib(it.color));
             if (it.doubleSided) Rlgl.EnableBackfaceCulling();
         }
+        _draws.End();
         var inst = _shaders.litInstanced;
         foreach (var (mesh, color, _, receives, group) in _instanced)
         {
@@ -175,15 +180,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The lit material for a plain draw, set up for it: without the shadow lookup when no pixel of it can be shadowed.</summary>
-    private Material Lit(in DrawItem it, SceneFrame f)
+    /// <summary>Binds the lit shader for a plain draw and sets its object: without the shadow lookup when no pixel of it can be shadowed.</summary>
+    private void UseLit(in DrawItem it, SceneFrame f)
     {
         // The shader's own distance test would pass every pixel of an item wholly beyond the shadow distance.
         bool unshadowed = !_shadows || !it.receiveShadows || it.viewDistance - it.radius > f.shadowDistance;
-        var lit = unshadowed ? _shaders.litUnshadowed : _shaders.lit;
-        LitShaders.SetColor(ref lit, it.color);
+        _draws.Use(_shaders.PlainShader(unshadowed));
         _shaders.SetObject(it.emission, it.receiveShadows, unshadowed);
-        return lit;
     }
 
     private static void DrawInstances(GpuMesh mesh, Material material, List<Matrix4x4> list)
@@ -209,11 +212,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         // Both sides of glassware show through each other.
         Rlgl.DisableBackfaceCulling();
+        _draws.Begin();
         foreach (ref readonly var it in span)
         {
-            var lit = Lit(it, f);
-            DrawMesh(it.mesh.mesh, lit, GlSpace.ToRaylib(it.model));
+            UseLit(it, f);
+            _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), LitShaders.ToRaylib(it.color));
         }
+        _draws.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
