@@ -31,6 +31,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : b.viewDistance.CompareTo(a.viewDistance);
     private readonly List<ParticleBatch> _particleSort = new();
     private readonly MeshDraws _draws = new();
+    private readonly ShadowReach _reach = new();
+    // How far past a surface its shadow lookup reaches, in map texels: the normal offset (up to three) and the filter's two.
+    private const float LookupReachTexels = 6f;
 
     public bool ok => _shaders.ok;
 
@@ -66,6 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lightVP = ShadowFit.LightViewProjection(f.eye, f.lightRotation, f.shadowDistance, items);
         // World size of one map texel: the light box's width is 2 over the length of its x row.
         _texelWorld = 2f / MathF.Max(1e-6f, new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length()) / _shadow.size;
+        _reach.Begin(f.lightRotation, items, _texelWorld * LookupReachTexels);
         if (_casters.Changed(items, _lightVP)) DrawShadowMap(f, _lightVP);
     }
 
@@ -184,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void UseLit(in DrawItem it, SceneFrame f)
     {
         // The shader's own distance test would pass every pixel of an item wholly beyond the shadow distance.
-        bool unshadowed = !_shadows || !it.receiveShadows || it.viewDistance - it.radius > f.shadowDistance;
+        bool unshadowed = !_shadows || !it.receiveShadows || it.viewDistance - it.radius > f.shadowDistance || !_reach.MayBeShadowed(it);
         _draws.Use(_shaders.PlainShader(unshadowed));
         _shaders.SetObject(it.emission, it.receiveShadows, unshadowed);
     }
