@@ -3,10 +3,37 @@ using System.Runtime.InteropServices;
 namespace Cortado.Desktop.Rendering;
 
 /// <summary>The few GL calls Raylib does not pass through; they act on the window's current context.</summary>
-internal static partial class Gl
+internal static unsafe partial class Gl
 {
     private const string Lib = "libGL.so.1";
+    public const int Texture2D = 0x0DE1, DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
 
     [LibraryImport(Lib, EntryPoint = "glFinish")]
     public static partial void Finish();
+
+    public const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+
+    [LibraryImport(Lib, EntryPoint = "glClear")]
+    public static partial void Clear(int mask);
+
+    [LibraryImport(Lib, EntryPoint = "glGenTextures")]
+    public static partial void GenTextures(int n, uint* textures);
+
+    [LibraryImport(Lib, EntryPoint = "glBindTexture")]
+    public static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport(Lib, EntryPoint = "glTexImage2D")]
+    public static partial void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
+
+    /// <summary>A square 16-bit depth texture: half the bytes of Raylib's to clear, write and read.</summary>
+    public static uint DepthTexture16(int size)
+    {
+        uint id;
+        GenTextures(1, &id);
+        if (id == 0) return 0;
+        BindTexture(Texture2D, id);
+        TexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        BindTexture(Texture2D, 0);
+        return id;
+    }
 }

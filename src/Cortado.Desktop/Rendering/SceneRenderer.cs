@@ -74,7 +74,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Clears the current target to the view's background, colour and depth.</summary>
-    public static void Clear(SceneFrame f) => ClearBackground(LitShaders.ToRaylib(f.background with { a = 1f }));
+    public static void Clear(SceneFrame f)
+    {
+        var c = LitShaders.ToRaylib(f.background with { a = 1f });
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        // Stencil too: clearing depth alone keeps the stencil bits beside it, a read and write of every
+        // pixel on a software rasteriser instead of a plain fill.
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+    }
 
     /// <summary>The view pass into the current target, after <see cref="DrawShadows"/> and <see cref="Clear"/>.</summary>
     public void Draw(SceneFrame f)

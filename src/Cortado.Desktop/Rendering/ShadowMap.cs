@@ -16,7 +16,10 @@ public sealed class ShadowMap : IDisposable
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (rt.Id == 0) return;
         Rlgl.EnableFramebuffer(rt.Id);
-        rt.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Mipmaps = 1 };
+        // Sixteen bits resolve a few millimetres across the fitted light box, far finer than the depth bias.
+        uint depth = Gl.DepthTexture16(size);
+        if (depth == 0) depth = Rlgl.LoadTextureDepth(size, size, false);
+        rt.Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 };
         // No colour attachment; the viewport comes from this texture's size.
         rt.Texture = new Texture2D { Id = 0, Width = size, Height = size };
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
