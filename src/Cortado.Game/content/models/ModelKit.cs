@@ -8,7 +8,7 @@ public static class ModelKit
 {
     /// <summary>A child node drawing <paramref name="mesh"/> in <paramref name="color"/>.</summary>
     public static Node Part(Node parent, string name, Mesh mesh, Color color, Vector3 position,
-        Vector3? euler = null, Vector3? scale = null, bool castShadows = true)
+        Vector3? euler = null, Vector3? scale = null, bool castShadows = true, bool receiveShadows = true)
     {
         var n = Empty(parent, name, position, euler);
         if (scale is { } s) n.localScale = s;
@@ -17,6 +17,7 @@ public static class ModelKit
             r.mesh = mesh;
             r.material = new Material(color, name) { transparent = color.a < 1f };
             r.castShadows = castShadows;
+            r.receiveShadows = receiveShadows;
         });
         return n;
     }

@@ -7,9 +7,14 @@ namespace Cortado.Game.Content.Models;
 /// <summary>The rooms: floor, walls, counters and the small things that make a café feel lived in.</summary>
 public static class RoomModels
 {
+    // Walls and floors take no shadows: the light falls steeply and the counters stand well in
+    // front of them, so no view ever shows a shadow there (what falls behind a counter is hidden
+    // by it), and they are the largest surfaces on screen, whose shadow lookup a software
+    // rasteriser pays for in every pixel.
+
     /// <summary>A floor of warm tiles in a checker of two shades.</summary>
     public static Node Floor(Node parent, float width, float depth, float z) =>
-        Part(parent, "Floor", Shapes.Of(("Floor", width, depth, z), static k => FloorMesh(k.width, k.depth, k.z)), Color.white, Vector3.Zero, castShadows: false);
+        Part(parent, "Floor", Shapes.Of(("Floor", width, depth, z), static k => FloorMesh(k.width, k.depth, k.z)), Color.white, Vector3.Zero, castShadows: false, receiveShadows: false);
 
     private static Mesh FloorMesh(float width, float depth, float z)
     {
@@ -29,12 +34,12 @@ public static class RoomModels
     /// <summary>The back wall with a skirting and a band of tiles.</summary>
     public static Node BackWall(Node parent, float width, float height, float z, float tileBand)
     {
-        var wall = Part(parent, "BackWall", Shapes.Box(width, height, 0.1f), Palette.wall, new Vector3(0f, height / 2f, z + 0.05f), castShadows: false);
-        Part(wall, "Skirting", Shapes.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false);
+        var wall = Part(parent, "BackWall", Shapes.Box(width, height, 0.1f), Palette.wall, new Vector3(0f, height / 2f, z + 0.05f), castShadows: false, receiveShadows: false);
+        Part(wall, "Skirting", Shapes.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false, receiveShadows: false);
         if (tileBand > 0f)
         {
             Part(wall, "Tiles", Shapes.Of(("Tiles", width, tileBand), static k => TilesMesh(k.width, k.tileBand)), Palette.foam,
-                new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false);
+                new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false, receiveShadows: false);
         }
         return wall;
     }
