@@ -12,28 +12,28 @@ public static class NodeTweens
     // ---- position -----------------------------------------------------------------------------
 
     public static ValueTween<Vector3> TweenMove(this Node node, Vector3 to, float duration, bool snapping = false) =>
-        Vec(node, () => node.position, v => node.position = v, to, duration).SetSnapping(snapping);
+        Vec(node, static n => n.position, static (n, v) => n.position = v, to, duration).SetSnapping(snapping);
 
     public static ValueTween<float> TweenMoveX(this Node node, float to, float duration) =>
-        Axis(node, () => node.position.X, v => { var p = node.position; p.X = v; node.position = p; }, to, duration);
+        Axis(node, static n => n.position.X, static (n, v) => { var p = n.position; p.X = v; n.position = p; }, to, duration);
 
     public static ValueTween<float> TweenMoveY(this Node node, float to, float duration) =>
-        Axis(node, () => node.position.Y, v => { var p = node.position; p.Y = v; node.position = p; }, to, duration);
+        Axis(node, static n => n.position.Y, static (n, v) => { var p = n.position; p.Y = v; n.position = p; }, to, duration);
 
     public static ValueTween<float> TweenMoveZ(this Node node, float to, float duration) =>
-        Axis(node, () => node.position.Z, v => { var p = node.position; p.Z = v; node.position = p; }, to, duration);
+        Axis(node, static n => n.position.Z, static (n, v) => { var p = n.position; p.Z = v; n.position = p; }, to, duration);
 
     public static ValueTween<Vector3> TweenLocalMove(this Node node, Vector3 to, float duration, bool snapping = false) =>
-        Vec(node, () => node.localPosition, v => node.localPosition = v, to, duration).SetSnapping(snapping);
+        Vec(node, static n => n.localPosition, static (n, v) => n.localPosition = v, to, duration).SetSnapping(snapping);
 
     public static ValueTween<float> TweenLocalMoveX(this Node node, float to, float duration) =>
-        Axis(node, () => node.localPosition.X, v => { var p = node.localPosition; p.X = v; node.localPosition = p; }, to, duration);
+        Axis(node, static n => n.localPosition.X, static (n, v) => { var p = n.localPosition; p.X = v; n.localPosition = p; }, to, duration);
 
     public static ValueTween<float> TweenLocalMoveY(this Node node, float to, float duration) =>
-        Axis(node, () => node.localPosition.Y, v => { var p = node.localPosition; p.Y = v; node.localPosition = p; }, to, duration);
+        Axis(node, static n => n.localPosition.Y, static (n, v) => { var p = n.localPosition; p.Y = v; n.localPosition = p; }, to, duration);
 
     public static ValueTween<float> TweenLocalMoveZ(this Node node, float to, float duration) =>
-        Axis(node, () => node.localPosition.Z, v => { var p = node.localPosition; p.Z = v; node.localPosition = p; }, to, duration);
+        Axis(node, static n => n.localPosition.Z, static (n, v) => { var p = n.localPosition; p.Z = v; n.localPosition = p; }, to, duration);
 
     // ---- rotation -----------------------------------------------------------------------------
 
@@ -57,19 +57,19 @@ public static class NodeTweens
     // ---- scale --------------------------------------------------------------------------------
 
     public static ValueTween<Vector3> TweenScale(this Node node, Vector3 to, float duration) =>
-        Vec(node, () => node.localScale, v => node.localScale = v, to, duration);
+        Vec(node, static n => n.localScale, static (n, v) => n.localScale = v, to, duration);
 
     public static ValueTween<Vector3> TweenScale(this Node node, float to, float duration) =>
         node.TweenScale(new Vector3(to), duration);
 
     public static ValueTween<float> TweenScaleX(this Node node, float to, float duration) =>
-        Axis(node, () => node.localScale.X, v => { var s = node.localScale; s.X = v; node.localScale = s; }, to, duration);
+        Axis(node, static n => n.localScale.X, static (n, v) => { var s = n.localScale; s.X = v; n.localScale = s; }, to, duration);
 
     public static ValueTween<float> TweenScaleY(this Node node, float to, float duration) =>
-        Axis(node, () => node.localScale.Y, v => { var s = node.localScale; s.Y = v; node.localScale = s; }, to, duration);
+        Axis(node, static n => n.localScale.Y, static (n, v) => { var s = n.localScale; s.Y = v; n.localScale = s; }, to, duration);
 
     public static ValueTween<float> TweenScaleZ(this Node node, float to, float duration) =>
-        Axis(node, () => node.localScale.Z, v => { var s = node.localScale; s.Z = v; node.localScale = s; }, to, duration);
+        Axis(node, static n => n.localScale.Z, static (n, v) => { var s = n.localScale; s.Z = v; n.localScale = s; }, to, duration);
 
     // ---- shakes and punches (local values) ----------------------------------------------------
 
@@ -118,9 +118,9 @@ public static class NodeTweens
 
     public static bool IsTweening(this Node node) => node.world.Tweens.IsTweening(node);
 
-    private static ValueTween<Vector3> Vec(Node node, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration) =>
-        new ValueTween<Vector3>(node.world, get, set, to, duration).SetTarget(node);
+    private static ValueTween<Vector3> Vec(Node node, Func<Node, Vector3> get, Action<Node, Vector3> set, Vector3 to, float duration) =>
+        new ValueTween<Vector3>(node, get, set, to, duration).SetTarget(node);
 
-    private static ValueTween<float> Axis(Node node, Func<float> get, Action<float> set, float to, float duration) =>
-        new ValueTween<float>(node.world, get, set, to, duration).SetTarget(node);
+    private static ValueTween<float> Axis(Node node, Func<Node, float> get, Action<Node, float> set, float to, float duration) =>
+        new ValueTween<float>(node, get, set, to, duration).SetTarget(node);
 }

@@ -6,8 +6,12 @@ namespace Cortado.Engine;
 /// </summary>
 public sealed class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+    // A node's own value, read and written by static accessors: no closure to make per tween.
+    private readonly Node? _node;
+    private readonly Func<Node, T>? _nodeGetter;
+    private readonly Action<Node, T>? _nodeSetter;
     private T _start, _end;
     private bool _hasFrom;
     private bool _relative;
@@ -17,6 +21,15 @@ public sealed class ValueTween<T> : Tween where T : struct
     {
         _getter = getter;
         _setter = setter;
+        _end = end;
+        this.duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+    }
+
+    internal ValueTween(Node node, Func<Node, T> getter, Action<Node, T> setter, T end, float duration) : base(node.world)
+    {
+        _node = node;
+        _nodeGetter = getter;
+        _nodeSetter = setter;
         _end = end;
         this.duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
     }
@@ -49,7 +62,7 @@ public sealed class ValueTween<T> : Tween where T : struct
 
     private protected override void Begin()
     {
-        if (!_hasFrom) _start = _getter();
+        if (!_hasFrom) _start = _getter is not null ? _getter() : _nodeGetter!(_node!);
         if (_relative) _end = TweenMath<T>.Add(_start, _end);
     }
 
@@ -59,6 +72,7 @@ public sealed class ValueTween<T> : Tween where T : struct
     {
         var v = TweenMath<T>.Lerp(_start, _end, offsetLoops + eased);
         if (snapping) v = TweenMath<T>.Round(v);
-        _setter(v);
+        if (_setter is not null) _setter(v);
+        else _nodeSetter!(_node!, v);
     }
 }
