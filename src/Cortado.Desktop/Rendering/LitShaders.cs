@@ -13,12 +13,8 @@ public sealed unsafe class LitShaders : IDisposable
     private readonly int[][] _locs;
     private static readonly string[] Uniforms =
         ["lightDir", "lightColor", "ambient", "viewPos", "shadowsOn", "shadowDistance", "shadowTexel", "shadowMap", "lightVP", "normalOffset"];
-    /// <summary>
-    /// <see cref="litUnshadowed"/> draws what no shadow can reach. A software rasteriser runs
-    /// both sides of a branch, so the shadow lookup costs every pixel of every lit draw unless
-    /// the draw uses a shader without it.
-    /// </summary>
-    public Material lit, litInstanced, litUnshadowed, depth, depthInstanced;
+    /// <summary>The materials of instanced draws; plain draws bind their shader themselves (<see cref="PlainShader"/>).</summary>
+    public Material litInstanced, depthInstanced;
 
     public LitShaders()
     {
@@ -34,10 +30,7 @@ public sealed unsafe class LitShaders : IDisposable
             _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_litInstanced, "instanceTransform");
         if (Loaded(_depthInstanced))
             _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
-        lit = MakeMaterial(_lit);
         litInstanced = MakeMaterial(_litInstanced);
-        litUnshadowed = MakeMaterial(_litUnshadowed);
-        depth = MakeMaterial(_depth);
         depthInstanced = MakeMaterial(_depthInstanced);
         _lits = [_lit, _litInstanced, _litUnshadowed];
         _locs = Array.ConvertAll(_lits, Locations);
@@ -47,7 +40,11 @@ public sealed unsafe class LitShaders : IDisposable
     private readonly Shader[] _lits;
     private readonly (int emission, int receive)[] _objectLocs;
 
-    /// <summary>The shader of a plain lit draw: without the shadow lookup when <paramref name="unshadowed"/>.</summary>
+    /// <summary>
+    /// The shader of a plain lit draw: without the shadow lookup when <paramref name="unshadowed"/>,
+    /// for what no shadow can reach. A software rasteriser runs both sides of a branch, so the
+    /// lookup costs every pixel of every lit draw unless the draw uses a shader without it.
+    /// </summary>
     public Shader PlainShader(bool unshadowed) => unshadowed ? _litUnshadowed : _lit;
 
     /// <summary>Per-object uniforms of the next plain draw, into its shader, which must be bound.</summary>
@@ -105,9 +102,6 @@ public sealed unsafe class LitShaders : IDisposable
             SetShaderValue(s, l[9], f.normalOffset, ShaderUniformDataType.Float);
         }
     }
-
-    public static void SetColor(ref Material m, Engine.Color c) =>
-        m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
 
     public static Raylib_cs.Color ToRaylib(Engine.Color c)
     {

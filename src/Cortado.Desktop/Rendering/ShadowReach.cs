@@ -8,7 +8,7 @@ namespace Cortado.Desktop.Rendering;
 /// rays and nearer the light, is drawn without the shadow lookup, which is most of a lit
 /// pixel's cost on a software rasteriser. The test is on bounds, so it never drops a shadow.
 /// </summary>
-internal sealed class ShadowReach
+public sealed class ShadowReach
 {
     private readonly List<Vector4> _casters = new();
     private Matrix4x4 _lightView;
