@@ -158,8 +158,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _draws.Begin();
         _draws.Use(_shaders.depthShader);
+        // A caster outside the light's box writes no texel of the map.
+        var lightBox = new Frustum(lightVP);
         foreach (var it in f.opaque)
-            if (it.castShadows && !IsInstanced(it)) _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), Raylib_cs.Color.White);
+            if (it.castShadows && !IsInstanced(it) && lightBox.Intersects(it.center, it.radius))
+                _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), Raylib_cs.Color.White);
         _draws.End();
         foreach (var (mesh, _, casts, _, group) in _instanced)
             if (casts) DrawInstances(mesh, _shaders.depthInstanced, group.all);
