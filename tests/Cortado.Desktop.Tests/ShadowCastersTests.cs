@@ -33,4 +33,28 @@ public class ShadowCastersTests
         casters.Invalidate();
         Assert.True(casters.Changed(scene, Matrix4x4.CreateScale(0.25f)));
     }
+
+    [Fact]
+    public void Small_moves_within_the_tolerance_keep_the_map_until_they_add_up()
+    {
+        var casters = new ShadowCasters();
+        var light = Matrix4x4.CreateScale(0.5f);
+        DrawItem[] scene = [Caster(0)];
+        Assert.True(casters.Changed(scene, light, tolerance: 0.01f));
+
+        // Each step is a fifth of the tolerance: the map is kept until the caster has drifted past it
+        // from where the map last saw it, not from the frame before.
+        int redraws = 0;
+        for (int i = 1; i <= 20; i++)
+        {
+            scene[0] = Caster(i * 0.002f);
+            if (casters.Changed(scene, light, tolerance: 0.01f)) redraws++;
+        }
+        Assert.InRange(redraws, 3, 4);
+
+        // With no tolerance every change counts again.
+        scene[0] = Caster(0.0401f);
+        Assert.True(casters.Changed(scene, light));
+    }
 }
+

@@ -34,6 +34,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowReach _reach = new();
     // How far past a surface its shadow lookup reaches, in map texels: the normal offset (up to three) and the filter's two.
     private const float LookupReachTexels = 6f;
+    // A caster that moved less than half a map texel since the map was drawn leaves it as it is: its
+    // shadow then steps by at most that, a fraction of a pixel on screen behind the filter.
+    private const float StillWithinTexels = 0.5f;
 
     public bool ok => _shaders.ok;
 
@@ -70,7 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // World size of one map texel: the light box's width is 2 over the length of its x row.
         _texelWorld = 2f / MathF.Max(1e-6f, new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length()) / _shadow.size;
         _reach.Begin(f.lightRotation, items, _texelWorld * LookupReachTexels);
-        if (_casters.Changed(items, _lightVP)) DrawShadowMap(f, _lightVP);
+        if (_casters.Changed(items, _lightVP, _texelWorld * StillWithinTexels)) DrawShadowMap(f, _lightVP);
     }
 
     /// <summary>Clears the current target to the view's background, colour and depth.</summary>
