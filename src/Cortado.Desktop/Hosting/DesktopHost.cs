@@ -71,7 +71,15 @@ public sealed class DesktopHost
         _world.Screen.width = Letterbox.ReferenceWidth;
         _world.Screen.height = Letterbox.ReferenceHeight;
         _mouse = new MouseTouchAdapter(_world.Input.queue);
+        _world.Scenes.sceneLoaded += (_, _) => CollectAfterLoad();
     }
+
+    /// <summary>
+    /// A scene was just built (the frame that cuts to it is long anyway) and the one before it is
+    /// garbage now: the young generation is collected here, about a millisecond, so the
+    /// collection that would otherwise come due lands in no frame of play.
+    /// </summary>
+    private static void CollectAfterLoad() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     public World world => _world;
 
