@@ -12,19 +12,34 @@ public static class RoomModels
     // by it), and they are the largest surfaces on screen, whose shadow lookup a software
     // rasteriser pays for in every pixel.
 
-    /// <summary>A floor of warm tiles in a checker of two shades.</summary>
-    public static Node Floor(Node parent, float width, float depth, float z) =>
-        Part(parent, "Floor", Shapes.Of(("Floor", width, depth, z), static k => FloorMesh(k.width, k.depth, k.z)), Color.white, Vector3.Zero, castShadows: false, receiveShadows: false);
+    // Floors and tile bands are built in blocks, each a mesh of its own, so a view draws only the
+    // blocks it can see: a whole band was sent, twenty-five thousand vertices, for the metre of it
+    // on screen.
+    private const int FloorBlock = 4, TileColumnsPerBlock = 4;
 
-    private static Mesh FloorMesh(float width, float depth, float z)
+    /// <summary>A floor of warm tiles in a checker of two shades.</summary>
+    public static Node Floor(Node parent, float width, float depth, float z)
+    {
+        var root = Empty(parent, "Floor", Vector3.Zero);
+        const float tileSize = 0.6f;
+        int nx = (int)MathF.Ceiling(width / tileSize), nz = (int)MathF.Ceiling(depth / tileSize);
+        for (int i0 = 0; i0 < nx; i0 += FloorBlock)
+            for (int k0 = 0; k0 < nz; k0 += FloorBlock)
+                Part(root, $"Floor{i0 / FloorBlock}.{k0 / FloorBlock}",
+                    Shapes.Of(("Floor", width, depth, z, i0, k0), static k => FloorMesh(k.width, k.depth, k.z, k.i0, k.k0)),
+                    Color.white, Vector3.Zero, castShadows: false, receiveShadows: false);
+        return root;
+    }
+
+    private static Mesh FloorMesh(float width, float depth, float z, int i0, int k0)
     {
         var b = new MeshBuilder();
         const float tileSize = 0.6f;
         int nx = (int)MathF.Ceiling(width / tileSize), nz = (int)MathF.Ceiling(depth / tileSize);
         var light = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.tile);
         var dark = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.Darker(Palette.tile, 0.9f));
-        for (int i = 0; i < nx; i++)
-            for (int k = 0; k < nz; k++)
+        for (int i = i0; i < Math.Min(nx, i0 + FloorBlock); i++)
+            for (int k = k0; k < Math.Min(nz, k0 + FloorBlock); k++)
                 b.Add((i + k) % 2 == 0 ? light : dark,
                     new Vector3(-width / 2f + (i + 0.5f) * tileSize, -0.01f, z - depth / 2f + (k + 0.5f) * tileSize),
                     Quaternion.Identity, Vector3.One);
@@ -38,19 +53,21 @@ public static class RoomModels
         Part(wall, "Skirting", Shapes.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false, receiveShadows: false);
         if (tileBand > 0f)
         {
-            Part(wall, "Tiles", Shapes.Of(("Tiles", width, tileBand), static k => TilesMesh(k.width, k.tileBand)), Palette.foam,
-                new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false, receiveShadows: false);
+            int cols = (int)(width / 0.3f);
+            for (int c0 = 0; c0 < cols; c0 += TileColumnsPerBlock)
+                Part(wall, $"Tiles{c0 / TileColumnsPerBlock}", Shapes.Of(("Tiles", width, tileBand, c0), static k => TilesMesh(k.width, k.tileBand, k.c0)),
+                    Palette.foam, new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false, receiveShadows: false);
         }
         return wall;
     }
 
-    private static Mesh TilesMesh(float width, float tileBand)
+    private static Mesh TilesMesh(float width, float tileBand, int c0)
     {
         var b = new MeshBuilder();
         var tile = Shapes.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f, Color.white);
         int cols = (int)(width / 0.3f), rows = (int)(tileBand / 0.16f);
         for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
+            for (int c = c0; c < Math.Min(cols, c0 + TileColumnsPerBlock); c++)
                 b.Add(tile, new Vector3(-width / 2f + 0.15f + c * 0.3f + (r % 2) * 0.15f, 0.08f + r * 0.16f, 0f), Quaternion.Identity, Vector3.One);
         return b.Build("Tiles");
     }
