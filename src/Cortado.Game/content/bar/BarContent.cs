@@ -242,6 +242,9 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
     {
         var hopper = new Node("Hopper", grinder);
         var glass = BarLook.Clear(BarLook.Glass, "Hopper glass");
+        // The glass takes no shadow: it is nearly clear and none shows on it, while its blended
+        // front and back cover the top of the grind view, each pixel paying for the lookup.
+        const bool glassShadowed = false;
 
         Static(hopper, "Floor", new Vector3(0f, BinFloor - 0.05f, 0f), Vector3.Zero, new Vector3(0.34f, 0.1f, 0.34f));
         // Eight thick walls make a round-ish bin, so the beans can swirl with the burr.
@@ -254,7 +257,7 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
             Static(hopper, "BinWall", at, new Vector3(0f, a, 0f), new Vector3(side, BinTop - BinFloor, 0.1f));
         }
         BarLook.Part(hopper, "BinGlass", Shapes.Cylinder(BinRadius + 0.004f, BinTop - BinFloor, 20, capped: false), glass,
-            new Vector3(0f, (BinFloor + BinTop) / 2f, 0f), shadows: false);
+            new Vector3(0f, (BinFloor + BinTop) / 2f, 0f), shadows: false, receiveShadows: glassShadowed);
 
         // The funnel: two sloped sides that catch the whole spawn band, flat front and back.
         float h = FunnelTop - BinTop;
@@ -267,13 +270,13 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
             var mid = new Vector3(s * (FunnelBottomHalf + FunnelTopHalf) / 2f, (BinTop + FunnelTop) / 2f, 0f);
             var outward = new Vector3(s * MathF.Cos(tilt * MathUtil.Deg2Rad), -MathF.Sin(tilt * MathUtil.Deg2Rad), 0f);
             var wall = Static(hopper, "FunnelSide", mid + outward * (t / 2f), new Vector3(0f, 0f, -s * tilt), new Vector3(t, len + 0.04f, 0.3f));
-            BarLook.Part(wall, "Glass", Shapes.Box(t, len + 0.04f, 0.3f), glass, Vector3.Zero, shadows: false);
+            BarLook.Part(wall, "Glass", Shapes.Box(t, len + 0.04f, 0.3f), glass, Vector3.Zero, shadows: false, receiveShadows: glassShadowed);
         }
         foreach (int s in new[] { -1, 1 })
         {
             var wall = Static(hopper, "FunnelFace", new Vector3(0f, (BinTop - 0.01f + FunnelTop) / 2f, s * (FunnelBottomHalf + 0.03f)),
                 Vector3.Zero, new Vector3(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.06f));
-            BarLook.Part(wall, "Glass", Shapes.Box(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.01f), glass, new Vector3(0f, 0f, -s * 0.025f), shadows: false);
+            BarLook.Part(wall, "Glass", Shapes.Box(2f * FunnelTopHalf + 0.1f, h + 0.01f, 0.01f), glass, new Vector3(0f, 0f, -s * 0.025f), shadows: false, receiveShadows: glassShadowed);
         }
     }
 

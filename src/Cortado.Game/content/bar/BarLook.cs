@@ -34,7 +34,7 @@ internal static class BarLook
 
     /// <summary>A child node drawing <paramref name="mesh"/>.</summary>
     public static Node Part(Node parent, string name, Mesh mesh, Material material, Vector3 localPosition,
-        Vector3? localEuler = null, bool shadows = true)
+        Vector3? localEuler = null, bool shadows = true, bool receiveShadows = true)
     {
         var n = new Node(name, parent) { localPosition = localPosition };
         if (localEuler is { } e) n.localEulerAngles = e;
@@ -43,6 +43,7 @@ internal static class BarLook
             r.mesh = mesh;
             r.sharedMaterial = material;
             r.castShadows = shadows;
+            r.receiveShadows = receiveShadows;
         });
         return n;
     }
