@@ -126,13 +126,15 @@ public sealed class DesktopHost
         SetConfigFlags(ConfigFlags.ResizableWindow);
         var prefs = _world.Services.Get<PreferencesStore>();
         var remembered = _options.windowGiven ? null : WindowPlacement.Load(prefs);
-        bool canOpen = DisplayProbe.CanOpenWindow();
+        var display = DisplayProbe.Open();
+        bool canOpen = display is not null;
         // The game's data and its first scene need no window: they are read and built on a worker
         // while the window and its GL context open (a fifth of a second on a software GL). The
         // world is the worker's alone until it is done.
         // A thread of its own: the pool is busy synthesizing the sounds.
         var prepared = canOpen ? Task.Factory.StartNew(PrepareGame, TaskCreationOptions.LongRunning) : Task.CompletedTask;
         if (canOpen) InitWindow(remembered?.windowed.width ?? _options.windowWidth, remembered?.windowed.height ?? _options.windowHeight, "Cortado");
+        display?.Dispose();
         if (!canOpen || !IsWindowReady())
         {
             try { prepared.Wait(); } catch (AggregateException) { }

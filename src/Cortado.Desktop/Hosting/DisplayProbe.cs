@@ -3,10 +3,13 @@ using System.Runtime.InteropServices;
 namespace Cortado.Desktop.Hosting;
 
 /// <summary>
-/// Asks the X server for a connection before the window is made: the window library crashes the
-/// process when it has no display, so without one the game says so and exits instead.
+/// A connection to the X server, opened before the window is made and held until it is up. The
+/// window library crashes the process when it cannot reach a display, so without one the game
+/// says so and exits instead. The connection is kept open because an X server that loses its
+/// last client resets itself: a probe that let go at once made the window's own connection land
+/// in that reset now and then, and the process went down with it.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
@@ -14,17 +17,34 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
-    public static bool CanOpenWindow()
+    private const int Attempts = 5, RetryMs = 40;
+    private nint _display;
+
+    private DisplayProbe(nint display) => _display = display;
+
+    /// <summary>A held connection, or null when no display can be reached.</summary>
+    public static DisplayProbe? Open()
     {
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux()) return new DisplayProbe(0);
         try
         {
-            var display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
+            // A server in the middle of its reset refuses for a moment; one that is not there refuses for good.
+            for (int attempt = 0; attempt < Attempts; attempt++)
+            {
+                var display = XOpenDisplay(0);
+                if (display != 0) return new DisplayProbe(display);
+                if (attempt + 1 < Attempts) Thread.Sleep(RetryMs);
+            }
+            return null;
         }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        XCloseDisplay(_display);
+        _display = 0;
     }
 }

@@ -23,9 +23,12 @@ public static class MessageWindow
         if (own)
         {
             // The text is on standard error already; without a display there is nowhere else to show it.
-            if (!Hosting.DisplayProbe.CanOpenWindow()) return;
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            InitWindow(720, 400, "Cortado");
+            using (var display = Hosting.DisplayProbe.Open())
+            {
+                if (display is null) return;
+                SetTraceLogLevel(TraceLogLevel.Warning);
+                InitWindow(720, 400, "Cortado");
+            }
             if (!IsWindowReady()) return;
         }
         SetTargetFPS(30);
