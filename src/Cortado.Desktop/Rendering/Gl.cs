@@ -13,6 +13,9 @@ internal static unsafe partial class Gl
 
     public const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
+    [LibraryImport(Lib, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     [LibraryImport(Lib, EntryPoint = "glClear")]
     public static partial void Clear(int mask);
 

@@ -110,6 +110,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawOpaque(f);
+        // The software rasteriser starts on the opaque pass's pixels while glass, ribbons,
+        // particles and the interface are still being sent, instead of after all of it.
+        Gl.Flush();
         DrawTransparent(f);
         DrawRibbons(f);
         DrawParticles(f);
