@@ -184,9 +184,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // Out of view, a draw would still cost its vertices and its call before every triangle is clipped away.
             if (!it.inView || IsInstanced(it)) continue;
-            UseLit(it, f);
             if (it.doubleSided) Rlgl.DisableBackfaceCulling();
-            _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), LitShaders.ToRaylib(it.color));
+            DrawLit(it, f);
             if (it.doubleSided) Rlgl.EnableBackfaceCulling();
         }
         _draws.End();
@@ -200,13 +199,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Binds the lit shader for a plain draw and sets its object: without the shadow lookup when no pixel of it can be shadowed.</summary>
-    private void UseLit(in DrawItem it, SceneFrame f)
+    /// <summary>A plain lit draw, inside a <see cref="MeshDraws"/> pass: without the shadow lookup when no pixel of it can be shadowed.</summary>
+    private void DrawLit(in DrawItem it, SceneFrame f)
     {
         // The shader's own distance test would pass every pixel of an item wholly beyond the shadow distance.
         bool unshadowed = !_shadows || !it.receiveShadows || it.viewDistance - it.radius > f.shadowDistance || !_reach.MayBeShadowed(it);
         _draws.Use(_shaders.PlainShader(unshadowed));
         _shaders.SetObject(it.emission, it.receiveShadows, unshadowed);
+        _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), LitShaders.ToRaylib(it.color));
     }
 
     private static void DrawInstances(GpuMesh mesh, Material material, List<Matrix4x4> list)
@@ -233,11 +233,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Both sides of glassware show through each other.
         Rlgl.DisableBackfaceCulling();
         _draws.Begin();
-        foreach (ref readonly var it in span)
-        {
-            UseLit(it, f);
-            _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), LitShaders.ToRaylib(it.color));
-        }
+        foreach (ref readonly var it in span) DrawLit(it, f);
         _draws.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

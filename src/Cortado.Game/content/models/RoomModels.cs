@@ -16,13 +16,18 @@ public static class RoomModels
     // blocks it can see: a whole band was sent, twenty-five thousand vertices, for the metre of it
     // on screen.
     private const int FloorBlock = 4, TileColumnsPerBlock = 4;
+    private const float FloorTile = 0.6f, WallTilePitch = 0.3f, WallTileRow = 0.16f;
+
+    private static (int x, int z) FloorTiles(float width, float depth) =>
+        ((int)MathF.Ceiling(width / FloorTile), (int)MathF.Ceiling(depth / FloorTile));
+
+    private static int WallTileColumns(float width) => (int)(width / WallTilePitch);
 
     /// <summary>A floor of warm tiles in a checker of two shades.</summary>
     public static Node Floor(Node parent, float width, float depth, float z)
     {
         var root = Empty(parent, "Floor", Vector3.Zero);
-        const float tileSize = 0.6f;
-        int nx = (int)MathF.Ceiling(width / tileSize), nz = (int)MathF.Ceiling(depth / tileSize);
+        var (nx, nz) = FloorTiles(width, depth);
         for (int i0 = 0; i0 < nx; i0 += FloorBlock)
             for (int k0 = 0; k0 < nz; k0 += FloorBlock)
                 Part(root, $"Floor{i0 / FloorBlock}.{k0 / FloorBlock}",
@@ -34,8 +39,8 @@ public static class RoomModels
     private static Mesh FloorMesh(float width, float depth, float z, int i0, int k0)
     {
         var b = new MeshBuilder();
-        const float tileSize = 0.6f;
-        int nx = (int)MathF.Ceiling(width / tileSize), nz = (int)MathF.Ceiling(depth / tileSize);
+        const float tileSize = FloorTile;
+        var (nx, nz) = FloorTiles(width, depth);
         var light = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.tile);
         var dark = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.Darker(Palette.tile, 0.9f));
         for (int i = i0; i < Math.Min(nx, i0 + FloorBlock); i++)
@@ -53,8 +58,7 @@ public static class RoomModels
         Part(wall, "Skirting", Shapes.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false, receiveShadows: false);
         if (tileBand > 0f)
         {
-            int cols = (int)(width / 0.3f);
-            for (int c0 = 0; c0 < cols; c0 += TileColumnsPerBlock)
+            for (int c0 = 0; c0 < WallTileColumns(width); c0 += TileColumnsPerBlock)
                 Part(wall, $"Tiles{c0 / TileColumnsPerBlock}", Shapes.Of(("Tiles", width, tileBand, c0), static k => TilesMesh(k.width, k.tileBand, k.c0)),
                     Palette.foam, new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false, receiveShadows: false);
         }
@@ -65,10 +69,10 @@ public static class RoomModels
     {
         var b = new MeshBuilder();
         var tile = Shapes.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f, Color.white);
-        int cols = (int)(width / 0.3f), rows = (int)(tileBand / 0.16f);
+        int cols = WallTileColumns(width), rows = (int)(tileBand / WallTileRow);
         for (int r = 0; r < rows; r++)
             for (int c = c0; c < Math.Min(cols, c0 + TileColumnsPerBlock); c++)
-                b.Add(tile, new Vector3(-width / 2f + 0.15f + c * 0.3f + (r % 2) * 0.15f, 0.08f + r * 0.16f, 0f), Quaternion.Identity, Vector3.One);
+                b.Add(tile, new Vector3(-width / 2f + 0.15f + c * WallTilePitch + (r % 2) * 0.15f, 0.08f + r * WallTileRow, 0f), Quaternion.Identity, Vector3.One);
         return b.Build("Tiles");
     }
 
