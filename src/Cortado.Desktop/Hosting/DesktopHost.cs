@@ -258,6 +258,8 @@ public sealed class DesktopHost
             last = start;
             if (_bench is not null) dt = Bench.BenchRun.FrameTime;
 
+            // The window's events, once a frame before anything reads the keys or the mouse.
+            PollInputEvents();
             HandleKeys();
             UpdateView();
             if (_session is null || _run!.personPlays) FeedMouse();
@@ -284,6 +286,12 @@ public sealed class DesktopHost
             }
             _audio!.Sync();
             _sound?.Poll();
+            int fps = _world.Application.targetFrameRate;
+            // A frame with time to spare before the next is due is shown now, so it is not held back
+            // a frame; only a frame with none to spare overlaps its pixels with the next update.
+            if (_bench is null && fps > 0 && Stopwatch.GetTimestamp() - start < frequency / fps) ShowFrameNow();
+            if (_drew) _stages.Commit();
+            _drew = false;
             long end = Stopwatch.GetTimestamp();
             double busyMs = (end - start) * 1000.0 / frequency;
             // Kept only when they will be printed: a player's evening would otherwise grow them for hours.
@@ -297,11 +305,12 @@ public sealed class DesktopHost
                 if (_bench.shotDue is { } stage && _options.benchShots is { } shots)
                     SaveScreenshot(Path.Combine(shots, stage.Replace(' ', '-').Replace('é', 'e') + ".png"));
                 if (_bench.finished) break;
-                // Unmeasured orders run flat out.
-                if (!_bench.measuring) continue;
+                // A bench runs flat out. A frame's pixels are finished while the next frame updates,
+                // so a frame that waited for the clock would hide their cost in its idle time; flat
+                // out, each frame's busy time is what the machine takes to make a frame.
+                continue;
             }
 
-            int fps = _world.Application.targetFrameRate;
             if (fps > 0)
             {
                 double wait = 1.0 / fps - (Stopwatch.GetTimestamp() - start) / (double)frequency;
@@ -386,26 +395,51 @@ public sealed class DesktopHost
             IsMouseButtonDown(MouseButton.Left), inside);
     }
 
+    // A frame sent to GL whole but not yet shown: the software rasteriser finishes its pixels while
+    // the next frame's update runs on this thread, and it is shown just before that frame draws.
+    private bool _framePending;
+
     private void RenderFrame(World w)
     {
         long t0 = Stopwatch.GetTimestamp();
         _stages.Begin();
-        if (_bench is { measuring: false })
-        {
-            // Orders played before the measured ones are not drawn; the window still takes its events.
-            PollInputEvents();
-            return;
-        }
+        // Orders played before the measured ones are not drawn.
+        if (_bench is { measuring: false }) return;
+        ShowPendingFrame();
+        _stages.End(StageTimes.Present);
         BeginDrawing();
         // The view covers the window unless its shape differs from 9:16; only then are there bars to clear.
         if (_letterbox.viewWidth != _windowWidth || _letterbox.viewHeight != _windowHeight) ClearBackground(Raylib_cs.Color.Black);
         // Straight into the back buffer at window resolution, so 3D and text are drawn at the size shown.
         _renderer!.Draw(ViewTarget.Window(_letterbox, _windowWidth, _windowHeight));
-        EndDrawing();
-        _startup.FirstFrameShown();
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+        _framePending = true;
+        // The first frame is shown at once: the start time counts to it.
+        if (_startup.firstFrame is null) ShowPendingFrame();
         _stages.End(StageTimes.Present);
-        _stages.Commit();
+        _drew = true;
         _drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private bool _drew;
+
+    private void ShowFrameNow()
+    {
+        if (!_framePending) return;
+        long t0 = Stopwatch.GetTimestamp();
+        _stages.Resume();
+        ShowPendingFrame();
+        _stages.End(StageTimes.Present);
+        _drawMs += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private void ShowPendingFrame()
+    {
+        if (!_framePending) return;
+        SwapScreenBuffer();
+        _framePending = false;
+        _startup.FirstFrameShown();
     }
 
     /// <summary>Draws the world as it stands once more, into a texture, and saves that.</summary>

@@ -24,6 +24,9 @@ public sealed class StageTimes
         _mark = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>Goes on timing after a pause: the time since the last mark counts in no stage.</summary>
+    public void Resume() => _mark = Stopwatch.GetTimestamp();
+
     public void End(int stage)
     {
         if (sync) Rendering.Gl.Finish();
