@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cortado.Engine;
 
@@ -41,30 +42,48 @@ public sealed partial class MeshBuilder
     {
         int baseIndex = _v.Count;
         var verts = mesh.vertices;
-        var norms = mesh.normals;
         var cols = mesh.colors;
-        Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
+        CollectionsMarshal.SetCount(_v, baseIndex + verts.Length);
+        CollectionsMarshal.SetCount(_n, baseIndex + verts.Length);
+        TransformVertices(mesh, transform, CollectionsMarshal.AsSpan(_v)[baseIndex..], CollectionsMarshal.AsSpan(_n)[baseIndex..]);
         Color k = tint ?? Color.white;
-        for (int i = 0; i < verts.Length; i++)
-        {
-            _v.Add(Vector3.Transform(verts[i], transform));
-            var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
-            float len = n.Length();
-            _n.Add(len > 1e-12f ? n / len : Vector3.UnitY);
-            _c.Add((i < cols.Length ? cols[i] : Color.white) * k);
-        }
+        for (int i = 0; i < verts.Length; i++) _c.Add((i < cols.Length ? cols[i] : Color.white) * k);
         if (mesh.uv is { } uv && uv.Length == verts.Length) _uv.AddRange(uv);
         else _allHaveUv = false;
 
-        bool flip = transform.GetDeterminant() < 0f;
-        var tris = mesh.triangles;
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            _t.Add(baseIndex + tris[t]);
-            _t.Add(baseIndex + (flip ? tris[t + 2] : tris[t + 1]));
-            _t.Add(baseIndex + (flip ? tris[t + 1] : tris[t + 2]));
-        }
+        int t0 = _t.Count;
+        CollectionsMarshal.SetCount(_t, t0 + mesh.triangles.Length / 3 * 3);
+        WriteTriangles(mesh.triangles, baseIndex, transform.GetDeterminant() < 0f, CollectionsMarshal.AsSpan(_t)[t0..]);
         return this;
+    }
+
+    /// <summary>The mesh's vertices and unit normals moved by <paramref name="transform"/> (row-vector convention).</summary>
+    public static void TransformVertices(Mesh mesh, Matrix4x4 transform, Span<Vector3> vertices, Span<Vector3> normals)
+    {
+        var verts = mesh.vertices;
+        var norms = mesh.normals;
+        Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            vertices[i] = Vector3.Transform(verts[i], transform);
+            var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
+            float len = n.Length();
+            normals[i] = len > 1e-12f ? n / len : Vector3.UnitY;
+        }
+    }
+
+    /// <summary>
+    /// The triangles offset by <paramref name="baseIndex"/>; <paramref name="mirrored"/> (a
+    /// transform that turns the mesh inside out) swaps their winding so they keep facing outwards.
+    /// </summary>
+    public static void WriteTriangles(int[] triangles, int baseIndex, bool mirrored, Span<int> into)
+    {
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            into[t] = baseIndex + triangles[t];
+            into[t + 1] = baseIndex + (mirrored ? triangles[t + 2] : triangles[t + 1]);
+            into[t + 2] = baseIndex + (mirrored ? triangles[t + 1] : triangles[t + 2]);
+        }
     }
 
     public Mesh Build(string name = "Mesh")

@@ -5,7 +5,8 @@ namespace Cortado.Game.Content.Bar;
 
 /// <summary>
 /// The milk droplet: a flat, low dome of foam (24 triangles) of radius 1. Every droplet shares
-/// one mesh and one material and casts no shadow, so the renderer draws them all in one batch.
+/// one mesh and one material and casts no shadow; those on a cup are drawn merged, by the batch
+/// of the cup's droplet holder.
 /// </summary>
 public static class DropletModel
 {
@@ -29,6 +30,25 @@ public static class DropletModel
         });
         return n;
     });
+
+    /// <summary>
+    /// Makes <paramref name="holder"/> draw the droplets placed under it as one mesh: a latte
+    /// holds hundreds, and a software rasteriser pays a whole vertex pipeline run per instance.
+    /// </summary>
+    public static MeshBatch Batch(Node holder)
+    {
+        var renderer = holder.AddComponent<MeshRenderer>(r =>
+        {
+            r.sharedMaterial = Material;
+            r.castShadows = false;
+            r.receiveShadows = false;
+        });
+        return holder.AddComponent<MeshBatch>(b =>
+        {
+            b.source = Mesh;
+            b.target = renderer;
+        });
+    }
 
     private static Mesh BuildMesh()
     {

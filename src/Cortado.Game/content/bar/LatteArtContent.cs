@@ -153,6 +153,7 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
         float parentScale = surfaceHolder is null ? 1f : surfaceHolder.localScale.X;
         var holder = new Node("Designs", parent) { localScale = new Vector3(DesignUnit / (full * parentScale)) };
         var droplets = new Node("DropletHolder", liquid) { localScale = new Vector3(DropletUnit / full) };
+        DropletModel.Batch(droplets);
         // The paint mesh lies at the brush's height, the outline over the foam.
         var designs = LatteArtDesigns.Templates((PaintSystem.SurfaceLift - parentLift) / DesignUnit,
             (OutlineLift - parentLift) / DesignUnit, Palette.crema);

@@ -72,6 +72,16 @@ public class PaintingTests
             Assert.Equal(i < placed, d.activeSelf);
             Assert.Equal(i < placed ? bar.design.dropletHolder : bar.painter.node, d.parent);
         }
+        // What is drawn of them is the holder's one merged mesh, the swollen droplet in it at its full size.
+        var holder = bar.design.dropletHolder!;
+        var drawn = holder.GetComponent<MeshRenderer>()!;
+        Assert.True(drawn.isActiveAndEnabled);
+        Assert.Equal(placed, holder.GetComponent<MeshBatch>()!.count);
+        Assert.All(bar.painter.dropletPool.Take(placed), d => Assert.False(d.GetComponent<MeshRenderer>()!.enabled));
+        var swollen = bar.painter.firstPaintObject.GetComponent<MeshRenderer>()!.bounds;
+        var slack = new Vector3(1e-5f);
+        Assert.True(Vector3.Max(drawn.bounds.min, swollen.min + slack) == swollen.min + slack
+            && Vector3.Min(drawn.bounds.max, swollen.max - slack) == swollen.max - slack, $"{drawn.bounds} holds {swollen}");
     }
 
     // A steady back-and-forth over the design, as a player traces it, covers every design well

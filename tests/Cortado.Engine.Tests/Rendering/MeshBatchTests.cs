@@ -1,0 +1,134 @@
+using System.Numerics;
+using Cortado.Engine;
+
+namespace Cortado.Engine.Tests.Rendering;
+
+public class MeshBatchTests
+{
+    private static readonly Mesh Dome = MeshBuilder.Sphere(1f, 6, 4, Color.red);
+
+    private sealed record Fixture(HeadlessHost host, Node holder, MeshBatch batch, MeshRenderer target)
+    {
+        public Mesh mesh => target.mesh!;
+
+        public Node Copy(Vector3 at, float scale, Mesh? shows = null)
+        {
+            var n = new Node("Copy", holder) { localPosition = at, localScale = new Vector3(scale) };
+            n.AddComponent<MeshRenderer>(r => r.mesh = shows ?? Dome);
+            return n;
+        }
+
+        /// <summary>The copies the merged mesh draws: one per slot whose triangles have area, with its centre and size.</summary>
+        public List<(Vector3 centre, float size)> Drawn()
+        {
+            var drawn = new List<(Vector3, float)>();
+            int per = Dome.vertexCount;
+            var v = mesh.vertices;
+            for (int k = 0; k * per < v.Length; k++)
+            {
+                var slot = v.AsSpan(k * per, per);
+                var lo = slot[0]; var hi = slot[0];
+                foreach (var p in slot) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+                if ((hi - lo).Length() > 1e-6f) drawn.Add(((lo + hi) * 0.5f, (hi.X - lo.X) * 0.5f));
+            }
+            return drawn;
+        }
+    }
+
+    private static Fixture Make()
+    {
+        var host = new HeadlessHost();
+        var holder = new Node("Holder") { position = new Vector3(0f, 2f, 0f) };
+        var target = holder.AddComponent<MeshRenderer>();
+        var batch = holder.AddComponent<MeshBatch>(b =>
+        {
+            b.source = Dome;
+            b.target = target;
+        });
+        return new Fixture(host, holder, batch, target);
+    }
+
+    [Fact]
+    public void Copies_are_drawn_merged_in_the_holders_space_largest_first_and_their_own_renderers_go_off()
+    {
+        var f = Make();
+        using var _ = f.host;
+        Assert.False(f.target.enabled);
+
+        var small = f.Copy(new Vector3(1f, 0f, 0f), 0.5f);
+        var big = f.Copy(new Vector3(-1f, 0f, 0f), 2f);
+        var other = f.Copy(new Vector3(0f, 0f, 3f), 1f, shows: MeshBuilder.Box(1f, 1f, 1f));
+        f.host.Step();
+
+        Assert.True(f.target.enabled);
+        Assert.Equal(2, f.batch.count);
+        var drawn = f.Drawn();
+        Assert.Equal(2, drawn.Count);
+        Assert.Equal(-1f, drawn[0].centre.X, 4);
+        Assert.Equal(2f, drawn[0].size, 4);
+        Assert.Equal(1f, drawn[1].centre.X, 4);
+        Assert.Equal(0.5f, drawn[1].size, 4);
+        Assert.False(small.GetComponent<MeshRenderer>()!.enabled);
+        Assert.False(big.GetComponent<MeshRenderer>()!.enabled);
+        // A child showing another mesh is left to draw itself.
+        Assert.True(other.GetComponent<MeshRenderer>()!.enabled);
+        // Colours and normals come with the copies; triangles keep facing outwards.
+        Assert.Equal(Color.red, f.mesh.GetVertexColor(0));
+        var slot = f.mesh.vertices.AsSpan(0, Dome.vertexCount);
+        for (int i = 0; i < slot.Length; i++)
+            Assert.True(Vector3.Dot(f.mesh.normals[i], slot[i] - new Vector3(-1f, 0f, 0f)) > 0f);
+    }
+
+    [Fact]
+    public void The_mesh_is_written_again_only_when_a_copy_moved_came_or_went()
+    {
+        var f = Make();
+        using var _ = f.host;
+        var a = f.Copy(Vector3.Zero, 1f);
+        var b = f.Copy(new Vector3(2f, 0f, 0f), 1f);
+        f.host.Step();
+        int v = f.mesh.version;
+        f.host.Step(3);
+        Assert.Equal(v, f.mesh.version);
+
+        // A copy that grows past the other is drawn first from then on.
+        b.localScale = new Vector3(3f);
+        f.host.Step();
+        Assert.True(f.mesh.version > v);
+        Assert.Equal((2f, 3f), (f.Drawn()[0].centre.X, f.Drawn()[0].size));
+
+        // One put away leaves the batch and its slot draws nothing; back again, it is drawn again.
+        a.SetActive(false);
+        f.host.Step();
+        Assert.Single(f.Drawn());
+        a.SetActive(true);
+        f.host.Step();
+        Assert.Equal(2, f.Drawn().Count);
+
+        // Taken elsewhere, a copy shows itself again; with none left the batch draws nothing.
+        a.SetParent(null, true);
+        b.SetParent(null, true);
+        f.host.Step();
+        Assert.True(a.GetComponent<MeshRenderer>()!.enabled);
+        Assert.True(b.GetComponent<MeshRenderer>()!.enabled);
+        Assert.Equal(0, f.batch.count);
+        Assert.False(f.target.enabled);
+    }
+
+    [Fact]
+    public void A_growing_batch_makes_room_and_keeps_every_copy()
+    {
+        var f = Make();
+        using var _ = f.host;
+        int n = MeshBatch.FirstRoom + 5;
+        for (int i = 0; i < n; i++) f.Copy(new Vector3(i, 0f, 0f), 1f + i * 0.01f);
+        f.host.Step();
+
+        var drawn = f.Drawn();
+        Assert.Equal(n, drawn.Count);
+        Assert.Equal(n - 1, drawn[0].centre.X, 3);
+        Assert.Equal(0f, drawn[^1].centre.X, 3);
+        Assert.Equal(f.mesh.vertexCount / Dome.vertexCount * Dome.triangleCount, f.mesh.triangleCount);
+        Assert.True(f.mesh.IsValid(out var problem), problem);
+    }
+}
