@@ -19,6 +19,7 @@ public sealed class UiRenderer : IDisposable
     private const float ButtonEdge = 6f;
     private readonly World _world;
     private readonly FontLibrary _fonts;
+    private readonly FlatShapeShader _flat = new();
     private readonly List<UIDrawItem> _items = new(256);
     private readonly Dictionary<Label, TextLayout> _layouts = new();
     private readonly List<Label> _stale = new();
@@ -69,11 +70,13 @@ public sealed class UiRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        _flat.Shapes();
         foreach (var item in _items)
         {
             if (item.graphic is not Image img || img.sprite is not null || item.color.a < 1f) continue;
             DrawImage(img, ToCanvas(item.screenRect, view.scale), LitToRaylib(item.color), item.pixelScale.Y * view.scale);
         }
+        _flat.Textured();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -98,6 +101,7 @@ public sealed class UiRenderer : IDisposable
                 case Label label: DrawLabel(label, r, color, item.pixelScale.Y * view.scale); break;
             }
         }
+        _flat.Textured();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -112,12 +116,15 @@ public sealed class UiRenderer : IDisposable
         if (img.sprite is { model: { } model } && _pictures is not null && _pictures.TryGet(model, out var picture))
         {
             // The tile, then the model's picture (drawn on the tile's colour) inside its rounded corners.
+            _flat.Shapes();
             Fill(img, r, color, unit);
+            _flat.Textured();
             float side = MathF.Max(0f, MathF.Min(r.Width, r.Height) - 2f * img.cornerRadius * unit * 0.6f);
             var at = new Rectangle(r.X + (r.Width - side) / 2f, r.Y + (r.Height - side) / 2f, side, side);
             DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), at, Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, color.A));
             return;
         }
+        _flat.Shapes();
         if (img.sprite is { } sprite && IconPainter.Draw(sprite.icon, r, color)) return;
 
         var face = r;
@@ -192,6 +199,7 @@ public sealed class UiRenderer : IDisposable
     {
         int visible = label.visibleCharacterCount;
         if (visible <= 0 || label.text.Length == 0) return;
+        _flat.Textured();
         int px = Math.Max(6, (int)MathF.Round(label.fontSize * unit));
         var font = _fonts.Get(px, label.bold);
         if (!_layouts.TryGetValue(label, out var layout)) _layouts[label] = layout = new TextLayout();
@@ -208,5 +216,9 @@ public sealed class UiRenderer : IDisposable
 
     private static RColor LitToRaylib(Engine.Color c) => Rendering.LitShaders.ToRaylib(c);
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _flat.Dispose();
+    }
 }
