@@ -13,22 +13,31 @@ internal sealed class FlatShapeShader : IDisposable
 {
     private const string Fragment = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }";
     private readonly Shader _shader = LoadShaderFromMemory(null, Fragment);
-    private bool _on;
+    private bool _flat, _opaque;
 
-    /// <summary>The shapes drawn next are untextured.</summary>
-    public void Shapes()
-    {
-        if (_on) return;
-        BeginShaderMode(_shader);
-        _on = true;
-    }
+    /// <summary>
+    /// The shapes drawn next are untextured. Opaque ones (the interface's shapes have hard edges)
+    /// also skip blending, which would read back every pixel only to keep none of it.
+    /// </summary>
+    public void Shapes(bool opaque) => Set(true, opaque);
 
-    /// <summary>What is drawn next samples its texture (text, pictures), as everything after the interface does.</summary>
-    public void Textured()
+    /// <summary>What is drawn next samples its texture and blends (text, pictures), as everything after the interface does.</summary>
+    public void Textured() => Set(false, false);
+
+    private void Set(bool flat, bool opaque)
     {
-        if (!_on) return;
-        EndShaderMode();
-        _on = false;
+        if (flat == _flat && opaque == _opaque) return;
+        // Raylib batches draws; what is queued is drawn the way it was asked for.
+        Rlgl.DrawRenderBatchActive();
+        if (flat != _flat)
+        {
+            if (flat) BeginShaderMode(_shader);
+            else EndShaderMode();
+        }
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        _flat = flat;
+        _opaque = opaque;
     }
 
     public void Dispose()

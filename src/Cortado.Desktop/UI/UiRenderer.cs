@@ -70,7 +70,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _flat.Shapes();
+        _flat.Shapes(opaque: true);
         foreach (var item in _items)
         {
             if (item.graphic is not Image img || img.sprite is not null || item.color.a < 1f) continue;
@@ -116,7 +116,7 @@ public sealed class UiRenderer : IDisposable
         if (img.sprite is { model: { } model } && _pictures is not null && _pictures.TryGet(model, out var picture))
         {
             // The tile, then the model's picture (drawn on the tile's colour) inside its rounded corners.
-            _flat.Shapes();
+            _flat.Shapes(color.A == 255);
             Fill(img, r, color, unit);
             _flat.Textured();
             float side = MathF.Max(0f, MathF.Min(r.Width, r.Height) - 2f * img.cornerRadius * unit * 0.6f);
@@ -124,8 +124,10 @@ public sealed class UiRenderer : IDisposable
             DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), at, Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, color.A));
             return;
         }
-        _flat.Shapes();
+        // Icons lay see-through shading over their shapes; they always blend.
+        _flat.Shapes(opaque: false);
         if (img.sprite is { } sprite && IconPainter.Draw(sprite.icon, r, color)) return;
+        _flat.Shapes(color.A == 255);
 
         var face = r;
         if (IsButtonFace(img, out bool pressed) && img.shape != ImageShape.Circle)
