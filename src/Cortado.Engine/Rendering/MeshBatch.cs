@@ -25,7 +25,9 @@ public sealed class MeshBatch : Component
     private HashSet<Node> _inBatch = new(), _wasInBatch = new();
     private Matrix4x4[] _slots = [];
     private bool[] _flipped = [];
-    private int _written;
+    private int _written, _stillFrames;
+    /// <summary>Frames without a change after which a batch counts as settled.</summary>
+    public const int SettledFrames = 30;
     private static readonly Comparison<(Node node, float size, int order)> LargestFirst =
         (a, b) => a.size != b.size ? b.size.CompareTo(a.size) : a.order.CompareTo(b.order);
 
@@ -63,6 +65,12 @@ public sealed class MeshBatch : Component
 
         int n = _members.Count;
         bool grown = EnsureRoom(merged, n);
+        // Settled with room to spare: the spare slots' vertices are still shaded every frame, so the room shrinks to fit.
+        if (!grown && n > 0 && _slots.Length > n && _stillFrames >= SettledFrames)
+        {
+            MakeRoom(merged, n);
+            grown = true;
+        }
         bool changed = grown || n != _written;
         int per = source.vertexCount;
         for (int k = 0; k < n; k++)
@@ -81,6 +89,7 @@ public sealed class MeshBatch : Component
             merged.vertices.AsSpan(n * per).Fill(at);
         }
         _written = n;
+        _stillFrames = changed ? 0 : _stillFrames + 1;
         if (changed) merged.MarkDirty();
         target.enabled = n > 0;
     }
@@ -91,6 +100,12 @@ public sealed class MeshBatch : Component
         if (n <= _slots.Length && merged.vertexCount == _slots.Length * source!.vertexCount) return false;
         int room = Math.Max(FirstRoom, _slots.Length);
         while (room < n) room *= 2;
+        MakeRoom(merged, room);
+        return true;
+    }
+
+    private void MakeRoom(Mesh merged, int room)
+    {
         int per = source!.vertexCount;
         var tris = source.triangles;
         var colors = new Color[room * per];
@@ -104,7 +119,6 @@ public sealed class MeshBatch : Component
         merged.triangles = triangles;
         _slots = new Matrix4x4[room];
         _flipped = new bool[room];
-        return true;
     }
 
     private void WriteSlot(Mesh merged, int k, Matrix4x4 m)

@@ -130,5 +130,13 @@ public class MeshBatchTests
         Assert.Equal(0f, drawn[^1].centre.X, 3);
         Assert.Equal(f.mesh.vertexCount / Dome.vertexCount * Dome.triangleCount, f.mesh.triangleCount);
         Assert.True(f.mesh.IsValid(out var problem), problem);
+        Assert.True(f.mesh.vertexCount > n * Dome.vertexCount);
+
+        // Once the copies have settled the spare room goes, and every copy stays.
+        f.host.Step(MeshBatch.SettledFrames + 1);
+        Assert.Equal(n * Dome.vertexCount, f.mesh.vertexCount);
+        Assert.Equal(n, f.Drawn().Count);
+        Assert.Equal(n - 1, f.Drawn()[0].centre.X, 3);
+        Assert.True(f.mesh.IsValid(out problem), problem);
     }
 }
