@@ -14,14 +14,18 @@ public static class RoomModels
 
     // Floors and tile bands are built in blocks, each a mesh of its own, so a view draws only the
     // blocks it can see: a whole band was sent, twenty-five thousand vertices, for the metre of it
-    // on screen.
-    private const int FloorBlock = 4, TileColumnsPerBlock = 4;
+    // on screen. The blocks are small and squat, since a block is kept whole when its bounding
+    // sphere touches the view: a band's full height in one block sent six thousand vertices to the
+    // grinder's view, half of them off screen.
+    private const int FloorBlock = 2, TileColumnsPerBlock = 2, TileRowsPerBlock = 4;
     private const float FloorTile = 0.6f, WallTilePitch = 0.3f, WallTileRow = 0.16f;
 
     private static (int x, int z) FloorTiles(float width, float depth) =>
         ((int)MathF.Ceiling(width / FloorTile), (int)MathF.Ceiling(depth / FloorTile));
 
     private static int WallTileColumns(float width) => (int)(width / WallTilePitch);
+
+    private static int WallTileRows(float tileBand) => (int)(tileBand / WallTileRow);
 
     /// <summary>A floor of warm tiles in a checker of two shades.</summary>
     public static Node Floor(Node parent, float width, float depth, float z)
@@ -58,19 +62,22 @@ public static class RoomModels
         Part(wall, "Skirting", Shapes.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false, receiveShadows: false);
         if (tileBand > 0f)
         {
+            int blocksAcross = (WallTileColumns(width) + TileColumnsPerBlock - 1) / TileColumnsPerBlock;
             for (int c0 = 0; c0 < WallTileColumns(width); c0 += TileColumnsPerBlock)
-                Part(wall, $"Tiles{c0 / TileColumnsPerBlock}", Shapes.Of(("Tiles", width, tileBand, c0), static k => TilesMesh(k.width, k.tileBand, k.c0)),
-                    Palette.foam, new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false, receiveShadows: false);
+                for (int r0 = 0; r0 < WallTileRows(tileBand); r0 += TileRowsPerBlock)
+                    Part(wall, $"Tiles{r0 / TileRowsPerBlock * blocksAcross + c0 / TileColumnsPerBlock}",
+                        Shapes.Of(("Tiles", width, tileBand, c0, r0), static k => TilesMesh(k.width, k.tileBand, k.c0, k.r0)),
+                        Palette.foam, new Vector3(0f, -height / 2f + 0.95f, -0.07f), castShadows: false, receiveShadows: false);
         }
         return wall;
     }
 
-    private static Mesh TilesMesh(float width, float tileBand, int c0)
+    private static Mesh TilesMesh(float width, float tileBand, int c0, int r0)
     {
         var b = new MeshBuilder();
         var tile = Shapes.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f, Color.white);
-        int cols = WallTileColumns(width), rows = (int)(tileBand / WallTileRow);
-        for (int r = 0; r < rows; r++)
+        int cols = WallTileColumns(width), rows = WallTileRows(tileBand);
+        for (int r = r0; r < Math.Min(rows, r0 + TileRowsPerBlock); r++)
             for (int c = c0; c < Math.Min(cols, c0 + TileColumnsPerBlock); c++)
                 b.Add(tile, new Vector3(-width / 2f + 0.15f + c * WallTilePitch + (r % 2) * 0.15f, 0.08f + r * WallTileRow, 0f), Quaternion.Identity, Vector3.One);
         return b.Build("Tiles");
