@@ -289,7 +289,7 @@ public sealed class DesktopHost
             int fps = _world.Application.targetFrameRate;
             // A frame with time to spare before the next is due is shown now, so it is not held back
             // a frame; only a frame with none to spare overlaps its pixels with the next update.
-            if (_bench is null && fps > 0 && Stopwatch.GetTimestamp() - start < frequency / fps) ShowFrameNow();
+            if (fps > 0 && Stopwatch.GetTimestamp() - start < frequency / fps) ShowFrameNow();
             if (_drew) _stages.Commit();
             _drew = false;
             long end = Stopwatch.GetTimestamp();
@@ -305,10 +305,9 @@ public sealed class DesktopHost
                 if (_bench.shotDue is { } stage && _options.benchShots is { } shots)
                     SaveScreenshot(Path.Combine(shots, stage.Replace(' ', '-').Replace('é', 'e') + ".png"));
                 if (_bench.finished) break;
-                // A bench runs flat out. A frame's pixels are finished while the next frame updates,
-                // so a frame that waited for the clock would hide their cost in its idle time; flat
-                // out, each frame's busy time is what the machine takes to make a frame.
-                continue;
+                // Unmeasured orders run flat out; measured ones keep the game's frame rate, as in
+                // play (a frame with time to spare is shown before the wait, so busy covers its pixels).
+                if (!_bench.measuring) continue;
             }
 
             if (fps > 0)
