@@ -394,8 +394,9 @@ public sealed class DesktopHost
             IsMouseButtonDown(MouseButton.Left), inside);
     }
 
-    // A frame sent to GL whole but not yet shown: the software rasteriser finishes its pixels while
-    // the next frame's update runs on this thread, and it is shown just before that frame draws.
+    // A frame sent to GL whole but not yet shown. It is shown before the wait for the next frame
+    // when there is time to spare; otherwise just before the next frame draws, so the software
+    // rasteriser finishes its pixels while the next update runs on this thread.
     private bool _framePending;
 
     private void RenderFrame(World w)
