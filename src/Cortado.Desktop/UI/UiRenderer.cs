@@ -124,9 +124,12 @@ public sealed class UiRenderer : IDisposable
             DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), at, Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, color.A));
             return;
         }
-        // Icons lay see-through shading over their shapes; they always blend.
-        _flat.Shapes(opaque: false);
-        if (img.sprite is { } sprite && IconPainter.Draw(sprite.icon, r, color)) return;
+        if (img.sprite is { } sprite)
+        {
+            // Icons lay see-through shading over their shapes; they always blend.
+            _flat.Shapes(opaque: false);
+            if (IconPainter.Draw(sprite.icon, r, color)) return;
+        }
         _flat.Shapes(color.A == 255);
 
         var face = r;
