@@ -28,6 +28,32 @@ internal static unsafe partial class Gl
     [LibraryImport(Lib, EntryPoint = "glTexImage2D")]
     public static partial void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
 
+    [LibraryImport(Lib, EntryPoint = "glCopyImageSubData")]
+    private static partial void CopyImageSubData(uint srcName, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
+        uint dstName, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth);
+
+    /// <summary>Copies a whole square texture into another of the same size and format, without drawing.</summary>
+    public static void CopyTexture(uint from, uint to, int size) =>
+        CopyImageSubData(from, Texture2D, 0, 0, 0, 0, to, Texture2D, 0, 0, 0, 0, size, size, 1);
+
+    private const int NumExtensions = 0x821D, Extensions = 0x1F03;
+
+    [LibraryImport(Lib, EntryPoint = "glGetIntegerv")]
+    private static partial void GetIntegerv(int name, int* value);
+
+    [LibraryImport(Lib, EntryPoint = "glGetStringi")]
+    private static partial byte* GetStringi(int name, uint index);
+
+    /// <summary>Whether the context offers the named extension.</summary>
+    public static bool HasExtension(string name)
+    {
+        int n = 0;
+        GetIntegerv(NumExtensions, &n);
+        for (uint i = 0; i < n; i++)
+            if (Marshal.PtrToStringAnsi((nint)GetStringi(Extensions, i)) == name) return true;
+        return false;
+    }
+
     /// <summary>A square 16-bit depth texture: half the bytes of Raylib's to clear, write and read.</summary>
     public static uint DepthTexture16(int size)
     {

@@ -7,6 +7,8 @@ internal sealed class InstanceGroup
 {
     public readonly List<Matrix4x4> all = new(64);
     public readonly List<Matrix4x4> inView = new(64);
+    /// <summary>Some copy is a moving shadow caster this frame, so the group is drawn with the movers.</summary>
+    public bool moving;
     public void Add(Matrix4x4 model, bool seen)
     {
         all.Add(model);
@@ -17,5 +19,6 @@ internal sealed class InstanceGroup
     {
         all.Clear();
         inView.Clear();
+        moving = false;
     }
 }

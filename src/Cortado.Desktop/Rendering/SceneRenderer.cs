@@ -16,6 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<DrawItem> _nearFirst = (a, b) => a.viewDistance.CompareTo(b.viewDistance);
     private readonly LitShaders _shaders;
     private readonly ShadowMap _shadow;
+    private readonly ShadowMap? _still;
     private readonly Texture2D _dot;
     // Keyed by mesh, colour, casting and receiving shadows: copies that differ in either shadow flag never share a draw.
     private readonly Dictionary<(GpuMesh, uint, bool, bool), InstanceGroup> _groups = new();
@@ -43,6 +44,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(int shadowMapSize = 1024)
     {
         _shadow = new ShadowMap(shadowMapSize);
+        // The still casters' depth, copied under the movers when only they changed.
+        if (_shadow.ok && Gl.HasExtension("GL_ARB_copy_image"))
+        {
+            var still = new ShadowMap(shadowMapSize);
+            if (still.ok) _still = still; else still.Dispose();
+        }
+        _casters = new ShadowCasters(splitMovers: _still is not null);
         _shaders = new LitShaders();
         var img = GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _dot = LoadTextureFromImage(img);
@@ -51,7 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool _shadows;
-    private readonly ShadowCasters _casters = new();
+    private readonly ShadowCasters _casters;
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
     private float _texelWorld;
 
@@ -73,7 +81,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         // World size of one map texel: the light box's width is 2 over the length of its x row.
         _texelWorld = 2f / MathF.Max(1e-6f, new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length()) / _shadow.size;
         _reach.Begin(f.lightRotation, items, _texelWorld * LookupReachTexels);
-        if (_casters.Changed(items, _lightVP, _texelWorld * StillWithinTexels)) DrawShadowMap(f, _lightVP);
+        switch (_casters.Update(items, _lightVP, _texelWorld * StillWithinTexels))
+        {
+            case ShadowRedraw.All:
+                DrawShadowMap(f, _shadow, Casters.All);
+                break;
+            case ShadowRedraw.Movers:
+                MarkMovingGroups(f);
+                if (!_casters.stillValid)
+                {
+                    DrawShadowMap(f, _still!, Casters.Still);
+                    _casters.StillDrawn(items);
+                }
+                Gl.CopyTexture(_still!.target.Depth.Id, _shadow.target.Depth.Id, _shadow.size);
+                DrawShadowMap(f, _shadow, Casters.Moving, clear: false);
+                break;
+        }
+    }
+
+    private enum Casters { All, Still, Moving }
+
+    /// <summary>An instanced group is drawn whole, so one moving copy makes the whole group a mover.</summary>
+    private void MarkMovingGroups(SceneFrame f)
+    {
+        int k = 0;
+        foreach (var it in f.opaque)
+        {
+            if (!it.castShadows) continue;
+            if (_casters.IsMoving(k++) && ok &&
+                _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g)) g.moving = true;
+        }
     }
 
     /// <summary>Clears the current target to the view's background, colour and depth.</summary>
@@ -155,23 +192,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool IsInstanced(in DrawItem it) => ok &&
         _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g) && g.all.Count >= InstanceThreshold;
 
-    private void DrawShadowMap(SceneFrame f, Matrix4x4 lightVP)
+    private void DrawShadowMap(SceneFrame f, ShadowMap map, Casters which, bool clear = true)
     {
-        BeginTextureMode(_shadow.target);
-        Rlgl.ClearScreenBuffers();
+        BeginTextureMode(map.target);
+        if (clear) Rlgl.ClearScreenBuffers();
         // The light's projection carries its whole transform; the model-view is identity.
-        Begin3D(Matrix4x4.Identity, lightVP);
+        Begin3D(Matrix4x4.Identity, _lightVP);
         Rlgl.DisableBackfaceCulling();
         _draws.Begin();
         _draws.Use(_shaders.depthShader);
         // A caster outside the light's box writes no texel of the map.
-        var lightBox = new Frustum(lightVP);
+        var lightBox = new Frustum(_lightVP);
+        int k = 0;
         foreach (var it in f.opaque)
-            if (it.castShadows && !IsInstanced(it) && lightBox.Intersects(it.center, it.radius))
+        {
+            if (!it.castShadows) continue;
+            bool moving = _casters.IsMoving(k++);
+            if (which != Casters.All && moving != (which == Casters.Moving)) continue;
+            if (!IsInstanced(it) && lightBox.Intersects(it.center, it.radius))
                 _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), Raylib_cs.Color.White);
+        }
         _draws.End();
         foreach (var (mesh, _, casts, _, group) in _instanced)
-            if (casts) DrawInstances(mesh, _shaders.depthInstanced, group.all);
+            if (casts && (which == Casters.All || group.moving == (which == Casters.Moving)))
+                DrawInstances(mesh, _shaders.depthInstanced, group.all);
         Rlgl.EnableBackfaceCulling();
         End3D();
         EndTextureMode();
@@ -351,6 +395,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _shaders.Dispose();
         _shadow.Dispose();
+        _still?.Dispose();
         UnloadTexture(_dot);
     }
 }
