@@ -118,6 +118,45 @@ public sealed partial class MeshBuilder
         return b.Build("Merged");
     }
 
+    /// <summary>
+    /// A copy of the mesh without the triangles that lean toward <paramref name="direction"/>
+    /// (their outward normal has a positive part along it), and without the vertices only they
+    /// used. For a side that no view ever looks at, such as the back of a tile against a wall or
+    /// the underside of a floor: a software rasteriser shades every vertex sent, culled or not.
+    /// </summary>
+    public static Mesh WithoutFacesToward(Mesh mesh, Vector3 direction)
+    {
+        var verts = mesh.vertices;
+        var tris = mesh.triangles;
+        var remap = new int[verts.Length];
+        Array.Fill(remap, -1);
+        var kept = new List<int>(tris.Length);
+        var order = new List<int>(verts.Length);
+        var dir = Vector3.Normalize(direction);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var face = Vector3.Cross(verts[tris[t + 1]] - verts[tris[t]], verts[tris[t + 2]] - verts[tris[t]]);
+            float len = face.Length();
+            // Faces square to the direction (a tile's edges) stay: a view from the side sees them.
+            if (len > 0f && Vector3.Dot(face / len, dir) > 1e-4f) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                int v = tris[t + i];
+                if (remap[v] < 0) { remap[v] = order.Count; order.Add(v); }
+                kept.Add(remap[v]);
+            }
+        }
+        var m = new Mesh(mesh.name)
+        {
+            vertices = order.Select(v => verts[v]).ToArray(),
+            normals = mesh.normals.Length == verts.Length ? order.Select(v => mesh.normals[v]).ToArray() : [],
+            colors = mesh.colors.Length == verts.Length ? order.Select(v => mesh.colors[v]).ToArray() : [],
+            uv = mesh.uv is { } uv && uv.Length == verts.Length ? order.Select(v => uv[v]).ToArray() : null,
+            triangles = kept.ToArray(),
+        };
+        return m;
+    }
+
     /// <summary>A copy of the mesh with the transform baked into its vertices.</summary>
     public static Mesh Transformed(Mesh mesh, Matrix4x4 transform) => new MeshBuilder().Add(mesh, transform).Build(mesh.name);
 }

@@ -53,6 +53,33 @@ public class MeshBuilderTests
         Assert.Equal(4f / 3f * MathF.PI, MeshChecks.AssertClosed(MeshBuilder.Sphere(1f, 48, 32)), 1);
     }
 
+    [Theory]
+    [InlineData("box", 0f, -1f, 0f, 20, 10)]        // a floor tile without its underside
+    [InlineData("beveled box", 0f, 0f, 1f, 64, 30)] // a wall tile without its back, the bevels toward it and their corners
+    public void Faces_leaning_one_way_are_left_out_with_the_corners_only_they_used(string shape, float x, float y, float z, int vertices, int triangles)
+    {
+        var full = Make(shape);
+        var dir = new Vector3(x, y, z);
+        var m = MeshBuilder.WithoutFacesToward(full, dir);
+        MeshChecks.AssertConsistent(m);
+        Assert.Equal((vertices, triangles), (m.vertexCount, m.triangleCount));
+        // Every face left leans away from the direction or stands square to it, exactly as it was.
+        var v = m.vertices; var t = m.triangles;
+        var kept = new HashSet<(Vector3, Vector3, Vector3)>();
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Assert.True(Vector3.Dot(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]), dir) <= 1e-6f);
+            kept.Add((v[t[i]], v[t[i + 1]], v[t[i + 2]]));
+        }
+        int away = 0;
+        for (int i = 0; i < full.triangles.Length; i += 3)
+        {
+            var (a, b, c) = (full.vertices[full.triangles[i]], full.vertices[full.triangles[i + 1]], full.vertices[full.triangles[i + 2]]);
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), dir) <= 1e-6f) { away++; Assert.Contains((a, b, c), kept); }
+        }
+        Assert.Equal(away, m.triangleCount);
+    }
+
     [Fact]
     public void Primitives_have_the_documented_extent_and_vertex_counts()
     {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.AutoPlay;
 using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Scenes;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Game.Tests;
 
@@ -15,7 +18,7 @@ public class RoomModelTests
         using var host = new HeadlessHost();
         var wall = RoomModels.BackWall(new Node("Room"), width, 3.6f, 1.2f, band);
         var centres = new List<Vector3>();
-        int per = MeshBuilder.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f).vertexCount;
+        int per = RoomModels.WallTile().vertexCount;
         foreach (var r in wall.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.node.name.StartsWith("Tiles")) continue;
@@ -40,7 +43,89 @@ public class RoomModelTests
         using var host = new HeadlessHost();
         var floor = RoomModels.Floor(new Node("Room"), 10f, 8f, 0f);
         int tiles = 0;
-        foreach (var r in floor.GetComponentsInChildren<MeshRenderer>()) tiles += r.mesh!.vertexCount / MeshBuilder.Box(1f, 1f, 1f).vertexCount;
+        // A tile is a box without its underside: five faces of four corners.
+        foreach (var r in floor.GetComponentsInChildren<MeshRenderer>()) tiles += r.mesh!.vertexCount / 20;
         Assert.Equal(17 * 14, tiles);
+    }
+
+    [Fact]
+    public void No_view_of_a_whole_order_of_each_drink_faces_a_wall_tiles_back_or_a_floor_tiles_underside()
+    {
+        using var g = new GameHost();
+        g.world.Input.source = new AutoPlayer(g.world, AutoPlayStyle.Expert, 1);
+        var log = new OrderLog(g.world);
+        g.Load(SceneNames.Start);
+
+        // The faces a wall tile leaves out, about the tile's centre: the full tile less what is kept.
+        var full = MeshBuilder.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f);
+        int per = RoomModels.WallTile().vertexCount;
+        var left = new List<(Vector3 a, Vector3 b, Vector3 c, Vector3 n)>();
+        var fv = full.vertices;
+        for (int t = 0; t < full.triangles.Length; t += 3)
+        {
+            Vector3 a = fv[full.triangles[t]], b = fv[full.triangles[t + 1]], c = fv[full.triangles[t + 2]];
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            if (n.Z > 1e-3f) left.Add((a, b, c, n));
+        }
+        Assert.Equal(14, left.Count);
+        Assert.Equal(full.vertexCount - 32, per);
+
+        var drinks = new HashSet<Drink>();
+        List<Vector3>? tiles = null;
+        int views = 0;
+        while (drinks.Count < 3 && log.paid.Count < 8)
+        {
+            g.Step();
+            log.Observe();
+            if (log.paid.Count > 0) drinks.Add(log.paid[^1].drink);
+            var cam = Camera.main;
+            if (cam is null) continue;
+            Assert.True(cam.node.position.Y > 0.05f, "a view from under the floor");
+            if (g.world.Scenes.activeScene?.name != SceneNames.Gameplay) { tiles = null; continue; }
+            tiles ??= TileCentres(g.world, per);
+            Assert.NotEmpty(tiles);
+            var eye = cam.node.position;
+            foreach (var centre in tiles)
+                foreach (var (a, b, c, n) in left)
+                {
+                    // Only a face on screen can show: a margin of half the view on every side.
+                    if (!Near(cam, centre + a) && !Near(cam, centre + b) && !Near(cam, centre + c)) continue;
+                    views++;
+                    Assert.True(Vector3.Dot(n, eye - (centre + a)) < 0f && Vector3.Dot(n, eye - (centre + b)) < 0f && Vector3.Dot(n, eye - (centre + c)) < 0f,
+                        $"the view from {eye} faces the back of the tile at {centre}");
+                }
+        }
+        Assert.Equal(3, drinks.Count);
+        Assert.True(views > 1000, $"only {views} tile backs came near a view");
+    }
+
+    private static bool Near(Camera cam, Vector3 p)
+    {
+        var v = cam.WorldToViewportPoint(p);
+        return v.Z > 0f && v.X > -0.5f && v.X < 1.5f && v.Y > -0.5f && v.Y < 1.5f;
+    }
+
+    /// <summary>The world centres of the bar's wall tiles: a tile's kept corners surround it in x and y; its front lies half its depth before it.</summary>
+    private static List<Vector3> TileCentres(World world, int per)
+    {
+        var centres = new List<Vector3>();
+        foreach (var root in world.roots)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.node.name.StartsWith("Tiles") || r.mesh is null) continue;
+                var m = r.node.localToWorldMatrix;
+                var v = r.mesh.vertices;
+                for (int k = 0; k < v.Length; k += per)
+                {
+                    var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+                    for (int i = 0; i < per; i++)
+                    {
+                        var w = Vector3.Transform(v[k + i], m);
+                        lo = Vector3.Min(lo, w); hi = Vector3.Max(hi, w);
+                    }
+                    centres.Add(new Vector3((lo.X + hi.X) / 2f, (lo.Y + hi.Y) / 2f, lo.Z + 0.015f));
+                }
+            }
+        return centres;
     }
 }

@@ -45,8 +45,8 @@ public static class RoomModels
         var b = new MeshBuilder();
         const float tileSize = FloorTile;
         var (nx, nz) = FloorTiles(width, depth);
-        var light = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.tile);
-        var dark = Shapes.Box(tileSize * 0.98f, 0.02f, tileSize * 0.98f, Palette.Darker(Palette.tile, 0.9f));
+        var light = FloorTileMesh(Palette.tile);
+        var dark = FloorTileMesh(Palette.Darker(Palette.tile, 0.9f));
         for (int i = i0; i < Math.Min(nx, i0 + FloorBlock); i++)
             for (int k = k0; k < Math.Min(nz, k0 + FloorBlock); k++)
                 b.Add((i + k) % 2 == 0 ? light : dark,
@@ -54,6 +54,15 @@ public static class RoomModels
                     Quaternion.Identity, Vector3.One);
         return b.Build("Floor");
     }
+
+    // Every view is from above the floor: a floor tile's underside is never seen.
+    private static Mesh FloorTileMesh(Color color) =>
+        Shapes.Of(("FloorTile", color), static k => MeshBuilder.WithoutFacesToward(MeshBuilder.Box(FloorTile * 0.98f, 0.02f, FloorTile * 0.98f, k.color), -Vector3.UnitY));
+
+    // A wall tile's back and the bevels leaning toward the wall face away from every view of the
+    // bar (each camera looks at the wall from well in front of the tiles it shows), so they are left out.
+    public static Mesh WallTile() =>
+        Shapes.Of("WallTile", static _ => MeshBuilder.WithoutFacesToward(MeshBuilder.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f, Color.white), Vector3.UnitZ));
 
     /// <summary>The back wall with a skirting and a band of tiles.</summary>
     public static Node BackWall(Node parent, float width, float height, float z, float tileBand)
@@ -75,7 +84,7 @@ public static class RoomModels
     private static Mesh TilesMesh(float width, float tileBand, int c0, int r0)
     {
         var b = new MeshBuilder();
-        var tile = Shapes.BeveledBox(new Vector3(0.28f, 0.14f, 0.03f), 0.01f, Color.white);
+        var tile = WallTile();
         int cols = WallTileColumns(width), rows = WallTileRows(tileBand);
         for (int r = r0; r < Math.Min(rows, r0 + TileRowsPerBlock); r++)
             for (int c = c0; c < Math.Min(cols, c0 + TileColumnsPerBlock); c++)
