@@ -44,6 +44,7 @@ public sealed class World
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<Component> _startBatch = new();
+    private bool _startsMayChange;
     private readonly List<(EngineObject obj, double at)> _destroyQueue = new();
     private readonly List<EngineObject> _dueDestroys = new();
     private int _buildDepth;
@@ -90,6 +91,13 @@ public sealed class World
 
     public long frameCount => Clock.frameCount;
     public IReadOnlyList<Node> roots => _roots;
+
+    /// <summary>
+    /// Changes whenever a component is added or destroyed or a node turns active or inactive:
+    /// what <see cref="FindObjectsOfType{T}(List{T}, bool)"/> finds can only differ once it has
+    /// changed, so code that looks up every frame looks again only then.
+    /// </summary>
+    public int structureVersion { get; private set; }
     public bool IsQuitting => _quitting;
 
     // ---- the frame ------------------------------------------------------------------------
@@ -162,6 +170,10 @@ public sealed class World
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
+        // Hundreds of components wait disabled through a whole stage: look through them only
+        // when one may have become ready (enabled, activated, new, or made in a frame now past).
+        if (!_startsMayChange) return;
+        _startsMayChange = false;
         long frame = Clock.frameCount;
         // Components created this frame start next frame; disabled ones wait until enabled.
         _startBatch.Clear();
@@ -170,7 +182,11 @@ public sealed class World
         {
             var c = _pendingStart[i];
             if (c.createdFrame < frame && c.isActiveAndEnabled) _startBatch.Add(c);
-            else _pendingStart[kept++] = c;
+            else
+            {
+                if (c.createdFrame >= frame) _startsMayChange = true;
+                _pendingStart[kept++] = c;
+            }
         }
         _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
         for (int i = 0; i < _startBatch.Count; i++)
@@ -259,6 +275,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        structureVersion++;
         _all.Add(c);
         if (c.flags.update) _updates.Add(c);
         if (c.flags.lateUpdate) _lateUpdates.Add(c);
@@ -269,6 +286,7 @@ public sealed class World
 
     internal void OnComponentRemoved(Component c)
     {
+        structureVersion++;
         _all.Remove(c);
         if (c.flags.update) _updates.Remove(c);
         if (c.flags.lateUpdate) _lateUpdates.Remove(c);
@@ -285,16 +303,23 @@ public sealed class World
         SafeCall(c, LifecycleStep.Awake);
         if (c.IsDestroyed) return;
         _pendingStart.Add(c);
+        _startsMayChange = true;
         if (c.enabled && c.node.activeInHierarchy) CallEnable(c);
     }
 
     internal void OnEnabledChanged(Component c)
     {
+        _startsMayChange = true;
         if (!c.awoken || !c.node.activeInHierarchy) return;
         if (c.enabled) CallEnable(c); else CallDisable(c);
     }
 
-    internal void OnActiveChanged(Node n, bool active) => ApplyActive(n, active, changed: true);
+    internal void OnActiveChanged(Node n, bool active)
+    {
+        structureVersion++;
+        _startsMayChange = true;
+        ApplyActive(n, active, changed: true);
+    }
 
     private void ApplyActive(Node node, bool active, bool changed)
     {

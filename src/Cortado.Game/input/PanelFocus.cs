@@ -24,6 +24,7 @@ public sealed class PanelFocus : Component
     private BackPanel? _focusInto;
     private Selectable? _giveBackTo;
     private float _pendingUntil;
+    private int _panelsVersion = -1;
 
     protected override void LateUpdate()
     {
@@ -58,8 +59,13 @@ public sealed class PanelFocus : Component
 
     private void NoteOpened()
     {
-        // Looked up every frame, so into a list of our own.
-        world.FindObjectsOfType(_allPanels);
+        // Looked up again only when components came, went or changed activity: walking every
+        // component of the scene each frame cost more than the rest of the focus work together.
+        if (world.structureVersion != _panelsVersion)
+        {
+            world.FindObjectsOfType(_allPanels);
+            _panelsVersion = world.structureVersion;
+        }
         _panels.Clear();
         foreach (var p in _allPanels)
             if (p.isOpen && !IsNoted(p)) _panels.Add(p);
