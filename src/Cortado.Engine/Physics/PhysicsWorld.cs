@@ -447,7 +447,9 @@ public sealed class PhysicsWorld
                 var body = s.RigidBody;
                 var bo = body.Orientation;
                 var bp = body.Position;
-                if (NarrowPhase.Overlap(t.shape, s, in ori, in bo, in pos, in bp)) now.Add(other);
+                var bounds = s.WorldBoundingBox;
+                if (BoxContainment.Holds(t.shape, in ori, in pos, in bounds) || NarrowPhase.Overlap(t.shape, s, in ori, in bo, in pos, in bp))
+                    now.Add(other);
             }
             if (now.Count > 1) now.Sort(ById);
 

@@ -65,6 +65,38 @@ public class TriggerTests
         Assert.True(zone.Count("stay") >= 20);
     }
 
+    [Theory]
+    [InlineData(0f, true)]      // wholly inside: decided without the exact test
+    [InlineData(0.08f, true)]   // inside, its box poking past the turned face: the exact test decides
+    [InlineData(0.12f, false)]  // just outside the turned face, inside the trigger's world box
+    public void A_turned_trigger_meets_exactly_the_bodies_inside_it(float along, bool meets)
+    {
+        using var host = Scene.Host();
+        var zone = Zone();
+        zone.node.rotation = MathUtil.Euler(0f, 45f, 0f);
+        var face = Vector3.Transform(Vector3.UnitX, zone.node.rotation);
+        Scene.Ball("Ball", face * along, kinematic: true);
+        host.RunFor(0.2f);
+
+        Assert.Equal(meets ? 1 : 0, zone.Count("enter"));
+        if (meets) AssertUnbroken(zone.Steps("stay"));
+        else Assert.Empty(zone.events);
+    }
+
+    [Fact]
+    public void A_body_near_a_corner_of_a_turned_trigger_is_judged_in_the_trigger_own_frame()
+    {
+        // Inside the box turned the other way, outside this one: a shortcut that read the turn
+        // backwards would call it inside.
+        using var host = Scene.Host();
+        var zone = Zone();
+        zone.node.rotation = MathUtil.Euler(0f, 30f, 0f);
+        var mirrored = Vector3.Transform(new Vector3(0.09f, 0f, 0.09f), Quaternion.Inverse(zone.node.rotation));
+        Scene.Ball("Ball", mirrored, radius: 0.005f, kinematic: true);
+        host.RunFor(0.2f);
+        Assert.Empty(zone.events);
+    }
+
     [Fact]
     public void A_trigger_moved_over_a_sleeping_body_finds_it()
     {
