@@ -23,6 +23,8 @@ public sealed unsafe class GpuMesh : IDisposable
     public Vector3 boundsMax { get; private set; }
     public ref Mesh mesh => ref _mesh;
     public bool isEmpty => triangleCount == 0;
+    /// <summary>Every triangle has one normal at all three corners, square to its face: its light is the same at each pixel.</summary>
+    public bool flat { get; private set; }
 
     public GpuMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<int> triangles, int version)
     {
@@ -110,6 +112,41 @@ public sealed unsafe class GpuMesh : IDisposable
             }
             if (!hasNormals) FlatNormals(pos, nor);
         }
+        flat = _indexed ? AllFlat<ushort>(pos, nor, new Span<ushort>(_mesh.Indices, triangleCount * 3)) : AllFlat<int>(pos, nor, default);
+    }
+
+    private const float FlatTolerance = 1e-4f;
+
+    /// <summary>
+    /// Whether every triangle is flat: listed by <paramref name="indices"/>, or when there are none,
+    /// each three vertices in turn.
+    /// </summary>
+    public static bool AllFlat<TIndex>(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nor, ReadOnlySpan<TIndex> indices)
+        where TIndex : System.Numerics.IBinaryInteger<TIndex>
+    {
+        int count = indices.IsEmpty ? pos.Length : indices.Length;
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            int a = indices.IsEmpty ? i : int.CreateTruncating(indices[i]);
+            int b = indices.IsEmpty ? i + 1 : int.CreateTruncating(indices[i + 1]);
+            int c = indices.IsEmpty ? i + 2 : int.CreateTruncating(indices[i + 2]);
+            if (!Flat(pos[a], pos[b], pos[c], nor[a], nor[b], nor[c])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// One normal at the three corners, square to the face (either way round). A triangle with no
+    /// area draws no pixel and counts as flat.
+    /// </summary>
+    private static bool Flat(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+    {
+        var face = Vector3.Cross(b - a, c - a);
+        float len = face.Length();
+        if (len < 1e-12f) return true;
+        if (Vector3.DistanceSquared(na, nb) > FlatTolerance * FlatTolerance || Vector3.DistanceSquared(na, nc) > FlatTolerance * FlatTolerance) return false;
+        float n = na.Length();
+        return n > 1e-6f && MathF.Abs(Vector3.Dot(face, na)) >= (1f - FlatTolerance) * len * n;
     }
 
     private static void SmoothNormals(Span<Vector3> pos, Span<Vector3> nor, Span<ushort> idx)

@@ -9,7 +9,7 @@ public sealed unsafe class LitShaders : IDisposable
 {
     public const int ShadowSlot = 10;
 
-    private readonly Shader _lit, _litInstanced, _litUnshadowed, _depth, _depthInstanced;
+    private readonly Shader _lit, _litInstanced, _litUnshadowed, _litFlat, _litFlatUnshadowed, _depth, _depthInstanced;
     private readonly int[][] _locs;
     private static readonly string[] Uniforms =
         ["lightDir", "lightColor", "ambient", "viewPos", "shadowsOn", "shadowDistance", "shadowTexel", "shadowMap", "lightVP", "normalOffset"];
@@ -22,6 +22,8 @@ public sealed unsafe class LitShaders : IDisposable
         _lit = LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
         _litInstanced = LoadShaderFromMemory(ShaderSources.LitInstancedVertex, fragment);
         _litUnshadowed = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitUnshadowedFragment);
+        _litFlat = LoadShaderFromMemory(ShaderSources.LitFlatVertex, ShaderSources.LitFlatFragment);
+        _litFlatUnshadowed = LoadShaderFromMemory(ShaderSources.LitFlatVertex, ShaderSources.LitFlatUnshadowedFragment);
         _depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
         // Raylib feeds instance matrices to the attribute named by the model-matrix slot. A shader that
@@ -32,7 +34,7 @@ public sealed unsafe class LitShaders : IDisposable
             _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         litInstanced = MakeMaterial(_litInstanced);
         depthInstanced = MakeMaterial(_depthInstanced);
-        _lits = [_lit, _litInstanced, _litUnshadowed];
+        _lits = [_lit, _litInstanced, _litUnshadowed, _litFlat, _litFlatUnshadowed];
         _locs = Array.ConvertAll(_lits, Locations);
         _objectLocs = Array.ConvertAll(_lits, sh => (GetShaderLocation(sh, "emission"), GetShaderLocation(sh, "receiveShadows")));
     }
@@ -44,13 +46,16 @@ public sealed unsafe class LitShaders : IDisposable
     /// The shader of a plain lit draw: without the shadow lookup when <paramref name="unshadowed"/>,
     /// for what no shadow can reach. A software rasteriser runs both sides of a branch, so the
     /// lookup costs every pixel of every lit draw unless the draw uses a shader without it.
+    /// A <paramref name="flat"/> mesh (one normal per triangle) is lit per vertex.
     /// </summary>
-    public Shader PlainShader(bool unshadowed) => unshadowed ? _litUnshadowed : _lit;
+    public Shader PlainShader(bool unshadowed, bool flat) => _lits[PlainIndex(unshadowed, flat)];
+
+    private static int PlainIndex(bool unshadowed, bool flat) => flat ? (unshadowed ? 4 : 3) : (unshadowed ? 2 : 0);
 
     /// <summary>Per-object uniforms of the next plain draw, into its shader, which must be bound.</summary>
-    public void SetObject(Engine.Color emission, bool receiveShadows, bool unshadowed)
+    public void SetObject(Engine.Color emission, bool receiveShadows, bool unshadowed, bool flat)
     {
-        var (emissionLoc, receiveLoc) = _objectLocs[unshadowed ? 2 : 0];
+        var (emissionLoc, receiveLoc) = _objectLocs[PlainIndex(unshadowed, flat)];
         var e = new Vector3(emission.r, emission.g, emission.b);
         int receive = receiveShadows ? 1 : 0;
         if (emissionLoc >= 0) Rlgl.SetUniform(emissionLoc, &e, (int)ShaderUniformDataType.Vec3, 1);
@@ -69,7 +74,7 @@ public sealed unsafe class LitShaders : IDisposable
 
     private static int[] Locations(Shader s) => Array.ConvertAll(Uniforms, u => GetShaderLocation(s, u));
 
-    public bool ok => Loaded(_lit) && Loaded(_litInstanced) && Loaded(_litUnshadowed) && Loaded(_depth) && Loaded(_depthInstanced);
+    public bool ok => Array.TrueForAll(_lits, Loaded) && Loaded(_depth) && Loaded(_depthInstanced);
 
     private static bool Loaded(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault() && s.Locs != null;
 
@@ -111,7 +116,7 @@ public sealed unsafe class LitShaders : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in new[] { _lit, _litInstanced, _litUnshadowed, _depth, _depthInstanced })
+        foreach (var s in (Shader[])[.. _lits, _depth, _depthInstanced])
             if (s.Id != 0) UnloadShader(s);
     }
 }

@@ -248,8 +248,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // The shader's own distance test would pass every pixel of an item wholly beyond the shadow distance.
         bool unshadowed = !_shadows || !it.receiveShadows || it.viewDistance - it.radius > f.shadowDistance || !_reach.MayBeShadowed(it);
-        _draws.Use(_shaders.PlainShader(unshadowed));
-        _shaders.SetObject(it.emission, it.receiveShadows, unshadowed);
+        bool flat = it.mesh.flat;
+        _draws.Use(_shaders.PlainShader(unshadowed, flat));
+        _shaders.SetObject(it.emission, it.receiveShadows, unshadowed, flat);
         _draws.Draw(it.mesh.mesh, GlSpace.ToRaylib(it.model), LitShaders.ToRaylib(it.color));
     }
 

@@ -126,6 +126,61 @@ internal static class ShaderSources
     /// <summary>The lit fragment shader without the shadow lookup, for draws no shadow reaches.</summary>
     public static readonly string LitUnshadowedFragment = LitFragment.Replace("float lit = ndl > 0.0 ? Lit() : 1.0;", "float lit = 1.0;");
 
+    /// <summary>
+    /// The lit shader's vertex half for meshes whose every triangle is flat: with one normal across a
+    /// triangle the light is the same at each of its pixels, so it is worked out per vertex and the
+    /// pixels only add the shadow. The software rasteriser's cost follows what each pixel computes.
+    /// </summary>
+    public const string LitFlatVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        out vec4 fragShade;
+        out vec4 fragAmbient;
+        out vec4 fragDirect;
+        """ + LitVaryings + """
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // The eye sees all of a flat triangle from one side, so its vertices agree on the flip.
+            if (dot(n, viewPos - fragWorld) < 0.0) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec4 base = vertexColor * colDiffuse;
+            fragAmbient = vec4(base.rgb * ambient + emission, base.a);
+            fragDirect = vec4(base.rgb * lightColor * ndl, ndl);
+            fragShade = vec4(fragAmbient.rgb + fragDirect.rgb, base.a);
+            fragLight = LightSpace(fragWorld, n);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The flat meshes' pixels with the shadow lookup: the lit part is dimmed by the shadow.</summary>
+    public static readonly string LitFlatFragment = LitFragment[..LitFragment.IndexOf("void main()", StringComparison.Ordinal)]
+        .Replace("in vec3 fragNormal;\n", "").Replace("in vec4 fragColor;\n", "in vec4 fragAmbient;\nin vec4 fragDirect;\n") + """
+        void main()
+        {
+            float lit = fragDirect.a > 0.0 ? Lit() : 1.0;
+            finalColor = vec4(fragAmbient.rgb + fragDirect.rgb * lit, fragAmbient.a);
+        }
+        """;
+
+    /// <summary>The flat meshes' pixels where no shadow reaches: the vertices' colour as it is.</summary>
+    public const string LitFlatUnshadowedFragment = "#version 330\n" + """
+        in vec4 fragShade;
+        out vec4 finalColor;
+        void main() { finalColor = fragShade; }
+        """;
+
     public const string DepthVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         uniform mat4 mvp;
