@@ -7,9 +7,10 @@ namespace Cortado.Engine;
 /// <see cref="target"/>. A software rasteriser runs its whole vertex pipeline once per draw and
 /// once per instance, so hundreds of small copies cost far more apart (or instanced) than merged.
 /// The copies' own renderers are switched off once they are in the batch; the merged mesh is
-/// written again only in frames where a copy moved, came or went. The largest copies are written
+/// written again only in frames where a copy moved, came or went, or was hidden or shown again. The largest copies are written
 /// first, so where copies overlap the depth test turns away the smaller ones' hidden pixels before
-/// they are shaded.
+/// they are shaded. With a <see cref="dome"/> for the mesh, a copy lying wholly hidden under a
+/// larger one, seen from the main camera, is left out: its vertices would be shaded for no pixel.
 /// </summary>
 public sealed class MeshBatch : Component
 {
@@ -20,8 +21,19 @@ public sealed class MeshBatch : Component
     public Mesh? source;
     /// <summary>Draws the merged copies; its mesh is the batch's own.</summary>
     public MeshRenderer? target;
+    /// <summary>
+    /// The shape of <see cref="source"/>, when it is a dome: copies hidden under others are then
+    /// left out, as long as the batch is opaque and casts no shadow (the light would see them).
+    /// </summary>
+    public Dome? dome;
 
     private readonly List<(Node node, float size, int order)> _members = new();
+    private readonly List<Node> _shown = new();
+    private readonly List<Dome.Copy> _over = new();
+    // What the last choice was made from: while no copy and not the eye moved, it stands.
+    private readonly List<(Node node, Dome.Copy copy)> _chosenFrom = new();
+    private Vector3 _chosenEye;
+    private bool _chosenHiding;
     private HashSet<Node> _inBatch = new(), _wasInBatch = new();
     private Matrix4x4[] _slots = [];
     private bool[] _flipped = [];
@@ -33,6 +45,9 @@ public sealed class MeshBatch : Component
 
     /// <summary>How many copies the merged mesh holds now.</summary>
     public int count => _written;
+
+    /// <summary>How many copies are left out, hidden under others.</summary>
+    public int hiddenCount => _members.Count - _written;
 
     protected internal override void Awake()
     {
@@ -63,7 +78,8 @@ public sealed class MeshBatch : Component
         foreach (var gone in _wasInBatch)
             if (!_inBatch.Contains(gone) && !gone.IsDestroyed && gone.parent != node && gone.GetComponent<MeshRenderer>() is { } r) r.enabled = true;
 
-        int n = _members.Count;
+        ChooseShown();
+        int n = _shown.Count;
         bool grown = EnsureRoom(merged, n);
         // Settled with room to spare: the spare slots' vertices are still shaded every frame, so the room shrinks to fit.
         if (!grown && n > 0 && _slots.Length > n && _stillFrames >= SettledFrames)
@@ -75,7 +91,7 @@ public sealed class MeshBatch : Component
         int per = source.vertexCount;
         for (int k = 0; k < n; k++)
         {
-            var c = _members[k].node;
+            var c = _shown[k];
             var m = MathUtil.TRS(c.localPosition, c.localRotation, c.localScale);
             if (!grown && k < _written && m == _slots[k]) continue;
             _slots[k] = m;
@@ -92,6 +108,49 @@ public sealed class MeshBatch : Component
         _stillFrames = changed ? 0 : _stillFrames + 1;
         if (changed) merged.MarkDirty();
         target.enabled = n > 0;
+    }
+
+    /// <summary>The copies to draw, largest first: all of them, or those no larger copy hides from the main camera.</summary>
+    private void ChooseShown()
+    {
+        bool canHide = dome is not null && target is { castShadows: false } && target.sharedMaterial is not { transparent: true } && Camera.main is not null;
+        var eye = canHide ? node.InverseTransformPoint(Camera.main!.node.position) : Vector3.Zero;
+        if (Unchanged(canHide, eye)) return;
+        _shown.Clear();
+        _over.Clear();
+        foreach (var (c, _, _) in _members)
+        {
+            var s = c.localScale;
+            bool even = s.X == s.Y && s.X == s.Z;
+            var copy = new Dome.Copy(c.localPosition, c.localRotation, s.X);
+            if (canHide && even && Hidden(copy, eye)) continue;
+            _shown.Add(c);
+            if (even) _over.Add(copy);
+        }
+    }
+
+    private bool Unchanged(bool canHide, Vector3 eye)
+    {
+        bool same = canHide == _chosenHiding && eye == _chosenEye && _chosenFrom.Count == _members.Count;
+        for (int i = 0; same && i < _members.Count; i++)
+        {
+            var c = _members[i].node;
+            same = _chosenFrom[i].node == c && _chosenFrom[i].copy == new Dome.Copy(c.localPosition, c.localRotation, c.localScale.X)
+                && c.localScale.Y == c.localScale.X && c.localScale.Z == c.localScale.X;
+        }
+        if (same) return true;
+        _chosenHiding = canHide;
+        _chosenEye = eye;
+        _chosenFrom.Clear();
+        foreach (var (c, _, _) in _members) _chosenFrom.Add((c, new Dome.Copy(c.localPosition, c.localRotation, c.localScale.X)));
+        return false;
+    }
+
+    private bool Hidden(in Dome.Copy copy, Vector3 eye)
+    {
+        foreach (var over in _over)
+            if (dome!.Hides(over, copy, eye)) return true;
+        return false;
     }
 
     /// <summary>Makes room for <paramref name="n"/> copies; true when the arrays were made anew.</summary>

@@ -139,4 +139,47 @@ public class MeshBatchTests
         Assert.Equal(n - 1, f.Drawn()[0].centre.X, 3);
         Assert.True(f.mesh.IsValid(out problem), problem);
     }
+
+    [Fact]
+    public void Copies_hidden_under_a_larger_one_from_the_main_camera_are_left_out_until_a_view_could_see_them()
+    {
+        using var host = new HeadlessHost();
+        var drop = new Dome([new(1f, 0.015f), new(0.72f, 0.06f), new(0f, 0.08f)], 8, Matrix4x4.Identity);
+        var mesh = drop.Build("Drop");
+        var eye = new Node("Eye") { tag = Camera.MainCameraTag, position = new Vector3(0f, 40f, -20f) };
+        eye.AddComponent<Camera>();
+        var holder = new Node("Holder") { position = new Vector3(0f, 1f, 0f) };
+        var target = holder.AddComponent<MeshRenderer>(r => r.castShadows = false);
+        var batch = holder.AddComponent<MeshBatch>(b =>
+        {
+            b.source = mesh;
+            b.target = target;
+            b.dome = drop;
+        });
+        Node Copy(float x, float scale)
+        {
+            var n = new Node("Copy", holder) { localPosition = new Vector3(x, 0f, 0f), localScale = new Vector3(scale) };
+            n.AddComponent<MeshRenderer>(r => r.mesh = mesh);
+            return n;
+        }
+        Copy(0f, 20f);
+        Copy(2f, 3f);     // in the middle, far under the big one's top
+        Copy(10f, 3f);    // inside, but near the rim
+        Copy(18f, 3f);    // poking out past the big one's sides
+        host.Step();
+        Assert.Equal((2, 2), (batch.count, batch.hiddenCount));
+
+        // Low over the surface, the gap under the big one's rim shows the one near it.
+        eye.position = new Vector3(-60f, 4f, 0f);
+        host.Step();
+        Assert.Equal((3, 1), (batch.count, batch.hiddenCount));
+        // From under the surface, or with a shadow to cast (the light sees from elsewhere), nothing is left out.
+        eye.position = new Vector3(0f, -5f, 0f);
+        host.Step();
+        Assert.Equal(4, batch.count);
+        eye.position = new Vector3(0f, 40f, -20f);
+        target.castShadows = true;
+        host.Step();
+        Assert.Equal(4, batch.count);
+    }
 }

@@ -14,6 +14,13 @@ public static class DropletModel
     private static readonly Lazy<Material> SharedMaterial = new(() => new Material(Palette.foam, "Milk droplet"),
         LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>
+    /// The droplet's shape: a dome of radius 1, built lying along −z, since droplets are placed
+    /// turned 90° about x to stand up then. The batch knows by it which droplets lie wholly under others.
+    /// </summary>
+    public static readonly Dome Shape = new([new(1f, 0.015f), new(0.72f, 0.06f), new(0f, 0.08f)], 8,
+        Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(MathUtil.Euler(90f, 0f, 0f))));
+
     public static Mesh Mesh => SharedMesh.Value;
     public static Material Material => SharedMaterial.Value;
 
@@ -47,16 +54,9 @@ public static class DropletModel
         {
             b.source = Mesh;
             b.target = renderer;
+            b.dome = Shape;
         });
     }
 
-    private static Mesh BuildMesh()
-    {
-        var dome = MeshBuilder.Lathe([new(1f, 0.015f), new(0.72f, 0.06f), new(0f, 0.08f)], 8, capped: false, creaseAngle: 90f);
-        // Droplets are placed turned 90° about x, so the dome is built lying along −z to stand up then.
-        var lying = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(MathUtil.Euler(90f, 0f, 0f)));
-        var mesh = MeshBuilder.Transformed(dome, lying);
-        mesh.name = "Droplet";
-        return mesh;
-    }
+    private static Mesh BuildMesh() => Shape.Build("Droplet", creaseAngle: 90f);
 }

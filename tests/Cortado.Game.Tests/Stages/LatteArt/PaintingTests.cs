@@ -72,11 +72,14 @@ public class PaintingTests
             Assert.Equal(i < placed, d.activeSelf);
             Assert.Equal(i < placed ? bar.design.dropletHolder : bar.painter.node, d.parent);
         }
-        // What is drawn of them is the holder's one merged mesh, the swollen droplet in it at its full size.
+        // What is drawn of them is the holder's one merged mesh, the swollen droplet in it at its full size;
+        // those wholly under it from the camera are left out of it.
         var holder = bar.design.dropletHolder!;
         var drawn = holder.GetComponent<MeshRenderer>()!;
         Assert.True(drawn.isActiveAndEnabled);
-        Assert.Equal(placed, holder.GetComponent<MeshBatch>()!.count);
+        var batch = holder.GetComponent<MeshBatch>()!;
+        Assert.Equal(placed, batch.count + batch.hiddenCount);
+        Assert.InRange(batch.hiddenCount, 1, placed - 1);
         Assert.All(bar.painter.dropletPool.Take(placed), d => Assert.False(d.GetComponent<MeshRenderer>()!.enabled));
         var swollen = bar.painter.firstPaintObject.GetComponent<MeshRenderer>()!.bounds;
         var slack = new Vector3(1e-5f);
