@@ -32,9 +32,9 @@ internal static unsafe partial class Gl
     private static partial void CopyImageSubData(uint srcName, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
         uint dstName, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth);
 
-    /// <summary>Copies a whole square texture into another of the same size and format, without drawing.</summary>
-    public static void CopyTexture(uint from, uint to, int size) =>
-        CopyImageSubData(from, Texture2D, 0, 0, 0, 0, to, Texture2D, 0, 0, 0, 0, size, size, 1);
+    /// <summary>Copies a region of a texture into the same place of another of the same format, without drawing.</summary>
+    public static void CopyTexture(uint from, uint to, int x, int y, int width, int height) =>
+        CopyImageSubData(from, Texture2D, 0, x, y, 0, to, Texture2D, 0, x, y, 0, width, height, 1);
 
     private const int NumExtensions = 0x821D, Extensions = 0x1F03;
 

@@ -87,30 +87,55 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawShadowMap(f, _shadow, Casters.All);
                 break;
             case ShadowRedraw.Movers:
-                MarkMovingGroups(f);
+                var movers = MarkMovers(f);
+                // The map holds the still casters' depth everywhere but where the movers were last drawn,
+                // unless the still depth has just been drawn again.
+                var restore = _lastMovers;
                 if (!_casters.stillValid)
                 {
                     DrawShadowMap(f, _still!, Casters.Still);
                     _casters.StillDrawn(items);
+                    restore = TexelRect.Whole(_shadow.size);
                 }
-                Gl.CopyTexture(_still!.target.Depth.Id, _shadow.target.Depth.Id, _shadow.size);
+                if (!restore.isEmpty)
+                    Gl.CopyTexture(_still!.target.Depth.Id, _shadow.target.Depth.Id, restore.x0, restore.y0, restore.width, restore.height);
                 DrawShadowMap(f, _shadow, Casters.Moving, clear: false);
+                _lastMovers = movers;
                 break;
         }
     }
 
     private enum Casters { All, Still, Moving }
 
-    /// <summary>An instanced group is drawn whole, so one moving copy makes the whole group a mover.</summary>
-    private void MarkMovingGroups(SceneFrame f)
+    private TexelRect _lastMovers;
+
+    /// <summary>
+    /// Marks the instanced groups that hold a mover (a group is drawn whole, so one moving copy makes
+    /// the whole group a mover) and returns the map texels the movers cover.
+    /// </summary>
+    private TexelRect MarkMovers(SceneFrame f)
     {
+        // Map texels per world unit along the map's two axes.
+        float perX = new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length() * 0.5f * _shadow.size;
+        float perY = new Vector3(_lightVP.M12, _lightVP.M22, _lightVP.M32).Length() * 0.5f * _shadow.size;
+        var rect = TexelRect.Empty;
         int k = 0;
         foreach (var it in f.opaque)
         {
-            if (!it.castShadows) continue;
-            if (_casters.IsMoving(k++) && ok &&
-                _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g)) g.moving = true;
+            if (!it.castShadows || !_casters.IsMoving(k++)) continue;
+            if (ok && _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g)
+                && g.all.Count >= InstanceThreshold)
+            {
+                // Its still copies are drawn with it, wherever they are.
+                g.moving = true;
+                rect = TexelRect.Whole(_shadow.size);
+                continue;
+            }
+            var c = Vector3.Transform(it.center, _lightVP);
+            rect = rect.Union(TexelRect.Around((c.X * 0.5f + 0.5f) * _shadow.size, (c.Y * 0.5f + 0.5f) * _shadow.size,
+                it.radius * perX + 2f, it.radius * perY + 2f, _shadow.size));
         }
+        return rect;
     }
 
     /// <summary>Clears the current target to the view's background, colour and depth.</summary>
