@@ -37,19 +37,32 @@ public class RoomModelTests
         Assert.Equal(rows, centres.Select(c => MathF.Round(c.Y * 100f)).Distinct().Count());
     }
 
-    [Fact]
-    public void The_floor_blocks_hold_every_tile_once()
+    [Theory]
+    [InlineData(float.PositiveInfinity, 14)]
+    [InlineData(1.2f, 9)]  // the bar's wall: the ninth row passes under it, the rest lie behind its back
+    [InlineData(1.3f, 9)]
+    [InlineData(1.31f, 10)]
+    public void The_floor_blocks_hold_every_tile_once_up_to_behind_the_wall(float wallAt, int rows)
     {
         using var host = new HeadlessHost();
-        var floor = RoomModels.Floor(new Node("Room"), 10f, 8f, 0f);
-        int tiles = 0;
+        var floor = RoomModels.Floor(new Node("Room"), 10f, 8f, 0f, wallAt);
+        var centres = new List<(float, float)>();
         // A tile is a box without its underside: five faces of four corners.
-        foreach (var r in floor.GetComponentsInChildren<MeshRenderer>()) tiles += r.mesh!.vertexCount / 20;
-        Assert.Equal(17 * 14, tiles);
+        foreach (var r in floor.GetComponentsInChildren<MeshRenderer>())
+            for (int k = 0; k < r.mesh!.vertexCount; k += 20)
+            {
+                var tile = r.mesh.vertices.AsSpan(k, 20);
+                var c = Vector3.Zero;
+                foreach (var p in tile) c += p;
+                centres.Add((MathF.Round(c.X / 20f * 100f), MathF.Round(c.Z / 20f * 100f)));
+            }
+        Assert.Equal(17 * rows, centres.Count);
+        Assert.Equal(centres.Count, centres.Distinct().Count());
+        Assert.Equal(rows, centres.Select(c => c.Item2).Distinct().Count());
     }
 
     [Fact]
-    public void No_view_of_a_whole_order_of_each_drink_faces_a_wall_tiles_back_or_a_floor_tiles_underside()
+    public void No_view_of_a_whole_order_of_each_drink_faces_a_wall_tiles_back_a_floor_tiles_underside_or_sees_past_the_back_wall()
     {
         using var g = new GameHost();
         g.world.Input.source = new AutoPlayer(g.world, AutoPlayStyle.Expert, 1);
@@ -81,7 +94,9 @@ public class RoomModelTests
             var cam = Camera.main;
             if (cam is null) continue;
             Assert.True(cam.node.position.Y > 0.05f, "a view from under the floor");
-            if (g.world.Scenes.activeScene?.name != SceneNames.Gameplay) { tiles = null; continue; }
+            var scene = g.world.Scenes.activeScene?.name;
+            if (scene is SceneNames.Gameplay or SceneNames.Order) AssertWallHidesTheFloorBehind(g.world, cam.node.position);
+            if (scene != SceneNames.Gameplay) { tiles = null; continue; }
             tiles ??= TileCentres(g.world, per);
             Assert.NotEmpty(tiles);
             var eye = cam.node.position;
@@ -97,6 +112,36 @@ public class RoomModelTests
         }
         Assert.Equal(3, drinks.Count);
         Assert.True(views > 1000, $"only {views} tile backs came near a view");
+    }
+
+    /// <summary>
+    /// The floor left out lies behind the wall's back, at most as wide as the wall: a box whose
+    /// every corner the wall hides hides it all, since what a box hides from a point is convex.
+    /// </summary>
+    private static void AssertWallHidesTheFloorBehind(World world, Vector3 eye)
+    {
+        var wall = world.roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>()).Single(r => r.node.name == "BackWall").bounds;
+        Assert.True(eye.Z < wall.min.Z, $"a view from {eye}, behind the wall");
+        foreach (var x in new[] { wall.min.X, wall.max.X })
+            foreach (var y in new[] { -0.02f, 0f })
+                foreach (var z in new[] { wall.max.Z, wall.max.Z + 20f })
+                    Assert.True(SegmentHits(eye, new Vector3(x, y, z), wall.min, wall.max), $"from {eye} the floor at {new Vector3(x, y, z)} shows past the wall");
+    }
+
+    private static bool SegmentHits(Vector3 from, Vector3 to, Vector3 lo, Vector3 hi)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = to - from;
+        for (int a = 0; a < 3; a++)
+        {
+            float o = a == 0 ? from.X : a == 1 ? from.Y : from.Z, v = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+            float l = a == 0 ? lo.X : a == 1 ? lo.Y : lo.Z, h = a == 0 ? hi.X : a == 1 ? hi.Y : hi.Z;
+            if (MathF.Abs(v) < 1e-12f) { if (o < l || o > h) return false; continue; }
+            float ta = (l - o) / v, tb = (h - o) / v;
+            t0 = MathF.Max(t0, MathF.Min(ta, tb));
+            t1 = MathF.Min(t1, MathF.Max(ta, tb));
+        }
+        return t0 < t1;
     }
 
     private static bool Near(Camera cam, Vector3 p)

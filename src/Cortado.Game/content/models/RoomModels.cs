@@ -18,7 +18,7 @@ public static class RoomModels
     // sphere touches the view: a band's full height in one block sent six thousand vertices to the
     // grinder's view, half of them off screen.
     private const int FloorBlock = 2, TileColumnsPerBlock = 2, TileRowsPerBlock = 4;
-    private const float FloorTile = 0.6f, WallTilePitch = 0.3f, WallTileRow = 0.16f;
+    private const float FloorTile = 0.6f, WallTilePitch = 0.3f, WallTileRow = 0.16f, WallDepth = 0.1f;
 
     private static (int x, int z) FloorTiles(float width, float depth) =>
         ((int)MathF.Ceiling(width / FloorTile), (int)MathF.Ceiling(depth / FloorTile));
@@ -27,24 +27,33 @@ public static class RoomModels
 
     private static int WallTileRows(float tileBand) => (int)(tileBand / WallTileRow);
 
-    /// <summary>A floor of warm tiles in a checker of two shades.</summary>
-    public static Node Floor(Node parent, float width, float depth, float z)
+    /// <summary>
+    /// A floor of warm tiles in a checker of two shades. Tiles wholly behind the back wall whose
+    /// face stands at <paramref name="wallAt"/> (z) are left out: every view is in front of the
+    /// wall, which hides them, yet a view facing it sent half the floor's blocks off behind it.
+    /// </summary>
+    public static Node Floor(Node parent, float width, float depth, float z, float wallAt = float.PositiveInfinity)
     {
         var root = Empty(parent, "Floor", Vector3.Zero);
         var (nx, nz) = FloorTiles(width, depth);
+        nz = Math.Min(nz, RowsBefore(depth, z, wallAt));
         for (int i0 = 0; i0 < nx; i0 += FloorBlock)
             for (int k0 = 0; k0 < nz; k0 += FloorBlock)
                 Part(root, $"Floor{i0 / FloorBlock}.{k0 / FloorBlock}",
-                    Shapes.Of(("Floor", width, depth, z, i0, k0), static k => FloorMesh(k.width, k.depth, k.z, k.i0, k.k0)),
+                    Shapes.Of(("Floor", width, depth, z, i0, k0, nz), static k => FloorMesh(k.width, k.depth, k.z, k.i0, k.k0, k.nz)),
                     Color.white, Vector3.Zero, castShadows: false, receiveShadows: false);
         return root;
     }
 
-    private static Mesh FloorMesh(float width, float depth, float z, int i0, int k0)
+    /// <summary>How many rows of floor tiles start before the back of a wall whose face is at <paramref name="wallAt"/>.</summary>
+    private static int RowsBefore(float depth, float z, float wallAt) =>
+        float.IsFinite(wallAt) ? Math.Max(0, (int)MathF.Ceiling((wallAt + WallDepth - (z - depth / 2f) - FloorTile * 0.01f) / FloorTile)) : int.MaxValue;
+
+    private static Mesh FloorMesh(float width, float depth, float z, int i0, int k0, int nz)
     {
         var b = new MeshBuilder();
         const float tileSize = FloorTile;
-        var (nx, nz) = FloorTiles(width, depth);
+        int nx = FloorTiles(width, depth).x;
         var light = FloorTileMesh(Palette.tile);
         var dark = FloorTileMesh(Palette.Darker(Palette.tile, 0.9f));
         for (int i = i0; i < Math.Min(nx, i0 + FloorBlock); i++)
@@ -67,7 +76,7 @@ public static class RoomModels
     /// <summary>The back wall with a skirting and a band of tiles.</summary>
     public static Node BackWall(Node parent, float width, float height, float z, float tileBand)
     {
-        var wall = Part(parent, "BackWall", Shapes.Box(width, height, 0.1f), Palette.wall, new Vector3(0f, height / 2f, z + 0.05f), castShadows: false, receiveShadows: false);
+        var wall = Part(parent, "BackWall", Shapes.Box(width, height, WallDepth), Palette.wall, new Vector3(0f, height / 2f, z + WallDepth / 2f), castShadows: false, receiveShadows: false);
         Part(wall, "Skirting", Shapes.Box(width, 0.12f, 0.04f), Palette.darkWood, new Vector3(0f, -height / 2f + 0.06f, -0.07f), castShadows: false, receiveShadows: false);
         if (tileBand > 0f)
         {

@@ -31,6 +31,8 @@ public static class GameplayScene
 {
     /// <summary>Height of the counter top.</summary>
     public const float CounterTop = 0.9f;
+    /// <summary>Where the back wall's face stands (z).</summary>
+    public const float WallZ = 1.2f;
 
     public static void Build(World world)
     {
@@ -71,8 +73,8 @@ public static class GameplayScene
 
         // ---- the bar -------------------------------------------------------------------------
         var room = new Node("CoffeeBar");
-        RoomModels.Floor(room, 10f, 8f, 0f);
-        RoomModels.BackWall(room, 10f, 3.6f, 1.2f, 1.3f);
+        RoomModels.Floor(room, 10f, 8f, 0f, wallAt: WallZ);
+        RoomModels.BackWall(room, 10f, 3.6f, WallZ, 1.3f);
         RoomModels.Counter(room, "Counter", new Vector3(0f, 0f, 0.4f), 6f, CounterTop, 1.0f);
         RoomModels.Shelf(room, new Vector3(-1.6f, 2.05f, 1.08f), 1.4f, 6);
         RoomModels.Shelf(room, new Vector3(1.6f, 2.05f, 1.08f), 1.4f, 5);

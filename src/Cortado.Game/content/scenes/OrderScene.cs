@@ -22,6 +22,8 @@ public static class OrderScene
 {
     /// <summary>Height of the counter top.</summary>
     public const float CounterTop = 1.0f;
+    /// <summary>Where the back wall's face stands (z).</summary>
+    public const float WallZ = 2.6f;
 
     public static void Build(World world)
     {
@@ -39,8 +41,8 @@ public static class OrderScene
 
         // ---- the café room ---------------------------------------------------------------
         var room = new Node("Cafe");
-        RoomModels.Floor(room, 9f, 9f, 0.5f);
-        RoomModels.BackWall(room, 9f, 4.5f, 2.6f, 0f);
+        RoomModels.Floor(room, 9f, 9f, 0.5f, wallAt: WallZ);
+        RoomModels.BackWall(room, 9f, 4.5f, WallZ, 0f);
         RoomModels.Counter(room, "Counter", new Vector3(0f, 0f, 0f), 3.2f, CounterTop, 0.7f);
         RoomModels.MenuBoard(room, new Vector3(0.85f, 2.45f, 2.55f), 3).localScale = new Vector3(0.8f, 0.8f, 1f);
         RoomModels.Shelf(room, new Vector3(-0.9f, 2.55f, 2.48f), 0.9f, 4);
