@@ -12,6 +12,9 @@ namespace Cortado.Desktop.Rendering;
 public sealed class ScaledSceneTarget : IDisposable
 {
     private RenderTexture2D _texture;
+    // The copy samples and writes, nothing else: the texture's colour times a white tint is itself.
+    private const string CopyFragment = "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D texture0;\nout vec4 finalColor;\nvoid main() { finalColor = texture(texture0, fragTexCoord); }";
+    private Shader _copy;
 
     /// <summary>Starts drawing into the scaled texture; returns the view the texture stands for.</summary>
     public Letterbox Begin(Letterbox view, float scale)
@@ -37,14 +40,18 @@ public sealed class ScaledSceneTarget : IDisposable
         // Translucent draws left the texture's alpha below 1; the copy must not blend by it.
         Rlgl.DisableColorBlend();
         var t = _texture.Texture;
+        if (_copy.Id == 0) _copy = LoadShaderFromMemory(null, CopyFragment);
+        BeginShaderMode(_copy);
         DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, view.viewWidth, view.viewHeight),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         if (_texture.Id != 0) UnloadRenderTexture(_texture);
+        if (_copy.Id != 0 && _copy.Id != Rlgl.GetShaderIdDefault()) UnloadShader(_copy);
     }
 }
