@@ -37,7 +37,7 @@ public sealed class MeshBatch : Component
     private HashSet<Node> _inBatch = new(), _wasInBatch = new();
     private Matrix4x4[] _slots = [];
     private bool[] _flipped = [];
-    private int _written, _stillFrames;
+    private int _written, _stillFrames, _peakShown, _peakFor = -1;
     /// <summary>Frames without a change after which a batch counts as settled.</summary>
     public const int SettledFrames = 30;
     private static readonly Comparison<(Node node, float size, int order)> LargestFirst =
@@ -80,11 +80,15 @@ public sealed class MeshBatch : Component
 
         ChooseShown();
         int n = _shown.Count;
+        // Copies hidden and shown again as the view moves (a customer drinking) would make the arrays
+        // anew at every swing: the room keeps to the most shown since the copies last changed.
+        if (_members.Count != _peakFor) { _peakFor = _members.Count; _peakShown = 0; }
+        _peakShown = Math.Max(_peakShown, n);
         bool grown = EnsureRoom(merged, n);
         // Settled with room to spare: the spare slots' vertices are still shaded every frame, so the room shrinks to fit.
-        if (!grown && n > 0 && _slots.Length > n && _stillFrames >= SettledFrames)
+        if (!grown && n > 0 && _slots.Length > _peakShown && _stillFrames >= SettledFrames)
         {
-            MakeRoom(merged, n);
+            MakeRoom(merged, _peakShown);
             grown = true;
         }
         bool changed = grown || n != _written;

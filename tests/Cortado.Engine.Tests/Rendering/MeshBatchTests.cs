@@ -181,5 +181,23 @@ public class MeshBatchTests
         target.castShadows = true;
         host.Step();
         Assert.Equal(4, batch.count);
+
+        // Settled, the room shrinks to what has been shown, not to what shows now: swinging between
+        // views keeps the same arrays.
+        target.castShadows = false;
+        host.Step(MeshBatch.SettledFrames + 2);
+        Assert.Equal(2, batch.count);
+        Assert.Equal(4 * mesh.vertexCount, target.mesh!.vertexCount);
+        var arrays = target.mesh.vertices;
+        for (int swing = 0; swing < 3; swing++)
+        {
+            eye.position = new Vector3(0f, -5f, 0f);
+            host.Step(MeshBatch.SettledFrames + 2);
+            Assert.Equal(4, batch.count);
+            eye.position = new Vector3(0f, 40f, -20f);
+            host.Step(MeshBatch.SettledFrames + 2);
+            Assert.Equal(2, batch.count);
+        }
+        Assert.Same(arrays, target.mesh.vertices);
     }
 }
