@@ -31,14 +31,18 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitVertex = "#version 330\n" + """
+    /// <summary>What a plain (not instanced) draw's vertices bring: Raylib's attributes and matrices.</summary>
+    private const string PlainVertexInputs = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + LitVaryings + """
+
+        """;
+
+    public const string LitVertex = "#version 330\n" + PlainVertexInputs + LitVaryings + """
 
         void main()
         {
@@ -131,13 +135,7 @@ internal static class ShaderSources
     /// triangle the light is the same at each of its pixels, so it is worked out per vertex and the
     /// pixels only add the shadow. The software rasteriser's cost follows what each pixel computes.
     /// </summary>
-    public const string LitFlatVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    public const string LitFlatVertex = "#version 330\n" + PlainVertexInputs + """
         uniform vec4 colDiffuse;
         uniform vec3 lightColor;
         uniform vec3 ambient;
