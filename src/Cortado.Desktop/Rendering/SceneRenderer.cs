@@ -115,16 +115,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private TexelRect MarkMovers(SceneFrame f)
     {
-        // Map texels per world unit along the map's two axes.
-        float perX = new Vector3(_lightVP.M11, _lightVP.M21, _lightVP.M31).Length() * 0.5f * _shadow.size;
+        // Map texels per world unit along the map's two axes (the box need not be square).
+        float perX = 1f / _texelWorld;
         float perY = new Vector3(_lightVP.M12, _lightVP.M22, _lightVP.M32).Length() * 0.5f * _shadow.size;
         var rect = TexelRect.Empty;
         int k = 0;
         foreach (var it in f.opaque)
         {
             if (!it.castShadows || !_casters.IsMoving(k++)) continue;
-            if (ok && _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g)
-                && g.all.Count >= InstanceThreshold)
+            if (InstancedGroup(it) is { } g)
             {
                 // Its still copies are drawn with it, wherever they are.
                 g.moving = true;
@@ -214,8 +213,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (ok && group.all.Count >= InstanceThreshold) _instanced.Add((key.Item1, key.Item2, key.Item3, key.Item4, group));
     }
 
-    private bool IsInstanced(in DrawItem it) => ok &&
-        _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g) && g.all.Count >= InstanceThreshold;
+    private bool IsInstanced(in DrawItem it) => InstancedGroup(it) is not null;
+
+    /// <summary>The instanced group the item is drawn in, or null when it is drawn on its own.</summary>
+    private InstanceGroup? InstancedGroup(in DrawItem it) => ok &&
+        _groups.TryGetValue((it.mesh, GpuMesh.Pack(it.color), it.castShadows, it.receiveShadows), out var g) && g.all.Count >= InstanceThreshold ? g : null;
 
     private void DrawShadowMap(SceneFrame f, ShadowMap map, Casters which, bool clear = true)
     {
