@@ -52,6 +52,16 @@ public sealed unsafe class GpuMesh : IDisposable
         UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, _mesh.Colors, vertexCount * 4, 0);
     }
 
+    /// <summary>Draws the first <paramref name="triangles"/> triangles only, or all of them when null; the buffers keep the rest.</summary>
+    public void DrawOnly(int? triangles)
+    {
+        if (triangleCount == 0) return;
+        int t = triangles is { } n ? Math.Clamp(n, 0, triangleCount) : triangleCount;
+        _mesh.TriangleCount = t;
+        // Unrolled meshes are drawn by vertex count, three to a triangle in order.
+        if (!_indexed) _mesh.VertexCount = t * 3;
+    }
+
     private bool IndicesMatch(ReadOnlySpan<int> triangles)
     {
         for (int i = 0; i < triangles.Length; i++)

@@ -44,11 +44,13 @@ public sealed class MeshCache : IDisposable
                 entry.gpu.Refresh(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, mesh.version);
             }
             _meshes[mesh] = (entry.gpu, _frame);
+            entry.gpu.DrawOnly(mesh.drawnTriangles);
             return entry.gpu.isEmpty ? null : entry.gpu;
         }
         if (!Valid(mesh)) return null;
         var gpu = new GpuMesh(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, mesh.version);
         _meshes[mesh] = (gpu, _frame);
+        gpu.DrawOnly(mesh.drawnTriangles);
         return gpu.isEmpty ? null : gpu;
     }
 

@@ -26,6 +26,11 @@ public sealed class Mesh
 
     /// <summary>A renderer may keep this mesh in a buffer it rewrites often (painted or batched meshes).</summary>
     public bool isDynamic { get; set; }
+    /// <summary>
+    /// How many triangles, from the first, are drawn; null draws them all. A mesh kept with room to
+    /// spare (a batch that grew) draws only the triangles it holds, without being made again smaller.
+    /// </summary>
+    public int? drawnTriangles { get; set; }
 
     public Mesh() { }
 
@@ -107,6 +112,7 @@ public sealed class Mesh
         _uv = (Vector2[]?)_uv?.Clone(),
         _triangles = (int[])_triangles.Clone(),
         isDynamic = isDynamic,
+        drawnTriangles = drawnTriangles,
     };
 
     /// <summary>Checks the arrays agree: every index in range, whole triangles, one normal/colour/uv per vertex.</summary>

@@ -9,7 +9,8 @@ namespace Cortado.Engine;
 /// The copies' own renderers are switched off once they are in the batch; the merged mesh is
 /// written again only in frames where a copy moved, came or went, or was hidden or shown again. The largest copies are written
 /// first, so where copies overlap the depth test turns away the smaller ones' hidden pixels before
-/// they are shaded. With a <see cref="dome"/> for the mesh, a copy lying wholly hidden under a
+/// they are shaded, and only the slots that hold a copy are drawn. The room only grows; a batch
+/// that goes leaves its room for the next batch of the same mesh. With a <see cref="dome"/> for the mesh, a copy lying wholly hidden under a
 /// larger one, seen from the main camera, is left out: its vertices would be shaded for no pixel.
 /// </summary>
 public sealed class MeshBatch : Component
@@ -35,11 +36,10 @@ public sealed class MeshBatch : Component
     private Vector3 _chosenEye;
     private bool _chosenHiding;
     private HashSet<Node> _inBatch = new(), _wasInBatch = new();
+    private BatchRoom? _room;
     private Matrix4x4[] _slots = [];
     private bool[] _flipped = [];
-    private int _written, _stillFrames, _peakShown, _peakFor = -1;
-    /// <summary>Frames without a change after which a batch counts as settled.</summary>
-    public const int SettledFrames = 30;
+    private int _written;
     private static readonly Comparison<(Node node, float size, int order)> LargestFirst =
         (a, b) => a.size != b.size ? b.size.CompareTo(a.size) : a.order.CompareTo(b.order);
 
@@ -80,17 +80,7 @@ public sealed class MeshBatch : Component
 
         ChooseShown();
         int n = _shown.Count;
-        // Copies hidden and shown again as the view moves (a customer drinking) would make the arrays
-        // anew at every swing: the room keeps to the most shown since the copies last changed.
-        if (_members.Count != _peakFor) { _peakFor = _members.Count; _peakShown = 0; }
-        _peakShown = Math.Max(_peakShown, n);
         bool grown = EnsureRoom(merged, n);
-        // Settled with room to spare: the spare slots' vertices are still shaded every frame, so the room shrinks to fit.
-        if (!grown && n > 0 && _slots.Length > _peakShown && _stillFrames >= SettledFrames)
-        {
-            MakeRoom(merged, _peakShown);
-            grown = true;
-        }
         bool changed = grown || n != _written;
         int per = source.vertexCount;
         for (int k = 0; k < n; k++)
@@ -102,16 +92,34 @@ public sealed class MeshBatch : Component
             WriteSlot(merged, k, m);
             changed = true;
         }
-        // Slots past the copies collapse to a point: their triangles have no area and draw nothing.
+        // Slots past the copies are not drawn; collapsed to a point they keep the bounds to the copies.
         if (changed)
         {
             var at = n > 0 ? merged.vertices[0] : Vector3.Zero;
             merged.vertices.AsSpan(n * per).Fill(at);
         }
         _written = n;
-        _stillFrames = changed ? 0 : _stillFrames + 1;
+        merged.drawnTriangles = n * source.triangleCount;
         if (changed) merged.MarkDirty();
         target.enabled = n > 0;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (source is null || _room is null) return;
+        // The arrays leave the merged mesh with the room, so no two meshes ever share them.
+        if (target?.mesh is { } merged)
+        {
+            merged.vertices = [];
+            merged.normals = [];
+            merged.colors = [];
+            merged.triangles = [];
+        }
+        BatchRooms.Give(source, _room);
+        _room = null;
+        _slots = [];
+        _flipped = [];
+        _written = 0;
     }
 
     /// <summary>The copies to draw, largest first: all of them, or those no larger copy hides from the main camera.</summary>
@@ -167,21 +175,29 @@ public sealed class MeshBatch : Component
         return true;
     }
 
-    private void MakeRoom(Mesh merged, int room)
+    private void MakeRoom(Mesh merged, int size)
+    {
+        var room = BatchRooms.Take(source!, size) ?? NewRoom(size);
+        if (_room is not null) BatchRooms.Give(source!, _room);
+        _room = room;
+        merged.vertices = room.vertices;
+        merged.normals = room.normals;
+        merged.colors = room.colors;
+        merged.triangles = room.triangles;
+        _slots = room.slots;
+        _flipped = room.flipped;
+    }
+
+    private BatchRoom NewRoom(int size)
     {
         int per = source!.vertexCount;
         var tris = source.triangles;
-        var colors = new Color[room * per];
-        for (int k = 0; k < room; k++)
+        var colors = new Color[size * per];
+        for (int k = 0; k < size; k++)
             for (int i = 0; i < per; i++) colors[k * per + i] = source.GetVertexColor(i);
-        var triangles = new int[room * tris.Length];
-        for (int k = 0; k < room; k++) MeshBuilder.WriteTriangles(tris, k * per, false, triangles.AsSpan(k * tris.Length, tris.Length));
-        merged.vertices = new Vector3[room * per];
-        merged.normals = new Vector3[room * per];
-        merged.colors = colors;
-        merged.triangles = triangles;
-        _slots = new Matrix4x4[room];
-        _flipped = new bool[room];
+        var triangles = new int[size * tris.Length];
+        for (int k = 0; k < size; k++) MeshBuilder.WriteTriangles(tris, k * per, false, triangles.AsSpan(k * tris.Length, tris.Length));
+        return new BatchRoom(source.version, new Vector3[size * per], new Vector3[size * per], colors, triangles, new Matrix4x4[size], new bool[size]);
     }
 
     private void WriteSlot(Mesh merged, int k, Matrix4x4 m)

@@ -132,12 +132,60 @@ public class MeshBatchTests
         Assert.True(f.mesh.IsValid(out var problem), problem);
         Assert.True(f.mesh.vertexCount > n * Dome.vertexCount);
 
-        // Once the copies have settled the spare room goes, and every copy stays.
-        f.host.Step(MeshBatch.SettledFrames + 1);
-        Assert.Equal(n * Dome.vertexCount, f.mesh.vertexCount);
-        Assert.Equal(n, f.Drawn().Count);
-        Assert.Equal(n - 1, f.Drawn()[0].centre.X, 3);
-        Assert.True(f.mesh.IsValid(out problem), problem);
+        // Only the slots holding a copy are drawn; with fewer copies the room stays and draws fewer.
+        Assert.Equal(n * Dome.triangleCount, f.mesh.drawnTriangles);
+        var arrays = f.mesh.vertices;
+        for (int i = 0; i < 10; i++) f.holder.GetChild(i).SetActive(false);
+        f.host.Step();
+        Assert.Same(arrays, f.mesh.vertices);
+        Assert.Equal((n - 10) * Dome.triangleCount, f.mesh.drawnTriangles);
+        Assert.Equal(n - 10, f.Drawn().Count);
+    }
+
+    [Fact]
+    public void A_batch_that_goes_leaves_its_room_to_the_next_batch_of_the_same_mesh()
+    {
+        var source = MeshBuilder.Sphere(1f, 5, 3, Color.white);
+        (HeadlessHost host, Node holder, MeshRenderer target) Batch(int copies)
+        {
+            var host = new HeadlessHost();
+            var holder = new Node("Holder");
+            var target = holder.AddComponent<MeshRenderer>();
+            holder.AddComponent<MeshBatch>(b =>
+            {
+                b.source = source;
+                b.target = target;
+            });
+            for (int i = 0; i < copies; i++)
+            {
+                var c = new Node("Copy", holder) { localPosition = new Vector3(i, 0f, 0f) };
+                c.AddComponent<MeshRenderer>(r => r.mesh = source);
+            }
+            host.Step();
+            return (host, holder, target);
+        }
+
+        var first = Batch(MeshBatch.FirstRoom * 2 + 1);
+        var grown = first.target.mesh!.vertices;
+        EngineObject.Destroy(first.holder);
+        first.host.Step();
+        // The room left with its arrays: the mesh that was drawn no longer holds them.
+        Assert.Empty(first.target.mesh!.vertices);
+        first.host.Dispose();
+
+        using var host = Batch(MeshBatch.FirstRoom * 2 + 3).host;
+        var again = host.world.FindObjectsOfType<MeshBatch>()[0];
+        var merged = again.target!.mesh!;
+        Assert.Same(grown, merged.vertices);
+        Assert.Equal(MeshBatch.FirstRoom * 2 + 3, again.count);
+        Assert.True(merged.IsValid(out var problem), problem);
+        // Every slot it holds shows its own copy: nothing of the first batch's is left in them.
+        int per = source.vertexCount;
+        for (int k = 0; k < again.count; k++)
+        {
+            float x = merged.vertices.AsSpan(k * per, per).ToArray().Average(v => v.X);
+            Assert.Equal(k, x, 3);
+        }
     }
 
     [Fact]
@@ -182,21 +230,18 @@ public class MeshBatchTests
         host.Step();
         Assert.Equal(4, batch.count);
 
-        // Settled, the room shrinks to what has been shown, not to what shows now: swinging between
-        // views keeps the same arrays.
+        // Swinging between views keeps the same arrays; only the copies shown are drawn.
         target.castShadows = false;
-        host.Step(MeshBatch.SettledFrames + 2);
-        Assert.Equal(2, batch.count);
-        Assert.Equal(4 * mesh.vertexCount, target.mesh!.vertexCount);
-        var arrays = target.mesh.vertices;
+        host.Step();
+        var arrays = target.mesh!.vertices;
         for (int swing = 0; swing < 3; swing++)
         {
             eye.position = new Vector3(0f, -5f, 0f);
-            host.Step(MeshBatch.SettledFrames + 2);
-            Assert.Equal(4, batch.count);
+            host.Step(3);
+            Assert.Equal((4, 4 * mesh.triangleCount), (batch.count, target.mesh.drawnTriangles));
             eye.position = new Vector3(0f, 40f, -20f);
-            host.Step(MeshBatch.SettledFrames + 2);
-            Assert.Equal(2, batch.count);
+            host.Step(3);
+            Assert.Equal((2, 2 * mesh.triangleCount), (batch.count, target.mesh.drawnTriangles));
         }
         Assert.Same(arrays, target.mesh.vertices);
     }
