@@ -21,6 +21,7 @@ public sealed class KeyboardFeed
     private readonly HashSet<KeyboardKey> _pressed = new();
     private readonly HashSet<string> _held = new();
     private readonly HashSet<string> _downNow = new();
+    private readonly List<string> _released = new();
 
     /// <summary>Keys pressed since the last frame, for the host's own shortcuts.</summary>
     public bool WasPressed(KeyboardKey key) => _pressed.Contains(key);
@@ -38,11 +39,14 @@ public sealed class KeyboardFeed
             if (pressed && _held.Add(name)) input.PressKey(name);
             if (pressed || IsKeyDown(key)) _downNow.Add(name);
         }
-        _held.RemoveWhere(name =>
+        // Released keys go out through a kept list: a lambda over the input would be a new closure every frame.
+        _released.Clear();
+        foreach (var name in _held)
+            if (!_downNow.Contains(name)) _released.Add(name);
+        foreach (var name in _released)
         {
-            if (_downNow.Contains(name)) return false;
+            _held.Remove(name);
             input.ReleaseKey(name);
-            return true;
-        });
+        }
     }
 }
