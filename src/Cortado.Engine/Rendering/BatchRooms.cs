@@ -23,33 +23,25 @@ internal sealed class BatchRoom(int sourceVersion, Vector3[] vertices, Vector3[]
 /// a scene built again for every order grows its batch again, and rooms of a few hundred copies
 /// are large objects, so made anew each time they added up to a full collection in play.
 /// </summary>
-internal static class BatchRooms
+internal sealed class BatchRooms
 {
-    // More than a scene ever lets go of at once; past it a room is left to the collector.
-    private const int KeptPerSize = 4;
-    private static readonly Dictionary<(Mesh source, int size), Stack<BatchRoom>> Free = new();
+    private readonly Dictionary<(Mesh source, int size), Stack<BatchRoom>> _free = new();
 
-    public static BatchRoom? Take(Mesh source, int size)
+    public BatchRoom? Take(Mesh source, int size)
     {
-        lock (Free)
+        if (!_free.TryGetValue((source, size), out var rooms)) return null;
+        while (rooms.Count > 0)
         {
-            if (!Free.TryGetValue((source, size), out var rooms)) return null;
-            while (rooms.Count > 0)
-            {
-                var room = rooms.Pop();
-                // A source repainted since then would draw with the old colours.
-                if (room.sourceVersion == source.version) return room;
-            }
-            return null;
+            var room = rooms.Pop();
+            // A source repainted since then would draw with the old colours.
+            if (room.sourceVersion == source.version) return room;
         }
+        return null;
     }
 
-    public static void Give(Mesh source, BatchRoom room)
+    public void Give(Mesh source, BatchRoom room)
     {
-        lock (Free)
-        {
-            if (!Free.TryGetValue((source, room.size), out var rooms)) Free[(source, room.size)] = rooms = new Stack<BatchRoom>();
-            if (rooms.Count < KeptPerSize) rooms.Push(room);
-        }
+        if (!_free.TryGetValue((source, room.size), out var rooms)) _free[(source, room.size)] = rooms = new Stack<BatchRoom>();
+        rooms.Push(room);
     }
 }

@@ -115,7 +115,7 @@ public sealed class MeshBatch : Component
             merged.colors = [];
             merged.triangles = [];
         }
-        BatchRooms.Give(source, _room);
+        world.Services.Get<BatchRooms>().Give(source, _room);
         _room = null;
         _slots = [];
         _flipped = [];
@@ -177,8 +177,9 @@ public sealed class MeshBatch : Component
 
     private void MakeRoom(Mesh merged, int size)
     {
-        var room = BatchRooms.Take(source!, size) ?? NewRoom(size);
-        if (_room is not null) BatchRooms.Give(source!, _room);
+        var rooms = world.Services.Get<BatchRooms>();
+        var room = rooms.Take(source!, size) ?? NewRoom(size);
+        if (_room is not null) rooms.Give(source!, _room);
         _room = room;
         merged.vertices = room.vertices;
         merged.normals = room.normals;

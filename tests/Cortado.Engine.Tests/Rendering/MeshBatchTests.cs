@@ -145,13 +145,13 @@ public class MeshBatchTests
     [Fact]
     public void A_batch_that_goes_leaves_its_room_to_the_next_batch_of_the_same_mesh()
     {
+        using var host = new HeadlessHost();
         var source = MeshBuilder.Sphere(1f, 5, 3, Color.white);
-        (HeadlessHost host, Node holder, MeshRenderer target) Batch(int copies)
+        (Node holder, MeshBatch batch) Batch(int copies)
         {
-            var host = new HeadlessHost();
             var holder = new Node("Holder");
             var target = holder.AddComponent<MeshRenderer>();
-            holder.AddComponent<MeshBatch>(b =>
+            var batch = holder.AddComponent<MeshBatch>(b =>
             {
                 b.source = source;
                 b.target = target;
@@ -162,19 +162,18 @@ public class MeshBatchTests
                 c.AddComponent<MeshRenderer>(r => r.mesh = source);
             }
             host.Step();
-            return (host, holder, target);
+            return (holder, batch);
         }
 
         var first = Batch(MeshBatch.FirstRoom * 2 + 1);
-        var grown = first.target.mesh!.vertices;
+        var firstMesh = first.batch.target!.mesh!;
+        var grown = firstMesh.vertices;
         EngineObject.Destroy(first.holder);
-        first.host.Step();
+        host.Step();
         // The room left with its arrays: the mesh that was drawn no longer holds them.
-        Assert.Empty(first.target.mesh!.vertices);
-        first.host.Dispose();
+        Assert.Empty(firstMesh.vertices);
 
-        using var host = Batch(MeshBatch.FirstRoom * 2 + 3).host;
-        var again = host.world.FindObjectsOfType<MeshBatch>()[0];
+        var again = Batch(MeshBatch.FirstRoom * 2 + 3).batch;
         var merged = again.target!.mesh!;
         Assert.Same(grown, merged.vertices);
         Assert.Equal(MeshBatch.FirstRoom * 2 + 3, again.count);
