@@ -7,11 +7,12 @@ namespace Cortado.Engine;
 /// <see cref="target"/>. A software rasteriser runs its whole vertex pipeline once per draw and
 /// once per instance, so hundreds of small copies cost far more apart (or instanced) than merged.
 /// The copies' own renderers are switched off once they are in the batch; the merged mesh is
-/// written again only in frames where a copy moved, came or went, or was hidden or shown again. The largest copies are written
-/// first, so where copies overlap the depth test turns away the smaller ones' hidden pixels before
-/// they are shaded, and only the slots that hold a copy are drawn. The room only grows; a batch
-/// that goes leaves its room for the next batch of the same mesh. With a <see cref="dome"/> for the mesh, a copy lying wholly hidden under a
-/// larger one, seen from the main camera, is left out: its vertices would be shaded for no pixel.
+/// written again only in frames where a copy moved, came or went, or was hidden or shown again.
+/// The largest copies are written first, so where copies overlap the depth test turns away the
+/// smaller ones' hidden pixels before they are shaded, and only the slots that hold a copy are
+/// drawn. The room only grows; a batch that goes leaves its room for the next batch of the same
+/// mesh. With a <see cref="dome"/> for the mesh, a copy lying wholly hidden under a larger one,
+/// seen from the main camera, is left out: its vertices would be shaded for no pixel.
 /// </summary>
 public sealed class MeshBatch : Component
 {
@@ -37,8 +38,6 @@ public sealed class MeshBatch : Component
     private bool _chosenHiding;
     private HashSet<Node> _inBatch = new(), _wasInBatch = new();
     private BatchRoom? _room;
-    private Matrix4x4[] _slots = [];
-    private bool[] _flipped = [];
     private int _written;
     private static readonly Comparison<(Node node, float size, int order)> LargestFirst =
         (a, b) => a.size != b.size ? b.size.CompareTo(a.size) : a.order.CompareTo(b.order);
@@ -87,8 +86,8 @@ public sealed class MeshBatch : Component
         {
             var c = _shown[k];
             var m = MathUtil.TRS(c.localPosition, c.localRotation, c.localScale);
-            if (!grown && k < _written && m == _slots[k]) continue;
-            _slots[k] = m;
+            if (!grown && k < _written && m == _room!.slots[k]) continue;
+            _room!.slots[k] = m;
             WriteSlot(merged, k, m);
             changed = true;
         }
@@ -117,8 +116,6 @@ public sealed class MeshBatch : Component
         }
         world.Services.Get<BatchRooms>().Give(source, _room);
         _room = null;
-        _slots = [];
-        _flipped = [];
         _written = 0;
     }
 
@@ -168,8 +165,9 @@ public sealed class MeshBatch : Component
     /// <summary>Makes room for <paramref name="n"/> copies; true when the arrays were made anew.</summary>
     private bool EnsureRoom(Mesh merged, int n)
     {
-        if (n <= _slots.Length && merged.vertexCount == _slots.Length * source!.vertexCount) return false;
-        int room = Math.Max(FirstRoom, _slots.Length);
+        int size = _room?.size ?? 0;
+        if (n <= size && merged.vertexCount == size * source!.vertexCount) return false;
+        int room = Math.Max(FirstRoom, size);
         while (room < n) room *= 2;
         MakeRoom(merged, room);
         return true;
@@ -185,8 +183,6 @@ public sealed class MeshBatch : Component
         merged.normals = room.normals;
         merged.colors = room.colors;
         merged.triangles = room.triangles;
-        _slots = room.slots;
-        _flipped = room.flipped;
     }
 
     private BatchRoom NewRoom(int size)
@@ -206,8 +202,9 @@ public sealed class MeshBatch : Component
         int per = source!.vertexCount;
         MeshBuilder.TransformVertices(source, m, merged.vertices.AsSpan(k * per, per), merged.normals.AsSpan(k * per, per));
         bool flip = m.GetDeterminant() < 0f;
-        if (flip == _flipped[k]) return;
-        _flipped[k] = flip;
+        var flipped = _room!.flipped;
+        if (flip == flipped[k]) return;
+        flipped[k] = flip;
         var tris = source.triangles;
         MeshBuilder.WriteTriangles(tris, k * per, flip, merged.triangles.AsSpan(k * tris.Length, tris.Length));
     }
