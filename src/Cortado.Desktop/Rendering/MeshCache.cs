@@ -36,19 +36,21 @@ public sealed class MeshCache : IDisposable
     /// <summary>The GPU copy of a mesh, or null for an empty or broken one (reported once).</summary>
     public GpuMesh? Get(Mesh mesh)
     {
+        GpuMesh gpu;
         if (_meshes.TryGetValue(mesh, out var entry))
         {
-            if (entry.gpu.version != mesh.version)
+            gpu = entry.gpu;
+            if (gpu.version != mesh.version)
             {
                 if (!Valid(mesh)) return null;
-                entry.gpu.Refresh(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, mesh.version);
+                gpu.Refresh(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, mesh.version);
             }
-            _meshes[mesh] = (entry.gpu, _frame);
-            entry.gpu.DrawOnly(mesh.drawnTriangles);
-            return entry.gpu.isEmpty ? null : entry.gpu;
         }
-        if (!Valid(mesh)) return null;
-        var gpu = new GpuMesh(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, mesh.version);
+        else
+        {
+            if (!Valid(mesh)) return null;
+            gpu = new GpuMesh(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, mesh.version);
+        }
         _meshes[mesh] = (gpu, _frame);
         gpu.DrawOnly(mesh.drawnTriangles);
         return gpu.isEmpty ? null : gpu;

@@ -25,23 +25,15 @@ internal sealed class BatchRoom(int sourceVersion, Vector3[] vertices, Vector3[]
 /// </summary>
 internal sealed class BatchRooms
 {
-    private readonly Dictionary<(Mesh source, int size), Stack<BatchRoom>> _free = new();
+    private readonly Spares<(Mesh source, int size), BatchRoom> _free = new();
 
     public BatchRoom? Take(Mesh source, int size)
     {
-        if (!_free.TryGetValue((source, size), out var rooms)) return null;
-        while (rooms.Count > 0)
-        {
-            var room = rooms.Pop();
-            // A source repainted since then would draw with the old colours.
+        // A room from before the source was repainted would draw with the old colours.
+        while (_free.TryTake((source, size), out var room))
             if (room.sourceVersion == source.version) return room;
-        }
         return null;
     }
 
-    public void Give(Mesh source, BatchRoom room)
-    {
-        if (!_free.TryGetValue((source, room.size), out var rooms)) _free[(source, room.size)] = rooms = new Stack<BatchRoom>();
-        rooms.Push(room);
-    }
+    public void Give(Mesh source, BatchRoom room) => _free.Put((source, room.size), room);
 }

@@ -167,9 +167,9 @@ public sealed class MeshBatch : Component
     {
         int size = _room?.size ?? 0;
         if (n <= size && merged.vertexCount == size * source!.vertexCount) return false;
-        int room = Math.Max(FirstRoom, size);
-        while (room < n) room *= 2;
-        MakeRoom(merged, room);
+        int wanted = Math.Max(FirstRoom, size);
+        while (wanted < n) wanted *= 2;
+        MakeRoom(merged, wanted);
         return true;
     }
 
