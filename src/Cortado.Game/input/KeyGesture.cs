@@ -10,9 +10,22 @@ namespace Cortado.Game.PlayerInput;
 public abstract class KeyGesture
 {
     protected Vector2 at;
+    private float _elapsed;
+
+    /// <summary>Real seconds the gesture runs on after a quick tap of its key: one tap makes one whole move.</summary>
+    public float minSeconds { get; init; }
+
+    /// <summary>Let go of its key, it still has to finish its move.</summary>
+    public bool running => _elapsed < minSeconds;
 
     public abstract void Begin(TouchQueue touches);
-    public virtual void Tick(TouchQueue touches, float realSeconds) { }
+    public void Tick(TouchQueue touches, float realSeconds)
+    {
+        _elapsed += realSeconds;
+        Advance(touches, realSeconds);
+    }
+
+    protected virtual void Advance(TouchQueue touches, float realSeconds) { }
     public void End(TouchQueue touches) => touches.Up(at);
 
     /// <summary>A press where the control is: a tap for a short press, a hold for a long one.</summary>
@@ -40,7 +53,7 @@ public abstract class KeyGesture
             touches.Down(at);
         }
 
-        public override void Tick(TouchQueue touches, float realSeconds)
+        protected override void Advance(TouchQueue touches, float realSeconds)
         {
             if (_length <= 0f) return;
             _travelled += pixelsPerSecond * realSeconds;

@@ -6,11 +6,13 @@ namespace Cortado.Game.PlayerInput;
 /// The game by keyboard. Tab (Shift+Tab back) moves the focus ring through the controls a touch
 /// could reach, which is the open panel's when one is open; Enter or Space presses the focused
 /// control, the arrows move a focused slider. With nothing focused, Space or Enter is the main
-/// control of what is on screen: tapped for a tap, held for a hold.
+/// control of what is on screen: tapped for a tap, held for a hold. The tamper, the milk brush
+/// and the dusting have no button to focus: there the key works the tool whatever the focus, and
+/// Down pushes the tamper too.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
-    public const string TabKey = "Tab", ShiftKey = "Shift", EnterKey = "Enter", SpaceKey = "Space", LeftKey = "Left", RightKey = "Right";
+    public const string TabKey = "Tab", ShiftKey = "Shift", EnterKey = "Enter", SpaceKey = "Space", LeftKey = "Left", RightKey = "Right", DownKey = "Down";
 
     private KeyGesture? _gesture;
     private string? _gestureKey;
@@ -27,25 +29,33 @@ public sealed class KeyboardPlay : Component
         if (Down(LeftKey)) ui.StepFocused(-1);
         if (Down(RightKey)) ui.StepFocused(1);
 
-        foreach (var key in (ReadOnlySpan<string>)[EnterKey, SpaceKey])
+        foreach (var key in (ReadOnlySpan<string>)[EnterKey, SpaceKey, DownKey])
         {
             if (!Down(key) || _gesture is not null || _focusKey is not null) continue;
-            if (ui.focused is not null)
+            // A tool worked by touch alone takes the key whatever the focus ring was left on.
+            var tool = world.Input.uiOnly ? null : MainControl.FindTool();
+            if (key == DownKey)
+            {
+                if (tool is { tool: Tool.Tamper, gesture: { } push }) Begin(push, key);
+            }
+            else if (tool is not null)
+            {
+                if (tool.gesture is { } work) Begin(work, key);
+            }
+            else if (ui.focused is not null)
             {
                 _focusKey = key;
                 ui.PressFocused();
             }
             else if (!world.Input.uiOnly && MainControl.Find() is { } gesture)
             {
-                _gesture = gesture;
-                _gestureKey = key;
-                gesture.Begin(touches);
+                Begin(gesture, key);
             }
         }
 
         if (_gesture is not null)
         {
-            if (Input.GetKey(_gestureKey!) && !world.Input.uiOnly) _gesture.Tick(touches, Time.unscaledDeltaTime);
+            if ((Input.GetKey(_gestureKey!) || _gesture.running) && !world.Input.uiOnly) _gesture.Tick(touches, Time.unscaledDeltaTime);
             else EndGesture();
         }
         if (_focusKey is not null && !Input.GetKey(_focusKey))
@@ -53,6 +63,13 @@ public sealed class KeyboardPlay : Component
             _focusKey = null;
             ui.ReleaseFocused();
         }
+    }
+
+    private void Begin(KeyGesture gesture, string key)
+    {
+        _gesture = gesture;
+        _gestureKey = key;
+        gesture.Begin(world.Input.queue);
     }
 
     private void EndGesture()

@@ -26,6 +26,26 @@ public static class MainControl
         return Start() ?? Cafe() ?? Bar();
     }
 
+    /// <summary>
+    /// The tool the stage in view is worked with by touch alone (the tamper, the milk brush, the
+    /// dusting), with no button of its own: none while a panel is open. A key or the gamepad's A
+    /// always works it, wherever a focus ring was left.
+    /// </summary>
+    public static ToolArea? FindTool()
+    {
+        if (BackPanel.TopOpen() is not null) return null;
+        var tamp = TamperingPhaseManager.instance;
+        if (tamp?.tamperScript is { isFinished: false } tamper && Up(tamp.tamperPhaseUI?.panel))
+            return Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is { } grab ? new ToolArea(Tool.Tamper, grab, Tamp(tamp, tamper)) : null;
+        if (DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter
+            && painter.paintPosition is { } brush && Screen(brush.position) is { } at)
+            return new ToolArea(Tool.Brush, at, Paint(painter));
+        if (ServeManager.instance is { } serve && Up(serve.serveCanvas) && serve.serverButton?.activeInHierarchy != true
+            && World.Current!.Find("TouchArea") is { } area && Ready(area))
+            return new ToolArea(Tool.Duster, area.GetComponent<RectTransform>()!.screenRect.center, Tap(area));
+        return null;
+    }
+
     private static KeyGesture? Start()
     {
         var gift = World.Current!.Find("GiftPanel")?.GetComponent<CanvasGroup>();
@@ -66,14 +86,15 @@ public static class MainControl
         return null;
     }
 
-    /// <summary>One push of the tamper from its knob down onto the portafilter, over 0.4 s.</summary>
+    /// <summary>One push of the tamper from its knob down onto the portafilter, over 0.4 s; none until the portafilter sits under it.</summary>
     private static KeyGesture? Tamp(TamperingPhaseManager t, TamperScript tamper)
     {
         var filter = t.filterScript?.node;
         var spot = t.targetFilterTransform;
         if (filter is null || spot is null || Vector3.Distance(filter.position, spot.position) > 1e-3f) return null;
         if (Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is not { } grab || Screen(filter.position) is not { } onto) return null;
-        return new KeyGesture.Along([grab, onto], Vector2.Distance(grab, onto) / 0.4f, loop: false);
+        // A tap of the key still makes a whole push: down, a moment on the powder, and back.
+        return new KeyGesture.Along([grab, onto], Vector2.Distance(grab, onto) / 0.4f, loop: false) { minSeconds = 0.7f };
     }
 
     /// <summary>The milk brush, swept row by row over the design and back while held.</summary>
@@ -123,3 +144,9 @@ public static class MainControl
         return new Vector2(s.X, s.Y);
     }
 }
+
+/// <summary>The tools worked on a touch area.</summary>
+public enum Tool { Tamper, Brush, Duster }
+
+/// <summary>A touch-area tool: where a pointer picks it up, and what Space does to it (none while it cannot be worked yet).</summary>
+public sealed record ToolArea(Tool tool, Vector2 start, KeyGesture? gesture);

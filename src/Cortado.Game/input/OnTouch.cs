@@ -79,7 +79,9 @@ public sealed class OnTouch : Component
                 OnTouchDown();
                 moveAllowed = true;
                 break;
+            // A resting finger still draws the tool on toward it, not only on frames it moved.
             case TouchPhase.Moved:
+            case TouchPhase.Stationary:
                 if (moveAllowed) OnTouchDrag();
                 break;
             // A cancelled touch (the pointer left the window) ends like a release: nothing stays held.

@@ -13,7 +13,7 @@ public sealed class PanelFocus : Component
     public float settleTime = 1f;
 
     private static readonly string[] KeyboardKeys =
-        [KeyboardPlay.TabKey, KeyboardPlay.EnterKey, KeyboardPlay.SpaceKey, KeyboardPlay.LeftKey, KeyboardPlay.RightKey, Core.PauseMenu.EscapeKey];
+        [KeyboardPlay.TabKey, KeyboardPlay.EnterKey, KeyboardPlay.SpaceKey, KeyboardPlay.LeftKey, KeyboardPlay.RightKey, KeyboardPlay.DownKey, Core.PauseMenu.EscapeKey];
 
     private readonly List<(BackPanel panel, Selectable? opener)> _open = new();
     private readonly List<BackPanel> _panels = new(), _allPanels = new();

@@ -97,7 +97,6 @@ public class TampingTests
         using var bar = AtTamping();
         bar.host.Press(Grab(bar));
         var target = bar.PointOf(bar.portafilter.node);
-        // Keep the finger moving (a finger that stays put reports no drag).
         for (int i = 0; i < 60 && bar.tamper.tampValue == 0f; i++) bar.host.MoveTo(target + new Vector2(0f, -(i % 2)));
         Assert.True(bar.tamper.tampValue > 0f);
         bar.host.Release();
@@ -147,5 +146,50 @@ public class TampingTests
         bar.host.Release();
         Assert.Equal(0f, bar.tamper.tampValue);
         Assert.Equal(rest, bar.tamper.node.position);
+    }
+
+    [Fact]
+    public void After_a_quick_drag_the_tamper_goes_on_to_the_resting_finger()
+    {
+        using var bar = AtTamping();
+        var grab = Grab(bar);
+        var halfway = Vector2.Lerp(grab, bar.PointOf(bar.portafilter.node), 0.5f);
+        bar.host.Drag(grab, halfway, 0.05f, release: false);
+        var target = bar.tamper.onTouch!.curPosition;
+        Assert.True(Vector3.Distance(bar.tamper.node.position, target) > 0.02f, "the drag was quick enough to leave the tamper behind");
+
+        bar.host.RunFor(0.8f);
+        Assert.True(Vector3.Distance(bar.tamper.node.position, target) < 0.002f, $"the tamper stopped {Vector3.Distance(bar.tamper.node.position, target)} short");
+        bar.host.Release();
+    }
+
+    [Theory]
+    // key, held for the push (else tapped)
+    [InlineData(KeyboardPlay.SpaceKey, true)]
+    [InlineData(KeyboardPlay.EnterKey, true)]
+    [InlineData(KeyboardPlay.DownKey, false)]
+    [InlineData(KeyboardPlay.DownKey, true)]
+    public void Three_pushes_by_key_tamp_the_powder_though_the_focus_ring_was_left_on_a_button(string key, bool held)
+    {
+        using var bar = AtTamping();
+        var input = bar.world.Input;
+        // This bar skipped the grind, so its buttons are still up: the ring is left on one.
+        input.PressKey(KeyboardPlay.TabKey);
+        bar.host.Step();
+        input.ReleaseKey(KeyboardPlay.TabKey);
+        bar.host.Step();
+        Assert.NotNull(UISystem.current.focused);
+        int beans = bar.beans.beanCount;
+
+        for (int push = 1; push <= 3; push++)
+        {
+            input.PressKey(key);
+            bar.host.Step(held ? 42 : 1);
+            input.ReleaseKey(key);
+            Assert.True(bar.host.RunUntil(() => bar.tamper.isFinished || bar.tamper._tampPhase > push, 1.5f), $"push {push} did not tamp");
+            bar.host.RunFor(0.4f);
+        }
+        Assert.True(bar.tamper.isFinished);
+        Assert.Equal(beans, bar.beans.beanCount);
     }
 }
