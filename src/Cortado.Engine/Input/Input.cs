@@ -16,4 +16,9 @@ public static class Input
     public static bool GetKeyDown(string key) => I.GetKeyDown(key);
     public static bool GetKeyUp(string key) => I.GetKeyUp(key);
     public static bool GetKey(string key) => I.GetKey(key);
+    public static bool GetButtonDown(GamepadButton button) => I.GetButtonDown(button);
+    public static bool GetButtonUp(GamepadButton button) => I.GetButtonUp(button);
+    public static bool GetButton(GamepadButton button) => I.GetButton(button);
+    public static Vector2 stick => I.stick;
+    public static InputDevice lastDevice => I.lastDevice;
 }

@@ -14,12 +14,9 @@ public sealed class InputSystem
 {
     private readonly World _world;
     private readonly Queue<PointerEvent> _pending = new();
-    private readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> _keysQueued = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> _keysUp = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> _keysUpQueued = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> _keysHeld = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<string> _carry = new();
+    private readonly ButtonStates<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ButtonStates<GamepadButton> _pad = new();
+    private Vector2 _stick;
     private ITouchSource _source;
     private Touch _touch;
     private bool _active;
@@ -81,32 +78,59 @@ public sealed class InputSystem
         button == 0 && touchCount > 0 && _touch.phase is (TouchPhase.Ended or TouchPhase.Canceled);
 
     /// <summary>A host reports a key that went down since the last poll; it reads as down for one frame, then held.</summary>
-    public void PressKey(string key) => _keysQueued.Add(key);
+    public void PressKey(string key) => _keys.Press(key);
 
     /// <summary>A host reports a key that came up; a press and release within one frame still give a down frame first.</summary>
-    public void ReleaseKey(string key) => _keysUpQueued.Add(key);
+    public void ReleaseKey(string key) => _keys.Release(key);
 
-    public bool GetKeyDown(string key) => _keysDown.Contains(key);
-    public bool GetKeyUp(string key) => _keysUp.Contains(key);
+    public bool GetKeyDown(string key) => _keys.GetDown(key);
+    public bool GetKeyUp(string key) => _keys.GetUp(key);
     /// <summary>Held from its down frame until its up frame.</summary>
-    public bool GetKey(string key) => _keysHeld.Contains(key);
+    public bool GetKey(string key) => _keys.Get(key);
+
+    // ---- gamepad ----------------------------------------------------------------------------------
+
+    /// <summary>Below this tilt the stick counts as resting.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    /// <summary>A host reports a gamepad button that went down since the last poll; read as keys are.</summary>
+    public void PressButton(GamepadButton button) => _pad.Press(button);
+    public void ReleaseButton(GamepadButton button) => _pad.Release(button);
+
+    /// <summary>A host reports the left stick: x right, y up, each −1..1; it holds until reported again.</summary>
+    public void SetStick(Vector2 tilt) => _stickQueued = Vector2.Clamp(tilt, -Vector2.One, Vector2.One);
+    private Vector2 _stickQueued;
+
+    public bool GetButtonDown(GamepadButton button) => _pad.GetDown(button);
+    public bool GetButtonUp(GamepadButton button) => _pad.GetUp(button);
+    public bool GetButton(GamepadButton button) => _pad.Get(button);
+
+    /// <summary>The left stick as read at this frame's poll, zero inside the dead zone.</summary>
+    public Vector2 stick => _stick;
+
+    /// <summary>
+    /// The device the player last used: a key or a gamepad button pressed, the stick tilted, or
+    /// the pointer pressed or moved while no key or button was held (a key or button held is what
+    /// made those touches). Starts as the pointer.
+    /// </summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
 
     internal void Poll()
     {
-        while (_source.TryRead(out var e)) _pending.Enqueue(e);
+        // Held before this poll's releases: a touch a held key or button made is theirs, not the pointer's.
+        bool keyOrButtonHeld = _keys.anyHeld || _pad.anyHeld;
+        while (_source.TryRead(out var e))
+        {
+            _pending.Enqueue(e);
+            if (!keyOrButtonHeld && e.action is PointerAction.Down or PointerAction.Move) lastDevice = InputDevice.Pointer;
+        }
+        if (_keys.anyQueued) lastDevice = InputDevice.Keyboard;
+        if (_pad.anyQueued) lastDevice = InputDevice.Gamepad;
 
-        // Plain loops: the set operations take any sequence and box its enumerator, every frame.
-        _keysDown.Clear();
-        foreach (var k in _keysQueued) _keysDown.Add(k);
-        _keysQueued.Clear();
-        _keysUp.Clear();
-        _carry.Clear();
-        foreach (var k in _keysUpQueued)
-            if (_keysDown.Contains(k)) _carry.Add(k); else _keysUp.Add(k);
-        _keysUpQueued.Clear();
-        foreach (var k in _carry) _keysUpQueued.Add(k);
-        foreach (var k in _keysDown) _keysHeld.Add(k);
-        foreach (var k in _keysUp) _keysHeld.Remove(k);
+        _keys.Poll();
+        _pad.Poll();
+        _stick = _stickQueued.Length() < StickDeadZone ? Vector2.Zero : _stickQueued;
+        if (_stick != Vector2.Zero) lastDevice = InputDevice.Gamepad;
 
         UpdateTouch();
         ui?.Process(this);
