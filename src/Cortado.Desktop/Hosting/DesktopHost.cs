@@ -320,6 +320,7 @@ public sealed class DesktopHost
 
     private volatile bool _signalled;
     private readonly KeyboardFeed _keys = new();
+    private readonly GamepadFeed _pad = new();
     private bool _hadFocus;
     private ScreenRect _windowed;
     private int _windowWidth, _windowHeight;
@@ -335,6 +336,7 @@ public sealed class DesktopHost
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         // Esc never quits; the game reads it (back, pause) with the other keys it plays by.
         _keys.Poll(_world.Input, alt);
+        _pad.Poll(_world.Input);
         if (_keys.WasPressed(KeyboardKey.F11) || (alt && _keys.WasPressed(KeyboardKey.Enter)))
             ToggleBorderlessWindowed();
         // A window that never had the focus (a bare X server) does not count as losing it.

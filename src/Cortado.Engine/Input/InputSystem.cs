@@ -16,7 +16,7 @@ public sealed class InputSystem
     private readonly Queue<PointerEvent> _pending = new();
     private readonly ButtonStates<string> _keys = new(StringComparer.OrdinalIgnoreCase);
     private readonly ButtonStates<GamepadButton> _pad = new();
-    private Vector2 _stick;
+    private Vector2 _stick, _stickQueued;
     private ITouchSource _source;
     private Touch _touch;
     private bool _active;
@@ -99,7 +99,6 @@ public sealed class InputSystem
 
     /// <summary>A host reports the left stick: x right, y up, each −1..1; it holds until reported again.</summary>
     public void SetStick(Vector2 tilt) => _stickQueued = Vector2.Clamp(tilt, -Vector2.One, Vector2.One);
-    private Vector2 _stickQueued;
 
     public bool GetButtonDown(GamepadButton button) => _pad.GetDown(button);
     public bool GetButtonUp(GamepadButton button) => _pad.GetUp(button);
@@ -110,15 +109,15 @@ public sealed class InputSystem
 
     /// <summary>
     /// The device the player last used: a key or a gamepad button pressed, the stick tilted, or
-    /// the pointer pressed or moved while no key or button was held (a key or button held is what
-    /// made those touches). Starts as the pointer.
+    /// the pointer pressed or moved while no key or button was held (a key, button or tilted stick
+    /// is what made those touches). Starts as the pointer.
     /// </summary>
     public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
 
     internal void Poll()
     {
         // Held before this poll's releases: a touch a held key or button made is theirs, not the pointer's.
-        bool keyOrButtonHeld = _keys.anyHeld || _pad.anyHeld;
+        bool keyOrButtonHeld = _keys.anyHeld || _pad.anyHeld || _stick != Vector2.Zero;
         while (_source.TryRead(out var e))
         {
             _pending.Enqueue(e);

@@ -59,9 +59,15 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(EscapeKey))
+        // The gamepad's B is Escape; Start pauses, and resumes a paused game.
+        if (Input.GetKeyDown(EscapeKey) || Input.GetButtonDown(GamepadButton.B))
         {
             if (BackPanel.TopOpen() is { } open) open.Close();
+            else Pause();
+        }
+        else if (Input.GetButtonDown(GamepadButton.Start))
+        {
+            if (isPaused && !_inSettings) Resume();
             else Pause();
         }
         // Back from the settings: the card again, the clock still stopped.

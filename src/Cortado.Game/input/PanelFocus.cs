@@ -31,6 +31,8 @@ public sealed class PanelFocus : Component
         var ui = UISystem.current;
         foreach (var key in KeyboardKeys)
             if (Input.GetKeyDown(key)) _keyboard = true;
+        // A gamepad has no pointer of its own on panels: the focus is how it reaches their controls.
+        if (Input.lastDevice == InputDevice.Gamepad) _keyboard = true;
         if (world.Input.anyTouchBegan)
         {
             _keyboard = false;

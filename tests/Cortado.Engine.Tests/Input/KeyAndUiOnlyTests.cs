@@ -48,3 +48,48 @@ public class KeyAndUiOnlyTests
         Assert.Equal(1, input.touchCount);
     }
 }
+
+public class GamepadInputTests
+{
+    [Fact]
+    public void The_last_device_follows_what_acted_alone_and_a_touch_made_under_a_held_key_or_button_is_not_the_pointer()
+    {
+        using var h = new HeadlessHost();
+        var input = h.world.Input;
+        Assert.Equal(InputDevice.Pointer, input.lastDevice);
+
+        input.PressKey("Space");
+        h.Step();
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+        // What Space does to a control comes as touches: they stay the keyboard's.
+        h.Press(new Vector2(50f, 50f));
+        h.MoveTo(new Vector2(60f, 50f));
+        input.ReleaseKey("Space");
+        h.Release();
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+
+        input.PressButton(GamepadButton.A);
+        h.Step();
+        Assert.True(input.GetButtonDown(GamepadButton.A) && input.GetButton(GamepadButton.A));
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+        input.ReleaseButton(GamepadButton.A);
+        h.Step();
+        Assert.True(input.GetButtonUp(GamepadButton.A) && !input.GetButton(GamepadButton.A));
+
+        h.Tap(new Vector2(50f, 50f));
+        Assert.Equal(InputDevice.Pointer, input.lastDevice);
+        // A stick resting inside its dead zone is no use of the pad; a tilt is, and so are its touches.
+        input.SetStick(new Vector2(0.1f, -0.1f));
+        h.Step();
+        Assert.Equal(Vector2.Zero, input.stick);
+        Assert.Equal(InputDevice.Pointer, input.lastDevice);
+        input.SetStick(new Vector2(0f, -0.8f));
+        h.Step();
+        Assert.Equal(new Vector2(0f, -0.8f), input.stick);
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+        input.queue.Move(new Vector2(70f, 40f));
+        input.SetStick(Vector2.Zero);
+        h.Step();
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+    }
+}
