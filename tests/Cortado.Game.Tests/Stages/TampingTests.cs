@@ -192,4 +192,41 @@ public class TampingTests
         Assert.True(bar.tamper.isFinished);
         Assert.Equal(beans, bar.beans.beanCount);
     }
+
+    [Fact]
+    public void The_hint_names_the_key_after_a_key_shows_the_pad_glyph_after_the_pad_and_asks_for_a_drag_after_a_touch()
+    {
+        using var bar = AtTamping();
+        var hint = bar.world.Find("TampHint")!;
+        var text = hint.FindDeep("Text")!.GetComponent<Label>()!;
+        var glyph = hint.FindDeep("PadGlyph")!;
+        var line = hint.FindDeep("Line")!.GetComponent<RectTransform>()!;
+        var input = bar.world.Input;
+        Assert.Equal("Drag the tamper down", text.text);
+
+        input.PressKey(KeyboardPlay.TabKey);
+        bar.host.Step();
+        input.ReleaseKey(KeyboardPlay.TabKey);
+        bar.host.Step();
+        Assert.Equal("Press Space or Down to tamp", text.text);
+        Assert.False(glyph.activeSelf);
+        float keyWidth = line.sizeDelta.X;
+
+        input.PressButton(GamepadButton.X);
+        bar.host.Step();
+        input.ReleaseButton(GamepadButton.X);
+        bar.host.Step();
+        Assert.Equal("Hold and steer the tamper down", text.text);
+        Assert.True(glyph.activeSelf);
+        // The glyph sits inside the bubble, left of the words.
+        var bubble = line.screenRect;
+        var a = glyph.GetComponent<RectTransform>()!.screenRect;
+        var words = text.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(a.x >= bubble.x && a.xMax <= words.x + 1f && words.xMax <= bubble.xMax, "the glyph and the words share the bubble");
+        Assert.NotEqual(keyWidth, line.sizeDelta.X);
+
+        bar.host.Tap(new Vector2(5f, 5f));
+        Assert.Equal("Drag the tamper down", text.text);
+        Assert.False(glyph.activeSelf);
+    }
 }

@@ -64,9 +64,12 @@ internal sealed class BarPanels(Node canvas)
         // Each hint's line sits just above the band and its finger on the control to hold, off the
         // gauge's marks and the grinder's buttons.
         var line = new Vector2(0f, 600f);
-        var pourHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -320f));
-        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -520f));
-        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -520f));
+        var pourHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -320f),
+            keyText: HoldOrToggle.Pick("Hold Space to pour beans", "Press Space to pour beans"), padText: HoldOrToggle.Pick("Hold to pour beans", "Press to pour beans"));
+        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -520f),
+            keyText: HoldOrToggle.Pick("Hold Space to grind", "Press Space to grind"), padText: HoldOrToggle.Pick("Hold to grind", "Press to grind"));
+        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -520f),
+            keyText: HoldOrToggle.Pick("Hold Space to pour", "Press Space to pour"), padText: HoldOrToggle.Pick("Hold to pour", "Press to pour"));
         return new GrindPanel(ui, pour, grind, powder, pourHint, grindHint, powderHint);
     }
 
@@ -104,7 +107,8 @@ internal sealed class BarPanels(Node canvas)
         });
 
         // The line under the portafilter; the finger on the tamper's knob, sliding down the way to drag.
-        var hint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f), hand: new Vector2(34f, 760f), stroke: 300f);
+        var hint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f), hand: new Vector2(34f, 760f), stroke: 300f,
+            keyText: "Press Space or Down to tamp", padText: "Hold and steer the tamper down");
         return new TampPanel(ui, hint);
     }
 }

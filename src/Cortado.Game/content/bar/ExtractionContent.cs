@@ -78,7 +78,8 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
         var camPour = CameraPoint("CamPoint_CoffeePour", head + new Vector3(0f, 0.45f, -0.95f), head + new Vector3(0f, 0.18f, 0f));
         var (ui, pickControl) = BuildPanel();
         // Below the cup, so the hint never hides the shot; any tap on the screen picks.
-        var hint = SceneKit.Hint(canvas, "CoffeeHint", $"Tap when the zone turns {StateColours.insideName}", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        var hint = SceneKit.Hint(canvas, "CoffeeHint", $"Tap when the zone turns {StateColours.insideName}", new Vector2(0.5f, 0f), new Vector2(0f, 380f),
+            keyText: $"Press Space when the zone turns {StateColours.insideName}", padText: $"Press when the zone turns {StateColours.insideName}");
 
         // Created after the machine's fit, so its first frame finds the fitted cup holder.
         var manager = new Node("CoffeePhase").AddComponent<CoffeePhaseManager>(m => m.transitionDuration = 1f);

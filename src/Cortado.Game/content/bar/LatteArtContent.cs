@@ -96,7 +96,8 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
 
         // ---- panel, hint, finish -------------------------------------------------------------
         var panel = BuildPanel(painter.maxRatioToFinish);
-        var hint = SceneKit.Hint(canvas, "DrawHint", "Hold and drag over the design", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f));
+        var hint = SceneKit.Hint(canvas, "DrawHint", "Hold and drag over the design", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f),
+            keyText: "Hold Space to paint the design", padText: "Hold and steer over the design");
         var cupPos = new Node("CupPos_Draw") { position = cupAt };
         // The jug comes down beside the cup at its own size.
         var potFinishPos = new Node("MilkPotFinishPos") { position = cupAt + new Vector3(-0.3f, 0f, 0.12f) };

@@ -79,7 +79,8 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
 
         var (gauge, heatControl) = BuildGaugePanel();
         // The line just above the heat button; the finger on the button, right of its caption.
-        var heatHint = SceneKit.Hint(canvas, "MilkHeatHint", HoldOrToggle.Pick("Hold to heat the milk", "Click to heat the milk"), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f));
+        var heatHint = SceneKit.Hint(canvas, "MilkHeatHint", HoldOrToggle.Pick("Hold to heat the milk", "Click to heat the milk"), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f),
+            keyText: HoldOrToggle.Pick("Hold Space to heat the milk", "Press Space to heat the milk"), padText: HoldOrToggle.Pick("Hold to heat the milk", "Press to heat the milk"));
         var finish = FinishBurst(station, "MilkFinish", O + StationAt + new Vector3(0f, 0.32f, 0f), BarLook.Foam, radius: 0.05f,
             speed: new MinMax(0.3f, 0.7f), lifetime: new MinMax(0.5f, 0.8f), gravity: -0.05f);
 

@@ -59,7 +59,8 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
 
         var tips = BuildTipMeter();
         var panel = BuildServePanel();
-        var hint = SceneKit.Hint(canvas, "DecorateHint", HoldOrToggle.Pick("Hold to dust the powder", "Click to dust the powder"), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f));
+        var hint = SceneKit.Hint(canvas, "DecorateHint", HoldOrToggle.Pick("Hold to dust the powder", "Click to dust the powder"), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f),
+            keyText: HoldOrToggle.Pick("Hold Space to dust the powder", "Press Space to dust the powder"), padText: HoldOrToggle.Pick("Hold to dust the powder", "Press to dust the powder"));
         var serve = new Node("ServeManager").AddComponent<ServeManager>();
         var shaker = BuildShaker();
         var follow = BuildStrokes(SceneKit.Assets(ctx.world).decorationStrokes, servingSpot);

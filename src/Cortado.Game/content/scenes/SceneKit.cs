@@ -5,6 +5,7 @@ using Cortado.Game.Content.Models;
 using Cortado.Game.Content.Sounds;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
+using Cortado.Game.PlayerInput;
 
 namespace Cortado.Game.Content.Scenes;
 
@@ -161,7 +162,12 @@ public static class SceneKit
     /// centre from the hint's centre; the fingertip is 100 up and 22 left of it); a
     /// <paramref name="stroke"/> makes it show a downward drag of that length.
     /// </summary>
-    public static TutorialManager Hint(Node canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2? hand = null, float stroke = 0f)
+    /// <remarks>
+    /// With <paramref name="keyText"/> and <paramref name="padText"/> the line follows the device last
+    /// used: the key named for the keyboard, the gamepad's A glyph and its own words for a pad.
+    /// </remarks>
+    public static TutorialManager Hint(Node canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2? hand = null, float stroke = 0f,
+        string? keyText = null, string? padText = null)
     {
         var root = UiKit.Rect(canvas, name, anchor, position, new Vector2(600f, 320f));
         var holder = UiKit.Rect(root.node, "Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 320f));
@@ -185,11 +191,28 @@ public static class SceneKit
         // hint takes a press.
         var linePosition = new Vector2(0f, -80f);
         float fontSize = UiKit.CaptionSize + 6f;
-        float width = Math.Min(600f, text.Length * fontSize * 0.56f + 64f);
+        float width = HintWording.LineWidth(text, fontSize);
         var ink = Palette.ink.WithAlpha(0.78f);
         var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), linePosition, new Vector2(width, 88f), ink, radius: 44f);
         back.raycastTarget = false;
-        UiKit.Text(back.node, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 20f, 80f), fontSize, color: Palette.panel);
+        var words = UiKit.Text(back.node, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 20f, 80f), fontSize, color: Palette.panel);
+        if (keyText is not null || padText is not null)
+        {
+            // The gamepad's A: a light disc with a bold letter, as printed on the pad.
+            var glyph = UiKit.Panel(back.node, "PadGlyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), Palette.panel, ImageShape.Circle);
+            glyph.raycastTarget = false;
+            UiKit.Text(glyph.node, "Letter", "A", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), fontSize, bold: true, color: Palette.ink);
+            glyph.node.SetActive(false);
+            root.node.AddComponent<HintWording>(w =>
+            {
+                w.label = words;
+                w.line = back.GetComponent<RectTransform>();
+                w.padGlyph = glyph.node;
+                w.touchText = text;
+                w.keyText = keyText ?? text;
+                w.padText = padText ?? text;
+            });
+        }
         var handAt = hand ?? new Vector2(0f, 70f);
         float side = handAt.Y < linePosition.Y ? -1f : 1f;
         var from = linePosition + new Vector2(Math.Clamp(handAt.X, -width / 2f + 60f, width / 2f - 60f), side * 44f);
