@@ -23,6 +23,25 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Where_nothing_can_vibrate_the_switch_is_not_offered_and_the_rows_below_close_up_while_the_saved_choice_still_holds()
+    {
+        using var g = new GameHost();
+        g.world.Haptics.hasMotor = false;
+        Prefs.SetInt("UseVibration", 0);
+        g.Load(SceneNames.Order);
+        g.RunFor(1.5f);
+        g.host.Tap(g.host.ScreenPointOf(g.Find<RectTransform>("SettingsButton")));
+        g.RunFor(0.5f);
+        var reachable = UISystem.current.Reachable(g.world.Find("SettingsPanel")).Select(s => s.node.name).ToList();
+        Assert.DoesNotContain("VibrationToggle", reachable);
+        Assert.Contains("PauseOnFocusLossToggle", reachable);
+        Assert.Equal(SettingsUi.RowPosition(2).Y, g.Find<RectTransform>("PauseOnFocusLossToggle").anchoredPosition.Y);
+        Assert.Equal(SettingsUi.RowPosition(4).Y, g.Find<RectTransform>("HighContrastToggle").anchoredPosition.Y);
+        Assert.False(Haptics.hapticsEnabled);
+        Assert.Equal(0, Prefs.GetInt("UseVibration"));
+    }
+
+    [Fact]
     public void Saved_switches_hold_from_the_start_screen_on_music_gift_sounds_and_haptics_stay_off()
     {
         var dir = GameHost.NewDataDir();

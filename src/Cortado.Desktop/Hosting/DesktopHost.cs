@@ -71,6 +71,8 @@ public sealed class DesktopHost
         _world.Screen.width = Letterbox.ReferenceWidth;
         _world.Screen.height = Letterbox.ReferenceHeight;
         _mouse = new MouseTouchAdapter(_world.Input.queue);
+        // Raylib's desktop layer (GLFW) cannot rumble a gamepad: SetGamepadVibration only logs that it is not available.
+        _world.Haptics.hasMotor = false;
         _world.Scenes.sceneLoaded += (_, _) => CollectAfterLoad();
     }
 

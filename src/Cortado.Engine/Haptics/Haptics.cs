@@ -5,6 +5,7 @@ public static class Haptics
 {
     private static HapticsSystem H => World.Require().Services.Get<HapticsSystem>();
 
+    public static bool hasMotor => H.hasMotor;
     public static bool hapticsEnabled { get => H.hapticsEnabled; set => H.hapticsEnabled = value; }
     public static IReadOnlyList<HapticRecord> Records => H.Records;
     public static HapticRecord? Last => H.Last;

@@ -13,6 +13,12 @@ public sealed class HapticsSystem : IWorldService
 
     public void Attach(World world) => _world = world;
 
+    /// <summary>
+    /// The platform can play haptics on a device (a phone's motor, a pad's rumble). Requests are
+    /// recorded either way; a host without the means says so, and the game offers no switch for it.
+    /// </summary>
+    public bool hasMotor { get; set; } = true;
+
     /// <summary>When off, every request is ignored.</summary>
     public bool hapticsEnabled { get; set; } = true;
 

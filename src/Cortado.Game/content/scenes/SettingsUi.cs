@@ -35,6 +35,8 @@ public static class SettingsUi
         var holdToggle = UiKit.Toggle(card.node, "HoldToggle", "Click to start and stop holds", new Vector2(0.5f, 1f), RowPosition(4), RowWidth);
         var contrast = UiKit.Toggle(card.node, "HighContrastToggle", "High-contrast colours", new Vector2(0.5f, 1f), RowPosition(5), RowWidth);
         var close = UiKit.Button(card.node, "CloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 115f), null, Palette.teal);
+        // No switch that does nothing: where nothing can vibrate, the row goes and the rows below close up.
+        if (!Haptics.hasMotor) RemoveRow(card.node, vibration.node);
 
         dim.node.AddComponent<SettingsManager>(s =>
         {
@@ -60,6 +62,15 @@ public static class SettingsUi
             b.layer = BackPanel.SettingsLayer;
         });
         return (panel, close);
+    }
+
+    private static void RemoveRow(Node card, Node row)
+    {
+        var gone = row.GetComponent<RectTransform>()!;
+        row.SetActive(false);
+        foreach (var child in card.children)
+            if (child.GetComponent<RectTransform>() is { anchorMin.Y: 1f } rect && rect.anchoredPosition.Y < gone.anchoredPosition.Y && child.activeSelf)
+                rect.anchoredPosition += new Vector2(0f, RowStep);
     }
 
     /// <summary>The caption on the left, the volume slider and its percentage, and the switch on the right like every row's.</summary>
