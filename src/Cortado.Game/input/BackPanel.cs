@@ -27,11 +27,14 @@ public sealed class BackPanel : Component
     public void Close() => (back.Alive() ?? throw new InvalidOperationException($"the panel '{node.name}' has no way out")).Click();
 
     /// <summary>The open panel Escape closes first, or none.</summary>
-    public static BackPanel? TopOpen()
+    public static BackPanel? TopOpen() => TopOpen(World.Current!.FindObjectsOfType<BackPanel>());
+
+    /// <summary>The top open panel among these (a list kept by a caller that asks every frame).</summary>
+    public static BackPanel? TopOpen(List<BackPanel> panels)
     {
         BackPanel? top = null;
-        foreach (var p in World.Current!.FindObjectsOfType<BackPanel>())
-            if (p.isOpen && (top is null || p.layer >= top.layer)) top = p;
+        foreach (var p in panels)
+            if (p.Alive() is { isOpen: true } && (top is null || p.layer >= top.layer)) top = p;
         return top;
     }
 }

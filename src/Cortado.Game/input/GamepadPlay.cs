@@ -35,26 +35,30 @@ public sealed class GamepadPlay : Component
 
     protected override void Update()
     {
+        // Nothing to do for a player on the mouse or the keyboard: any use of the pad makes it the last device first.
+        if (Input.lastDevice != InputDevice.Gamepad && !_fingerDown && _gesture is null && !_focusHeld) return;
         var input = world.Input;
         var ui = UISystem.current;
         var touches = input.queue;
-        var area = input.uiOnly ? null : MainControl.FindTool();
-        if (area?.tool != _tool)
+        var open = TopOpen();
+        var start = Vector2.Zero;
+        var tool = input.uiOnly ? null : MainControl.ToolInView(open, out start);
+        if (tool != _tool)
         {
             Lift();
-            _tool = area?.tool;
+            _tool = tool;
             _atStart = true;
         }
         // Until the player steers it, the pointer stays on the tool, which the camera may still be bringing into view.
-        if (area is not null && _atStart && !_fingerDown) _pointer = area.start;
+        if (tool is not null && _atStart && !_fingerDown) _pointer = start;
         var tilt = Tilt();
 
-        if (area is not null) MovePointer(tilt, touches);
-        else Navigate(ui, tilt);
+        if (tool is not null) MovePointer(tilt, touches);
+        else Navigate(ui, tilt, open);
 
         if (Input.GetButtonDown(GamepadButton.A) && !_fingerDown && _gesture is null && !_focusHeld)
         {
-            if (area is not null)
+            if (tool is not null)
             {
                 touches.Down(_pointer);
                 _fingerDown = true;
@@ -124,7 +128,7 @@ public sealed class GamepadPlay : Component
         touches.Move(_pointer);
     }
 
-    private void Navigate(UISystem ui, Vector2 tilt)
+    private void Navigate(UISystem ui, Vector2 tilt, BackPanel? open)
     {
         (int x, int y) step = MathF.Abs(tilt.X) > MathF.Abs(tilt.Y)
             ? (MathF.Sign(tilt.X), 0)
@@ -134,7 +138,21 @@ public sealed class GamepadPlay : Component
         _nextStep = Time.unscaledTime + (step == _step ? repeatInterval : repeatDelay);
         _step = step;
         if (step.x != 0 && ui.focused is Slider) ui.StepFocused(step.x);
-        else ui.MoveFocus(backwards: step.x < 0 || step.y > 0, BackPanel.TopOpen()?.node);
+        else ui.MoveFocus(backwards: step.x < 0 || step.y > 0, open?.node);
+    }
+
+    private readonly List<BackPanel> _panels = new();
+    private int _panelsVersion = -1;
+
+    /// <summary>The open panel on top; the panels are looked up again only when the scene's structure changed.</summary>
+    private BackPanel? TopOpen()
+    {
+        if (world.structureVersion != _panelsVersion)
+        {
+            world.FindObjectsOfType(_panels);
+            _panelsVersion = world.structureVersion;
+        }
+        return BackPanel.TopOpen(_panels);
     }
 
     private void Lift()

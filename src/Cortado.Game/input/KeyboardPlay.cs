@@ -36,11 +36,11 @@ public sealed class KeyboardPlay : Component
             var tool = world.Input.uiOnly ? null : MainControl.FindTool();
             if (key == DownKey)
             {
-                if (tool is { tool: Tool.Tamper, gesture: { } push }) Begin(push, key);
+                if (tool is (Tool.Tamper, { } push)) Begin(push, key);
             }
             else if (tool is not null)
             {
-                if (tool.gesture is { } work) Begin(work, key);
+                if (tool.Value.gesture is { } work) Begin(work, key);
             }
             else if (ui.focused is not null)
             {

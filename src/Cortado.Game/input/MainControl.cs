@@ -28,22 +28,41 @@ public static class MainControl
 
     /// <summary>
     /// The tool the stage in view is worked with by touch alone (the tamper, the milk brush, the
-    /// dusting), with no button of its own: none while a panel is open. A key or the gamepad's A
-    /// always works it, wherever a focus ring was left.
+    /// dusting), with no button of its own, and where a pointer picks it up: none while a panel is
+    /// open. A key or the gamepad's A always works it, wherever a focus ring was left. Cheap
+    /// enough for every frame: it makes nothing.
     /// </summary>
-    public static ToolArea? FindTool()
+    public static Tool? ToolInView(BackPanel? openPanel, out Vector2 start)
     {
-        if (BackPanel.TopOpen() is not null) return null;
+        start = default;
+        if (openPanel is not null) return null;
         var tamp = TamperingPhaseManager.instance;
         if (tamp?.tamperScript is { isFinished: false } tamper && Up(tamp.tamperPhaseUI?.panel))
-            return Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is { } grab ? new ToolArea(Tool.Tamper, grab, Tamp(tamp, tamper)) : null;
-        if (DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter
-            && painter.paintPosition is { } brush && Screen(brush.position) is { } at)
-            return new ToolArea(Tool.Brush, at, Paint(painter));
+            return Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is { } grab ? Found(Tool.Tamper, grab, out start) : null;
+        if (DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter)
+            return painter.paintPosition is { } brush && Screen(brush.position) is { } at ? Found(Tool.Brush, at, out start) : null;
         if (ServeManager.instance is { } serve && Up(serve.serveCanvas) && serve.serverButton?.activeInHierarchy != true
             && World.Current!.Find("TouchArea") is { } area && Ready(area))
-            return new ToolArea(Tool.Duster, area.GetComponent<RectTransform>()!.screenRect.center, Tap(area));
+            return Found(Tool.Duster, area.GetComponent<RectTransform>()!.screenRect.center, out start);
         return null;
+    }
+
+    /// <summary>The tool in view and what Space does to it (none while it cannot be worked yet).</summary>
+    public static (Tool tool, KeyGesture? gesture)? FindTool()
+    {
+        if (ToolInView(BackPanel.TopOpen(), out _) is not { } tool) return null;
+        return (tool, tool switch
+        {
+            Tool.Tamper => Tamp(TamperingPhaseManager.instance!, TamperingPhaseManager.instance!.tamperScript!),
+            Tool.Brush => Paint(DrawPhaseManager.instance!.paintSystem!),
+            _ => Tap(World.Current!.Find("TouchArea")),
+        });
+    }
+
+    private static Tool Found(Tool tool, Vector2 at, out Vector2 start)
+    {
+        start = at;
+        return tool;
     }
 
     private static KeyGesture? Start()
@@ -147,6 +166,3 @@ public static class MainControl
 
 /// <summary>The tools worked on a touch area.</summary>
 public enum Tool { Tamper, Brush, Duster }
-
-/// <summary>A touch-area tool: where a pointer picks it up, and what Space does to it (none while it cannot be worked yet).</summary>
-public sealed record ToolArea(Tool tool, Vector2 start, KeyGesture? gesture);

@@ -230,6 +230,9 @@ public class GamepadTests
         Assert.True(bar.host.RunUntil(() => bar.Logged("Filter prepared for tampering"), 2f));
         bar.host.RunFor(1.1f);
         var pad = new Gamepad(bar.host);
+        // The pointer comes with the first use of the pad, on the tamper's knob.
+        Assert.Null(pad.pointer);
+        pad.Tap(Pad.X);
         var from = pad.pointer!.Value;
         Assert.Equal(bar.PointOf(bar.tamper.node.position + new Vector3(0f, 0.1f, 0f)), from);
 
@@ -243,5 +246,31 @@ public class GamepadTests
         var play = bar.world.Find("FocusUI")!.GetComponent<GamepadPlay>()!;
         Assert.Equal(play.pointerSpeed * unit * 0.5f, from.Y - pad.pointer!.Value.Y, 1);
         Assert.Equal(from.X, pad.pointer!.Value.X, 3);
+    }
+
+    [Fact]
+    public void Steering_the_pointer_over_the_tamper_with_A_held_makes_no_garbage()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        bar.tamp.MoveToTamperPhase();
+        Assert.True(bar.host.RunUntil(() => bar.Logged("Filter prepared for tampering"), 2f));
+        bar.host.RunFor(1.1f);
+        var input = bar.world.Input;
+        input.PressButton(Pad.A);
+        void Steer(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                input.SetStick(new Vector2(i % 40 < 20 ? 0.6f : -0.6f, 0.3f));
+                bar.host.Step();
+            }
+        }
+        // Once over the same moves first, so whatever is made once is made.
+        Steer(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steer(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        input.ReleaseButton(Pad.A);
     }
 }
