@@ -109,8 +109,9 @@ public sealed class InputSystem
 
     /// <summary>
     /// The device the player last used: a key or a gamepad button pressed, the stick tilted, or
-    /// the pointer pressed or moved while no key or button was held (a key, button or tilted stick
-    /// is what made those touches). Starts as the pointer.
+    /// the pointer pressed while no key, button or tilted stick made the press. Only a press counts:
+    /// a move may be the tail of a key's gesture, and a mouse nudged on the desk is no choice.
+    /// Starts as the pointer.
     /// </summary>
     public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
 
@@ -121,7 +122,7 @@ public sealed class InputSystem
         while (_source.TryRead(out var e))
         {
             _pending.Enqueue(e);
-            if (!keyOrButtonHeld && e.action is PointerAction.Down or PointerAction.Move) lastDevice = InputDevice.Pointer;
+            if (!keyOrButtonHeld && e.action == PointerAction.Down) lastDevice = InputDevice.Pointer;
         }
         if (_keys.anyQueued) lastDevice = InputDevice.Keyboard;
         if (_pad.anyQueued) lastDevice = InputDevice.Gamepad;

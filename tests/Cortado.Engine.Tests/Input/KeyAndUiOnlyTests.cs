@@ -87,8 +87,12 @@ public class GamepadInputTests
         h.Step();
         Assert.Equal(new Vector2(0f, -0.8f), input.stick);
         Assert.Equal(InputDevice.Gamepad, input.lastDevice);
-        input.queue.Move(new Vector2(70f, 40f));
+        input.queue.Down(new Vector2(70f, 40f));
         input.SetStick(Vector2.Zero);
+        h.Step();
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+        // A move alone (a key's gesture running on, a nudged mouse) is no choice of device.
+        input.queue.Move(new Vector2(80f, 40f));
         h.Step();
         Assert.Equal(InputDevice.Gamepad, input.lastDevice);
     }

@@ -211,6 +211,13 @@ public class TampingTests
         Assert.Equal("Press Space or Down to tamp", text.text);
         Assert.False(glyph.activeSelf);
         float keyWidth = line.sizeDelta.X;
+        // The push a tap of Down makes runs on after the key is up: its touches are still the key's.
+        input.PressKey(KeyboardPlay.DownKey);
+        bar.host.Step();
+        input.ReleaseKey(KeyboardPlay.DownKey);
+        bar.host.RunFor(1f);
+        Assert.True(bar.tamper.tampValue > 0f);
+        Assert.Equal("Press Space or Down to tamp", text.text);
 
         input.PressButton(GamepadButton.X);
         bar.host.Step();
