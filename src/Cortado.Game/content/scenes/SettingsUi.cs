@@ -71,6 +71,10 @@ public static class SettingsUi
         foreach (var child in card.children)
             if (child.GetComponent<RectTransform>() is { anchorMin.Y: 1f } rect && rect.anchoredPosition.Y < gone.anchoredPosition.Y && child.activeSelf)
                 rect.anchoredPosition += new Vector2(0f, RowStep);
+        // The card gets shorter from the foot, its top where it was.
+        var c = card.GetComponent<RectTransform>()!;
+        c.sizeDelta -= new Vector2(0f, RowStep);
+        c.anchoredPosition += new Vector2(0f, RowStep / 2f);
     }
 
     /// <summary>The caption on the left, the volume slider and its percentage, and the switch on the right like every row's.</summary>
