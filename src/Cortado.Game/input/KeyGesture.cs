@@ -18,6 +18,10 @@ public abstract class KeyGesture
     /// <summary>Let go of its key, it still has to finish its move.</summary>
     public bool running => _elapsed < minSeconds;
 
+    /// <summary>Says when the gesture's work is done, for a gesture that a held key repeats; none never is.</summary>
+    public Func<bool>? isDone { get; init; }
+    public bool done => isDone?.Invoke() == true;
+
     public abstract void Begin(TouchQueue touches);
     public void Tick(TouchQueue touches, float realSeconds)
     {

@@ -8,13 +8,18 @@ namespace Cortado.Game.PlayerInput;
 /// control, the arrows move a focused slider. With nothing focused, Space or Enter is the main
 /// control of what is on screen: tapped for a tap, held for a hold. The tamper, the milk brush
 /// and the dusting have no button to focus: there the key works the tool whatever the focus, and
-/// Down pushes the tamper too.
+/// Down pushes the tamper too; a key held on the tamper pushes again and again.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
     public const string TabKey = "Tab", ShiftKey = "Shift", EnterKey = "Enter", SpaceKey = "Space", LeftKey = "Left", RightKey = "Right", DownKey = "Down";
 
+    /// <summary>Real seconds between one push of a held key and the next.</summary>
+    public const float AgainAfter = 0.25f;
+
     private KeyGesture? _gesture;
+    private string? _againKey;
+    private float _againAt;
     private string? _gestureKey;
     private string? _focusKey;
 
@@ -55,8 +60,27 @@ public sealed class KeyboardPlay : Component
 
         if (_gesture is not null)
         {
-            if ((Input.GetKey(_gestureKey!) || _gesture.running) && !world.Input.uiOnly) _gesture.Tick(touches, Time.unscaledDeltaTime);
+            bool held = Input.GetKey(_gestureKey!);
+            if (held && _gesture.done && !world.Input.uiOnly)
+            {
+                // Its work done with the key still down (a push of the tamper): lift, and the next one follows.
+                var key = _gestureKey!;
+                EndGesture();
+                _againKey = key;
+                _againAt = Time.unscaledTime + AgainAfter;
+            }
+            else if ((held || _gesture.running) && !world.Input.uiOnly) _gesture.Tick(touches, Time.unscaledDeltaTime);
             else EndGesture();
+        }
+        else if (_againKey is not null)
+        {
+            if (!Input.GetKey(_againKey) || world.Input.uiOnly) _againKey = null;
+            else if (Time.unscaledTime >= _againAt)
+            {
+                var key = _againKey;
+                _againKey = null;
+                if (MainControl.FindTool() is (_, { } next)) Begin(next, key);
+            }
         }
         if (_focusKey is not null && !Input.GetKey(_focusKey))
         {

@@ -113,7 +113,13 @@ public static class MainControl
         if (filter is null || spot is null || Vector3.Distance(filter.position, spot.position) > 1e-3f) return null;
         if (Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is not { } grab || Screen(filter.position) is not { } onto) return null;
         // A tap of the key still makes a whole push: down, a moment on the powder, and back.
-        return new KeyGesture.Along([grab, onto], Vector2.Distance(grab, onto) / 0.4f, loop: false) { minSeconds = 0.7f };
+        // Done when this push has tamped its band and the tamper springs back.
+        int band = tamper._tampPhase;
+        return new KeyGesture.Along([grab, onto], Vector2.Distance(grab, onto) / 0.4f, loop: false)
+        {
+            minSeconds = 0.7f,
+            isDone = () => tamper.isFinished || tamper._tampPhase != band,
+        };
     }
 
     /// <summary>The milk brush, swept row by row over the design and back while held.</summary>

@@ -164,12 +164,14 @@ public class TampingTests
     }
 
     [Theory]
-    // key, held for the push (else tapped)
-    [InlineData(KeyboardPlay.SpaceKey, true)]
-    [InlineData(KeyboardPlay.EnterKey, true)]
-    [InlineData(KeyboardPlay.DownKey, false)]
-    [InlineData(KeyboardPlay.DownKey, true)]
-    public void Three_pushes_by_key_tamp_the_powder_though_the_focus_ring_was_left_on_a_button(string key, bool held)
+    // key, how: tapped once per push, held through each push, or held down once until tamped
+    [InlineData(KeyboardPlay.SpaceKey, "hold")]
+    [InlineData(KeyboardPlay.EnterKey, "hold")]
+    [InlineData(KeyboardPlay.DownKey, "tap")]
+    [InlineData(KeyboardPlay.DownKey, "hold")]
+    [InlineData(KeyboardPlay.SpaceKey, "keep down")]
+    [InlineData(KeyboardPlay.DownKey, "keep down")]
+    public void Pushes_by_key_tamp_the_powder_though_the_focus_ring_was_left_on_a_button(string key, string how)
     {
         using var bar = AtTamping();
         var input = bar.world.Input;
@@ -181,10 +183,17 @@ public class TampingTests
         Assert.NotNull(UISystem.current.focused);
         int beans = bar.beans.beanCount;
 
-        for (int push = 1; push <= 3; push++)
+        if (how == "keep down")
         {
             input.PressKey(key);
-            bar.host.Step(held ? 42 : 1);
+            Assert.True(bar.host.RunUntil(() => bar.tamper.isFinished, 5f), $"a held key tamped only to {bar.tamper.tampValue}");
+            input.ReleaseKey(key);
+            bar.host.Step();
+        }
+        else for (int push = 1; push <= 3; push++)
+        {
+            input.PressKey(key);
+            bar.host.Step(how == "hold" ? 42 : 1);
             input.ReleaseKey(key);
             Assert.True(bar.host.RunUntil(() => bar.tamper.isFinished || bar.tamper._tampPhase > push, 1.5f), $"push {push} did not tamp");
             bar.host.RunFor(0.4f);
