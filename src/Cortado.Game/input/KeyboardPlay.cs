@@ -18,10 +18,11 @@ public sealed class KeyboardPlay : Component
     public const float AgainAfter = 0.25f;
 
     private KeyGesture? _gesture;
-    private string? _againKey;
-    private float _againAt;
     private string? _gestureKey;
     private string? _focusKey;
+    /// <summary>The key held on through a push whose work is done, and when the next push starts.</summary>
+    private string? _againKey;
+    private float _againAt;
 
     private bool Down(string key) => Input.GetKeyDown(key);
 
