@@ -30,8 +30,7 @@ public sealed class DrawPhaseUI : Component
         if (painter is null) return;
         // A click-on pour leaves no finger down: the brush follows the mouse instead.
         if (painter.dragSystem.Alive() is { } brush) brush.followPointer = AccessSettings.holdAsToggle;
-        painter.StopRoutine(nameof(PaintSystem._StartPaint));
-        painter.StartRoutine(painter._StartPaint(), nameof(PaintSystem._StartPaint));
+        painter.StartPaint();
     }
 
     public void OnStopPaint()
@@ -40,8 +39,6 @@ public sealed class DrawPhaseUI : Component
         var painter = DrawPhaseManager.instance?.paintSystem.Alive();
         if (painter is null) return;
         if (painter.dragSystem.Alive() is { } brush) brush.followPointer = false;
-        // A release before painting switched on cancels it, so nothing paints without a pour.
-        painter.StopRoutine(nameof(PaintSystem._StartPaint));
-        painter.canPaint = false;
+        painter.StopPaint();
     }
 }

@@ -9,7 +9,7 @@ namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
 /// The latte-art painter. While the pour is held and the brush moves, it drops milk droplets
-/// at the brush point and marks the design mesh's vertices under the brush as painted. Once per
+/// along the brush's path and marks the design mesh's vertices under each droplet as painted. Once per
 /// check interval it counts the painted share, and past the threshold it lets the last droplets
 /// grow, then hands back to the draw phase.
 /// </summary>
@@ -62,6 +62,11 @@ public sealed class PaintSystem : Component
     private Action? _removeDroplet;
     private RandomSource? _dropletRng;
     private float _lastCountedDropletAt = float.NegativeInfinity;
+    // Where the brush was last seen in this stroke, and how far it has gone since the last droplet.
+    private Vector3 _brushAt;
+    private float _travelled;
+    // A move is at most the drag's reach across the cup; this only bounds a runaway one.
+    private const int MaxDropletsPerMove = 256;
     private const float LastDropletsLeft = 10f / 60f;
 
     protected override void Awake()
@@ -122,13 +127,24 @@ public sealed class PaintSystem : Component
         if (dragSystem is not null) dragSystem.enabled = false;
     }
 
-    public void StartPaint() => StartRoutine(_StartPaint(), nameof(_StartPaint));
+    /// <summary>Starts a stroke where the brush is now: painting runs from the press.</summary>
+    public void StartPaint()
+    {
+        prevSpawnPos = new Vector3(float.PositiveInfinity);
+        _travelled = 0f;
+        canPaint = true;
+    }
 
+    /// <summary>
+    /// Ends the stroke: its tip short of the next droplet gets one, so what the stroke scored is
+    /// what it shows; the next stroke starts where it is pressed, not joined to this one's end.
+    /// </summary>
     public void StopPaint()
     {
+        if (canPaint && setup && !isFinished && float.IsFinite(prevSpawnPos.X) && _travelled > 0.001f) Dab(_brushAt);
         canPaint = false;
-        // The next stroke starts where it is pressed, not joined to the end of this one.
         prevSpawnPos = new Vector3(float.PositiveInfinity);
+        _travelled = 0f;
     }
 
     protected override void Update()
@@ -142,14 +158,51 @@ public sealed class PaintSystem : Component
         }
 
         if (!canPaint || paintPosition is null || paintTemplate is null) return;
-        if (Vector3.Distance(paintPosition.position, prevSpawnPos) <= 0.001f) return;
-
         var p = paintPosition.position;
         if (Cup.instance?.liquidTransform.Alive() is { } liquid) p.Y = liquid.position.Y + SurfaceLift;
-        paintPosition.position = p;
 
-        PaintAlong(prevSpawnPos, p);
-        PlaceDroplet(p);
+        // The first frame of a stroke drops a droplet where it was pressed.
+        if (!float.IsFinite(prevSpawnPos.X))
+        {
+            paintPosition.position = p;
+            _brushAt = p;
+            _travelled = 0f;
+            Dab(p);
+            return;
+        }
+        if (Vector3.Distance(p, _brushAt) <= 0.001f) return;
+        paintPosition.position = p;
+        PaintAlong(_brushAt, p);
+        _brushAt = p;
+    }
+
+    /// <summary>
+    /// Drops droplets along the brush's path at even spacing, carried over from frame to frame,
+    /// and paints under each: what scores is what shows, and a stroke places the same droplets
+    /// however the frames cut it.
+    /// </summary>
+    private void PaintAlong(Vector3 from, Vector3 to)
+    {
+        float length = Vector3.Distance(from, to);
+        float spacing = DropletSpacing;
+        float at = spacing - _travelled;
+        int placed = 0;
+        while (at <= length && placed++ < MaxDropletsPerMove)
+        {
+            Dab(Vector3.Lerp(from, to, at / length));
+            at += spacing;
+        }
+        _travelled = length - (at - spacing);
+    }
+
+    private float DropletSpacing => MathF.Max(vertexPaintBrushRadius * 0.5f, 1e-4f);
+
+    /// <summary>One droplet, and the design under it painted.</summary>
+    private void Dab(Vector3 point)
+    {
+        ChangeVertColorForce(point);
+        PlaceDroplet(point);
+        _travelled = 0f;
     }
 
     private void PlaceDroplet(Vector3 point)
@@ -181,19 +234,6 @@ public sealed class PaintSystem : Component
 
         currentDropletIndex++;
         if (currentDropletIndex > dropletPoolSize - 1) poolLimitReached = true;
-    }
-
-    /// <summary>
-    /// Paints the brush's path since the last droplet at steps of half its radius, so a long frame
-    /// covers the same stroke as several short ones.
-    /// </summary>
-    private void PaintAlong(Vector3 from, Vector3 to)
-    {
-        float length = float.IsFinite(from.X) ? Vector3.Distance(from, to) : 0f;
-        float spacing = MathF.Max(vertexPaintBrushRadius * 0.5f, 1e-4f);
-        int steps = Math.Min((int)MathF.Ceiling(length / spacing), 64);
-        for (int i = 1; i < steps; i++) ChangeVertColorForce(Vector3.Lerp(from, to, i / (float)steps));
-        ChangeVertColorForce(to);
     }
 
     /// <summary>Paints every design vertex closer to <paramref name="point"/> (world space) than the brush radius.</summary>
@@ -240,12 +280,6 @@ public sealed class PaintSystem : Component
     }
 
     private void RemoveDropletFromList() => leftDropletIndex--;
-
-    public IEnumerator _StartPaint()
-    {
-        yield return new WaitForSeconds(0.1f);
-        canPaint = true;
-    }
 
     private IEnumerator _ProgressSlider()
     {

@@ -23,9 +23,9 @@ internal sealed class LatteArtBar : IDisposable
     public int serveEntries;
 
     public LatteArtBar(GameManager.DesiredCoffeeType drink = GameManager.DesiredCoffeeType.Cappuccino,
-        GameManager.DesiredDesign design = GameManager.DesiredDesign.Heart, bool firstTime = false)
+        GameManager.DesiredDesign design = GameManager.DesiredDesign.Heart, bool firstTime = false, float frameTime = 1f / 60f)
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(frameTime: frameTime);
         GameBootstrap.Register(host.world);
         Prefs.SetInt("isFirst", firstTime ? 1 : 0);
         // The first load brings the game record; the order is written into it as the café does,
@@ -131,6 +131,17 @@ internal sealed class LatteArtBar : IDisposable
         at = to;
         host.MoveTo(at);
     }
+
+    /// <summary>World positions of the droplets placed so far, in the order they were placed.</summary>
+    public List<Vector3> Droplets()
+    {
+        var list = new List<Vector3>();
+        for (int i = 0; i < Math.Min(painter.currentDropletIndex, painter.dropletPool.Count); i++) list.Add(painter.dropletPool[i].position);
+        return list;
+    }
+
+    /// <summary>The screen point of a design-mesh point (x, z in design units), on the design's plane.</summary>
+    public Vector2 DesignPoint(float x, float z) => PointOf(painter.designNode!.TransformPoint(new Vector3(x, 0f, z)));
 
     public int PaintedInArray()
     {

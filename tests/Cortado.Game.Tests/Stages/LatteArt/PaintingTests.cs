@@ -104,6 +104,91 @@ public class PaintingTests
         Assert.True(took < 15f, $"{chosen} took {took:0.0} s");
     }
 
+    /// <summary>The vertices painted now, by index.</summary>
+    private static HashSet<int> Painted(LatteArtBar bar)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < bar.painter.colors.Length; i++) if (bar.painter.colors[i] == PaintSystem.Painted) set.Add(i);
+        return set;
+    }
+
+    /// <summary>The vertices within the brush radius of any of <paramref name="droplets"/>.</summary>
+    private static HashSet<int> Under(LatteArtBar bar, IEnumerable<Vector3> droplets)
+    {
+        var verts = bar.DesignVertices();
+        var set = new HashSet<int>();
+        foreach (var d in droplets)
+            for (int i = 0; i < verts.Length; i++)
+                if (Vector3.Distance(verts[i], d) < bar.painter.vertexPaintBrushRadius) set.Add(i);
+        return set;
+    }
+
+    private static void Stroke(LatteArtBar bar, Vector2 from, Vector2 to, float seconds)
+    {
+        int frames = Math.Max(1, (int)MathF.Round(seconds / bar.host.frameTime));
+        bar.host.Press(from);
+        for (int k = 1; k <= frames; k++) bar.host.MoveTo(Vector2.Lerp(from, to, k / (float)frames));
+        bar.host.Release();
+    }
+
+    // A stroke is scored from where it is pressed: the jump from the last stroke's end is
+    // neither painted nor shown.
+    [Fact]
+    public void A_dab_after_a_stroke_elsewhere_scores_only_the_dab()
+    {
+        using var bar = new LatteArtBar();
+        bar.EnterAndWaitForPanel();
+        Stroke(bar, bar.DesignPoint(-0.45f, 0.1f), bar.DesignPoint(0.45f, 0.1f), 0.3f);
+        var before = Painted(bar);
+        int placedBefore = bar.painter.currentDropletIndex;
+        Assert.NotEmpty(before);
+
+        // Outside the heart, low on the right of the cup.
+        var dab = bar.DesignPoint(0.65f, -0.6f);
+        bar.host.Press(dab);
+        bar.host.MoveTo(dab + new Vector2(3f, 0f));
+        bar.host.Release();
+
+        var dabDroplets = bar.Droplets().Skip(placedBefore).ToList();
+        Assert.NotEmpty(dabDroplets);
+        Assert.All(dabDroplets, d => Assert.True(Vector3.Distance(d, dabDroplets[0]) < bar.painter.vertexPaintBrushRadius, $"a droplet at {d}, away from the dab"));
+        var added = Painted(bar);
+        added.ExceptWith(before);
+        Assert.Empty(added);
+        Assert.Empty(Under(bar, dabDroplets));
+    }
+
+    // A quick stroke across the heart: painting runs from the press, the droplets lie evenly from
+    // the press to the release, exactly what they cover is scored, and the frame rate changes none of it.
+    [Fact]
+    public void A_quick_stroke_leaves_droplets_all_along_what_it_scored_at_any_frame_rate()
+    {
+        var results = new List<(int fps, int droplets, int painted)>();
+        foreach (int fps in new[] { 30, 60, 144 })
+        {
+            using var bar = new LatteArtBar(frameTime: 1f / fps);
+            bar.EnterAndWaitForPanel();
+            var p = bar.painter;
+            var start = p.designNode!.TransformPoint(new Vector3(-0.5f, 0f, 0f));
+            var end = p.designNode.TransformPoint(new Vector3(0.5f, 0f, 0f));
+            Stroke(bar, bar.PointOf(start), bar.PointOf(end), 0.15f);
+
+            var droplets = bar.Droplets();
+            float spacing = p.vertexPaintBrushRadius * 0.5f;
+            Assert.True(Vector3.Distance(droplets[0], start) < 1e-3f, $"{fps} fps: the first droplet is {Vector3.Distance(droplets[0], start)} from the press");
+            Assert.True(Vector3.Distance(droplets[^1], end) < 1e-3f, $"{fps} fps: the last droplet is {Vector3.Distance(droplets[^1], end)} from the release");
+            for (int i = 1; i < droplets.Count; i++)
+                Assert.InRange(Vector3.Distance(droplets[i - 1], droplets[i]), 0f, spacing * 1.01f);
+            var painted = Painted(bar);
+            Assert.Equal(Under(bar, droplets), painted);
+            // Scored through the design's middle row, from side to side.
+            Assert.True(painted.Count > 20, $"{fps} fps: {painted.Count} painted");
+            results.Add((fps, droplets.Count, painted.Count));
+        }
+        Assert.True(results.All(r => r.droplets == results[0].droplets && r.painted == results[0].painted),
+            string.Join(", ", results.Select(r => $"{r.fps} fps: {r.droplets} droplets, {r.painted} painted")));
+    }
+
     [Fact]
     public void Coverage_is_counted_once_a_second_and_reaches_the_mesh_only_then()
     {
@@ -134,7 +219,6 @@ public class PaintingTests
             if (bar.PaintedInArray() > inMesh) arrayAheadOfMesh = true;
         }
 
-        Assert.True(bar.painter.currentDropletIndex > 150, "a droplet is placed in nearly every frame of the drag");
         Assert.InRange(checks.Count, 3, 5);
         for (int i = 1; i < checks.Count; i++) Assert.InRange(checks[i] - checks[i - 1], 0.999f, 1.04f);
         Assert.True(arrayAheadOfMesh, "newly painted vertices show only at the next check");
@@ -204,30 +288,22 @@ public class PaintingTests
         var p = bar.painter;
         var at = bar.PointOf(bar.brush.position);
 
+        // The press paints at once, though the brush has not moved.
         bar.host.Press(at);
-        bar.host.RunFor(0.05f);
-        Assert.False(p.canPaint);
-        bar.host.RunFor(0.1f);
         Assert.True(p.canPaint);
-        // The first painting frame places a droplet though the brush has not moved.
         Assert.Equal(1, p.currentDropletIndex);
         Assert.True(bar.PaintedInArray() > 0);
         bar.host.RunFor(0.5f);
         Assert.Equal(1, p.currentDropletIndex);
 
         bar.host.MoveTo(at + new Vector2(30f, 0f));
-        bar.host.MoveTo(at + new Vector2(60f, 0f));
-        Assert.Equal(3, p.currentDropletIndex);
+        Assert.True(p.currentDropletIndex > 1);
         bar.host.Release();
         Assert.False(p.canPaint);
         int placed = p.currentDropletIndex;
-        bar.host.Press(at + new Vector2(60f, 0f));
         bar.host.MoveTo(at);
-        Assert.Equal(placed, p.currentDropletIndex);
-        // A release before painting switched on cancels the pending start.
-        bar.host.Release();
         bar.host.RunFor(0.2f);
-        Assert.False(p.canPaint);
+        Assert.Equal(placed, p.currentDropletIndex);
     }
 
     [Fact]
@@ -249,7 +325,7 @@ public class PaintingTests
         var clone = p.currentDroplet!;
         Assert.DoesNotContain(clone, p.dropletPool);
         Assert.Same(bar.design.dropletHolder, clone.parent);
-        Assert.Equal(602, p.currentDropletIndex);
+        Assert.True(p.currentDropletIndex > 601);
         Assert.Equal(600, p.dropletPool.Count);
         Assert.Same(p.dropletPool[0], p.firstPaintObject);
 
