@@ -34,8 +34,8 @@ public static class DecorationStrokes
                 P(r, 0f), P(r, k), P(k, r), P(0f, r), P(-k, r), P(-r, k), P(-r, 0f),
                 P(-r, -k), P(-k, -r), P(0f, -r), P(k, -r), P(r, -k), P(r, 0f),
             ]),
-            new(PowderType.Chocolate, PowderAccuracy.Medium, 140f, [P(-0.045f, 0f), P(-0.015f, 0.045f), P(0.015f, -0.045f), P(0.045f, 0f)]),
-            new(PowderType.Sprinkle, PowderAccuracy.High, 60f, [P(0f, -0.035f), P(0.012f, -0.012f), P(-0.012f, 0.012f), P(0f, 0.035f)]),
+            new(PowderType.Chocolate, PowderAccuracy.Medium, 450f, [P(-0.045f, 0f), P(-0.015f, 0.045f), P(0.015f, -0.045f), P(0.045f, 0f)]),
+            new(PowderType.Sprinkle, PowderAccuracy.High, 120f, [P(0f, -0.035f), P(0.012f, -0.012f), P(-0.012f, 0.012f), P(0f, 0.035f)]),
         ];
     }
 

@@ -52,6 +52,11 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
     /// </summary>
     private static readonly Vector3 ViewOffset = new(0f, 0.52f, -0.28f);
 
+    private const string HoldWords = "Hold and drag over the design";
+    private const string ToggleWords = "Click, then move over the design";
+    private const string CoverWords = "Cover the design";
+    private const string CoveredWords = "Design covered!";
+
     /// <summary>
     /// The cup this scene's espresso stage built. A cup carried over from an earlier scene may
     /// also be among the roots; the design goes on this scene's own, which then keeps or drops
@@ -92,11 +97,13 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
             // Relative to the droplet holder's unit: 3 … 4 is about the brush's width.
             p.dropletScale = new Vector2(3f, 4f);
             p.vertexPaintBrushRadius = BrushRadius;
+            // Crema: the foam art reads on it, and so does the cocoa dusted over both.
+            p.groundColor = Palette.crema;
         });
 
         // ---- panel, hint, finish -------------------------------------------------------------
         var panel = BuildPanel(painter.maxRatioToFinish);
-        var hint = SceneKit.Hint(canvas, "DrawHint", "Hold and drag over the design", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f),
+        var hint = SceneKit.Hint(canvas, "DrawHint", HoldOrToggle.Pick(HoldWords, ToggleWords), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f),
             keyText: "Hold Space to paint the design", padText: "Hold and steer over the design");
         var cupPos = new Node("CupPos_Draw") { position = cupAt };
         // The jug comes down beside the cup at its own size.
@@ -105,8 +112,8 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
             shape: ParticleSystemShape.Circle, speed: new MinMax(0.05f, 0.15f), size: new MinMax(0.006f, 0.012f), gravity: 0f, maxParticles: 40);
 
         // ---- binding: every reference between the parts above is set here ----
-        HoldOrToggle.Bind(panel.paintControl, panel.ui.OnStartPaint, panel.ui.OnStopPaint, () => MilkPot.instance?.isPouring == true)
-            .Words(panel.caption, "Hold and move to pour", "Click, then move to pour");
+        // One instruction: the hint names what the press area over the cup does.
+        HoldOrToggle.Bind(panel.paintControl, panel.ui.OnStartPaint, panel.ui.OnStopPaint, () => MilkPot.instance?.isPouring == true);
         painter.progressSlider = panel.progress;
         // The wake shows while this painter paints.
         brush.milkWake.painter = painter;
@@ -224,18 +231,15 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
             g.blocksRaycasts = false;
         });
 
-        // Hold anywhere over the cup and move: the finger pours and steers at once.
+        // Hold anywhere over the cup and move: the finger pours and steers at once. No button
+        // of its own: the hint says what to do, and the press is on the design itself.
         var area = UiKit.Panel(panel, "PaintArea", new Vector2(0.5f, 0f), new Vector2(0f, 800f), new Vector2(1000f, 1360f), Color.clear);
         // Space sweeps the brush over the design; a focused area could only pour on the spot.
         var paintControl = area.node.AddComponent<PressHoldControl>(c => c.tabStop = false);
-        var label = UiKit.Panel(area.node, "PourLabel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(640f, 150f), Palette.teal);
-        label.raycastTarget = false;
-        var caption = UiKit.Text(label.node, "Caption", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 140f),
-            UiKit.BodySize, bold: true, color: Palette.foam);
 
         var back = UiKit.Panel(panel, "ProgressBack", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
         back.raycastTarget = false;
-        UiKit.Text(back.node, "Caption", "Cover the design", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
+        var caption = UiKit.Text(back.node, "Caption", CoverWords, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
         var progress = UiKit.Bar(back.node, "PaintSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), StateColours.Inside(Palette.good));
         progress.minValue = 0f;
         progress.maxValue = 100f;
@@ -245,7 +249,12 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
         var mark = UiKit.Panel(progress.node, "FinishMark", new Vector2(finishAt, 0.5f), Vector2.Zero, new Vector2(10f, 76f), Palette.ink, radius: 5f);
         mark.raycastTarget = false;
 
-        var ui = panel.AddComponent<DrawPhaseUI>(u => u.mainCanvas = group);
+        var ui = panel.AddComponent<DrawPhaseUI>(u =>
+        {
+            u.mainCanvas = group;
+            u.progressCaption = caption;
+            u.coveredText = CoveredWords;
+        });
         return new Panel(ui, paintControl, caption, progress);
     }
 }

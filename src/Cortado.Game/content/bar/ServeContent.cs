@@ -188,6 +188,9 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         dustProgress.minValue = 0f;
         dustProgress.maxValue = 1f;
         dustProgress.value = 0f;
+        // Where the dusting is done, a tick as on the latte-art bar: every stroke dusted.
+        var mark = UiKit.Panel(dustProgress.node, "FinishMark", new Vector2(1f, 0.5f), new Vector2(-5f, 0f), new Vector2(10f, 76f), Palette.ink, radius: 5f);
+        mark.raycastTarget = false;
         back.node.SetActive(false);
         return new ServePanel(group, touchArea, serveButton, dustProgress);
     }
@@ -205,11 +208,15 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         Part(body, "Label", Shapes.Cylinder(0.0195f, 0.026f, 16, capped: false), Palette.cocoa, new Vector3(0f, 0.03f, 0f));
 
         var holder = Empty(root, "Decoration", Vector3.Zero);
-        // Dark and bold enough to read on pale foam; the sprinkles are coral and teal, as yellow vanishes on milk.
-        var chocolate = Powder(holder, "ChocolatePowder", Palette.cocoa, Palette.espresso, new MinMax(0.006f, 0.01f));
-        var sprinkles = Powder(holder, "Sprinkles", Palette.coral, Palette.teal, new MinMax(0.01f, 0.015f));
+        // Fine grains, dense enough to draw a line: a few millimetres each, a fifth of a droplet's
+        // width, so the powder lies along its stroke over the art instead of blotting it. The
+        // sprinkles are coral and teal, as yellow vanishes on milk.
+        var chocolate = Powder(holder, "ChocolatePowder", Palette.cocoa, Palette.espresso, new MinMax(0.0016f, 0.0026f));
+        var sprinkles = Powder(holder, "Sprinkles", Palette.coral, Palette.teal, new MinMax(0.0026f, 0.0036f));
         return root.AddComponent<PowderShaker>(p =>
         {
+            // Fine powder needs many grains to read as a line.
+            p.particleAmount = 500f;
             p.decorationHolder = holder;
             p.m_ChocolateParticle = chocolate;
             p.m_SprinkleParticle = sprinkles;
@@ -226,7 +233,8 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
             p.looping = true;
             p.emissionRate = 0f;
             p.shape = ParticleSystemShape.Cone;
-            p.shapeAngle = 4f;
+            // Nearly straight down: the stroke's spray radius alone sets how wide the powder lies.
+            p.shapeAngle = 1f;
             p.shapeRadius = SplineFollow.ACC_MID;
             p.startSpeed = new MinMax(0.05f, 0.1f);
             // Powder on a coffee lasts until the coffee is drunk.
@@ -234,7 +242,7 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
             p.startSize = size;
             p.startColor = new ColorRange(a, b);
             p.gravityModifier = 0.3f;
-            p.maxParticles = 1500;
+            p.maxParticles = 3000;
         });
     }
 

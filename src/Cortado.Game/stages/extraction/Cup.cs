@@ -75,6 +75,16 @@ public sealed class Cup : Component
 
     public void SetLiquidColor(Color color) => liquidMaterial?.SetColor(Material.BaseColor, color);
 
+    /// <summary>Tints the liquid towards <paramref name="color"/> over <paramref name="duration"/> seconds.</summary>
+    public void TintLiquid(Color color, float duration)
+    {
+        var mat = liquidMaterial;
+        var liquid = liquidTransform;
+        if (mat is null || liquid is null) return;
+        liquidColorTween?.Kill();
+        liquidColorTween = Tweens.To(() => mat.GetColor(Material.BaseColor), c => mat.SetColor(Material.BaseColor, c), color, duration).SetTarget(liquid);
+    }
+
     /// <summary>The espresso rises with the pour; it cannot be paused.</summary>
     public void FillUpWithCoffee()
     {

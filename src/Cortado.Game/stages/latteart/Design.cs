@@ -36,6 +36,14 @@ public sealed class Design : Component
             designMeshNode = holder.GetChild(0).GetChild(1);
     }
 
+    /// <summary>Puts away the outline that guided the painting: the served cup shows what was painted.</summary>
+    public void HideGuide()
+    {
+        var holder = designHolder.Alive();
+        if (holder is null || holder.childCount == 0 || holder.GetChild(0).childCount == 0) return;
+        holder.GetChild(0).GetChild(0).SetActive(false);
+    }
+
     public void EnableDesign() => designHolder.Alive()?.SetActive(true);
 
     public void DisableDesign() => designHolder.Alive()?.SetActive(false);

@@ -9,12 +9,24 @@ namespace Cortado.Game.Stages.LatteArt;
 public sealed class DrawPhaseUI : Component
 {
     public CanvasGroup? mainCanvas;
+    /// <summary>The caption over the coverage bar; it says so once the design counts as covered.</summary>
+    [OptionalWiring("a panel without a coverage caption")] public Label? progressCaption;
+    public string coveredText = "";
 
     private Tween? _fade;
 
     protected override void Start()
     {
         if (DrawPhaseManager.instance is { } manager) manager.decorationUI = this;
+    }
+
+    protected override void Update()
+    {
+        // The bar past its mark: the stage holds a moment on it before the cup moves on.
+        var caption = progressCaption.Alive();
+        if (caption is null || coveredText.Length == 0) return;
+        if (DrawPhaseManager.instance?.paintSystem.Alive() is { paintingFinished: true } && caption.text != coveredText)
+            caption.text = coveredText;
     }
 
     public void ShowCanvas() => Fade(1f, true);

@@ -54,10 +54,16 @@ public sealed class PaintSystem : Component
     public float dist;
     public Vector3 worldVpos;
     public int paintedCount;
+    /// <summary>
+    /// What the coffee under the art settles to once it is done: the milk blends into the
+    /// espresso around the design, which stays foam-white on it. None leaves the coffee as it is.
+    /// </summary>
+    public Color? groundColor;
 
     /// <summary>Brush height over the liquid surface.</summary>
     public const float SurfaceLift = 0.003f;
     private const float DropletGrowTime = 1.6f;
+    private const float GroundSettleTime = 3f;
 
     private Action? _removeDroplet;
     private RandomSource? _dropletRng;
@@ -306,7 +312,10 @@ public sealed class PaintSystem : Component
         AudioManager.instance.Alive()?.StopMilkPouringAudio();
         DrawPhaseManager.instance.Alive()?.FinishDrawPhase();
         if (dragSystem.Alive() is { } drag) drag.enabled = false;
-        // The first droplet swells over the whole surface.
-        firstPaintObject.Alive()?.TweenScale(20f, 3f);
+        // The droplets keep the shape the player painted; only the coffee around them settles,
+        // so the design stays readable on the served cup (a droplet swollen over the surface
+        // would bury it).
+        if (groundColor is { } ground) Cup.instance.Alive()?.TintLiquid(ground, GroundSettleTime);
+        Design.instance.Alive()?.HideGuide();
     }
 }

@@ -25,11 +25,11 @@ public sealed class PowderShaker : Component
     private Tween? _scaleTween;
 
     /// <summary>
-    /// How far above the liquid node the powder rests: over the latte art's outline and the
-    /// crown of the swollen foam (about 8 mm up), so it shows wherever it falls instead of
-    /// sinking into the foam.
+    /// How far above the liquid node the powder rests: just over the crowns of the foam droplets
+    /// (about 4 mm up), so it shows wherever it falls instead of sinking into the foam, and lies
+    /// on the art rather than floating over it.
     /// </summary>
-    public const float SurfaceLift = 0.0095f;
+    public const float SurfaceLift = 0.0045f;
 
     protected override void Awake()
     {

@@ -31,11 +31,12 @@ public sealed class ServeManager : Component
     public event OnTapDown? onTapDown;
     public event OnTapUp? onTapUp;
 
+    /// <summary>Seconds from the stage's start until the dusting takes touches: the cup and the view have arrived by then.</summary>
+    public const float DecorationInputDelay = 2f;
+
     private Tween? _canvasTween;
     private bool _started;
     private bool _served;
-    // The dusting hint belongs to the decoration only: not to plain drinks, nor after the last stroke.
-    private bool _decorating;
 
     protected override void Awake()
     {
@@ -67,11 +68,12 @@ public sealed class ServeManager : Component
         }
         else
         {
-            _decorating = true;
             PrepareSpline();
-            decorateTutorial.Alive()?.ShowTutorial(3f);
-            yield return new WaitForSeconds(0.5f);
-            ShowUI();
+            decorateTutorial.Alive()?.ShowTutorial(DecorationInputDelay + 0.5f);
+            // The dusting takes touches once the cup stands under the serving view: a stroke
+            // still meant for the latte art never lands as powder on a cup on its way.
+            yield return new WaitForSeconds(DecorationInputDelay);
+            PanelFade.Fade(serveCanvas, ref _canvasTween, 1f, 0.5f, true);
         }
     }
 
@@ -97,7 +99,6 @@ public sealed class ServeManager : Component
     /// <summary>The powder is on: the serve button comes, and the stage counts as done.</summary>
     public void FinishDecorationStage()
     {
-        _decorating = false;
         EnableServeButton();
         LevelManager.instance.Alive()?.OnStageComplete();
         decorateTutorial.Alive()?.StopShowingTutorial();
@@ -116,15 +117,8 @@ public sealed class ServeManager : Component
         LevelManager.instance.Alive()?.LoadLevel(0.5f, SceneNames.Order, true, LoadSceneMode.Single);
     }
 
-    public void OnTouchDown()
-    {
-        onTapDown?.Invoke();
-        if (_decorating) decorateTutorial.Alive()?.HideTutorial();
-    }
+    // The dusting hint stays up while the powder goes on: it says what to keep doing.
+    public void OnTouchDown() => onTapDown?.Invoke();
 
-    public void OnTouchUp()
-    {
-        onTapUp?.Invoke();
-        if (_decorating) decorateTutorial.Alive()?.ShowTutorial(3f);
-    }
+    public void OnTouchUp() => onTapUp?.Invoke();
 }

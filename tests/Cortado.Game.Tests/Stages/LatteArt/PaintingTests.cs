@@ -3,6 +3,7 @@ using Cortado.Engine;
 using Cortado.Game.Content.Bar;
 using Cortado.Game.Content;
 using Cortado.Game.Core;
+using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.LatteArt;
 using Cortado.Game.Stages.Milk;
 
@@ -25,6 +26,11 @@ public class PaintingTests
         bar.SweepOverDesign(() => bar.painter.paintingFinished);
         Assert.True(bar.painter.paintingFinished, $"covered only {bar.painter.currentPaintRatio}%");
         Assert.True(bar.painter.currentPaintRatio > 80f);
+        float coveredAt = Time.time;
+        bar.host.Step();
+        // The bar past its mark says so, and the stage holds on it a moment before moving on.
+        var captions = bar.panel.node.GetComponentsInChildren<Label>().Select(l => l.text).ToList();
+        Assert.Equal(["Design covered!"], captions);
         Assert.True(bar.Plays("milkPouring") >= 1);
         // The milk trail behind the brush is drawn at full width while the pour paints.
         var wake = bar.brush.GetComponent<LineRenderer>()!;
@@ -37,6 +43,7 @@ public class PaintingTests
         // Still pouring: the stage waits for the growing droplets, then hands over.
         Assert.False(bar.Logged("FINISHED!!"));
         Assert.True(bar.host.RunUntil(() => bar.Logged("FINISHED!!"), 4f));
+        Assert.True(Time.time - coveredAt >= 1f, $"handed over {Time.time - coveredAt:0.00} s after the bar passed its mark");
 
         // The jug leaves upright and dry though the finger is still down.
         bar.host.RunFor(0.7f);
@@ -59,8 +66,7 @@ public class PaintingTests
         Assert.Equal(progressBefore + 1f, ui.progressSliderFront.value, 3);
         Assert.Equal(0f, bar.panelGroup.alpha, 3);
         Assert.Equal(bar.painter.currentPaintRatio, bar.progress.value, 0);
-        // The first droplet has swollen over the surface; the jug went back to its own size.
-        Assert.Equal(20f, bar.painter.firstPaintObject!.localScale.X, 3);
+        // The jug went back to its own size.
         Assert.NotEqual(jugBefore, MilkPot.instance.node.position);
         Assert.Equal(1f, MilkPot.instance.node.lossyScale.X, 2);
         // Every droplet placed is shown on the cup; the pool's others wait unused.
@@ -72,19 +78,25 @@ public class PaintingTests
             Assert.Equal(i < placed, d.activeSelf);
             Assert.Equal(i < placed ? bar.design.dropletHolder : bar.painter.node, d.parent);
         }
-        // What is drawn of them is the holder's one merged mesh, the swollen droplet in it at its full size;
-        // those wholly under it from the camera are left out of it.
+        // What is drawn of them is the holder's one merged mesh.
         var holder = bar.design.dropletHolder!;
         var drawn = holder.GetComponent<MeshRenderer>()!;
         Assert.True(drawn.isActiveAndEnabled);
         var batch = holder.GetComponent<MeshBatch>()!;
         Assert.Equal(placed, batch.count + batch.hiddenCount);
-        Assert.InRange(batch.hiddenCount, 1, placed - 1);
         Assert.All(bar.painter.dropletPool.Take(placed), d => Assert.False(d.GetComponent<MeshRenderer>()!.enabled));
-        var swollen = bar.painter.firstPaintObject.GetComponent<MeshRenderer>()!.bounds;
-        var slack = new Vector3(1e-5f);
-        Assert.True(Vector3.Max(drawn.bounds.min, swollen.min + slack) == swollen.min + slack
-            && Vector3.Min(drawn.bounds.max, swollen.max - slack) == swollen.max - slack, $"{drawn.bounds} holds {swollen}");
+
+        // The served cup shows what was painted: every droplet keeps its painted size (none swells
+        // over the design), the coffee around them has settled to a ground far from the foam's
+        // colour, and the outline that guided the painting is put away.
+        Assert.All(bar.painter.dropletPool.Take(placed), d => Assert.InRange(d.localScale.X, 0.05f, bar.painter.dropletScale.Y));
+        var ground = Cup.instance!.liquidMaterial!.GetColor(Material.BaseColor);
+        Assert.Equal(bar.painter.groundColor, ground);
+        var foam = DropletModel.Material.color;
+        float Light(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        Assert.True(Light(foam) - Light(ground) > 0.3f, $"foam {foam} on {ground}");
+        Assert.False(bar.design.designHolder!.FindDeep("Outline")!.activeInHierarchy);
+        Assert.True(bar.painter.designNode!.activeInHierarchy);
     }
 
     // A steady back-and-forth over the design, as a player traces it, covers every design well

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
 using Cortado.Game.Core;
@@ -12,6 +13,8 @@ namespace Cortado.Game.Tests;
 /// <summary>The powder decoration, dusted with the finger on the serve panel's touch area.</summary>
 public class DecorationTests
 {
+    private static Stages.LatteArt.PaintSystem DrawPhaseManagerPainter() => Stages.LatteArt.DrawPhaseManager.instance!.paintSystem!;
+
     private static ServeBar ReadyToDust()
     {
         var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
@@ -36,7 +39,7 @@ public class DecorationTests
         host.Press(bar.TouchAreaPoint);
         Assert.True(f.touchDown);
         Assert.True(bar.chocolate.isPlaying);
-        Assert.Equal(100f, bar.chocolate.emissionRate);
+        Assert.Equal(bar.shaker.particleAmount, bar.chocolate.emissionRate);
         Assert.Equal(SplineFollow.ACC_LOW, bar.chocolate.shapeRadius);
         Assert.Equal(1, bar.chocolate.sortingOrder);
         host.RunFor(0.5f);
@@ -71,13 +74,13 @@ public class DecorationTests
         Assert.False(f.getInput);
         Assert.True(host.RunUntil(() => f.getInput, 0.3f));
         Near.Equal(bar.StrokePoint(1, 0f), shaker.node.position, 1e-3f);
-        Assert.Equal(140f, bar.chocolate.emissionRate);
+        Assert.Equal(450f, bar.chocolate.emissionRate);
         Assert.Equal(SplineFollow.ACC_MID, bar.chocolate.shapeRadius);
 
         // Third stroke: sprinkles laid on the line.
         Assert.True(host.RunUntil(() => f.splineIndex == 2 && f.getInput, 5f));
         Assert.Equal(0f, bar.chocolate.emissionRate);
-        Assert.Equal(60f, bar.sprinkles.emissionRate);
+        Assert.Equal(120f, bar.sprinkles.emissionRate);
         Assert.Equal(SplineFollow.ACC_HIGH, bar.sprinkles.shapeRadius);
         Assert.Equal(1, bar.sprinkles.sortingOrder);
 
@@ -133,14 +136,17 @@ public class DecorationTests
         host.RunFor(1f);
         var cup = bar.cup.node;
         float surface = cup.InverseTransformPoint(bar.cup.liquidTransform!.position).Y;
-        // The design's outline floats over the swollen foam: powder under it would be out of sight.
-        float outline = cup.InverseTransformPoint(cup.FindDeep("Outline")!.position).Y;
+        // The powder lies just over the crowns of the largest foam droplets: under them it would be
+        // out of sight, far over them it would float off the art it dusts.
+        float crown = 0f;
+        foreach (var v in DropletModel.Mesh.vertices) crown = MathF.Max(crown, MathF.Abs(v.Z));
+        crown = Stages.LatteArt.PaintSystem.SurfaceLift + crown * DrawPhaseManagerPainter().dropletScale.Y * LatteArtContent.DropletUnit;
         var p = bar.chocolate.particles;
         Assert.True(p.Length > 50);
         foreach (var q in p)
         {
             var local = cup.InverseTransformPoint(q.worldPosition);
-            Assert.InRange(local.Y, outline + 1e-4f, outline + 0.002f);
+            Assert.InRange(local.Y - surface, crown + 1e-4f, crown + 0.001f);
             Assert.Equal(PowderShaker.SurfaceLift, local.Y - surface, 4);
             // Along the first stroke, a ring of radius 0.04 sprayed 0.02 wide.
             Assert.InRange(new Vector2(local.X, local.Z).Length(), 0.04f - 0.03f, 0.04f + 0.03f);

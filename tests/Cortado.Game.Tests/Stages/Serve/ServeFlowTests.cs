@@ -77,17 +77,17 @@ public class ServeFlowTests
         Near.Equal(bar.StrokePoint(0, 0f), shaker.node.position);
         Assert.Equal(0f, shaker.node.localScale.X);
 
-        host.RunFor(0.45f);
+        // The dusting takes touches only once the cup stands under the serving view.
+        host.RunFor(1.95f);
         Assert.False(group.blocksRaycasts);
+        Assert.Equal(shaker.originalScale.X, shaker.node.localScale.X, 3);
         host.RunFor(0.1f);
         Assert.True(group.blocksRaycasts);
-        host.RunFor(1.3f);
-        Assert.Equal(1f, group.alpha, 3);
-        Assert.Equal(shaker.originalScale.X, shaker.node.localScale.X, 3);
-        // The strokes ride on the cup: once it stands on the serving spot the shaker is still on the first stroke's start.
-        host.RunFor(0.2f);
+        // The strokes ride on the cup: standing on the serving spot the shaker is still on the first stroke's start.
         Near.Equal(serve.cupPosition!.position, bar.cup.node.position);
         Near.Equal(bar.StrokePoint(0, 0f), shaker.node.position);
+        host.RunFor(0.5f);
+        Assert.Equal(1f, group.alpha, 3);
 
         host.RunFor(10f);
         Assert.False(serve.serverButton!.activeSelf);
@@ -97,28 +97,25 @@ public class ServeFlowTests
     }
 
     [Fact]
-    public void The_decoration_hint_goes_on_a_press_and_comes_back_three_seconds_after_each_release()
+    public void The_decoration_hint_stays_while_the_powder_goes_on_and_goes_when_it_is_done()
     {
         using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
         var host = bar.host;
         host.Step();
         var hint = bar.serve.decorateTutorial!.tutorialHolder[0];
         StageChain.Enter(StageEntry.Serve);
-        host.RunFor(3.1f);
+        host.RunFor(2.6f);
         Assert.True(hint.activeSelf);
 
         host.Press(bar.TouchAreaPoint);
-        Assert.False(hint.activeSelf);
         host.RunFor(1f);
-        Assert.False(hint.activeSelf);
-        Assert.False(bar.follow.isFinished);
-        host.Release();
-        host.RunFor(2.9f);
-        Assert.False(hint.activeSelf);
-        host.RunFor(0.2f);
         Assert.True(hint.activeSelf);
+        host.Release();
+        host.RunFor(0.5f);
+        Assert.True(hint.activeSelf);
+        Assert.False(bar.follow.isFinished);
 
-        // Once the powder is on, a press and a release no longer bring the hint back.
+        // Once the powder is on, the hint goes, and a press and a release no longer bring it back.
         Assert.True(bar.HoldUntil(bar.TouchAreaPoint, () => bar.follow.isFinished, 10f));
         Assert.False(hint.activeSelf);
         host.Tap(bar.TouchAreaPoint);
