@@ -18,11 +18,15 @@ public sealed class DebugDecoration : Component
 
     private IEnumerator _SkipToServe()
     {
-        yield return new WaitForSeconds(0.3f);
+        // Once every first-frame step has run (the grind stage brings its panel up in its own),
+        // the grind stage is put away before its panel shows.
+        yield return null;
+        bool serving = StageChain.IsRegistered(StageEntry.Serve);
+        if (serving) PutAwayTheGrindStage();
+        yield return new WaitForSeconds(0.3f - Time.deltaTime);
         (Cup.instance.Alive()?.design as Design).Alive()?.EnableDesign();
         yield return new WaitForSeconds(0.3f);
-        if (!StageChain.IsRegistered(StageEntry.Serve)) yield break;
-        PutAwayTheGrindStage();
+        if (!serving) yield break;
         SeatThePortafilter();
         CoffeePhaseManager.instance.Alive()?.SetupColor();
         Cup.instance.Alive()?.ShowFilled(GameManager.instance.Alive()?.currentRecipe?.milkHeating == true);
@@ -45,6 +49,9 @@ public sealed class DebugDecoration : Component
         grind.beanPourTutorial.Alive()?.StopShowingTutorial();
         grind.grindTutorial.Alive()?.StopShowingTutorial();
         grind.powderPourTutorial.Alive()?.StopShowingTutorial();
-        grind.grinderUI.Alive()?.HideGrinderPhaseUI();
+        if (grind.grinderUI.Alive() is not { } ui) return;
+        ui.HideGrinderPhaseUI();
+        // Gone at once: it had only begun to fade in.
+        if (ui.panel.Alive() is { } panel) panel.alpha = 0f;
     }
 }

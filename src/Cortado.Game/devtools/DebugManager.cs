@@ -2,6 +2,7 @@ using System.Globalization;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Cafe;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
 
@@ -62,8 +63,9 @@ public sealed class DebugManager : Component
     {
         var target = (world.Scenes.activeScene?.buildIndex ?? -1) switch
         {
-            1 => OrderSceneManager.instance?.orderUIManager.Alive()?.masterCanvas.Alive(),
-            2 => UIManagerMain.instance?.masterCanvas.Alive(),
+            SceneNames.OrderIndex => OrderSceneManager.instance?.orderUIManager.Alive()?.masterCanvas.Alive(),
+            // The serve shortcut is the coffee bar too.
+            SceneNames.GameplayIndex or SceneNames.DevServeIndex => UIManagerMain.instance?.masterCanvas.Alive(),
             _ => null,
         };
         if (target is null) return;

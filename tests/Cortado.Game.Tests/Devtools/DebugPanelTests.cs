@@ -116,6 +116,13 @@ public class DebugPanelTests
         Debug.ToggleUI(true);
         g.RunFor(0.2f);
         Assert.Equal(1f, bar.alpha, 3);
+
+        // The serve shortcut is the coffee bar too.
+        g.Load(SceneNames.DevServe);
+        var shortcut = UIManagerMain.instance!.masterCanvas!;
+        Debug.ToggleUI(false);
+        g.RunFor(0.2f);
+        Assert.Equal(0f, shortcut.alpha, 3);
     }
 
     [Fact]
@@ -162,7 +169,14 @@ public class DebugPanelTests
         g.Step();
         var grindPanel = g.Find<CanvasGroup>("GrinderPanel");
         var cup = Cup.instance!;
-        g.RunFor(0.7f);
+        // The grind stage's panel never comes up: it is put away as the scene begins.
+        float shown = 0f;
+        for (int f = 0; f < 60; f++)
+        {
+            g.Step();
+            shown = MathF.Max(shown, grindPanel.alpha);
+        }
+        Assert.True(shown < 0.1f, $"the grind panel showed at {shown:0.00}");
         Assert.False(grindPanel.blocksRaycasts);
         g.RunFor(4f);
         Assert.Equal(0f, grindPanel.alpha, 3);

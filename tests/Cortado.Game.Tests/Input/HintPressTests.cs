@@ -11,7 +11,7 @@ public class HintPressTests
     [
         ("GrindHint", "Hold to pour beans"),
         ("GrindStartHint", "Hold to grind"),
-        ("PowderPourHint", "Hold to pour"),
+        ("PowderPourHint", "Hold to fill the filter"),
         ("TampHint", "Drag the tamper down"),
         ("CoffeeHint", "Tap when the zone turns green"),
         ("MilkHeatHint", "Hold to heat the milk"),

@@ -119,6 +119,22 @@ public class GrindStageTests
             Assert.False(Overlap(hand, where), $"{hint.node.name}'s hand {hand} covers {what} {where}");
     }
 
+    // The screen's grind and pour controls stand as the grinder's own do, and the two pours
+    // (beans into the hopper, grounds into the portafilter) are not worded alike.
+    [Fact]
+    public void The_screen_buttons_sit_as_the_grinders_own_and_the_two_pours_read_apart()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        var ui = bar.grind.grinderUI!;
+        float screenGrind = bar.PointOfControl(ui.grindButton!.node).X, screenPour = bar.PointOfControl(ui.powderPourButton!).X;
+        Assert.Equal(bar.GrindButtonPoint.X > bar.PourButtonPoint.X, screenGrind > screenPour);
+
+        string Caption(Node button) => button.FindDeep("Caption")!.GetComponent<Label>()!.text;
+        string beans = Caption(ui.beanPounButton!), grounds = Caption(ui.powderPourButton!);
+        Assert.False(beans.StartsWith(grounds) || grounds.StartsWith(beans), $"\"{beans}\" over \"{grounds}\"");
+    }
+
     [Fact]
     public void Each_step_has_its_hint_in_turn_with_the_hand_off_the_marks_and_the_grinder()
     {

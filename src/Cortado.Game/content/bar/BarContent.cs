@@ -115,7 +115,7 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
         HoldOrToggle.Bind(grindPanel.grind.hold, grind.OnGrindTapDown, grind.OnGrindTapUp, () => grind.shouldGrind)
             .Words(grindPanel.grind.caption, "Hold to grind", "Click to grind");
         HoldOrToggle.Bind(grindPanel.powderPour.hold, grind.OnPourPowderDown, grind.OnPourPowderUp, grind.IsPouringPowder)
-            .Words(grindPanel.powderPour.caption, "Hold to pour", "Click to pour");
+            .Words(grindPanel.powderPour.caption, BarPanels.PowderHold, BarPanels.PowderToggle);
 
         grind.stageHolder = grindStage;
         grind.finishParticle = grindBurst;

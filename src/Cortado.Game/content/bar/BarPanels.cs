@@ -28,6 +28,10 @@ internal sealed class BarPanels(Node canvas)
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 ButtonSize = new(460f, 160f);
 
+    /// <summary>The grounds' pour fills the portafilter: worded apart from the beans' pour on the band above it.</summary>
+    public const string PowderHold = "Hold to fill", PowderToggle = "Click to fill";
+    private const string PowderHintHold = "Hold to fill the filter", PowderHintToggle = "Click to fill the filter";
+
     public GrindPanel Grind()
     {
         var panel = UiKit.Stretch(canvas, "GrinderPanel").node;
@@ -40,8 +44,9 @@ internal sealed class BarPanels(Node canvas)
         // One band at the foot of the screen: every camera view of the stage keeps the grinder's
         // buttons and the portafilter above it. Wide, so the finger can steer the stream.
         var pour = HoldButton.Build(panel, "BeanPourButton", new Vector2(0f, 318f), new Vector2(960f, 170f), BarLook.Crema);
-        var grind = HoldButton.Build(panel, "GrindButton", new Vector2(-256f, 128f), ButtonSize, BarLook.Teal);
-        var powder = HoldButton.Build(panel, "PowderPourButton", new Vector2(256f, 128f), ButtonSize, BarLook.Coral);
+        // Grind on the right and pour on the left, as the grinder's own buttons sit.
+        var grind = HoldButton.Build(panel, "GrindButton", new Vector2(256f, 128f), ButtonSize, BarLook.Teal);
+        var powder = HoldButton.Build(panel, "PowderPourButton", new Vector2(-256f, 128f), ButtonSize, BarLook.Coral);
 
         var slider = UiKit.Bar(panel, "GrindSlider", Top, new Vector2(0f, -420f), new Vector2(800f, 48f), StateColours.Inside(BarLook.Good));
         slider.minValue = 0f;
@@ -66,10 +71,10 @@ internal sealed class BarPanels(Node canvas)
         var line = new Vector2(0f, 600f);
         var pourHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -320f),
             keyText: HoldOrToggle.Pick("Hold Space to pour beans", "Press Space to pour beans"), padText: HoldOrToggle.Pick("Hold to pour beans", "Press to pour beans"));
-        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(-58f, -520f),
+        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(58f, -520f),
             keyText: HoldOrToggle.Pick("Hold Space to grind", "Press Space to grind"), padText: HoldOrToggle.Pick("Hold to grind", "Press to grind"));
-        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick("Hold to pour", "Click to pour"), Bottom, line, hand: new Vector2(442f, -520f),
-            keyText: HoldOrToggle.Pick("Hold Space to pour", "Press Space to pour"), padText: HoldOrToggle.Pick("Hold to pour", "Press to pour"));
+        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick(PowderHintHold, PowderHintToggle), Bottom, line, hand: new Vector2(-442f, -520f),
+            keyText: HoldOrToggle.Pick("Hold Space to fill the filter", "Press Space to fill the filter"), padText: HoldOrToggle.Pick(PowderHintHold, "Press to fill the filter"));
         return new GrindPanel(ui, pour, grind, powder, pourHint, grindHint, powderHint);
     }
 

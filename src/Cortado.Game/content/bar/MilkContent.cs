@@ -55,7 +55,9 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
     {
         var heating = new Node("MilkHeatingPhase").AddComponent<MilkHeatingPhaseManager>(m =>
         {
-            m.transitionDuration = 1f;
+            // The view arrives as the gauge finishes fading in (0.5 s): the jug does not slide in
+            // behind the tip meter under a gauge that already runs.
+            m.transitionDuration = 0.5f;
             m.initialDelay = 1f;
         });
         var pouring = new Node("MilkPouringPhase").AddComponent<MilkPouringPhaseManager>(m =>
@@ -67,8 +69,9 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
         var station = BuildStation();
         var pot = BuildJug();
 
-        // The jug fills the middle third of the view, between the gauge above and the control below.
-        var camMilk = CameraPoint("CamPoint_Milk", StationAt + new Vector3(0.05f, 0.8f, -1.05f), StationAt + new Vector3(0f, 0.12f, 0f));
+        // The jug fills the middle third of the view, between the gauge above and the control below,
+        // a little right of the middle so its handle clears the tip meter at the left edge.
+        var camMilk = CameraPoint("CamPoint_Milk", StationAt + new Vector3(-0.05f, 0.8f, -1.05f), StationAt + new Vector3(-0.08f, 0.12f, 0f));
         // Jug and cup side by side, seen from above enough to see into the cup.
         var camPour = CameraPoint("CamPoint_MilkPour", CupPourAt + new Vector3(-0.1f, 0.9f, -0.62f), CupPourAt + new Vector3(-0.1f, 0.12f, 0f));
 

@@ -132,9 +132,11 @@ public static class CustomerModels
             new Vector3(0f, -0.05f, r * 0.95f), new Vector3(0f, 0f, 90f), castShadows: false);
         switch (look.headWear)
         {
+            // Head-wear sits on the crown: at the front of the face its lower edge stays over the
+            // eyes (which reach 0.048 up), so no hat or band is drawn across them.
             case HeadWear.Cap:
-                Part(head, "Cap", Shapes.Sphere(r * 1.04f, 18, 12), look.hair, new Vector3(0f, 0.035f, 0f), scale: new Vector3(1f, 0.62f, 1f) * 1f);
-                Part(head, "Brim", Shapes.Cylinder(r * 0.7f, 0.02f, 16), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.55f, r * 0.75f),
+                Part(head, "Cap", Shapes.Sphere(r * 1.04f, 18, 12), look.hair, new Vector3(0f, r * 0.66f, 0f), scale: new Vector3(1f, 0.62f, 1f));
+                Part(head, "Brim", Shapes.Cylinder(r * 0.7f, 0.02f, 16), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.5f, r * 0.78f),
                     scale: new Vector3(1f, 1f, 0.7f));
                 break;
             case HeadWear.Bun:
@@ -142,9 +144,9 @@ public static class CustomerModels
                 Part(head, "Bun", Shapes.Sphere(r * 0.45f, 12, 8), look.hair, new Vector3(0f, r * 1.05f, -0.04f));
                 break;
             case HeadWear.Beanie:
-                Part(head, "Beanie", Shapes.Sphere(r * 1.06f, 18, 12), look.hair, new Vector3(0f, 0.05f, 0f), scale: new Vector3(1f, 0.75f, 1f));
-                Part(head, "Cuff", Shapes.Cylinder(r * 1.08f, 0.05f, 18), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.35f, 0f));
-                Part(head, "Pompom", Shapes.Sphere(r * 0.28f, 10, 8), Palette.foam, new Vector3(0f, r * 0.95f, 0f));
+                Part(head, "Beanie", Shapes.Sphere(r * 1.06f, 18, 12), look.hair, new Vector3(0f, r * 0.68f, 0f), scale: new Vector3(1f, 0.7f, 1f));
+                Part(head, "Cuff", Shapes.Cylinder(r * 1.08f, 0.05f, 18), Palette.Darker(look.hair, 0.8f), new Vector3(0f, r * 0.6f, 0f));
+                Part(head, "Pompom", Shapes.Sphere(r * 0.28f, 10, 8), Palette.foam, new Vector3(0f, r * 1.45f, 0f));
                 break;
             case HeadWear.Bob:
                 Part(head, "Hair", Shapes.Sphere(r * 1.1f, 18, 12), look.hair, new Vector3(0f, 0.02f, -0.055f), scale: new Vector3(1f, 1.05f, 1f));

@@ -86,7 +86,9 @@ public static class GameplayScene
         // ---- interface -----------------------------------------------------------------------
         var canvas = UiKit.Canvas("GameplayUI", 10);
         var master = canvas.AddComponent<CanvasGroup>();
-        var top = UiKit.Panel(canvas, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(984f, 230f), Palette.panel);
+        // Opaque: the grinder's glass hopper rises behind it, and through a see-through panel its
+        // bright edges read as drawn over the order.
+        var top = UiKit.Panel(canvas, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(984f, 230f), Palette.panel.WithAlpha(1f));
         var drop = top.node.AddComponent<UIAnimation>();
         var orderText = UiKit.Text(top.node, "OrderCountText", "", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 80f),
             UiKit.BodySize, bold: true);

@@ -33,6 +33,40 @@ public class MilkHeatingTests
         return done();
     }
 
+    // Every jug stands clear of the tip meter at the left edge from the moment the gauge is up.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_jug_being_heated_stands_clear_of_the_tip_meter(int jug)
+    {
+        using var bar = new MilkBar(selectedMilkPot: jug);
+        StageChain.Enter(StageEntry.MilkHeating);
+        Assert.True(bar.host.RunUntil(() => bar.gauge.mainPanelGroup!.alpha >= 1f, 3f));
+        var tips = bar.world.Find("GameplayUI")!.FindDeep("TipPanel")!.GetComponent<RectTransform>()!.screenRect;
+        float Left()
+        {
+            float left = float.MaxValue;
+            foreach (var r in bar.pot.node.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.mesh is null) continue;
+                var m = r.node.localToWorldMatrix;
+                foreach (var v in r.mesh.vertices)
+                {
+                    var at = bar.PointOf(Vector3.Transform(v, m));
+                    if (at.Y >= tips.yMin && at.Y <= tips.yMax) left = MathF.Min(left, at.X);
+                }
+            }
+            return left;
+        }
+        for (int f = 0; f < 90; f++)
+        {
+            float left = Left();
+            Assert.True(left > tips.xMax, $"jug {jug} reaches {left:0} px, the tip meter {tips.xMax:0} px, at {f} frames");
+            bar.host.Step();
+        }
+    }
+
     [Fact]
     public void Holding_the_heat_in_the_band_fills_the_progress_and_the_stage_reports()
     {
