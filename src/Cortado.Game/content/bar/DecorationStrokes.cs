@@ -29,12 +29,12 @@ public static class DecorationStrokes
         Vector3 P(float x, float z) => new(x, y, z);
         return
         [
-            new(PowderType.Chocolate, PowderAccuracy.Low, -1f,
+            new(PowderType.Chocolate, PowderAccuracy.Medium, -1f,
             [
                 P(r, 0f), P(r, k), P(k, r), P(0f, r), P(-k, r), P(-r, k), P(-r, 0f),
                 P(-r, -k), P(-k, -r), P(0f, -r), P(k, -r), P(r, -k), P(r, 0f),
             ]),
-            new(PowderType.Chocolate, PowderAccuracy.Medium, 450f, [P(-0.045f, 0f), P(-0.015f, 0.045f), P(0.015f, -0.045f), P(0.045f, 0f)]),
+            new(PowderType.Chocolate, PowderAccuracy.High, 250f, [P(-0.045f, 0f), P(-0.015f, 0.045f), P(0.015f, -0.045f), P(0.045f, 0f)]),
             new(PowderType.Sprinkle, PowderAccuracy.High, 120f, [P(0f, -0.035f), P(0.012f, -0.012f), P(-0.012f, 0.012f), P(0f, 0.035f)]),
         ];
     }

@@ -45,7 +45,8 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
     /// <summary>Travel along a stroke: slow enough to watch the powder fall (the code's 4 units/s would cross the cup in a blink).</summary>
     public const float StrokeSpeed = 0.15f;
 
-    private static readonly Vector3 ServeView = new(0f, 0.86f, -0.62f);
+    // Steep (about 67°), so the design and the powder on it read from above the rim.
+    private static readonly Vector3 ServeView = new(0f, 0.92f, -0.4f);
 
     public ServeScene Build()
     {
@@ -216,7 +217,7 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         return root.AddComponent<PowderShaker>(p =>
         {
             // Fine powder needs many grains to read as a line.
-            p.particleAmount = 500f;
+            p.particleAmount = 350f;
             p.decorationHolder = holder;
             p.m_ChocolateParticle = chocolate;
             p.m_SprinkleParticle = sprinkles;

@@ -35,12 +35,12 @@ public class DecorationTests
         var ui = UIManagerMain.instance!;
         float progress = ui.progressSliderFront!.value;
 
-        // First stroke: cocoa, wide spray, the shaker's default amount.
+        // First stroke: cocoa, a medium spray, the shaker's default amount.
         host.Press(bar.TouchAreaPoint);
         Assert.True(f.touchDown);
         Assert.True(bar.chocolate.isPlaying);
         Assert.Equal(bar.shaker.particleAmount, bar.chocolate.emissionRate);
-        Assert.Equal(SplineFollow.ACC_LOW, bar.chocolate.shapeRadius);
+        Assert.Equal(SplineFollow.ACC_MID, bar.chocolate.shapeRadius);
         Assert.Equal(1, bar.chocolate.sortingOrder);
         host.RunFor(0.5f);
         float heldTime = f.time;
@@ -74,8 +74,8 @@ public class DecorationTests
         Assert.False(f.getInput);
         Assert.True(host.RunUntil(() => f.getInput, 0.3f));
         Near.Equal(bar.StrokePoint(1, 0f), shaker.node.position, 1e-3f);
-        Assert.Equal(450f, bar.chocolate.emissionRate);
-        Assert.Equal(SplineFollow.ACC_MID, bar.chocolate.shapeRadius);
+        Assert.Equal(250f, bar.chocolate.emissionRate);
+        Assert.Equal(SplineFollow.ACC_HIGH, bar.chocolate.shapeRadius);
 
         // Third stroke: sprinkles laid on the line.
         Assert.True(host.RunUntil(() => f.splineIndex == 2 && f.getInput, 5f));
@@ -148,8 +148,8 @@ public class DecorationTests
             var local = cup.InverseTransformPoint(q.worldPosition);
             Assert.InRange(local.Y - surface, crown + 1e-4f, crown + 0.001f);
             Assert.Equal(PowderShaker.SurfaceLift, local.Y - surface, 4);
-            // Along the first stroke, a ring of radius 0.04 sprayed 0.02 wide.
-            Assert.InRange(new Vector2(local.X, local.Z).Length(), 0.04f - 0.03f, 0.04f + 0.03f);
+            // Along the first stroke, a ring of radius 0.04 sprayed 0.012 wide.
+            Assert.InRange(new Vector2(local.X, local.Z).Length(), 0.04f - 0.02f, 0.04f + 0.02f);
         }
     }
 
