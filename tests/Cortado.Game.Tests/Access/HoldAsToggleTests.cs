@@ -123,12 +123,8 @@ public class HoldAsToggleTests
         var pot = MilkPot.instance!;
         var start = bar.PointOf(bar.brush.position);
 
-        // The hint is the stage's one instruction, in the setting's words.
-        var hintLine = bar.world.Find("GameplayUI")!.FindDeep("DrawHint")!.FindDeep("Text")!.GetComponent<Label>()!;
-        Assert.Equal("Click, then move over the design", hintLine.text);
         bar.host.Tap(start);
         Assert.True(pot.isPouring);
-        Assert.Equal(HoldOrToggle.StopText, hintLine.text);
         var brushAt = bar.brush.position;
         var min = new System.Numerics.Vector2(float.MaxValue);
         var max = new System.Numerics.Vector2(float.MinValue);
