@@ -11,6 +11,8 @@ public sealed class DataFolderClaim : IDisposable
 {
     /// <summary>Another copy of the game holds the folder.</summary>
     public const int InUse = 3;
+    /// <summary>A run without a window was given a data folder it cannot lock or write.</summary>
+    public const int Unusable = 4;
 
     public string folder { get; }
     /// <summary>A problem the game can live with (the folder cannot be locked or written), to log.</summary>

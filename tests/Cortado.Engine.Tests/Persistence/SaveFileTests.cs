@@ -73,7 +73,7 @@ public class SaveFileTests
         Assert.Equal(kept, save.pairs.Count);
         if (kept > 0) Assert.Equal("1", save.Get("a"));
         if (kept > 1) Assert.Equal("two", save.Get("b"));
-        Assert.Equal(bytes, File.ReadAllBytes(dir.File("Profile.bin.damaged-20261223-100000")));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.path, "Profile.bin.damaged-*"))));
         Assert.Single(host.world.Log.Lines, l => l.level == LogLevel.Warning);
     }
 
