@@ -43,7 +43,8 @@ public sealed class DataFolderClaim : IDisposable
         try { held = DataFolderLock.Acquire(folder, out problem); }
         catch (DataFolderInUseException e) { return new DataFolderClaim(folder, null, null, e.Message, InUse); }
 
-        problem ??= DataFolderLocator.Prepare(folder);
+        // A folder that cannot be written says so first: that is what the player loses.
+        problem = DataFolderLocator.Prepare(folder) ?? problem;
         return new DataFolderClaim(folder, held, problem, null, 0);
     }
 
