@@ -68,9 +68,9 @@ public sealed class DesktopHost
             }
         }
         // A player's run keeps its log; runs that play themselves print theirs and leave the player's last five alone.
-        if (_claim.refusal is null && run is null && !options.bench && StateFolder.Resolve() is { } state)
+        if (_claim.refusal is null && run is null && !options.bench && RunLogPlace.For(options.dataDir, _dataFolder) is { } logs)
         {
-            _runLog = RunLog.Open(Path.Combine(state, "logs"), DateTime.Now, out var logProblem);
+            _runLog = RunLog.Open(logs, DateTime.Now, out var logProblem);
             if (_runLog is not null) _world.Log.Written += _runLog.Write;
             else _world.Log.Write(LogLevel.Warning, logProblem!);
         }
