@@ -54,7 +54,10 @@ public sealed class DesktopHost
         // An unattended run prints its own lines: warnings and errors only.
         if (run is null) _world.Log.Written += WriteLine;
         if (options.bench && options.dataDir is null)
-            _benchFolder = Directory.CreateTempSubdirectory("cortado-bench-").FullName;
+        {
+            StaleRunFolders.Remove();
+            _benchFolder = Directory.CreateTempSubdirectory(StaleRunFolders.BenchPrefix).FullName;
+        }
         _claim = DataFolderClaim.Claim(run is not null ? run.dataDir : options.dataDir ?? _benchFolder);
         _dataFolder = _claim.folder;
         _world.Application.persistentDataPath = _dataFolder;

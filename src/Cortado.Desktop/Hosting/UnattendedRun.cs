@@ -54,6 +54,7 @@ public sealed class UnattendedRun : IDisposable
             error = $"--record: {problem}; give a new file or a regular one";
             return null;
         }
+        StaleRunFolders.Remove();
         TouchRecording? replay = null;
         if (options.replay is { } file)
         {

@@ -65,6 +65,23 @@ public static class FileKinds
         catch (Exception e) when (AtomicFile.IsFileFault(e) || e is ArgumentException) { return FileKind.Unreachable; }
     }
 
+    [DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEuid();
+
+    /// <summary>Whether the path itself (not a link's target) belongs to this process's user; true where that cannot be told.</summary>
+    public static bool OwnedByMe(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            // stx_uid is the u32 at 20.
+            var buffer = new byte[256];
+            if (Statx(AtFdCwd, System.Text.Encoding.UTF8.GetBytes(path + "\0"), AtSymlinkNoFollow, 0x8 /* STATX_UID */, buffer) != 0) return false;
+            return BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(20)) == GetEuid();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
+    }
+
     /// <summary>"a device", "a named pipe" …: how a message names what it found.</summary>
     public static string Describe(FileKind kind) => kind switch
     {
