@@ -73,3 +73,35 @@ public class HeadlessRunTests
         finally { File.Delete(file); }
     }
 }
+
+/// <summary>The window finishes a run when it is done and once more as it closes.</summary>
+public class RunFinishedTwiceTests
+{
+    [Fact]
+    public void A_run_finished_twice_prints_its_summary_and_writes_its_recording_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("cortado-twice-").FullName;
+        try
+        {
+            var record = Path.Combine(dir, "run.replay");
+            var options = LaunchCommandLine.Parse(["--autoplay", "1", "--seed", "2", "--record", record, "--data-dir", Path.Combine(dir, "data")]).options!;
+            var output = new StringWriter();
+            using var run = UnattendedRun.Prepare(options, output, out var error)!;
+            Assert.Null(error);
+            using var claim = DataFolderClaim.Claim(run.dataDir);
+            using var play = new Cortado.Game.AutoPlay.HeadlessPlay(run.seed, claim.folder, run.start, run.frameTime, folderHeld: true);
+            play.Run(run.Start(play.world), run.AfterFrame, run.recordsTouches);
+
+            Assert.Equal(0, run.Finish(play.recording));
+            var written = File.GetLastWriteTimeUtc(record);
+            File.SetLastWriteTimeUtc(record, written.AddHours(-1));
+            Assert.Equal(0, run.Finish(play.recording));
+
+            var text = output.ToString();
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "^summary: ", System.Text.RegularExpressions.RegexOptions.Multiline));
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "^recorded to ", System.Text.RegularExpressions.RegexOptions.Multiline));
+            Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(record));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -155,6 +155,16 @@ public sealed class UnattendedRun : IDisposable
     /// <summary>Prints the summary, saves what was recorded and gives the exit status.</summary>
     public int Finish(TouchRecording recording)
     {
+        // The window finishes a run when it is done and again when it closes: the summary and the recording go out once.
+        if (_finishedWith is { } status) return status;
+        _finishedWith = FinishOnce(recording);
+        return _finishedWith.Value;
+    }
+
+    private int? _finishedWith;
+
+    private int FinishOnce(TouchRecording recording)
+    {
         _wall.Stop();
         SampleMemory();
         var session = _session ?? throw new InvalidOperationException("Finish before Start");
