@@ -105,3 +105,34 @@ public class RunFinishedTwiceTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+/// <summary>What the window would report about the data assets fails a run that plays itself too.</summary>
+public class DataAssetErrorsInRunsTests
+{
+    [Theory]
+    [InlineData("recipes.json", "{ not json")]
+    [InlineData("decoration.json", "{ \"strokes\": [ { \"powderType\": \"Chocolate\", \"powderAccuracy\": \"Low\", \"powderAmount\": 0, \"points\": [[0,0.22,0],[0.01,0.22,0],[0.02,0.22,0],[0.03,0.22,0]] } ] }")]
+    public void A_broken_data_asset_makes_the_run_fail_and_is_named_in_its_summary(string file, string text)
+    {
+        var assets = Directory.CreateTempSubdirectory("cortado-assets-").FullName;
+        try
+        {
+            foreach (var f in Directory.GetFiles(Cortado.Game.Content.DataAssets.DefaultFolder, "*.json"))
+                File.Copy(f, Path.Combine(assets, Path.GetFileName(f)));
+            File.WriteAllText(Path.Combine(assets, file), text);
+            var options = LaunchCommandLine.Parse(["--autoplay", "1", "--headless", "--seed", "3"]).options!;
+            var output = new StringWriter();
+            using var run = UnattendedRun.Prepare(options, output, out _)!;
+            using var host = new Engine.HeadlessHost(3, rethrowFaults: false);
+            Cortado.Game.GameBootstrap.Register(host.world, assets);
+            var recording = new Engine.TouchRecording();
+            var session = run.Start(host.world);
+            host.LoadScene(Cortado.Game.Content.Scenes.SceneNames.Start);
+            Cortado.Game.AutoPlay.HeadlessPlay.Finish(recording, host.world, session);
+
+            Assert.Equal(UnattendedRun.Failed, run.Finish(recording));
+            Assert.Matches($@"error lines [1-9]\d* \(first: Data asset {System.Text.RegularExpressions.Regex.Escape(file)}", output.ToString());
+        }
+        finally { Directory.Delete(assets, true); }
+    }
+}
