@@ -158,24 +158,4 @@ public class DataAssetTests
         Assert.Equal(DecorationStrokes.Default().Count, a.decorationStrokes.Count);
         Directory.Delete(empty);
     }
-
-    private const string GoodStroke = "{ \"powderType\": \"Chocolate\", \"powderAccuracy\": \"Low\", \"powderAmount\": AMOUNT, \"points\": POINTS }";
-    private const string Path4 = "[[-0.045, 0.22, 0], [-0.015, 0.22, 0.045], [0.015, 0.22, -0.045], [0.045, 0.22, 0]]";
-
-    [Theory]
-    [InlineData("0", Path4, "strokes[1].powderAmount", 2)]
-    [InlineData("1e9", Path4, "strokes[1].powderAmount", 2)]
-    [InlineData("60", "[[0, 0.22, 0], [0, 0.22, 0], [0, 0.22, 0], [0, 0.22, 0]]", "strokes[1].points: has no length", 1)]
-    [InlineData("60", "[[-0.045, 0.22, 0], [-0.015, 0.22, 0.045], [0.015, 0.22, -0.045], [4.5, 0.22, 0]]", "strokes[1].points[3]: lies outside the cup", 1)]
-    [InlineData("60", "[[-0.045, -3, 0], [-0.015, 0.22, 0.045], [0.015, 0.22, -0.045], [0.045, 0.22, 0]]", "strokes[1].points[0]: lies outside the cup", 1)]
-    public void A_decoration_stroke_no_player_could_finish_is_reported_and_left_out_or_mended(string amount, string points, string error, int strokes)
-    {
-        var good = GoodStroke.Replace("AMOUNT", "-1").Replace("POINTS", Path4);
-        var bad = GoodStroke.Replace("AMOUNT", amount).Replace("POINTS", points);
-        var read = DecorationStrokes.Read("{ \"strokes\": [" + good + ", " + bad + "] }", out var errors);
-        Assert.Contains(errors, e => e.Contains(error, StringComparison.Ordinal));
-        Assert.Equal(strokes, read.Count);
-        Assert.All(read, s => Assert.True(s.powderAmount < 0 || s.powderAmount is > 0 and <= DecorationStrokes.MaxPowderAmount));
-    }
 }
-

@@ -61,7 +61,11 @@ public sealed class DesktopHost
         _claim = DataFolderClaim.Claim(run is not null ? run.dataDir : options.dataDir ?? _benchFolder);
         _dataFolder = _claim.folder;
         _world.Application.persistentDataPath = _dataFolder;
-        if (_claim.warning is not null) _world.Log.Write(LogLevel.Warning, _claim.warning);
+        if (_claim.warning is not null)
+        {
+            _world.Log.Write(LogLevel.Warning, _claim.warning);
+            _world.Services.Get<SaveProblems>().Report(_claim.warning);
+        }
         if (_claim.refusal is null && run is not null)
         {
             try { run.WriteStartPrefs(_dataFolder); }

@@ -202,7 +202,10 @@ public sealed class PreferencesStore : IWorldService
         {
             case AtomicFile.LoadResult.Sound: _onDisk = read; break;
             case AtomicFile.LoadResult.Salvaged: Save(); break;
-            default: _writable = false; break;
+            default:
+                _writable = false;
+                _world?.Services.Get<SaveProblems>().Report($"'{filePath}' cannot be replaced");
+                break;
         }
     }
 
@@ -240,6 +243,7 @@ public sealed class PreferencesStore : IWorldService
             // What is on disk is no longer known: the next write goes out whatever it holds.
             _onDisk = null;
             _faults.Failed(filePath, e.Message);
+            _world?.Services.Get<SaveProblems>().Report(e.Message);
         }
     }
 
