@@ -82,7 +82,10 @@ public sealed class LaunchFaultTests : IDisposable
     private static Dictionary<string, string> Snapshot(string root) =>
         Directory.EnumerateFileSystemEntries(root, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 })
             .Where(p => Path.GetFileName(p) != DataFolderLock.FileName)
-            .ToDictionary(p => p, p => FileKinds.Of(p) == FileKind.Regular ? Convert.ToBase64String(File.ReadAllBytes(p)) : FileKinds.Of(p).ToString());
+            // The write time too: a refused copy that rewrites the same bytes still races the running game.
+            .ToDictionary(p => p, p => FileKinds.Of(p) == FileKind.Regular
+                ? Convert.ToBase64String(File.ReadAllBytes(p)) + "@" + File.GetLastWriteTimeUtc(p).Ticks
+                : FileKinds.Of(p).ToString());
 
     private void AssertRefused(string[] args, int status, string expected)
     {

@@ -25,7 +25,7 @@ public sealed class SaveProblemNotice : Component
     {
         var canvas = UiKit.Canvas("SaveProblemNotice", 1100);
         canvas.DontDestroyOnLoad();
-        var panel = UiKit.Panel(canvas, "Band", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 150f), Palette.ink.WithAlpha(0.92f), radius: 30f);
+        var panel = UiKit.Panel(canvas, "Band", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 150f), Palette.ink, radius: 30f);
         panel.raycastTarget = false;
         UiKit.Text(panel.node, "Message", Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 130f), UiKit.CaptionSize, color: Color.white);
         panel.node.SetActive(false);
