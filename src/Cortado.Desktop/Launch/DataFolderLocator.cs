@@ -30,10 +30,13 @@ public static class DataFolderLocator
         }
     }
 
-    /// <summary>The player's files are ours to replace only when they are files (or links, which a save replaces, never writes through).</summary>
+    /// <summary>
+    /// The progress file is ours to replace only when it is a file (or a link, which a save
+    /// replaces, never writes through). The save file holds no progress: it says so itself.
+    /// </summary>
     private static string? PlayerFileProblem(string folder)
     {
-        foreach (var name in new[] { Engine.PreferencesStore.FileName, Engine.SaveFile.DefaultFileName })
+        foreach (var name in new[] { Engine.PreferencesStore.FileName })
         {
             // A link is replaced by a save, never written through; only what it leads to is read.
             var kind = Engine.FileKinds.Of(Path.Combine(folder, name), followLinks: true);

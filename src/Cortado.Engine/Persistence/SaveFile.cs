@@ -33,6 +33,11 @@ public sealed class SaveFile : IWorldService
     /// <summary>Stops a write between the temporary file and the rename (tests).</summary>
     internal Action<string>? afterTempWritten;
 
+    private readonly SaveFaultWarnings _faults;
+
+    public SaveFile() =>
+        _faults = new SaveFaultWarnings("Save file pairs", (level, text) => AtomicFile.Report(_world, level, text), () => _world?.DateTime.Now ?? DateTime.Now);
+
     public void Attach(World world) => _world = world;
 
     public bool initialized => fileName is not null;
@@ -92,11 +97,13 @@ public sealed class SaveFile : IWorldService
         try
         {
             AtomicFile.Write(path, Encode(), afterTempWritten);
+            _faults.Succeeded(path);
             return true;
         }
         catch (Exception e) when (AtomicFile.IsFileFault(e))
         {
-            Warn($"Save file '{path}' could not be written ({e.Message}).");
+            // The app's quit asks twice (the scene's setup and the file's own hook): one line, not one per ask.
+            _faults.Failed(path, e.Message);
             return false;
         }
     }

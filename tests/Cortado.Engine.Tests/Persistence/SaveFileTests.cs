@@ -139,7 +139,9 @@ public class SaveFileTests
         host.world.Application.persistentDataPath = Path.Combine(dir.File("blocker"), "cortado");
         var save = Open(host);
         save.Set("k", "v");
+        // The quit asks for the save more than once; the player's log says it once.
+        save.Save();
         host.Dispose();
-        Assert.Contains(host.world.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains("could not be written"));
+        Assert.Single(host.world.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains("could not be saved"));
     }
 }
