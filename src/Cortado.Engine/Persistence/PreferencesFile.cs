@@ -67,10 +67,11 @@ internal static class PreferencesFile
         scan.Run();
 
         if (scan.comments) notes.Add("comments");
-        if (scan.unreadable.Count == 0 && scan.dropped.Count == 0 && notes.Count == 0 && !IsStrictJson(text)) notes.Add("trailing commas");
+        if (scan.unreadable.Count == 0 && scan.dropped.Count == 0 && scan.cutShort is null && notes.Count == 0 && !IsStrictJson(text)) notes.Add("trailing commas");
         var parts = new List<string>();
         if (scan.unreadable.Count > 0) parts.Add(scan.unreadable.Count == 1 && scan.unreadable[0].StartsWith("empty", StringComparison.Ordinal)
             ? scan.unreadable[0] : "unreadable text " + string.Join(", ", scan.unreadable));
+        if (scan.cutShort is { } end) parts.Add($"it stops before its end, at byte {end}");
         if (scan.dropped.Count > 0)
         {
             var named = string.Join(", ", scan.dropped.Take(NamedDropsInProblem));
@@ -100,6 +101,8 @@ internal static class PreferencesFile
         // The table whose closing brace came last, while nothing else has followed it.
         private int _justClosed, _closedAt;
         public bool comments;
+        /// <summary>Where the text ends before its closing brace, if it does.</summary>
+        public int? cutShort;
         public readonly List<string> dropped = new();
         public readonly List<string> unreadable = new();
 
@@ -124,7 +127,7 @@ internal static class PreferencesFile
                 SkipSpace();
                 if (_pos >= _text.Length)
                 {
-                    if (depth > 0 && unreadable.Count == 0) unreadable.Add($"at the end (it stops at byte {_offset + _pos})");
+                    if (depth > 0 || _table is not null) cutShort = _offset + _pos;
                     return;
                 }
                 byte c = _text[_pos];
