@@ -210,12 +210,17 @@ internal static class PreferencesFile
 
         private void Put(string table, string key, ref Utf8JsonReader value)
         {
-            string? bad = table switch
+            string? bad;
+            try
             {
-                "ints" => ReadInt(ref value, key, _into),
-                "floats" => ReadFloat(ref value, key, _into),
-                _ => ReadString(ref value, key, _into),
-            };
+                bad = table switch
+                {
+                    "ints" => ReadInt(ref value, key, _into),
+                    "floats" => ReadFloat(ref value, key, _into),
+                    _ => ReadString(ref value, key, _into),
+                };
+            }
+            catch (InvalidOperationException) { bad = "text that is not UTF-8"; }
             if (bad is not null) dropped.Add($"\"{table}\".\"{key}\" ({bad})");
         }
 
@@ -254,7 +259,7 @@ internal static class PreferencesFile
                 _into.otherSections.RemoveAll(s => s.Key == section);
                 _into.otherSections.Add(new(section, doc.RootElement.Clone()));
             }
-            catch (JsonException) { dropped.Add($"\"{section}\" (not valid JSON)"); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException) { dropped.Add($"\"{section}\" (not valid JSON)"); }
         }
 
         private bool Token(out Utf8JsonReader reader, out int end)
