@@ -77,6 +77,20 @@ public sealed class PlantedLinkTests : IDisposable
     }
 
     [Fact]
+    public void A_crash_report_is_never_written_through_a_planted_crashes_link()
+    {
+        var elsewhere = At("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var crashes = At("crashes");
+        Directory.CreateSymbolicLink(crashes, elsewhere);
+        using var host = new HeadlessHost();
+        using var reporter = new CrashReporter(host.world, crashes, "Cortado test");
+        var told = reporter.Crashed(new InvalidOperationException("planted"), "a test");
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.DoesNotContain(elsewhere, told);
+    }
+
+    [Fact]
     public void Pruning_removes_only_old_logs_of_ours_never_a_link_a_folder_or_another_file()
     {
         var logs = At("logs");
