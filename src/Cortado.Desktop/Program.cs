@@ -5,39 +5,47 @@ namespace Cortado.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole launch, with its lines going to the given writers (tests run it in-process).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var parse = LaunchCommandLine.Parse(args);
         if (!parse.shouldRun)
         {
-            var output = parse.exitCode == 0 ? Console.Out : Console.Error;
-            if (parse.message.Length > 0) output.WriteLine(parse.message);
+            var to = parse.exitCode == 0 ? output : errors;
+            if (parse.message.Length > 0) to.WriteLine(parse.message);
             return parse.exitCode;
         }
         var options = parse.options!;
-        if (options.drawIcon is { } iconPath) return DrawIcon(iconPath);
-        if (options.headless) return HeadlessMain.Run(options, Console.Out, Console.Error);
+        if (options.drawIcon is { } iconPath) return DrawIcon(iconPath, output, errors);
+        if (options.headless) return HeadlessMain.Run(options, output, errors);
         if (!options.fixedRun) return new DesktopHost(options).Run();
-        using var run = UnattendedRun.Prepare(options, Console.Out, out var error);
+        using var run = UnattendedRun.Prepare(options, output, out var error);
         if (run is null)
         {
-            Console.Error.WriteLine($"cortado: {error}");
+            errors.WriteLine($"cortado: {error}");
             return LaunchCommandLine.BadUsage;
         }
         return new DesktopHost(options, run).Run();
     }
 
-    private static int DrawIcon(string path)
+    private static int DrawIcon(string path, TextWriter output, TextWriter errors)
     {
+        if (Engine.FileKinds.NotWritable(path) is { } problem)
+        {
+            errors.WriteLine($"cortado: --draw-icon: {problem}; give a new file or a regular one");
+            return LaunchCommandLine.BadUsage;
+        }
         try
         {
             Game.Content.GameIcon.Write(path);
-            Console.Out.WriteLine($"Icon saved to {Path.GetFullPath(path)}");
+            output.WriteLine($"Icon saved to {Path.GetFullPath(path)}");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cortado: could not write the icon to {path}: {e.Message}");
+            errors.WriteLine($"cortado: could not write the icon to {path}: {e.Message}");
             return 1;
         }
     }

@@ -12,6 +12,7 @@ public static class GameBootstrap
     public static string Register(World world, string? dataFolder)
     {
         world.Services.Set(DataCatalogue.Load(dataFolder));
+        Persistence.SaveProblemNotice.Build();
         world.Scenes.Register(SceneNames.Start, SceneNames.StartIndex, StartScene.Build);
         world.Scenes.Register(SceneNames.Order, SceneNames.OrderIndex, OrderScene.Build);
         world.Scenes.Register(SceneNames.Gameplay, SceneNames.GameplayIndex, GameplayScene.Build);

@@ -73,3 +73,66 @@ public class HeadlessRunTests
         finally { File.Delete(file); }
     }
 }
+
+/// <summary>The window finishes a run when it is done and once more as it closes.</summary>
+public class RunFinishedTwiceTests
+{
+    [Fact]
+    public void A_run_finished_twice_prints_its_summary_and_writes_its_recording_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("cortado-twice-").FullName;
+        try
+        {
+            var record = Path.Combine(dir, "run.replay");
+            var options = LaunchCommandLine.Parse(["--autoplay", "1", "--seed", "2", "--record", record, "--data-dir", Path.Combine(dir, "data")]).options!;
+            var output = new StringWriter();
+            using var run = UnattendedRun.Prepare(options, output, out var error)!;
+            Assert.Null(error);
+            using var claim = DataFolderClaim.Claim(run.dataDir);
+            using var play = new Cortado.Game.AutoPlay.HeadlessPlay(run.seed, claim.folder, run.start, run.frameTime, folderHeld: true);
+            play.Run(run.Start(play.world), run.AfterFrame, run.recordsTouches);
+
+            Assert.Equal(0, run.Finish(play.recording));
+            var written = File.GetLastWriteTimeUtc(record);
+            File.SetLastWriteTimeUtc(record, written.AddHours(-1));
+            Assert.Equal(0, run.Finish(play.recording));
+
+            var text = output.ToString();
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "^summary: ", System.Text.RegularExpressions.RegexOptions.Multiline));
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "^recorded to ", System.Text.RegularExpressions.RegexOptions.Multiline));
+            Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(record));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
+
+/// <summary>What the window would report about the data assets fails a run that plays itself too.</summary>
+public class DataAssetErrorsInRunsTests
+{
+    [Theory]
+    [InlineData("recipes.json", "{ not json")]
+    [InlineData("decoration.json", "{ \"strokes\": [ { \"powderType\": \"Chocolate\", \"powderAccuracy\": \"Low\", \"powderAmount\": 0, \"points\": [[0,0.22,0],[0.01,0.22,0],[0.02,0.22,0],[0.03,0.22,0]] } ] }")]
+    public void A_broken_data_asset_makes_the_run_fail_and_is_named_in_its_summary(string file, string text)
+    {
+        var assets = Directory.CreateTempSubdirectory("cortado-assets-").FullName;
+        try
+        {
+            foreach (var f in Directory.GetFiles(Cortado.Game.Content.DataAssets.DefaultFolder, "*.json"))
+                File.Copy(f, Path.Combine(assets, Path.GetFileName(f)));
+            File.WriteAllText(Path.Combine(assets, file), text);
+            var options = LaunchCommandLine.Parse(["--autoplay", "1", "--headless", "--seed", "3"]).options!;
+            var output = new StringWriter();
+            using var run = UnattendedRun.Prepare(options, output, out _)!;
+            using var host = new Engine.HeadlessHost(3, rethrowFaults: false);
+            Cortado.Game.GameBootstrap.Register(host.world, assets);
+            var recording = new Engine.TouchRecording();
+            var session = run.Start(host.world);
+            host.LoadScene(Cortado.Game.Content.Scenes.SceneNames.Start);
+            Cortado.Game.AutoPlay.HeadlessPlay.Finish(recording, host.world, session);
+
+            Assert.Equal(UnattendedRun.Failed, run.Finish(recording));
+            Assert.Matches($@"error lines [1-9]\d* \(first: Data asset {System.Text.RegularExpressions.Regex.Escape(file)}", output.ToString());
+        }
+        finally { Directory.Delete(assets, true); }
+    }
+}

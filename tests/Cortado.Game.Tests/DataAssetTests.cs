@@ -158,4 +158,22 @@ public class DataAssetTests
         Assert.Equal(DecorationStrokes.Default().Count, a.decorationStrokes.Count);
         Directory.Delete(empty);
     }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("too big")]
+    public async Task A_data_asset_that_is_not_a_file_of_a_sane_size_is_reported_without_hanging(string kind)
+    {
+        using var g = new GameHost();
+        var dir = GameHost.NewDataDir();
+        var recipes = Path.Combine(dir, "recipes.json");
+        if (kind == "a pipe") using (var p = System.Diagnostics.Process.Start("mkfifo", [recipes])) p.WaitForExit();
+        else using (var f = File.Create(recipes)) f.SetLength(DataReader.MaxBytes + 1);
+        var load = Task.Run(() => DataCatalogue.Load(dir));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+        var assets = await load;
+        Assert.Equal(3, assets.coffeeData.coffeeInfo.Length);
+        Assert.Contains(assets.errors, e => e.StartsWith("recipes.json", StringComparison.Ordinal));
+        Directory.Delete(dir, true);
+    }
 }

@@ -91,4 +91,44 @@ public class SaveSafetyTests
         Assert.Equal(2, new PreferencesStore(g.dataDir).GetInt("OrderCount"));
         Assert.Equal(g.record.gameData.coinAmount, new PreferencesStore(g.dataDir).GetInt("Coin"));
     }
+
+    [Theory]
+    [InlineData("a folder in the way")]
+    [InlineData("a file that must not be replaced")]
+    public void When_progress_cannot_be_saved_the_screen_says_so_once_and_the_game_plays_on(string fault)
+    {
+        var dir = GameHost.NewDataDir();
+        // A folder where the file goes: every write fails. A pipe: the file is never read nor replaced.
+        if (fault == "a folder in the way") Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        else using (var p = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(dir, "prefs.json")])) p.WaitForExit();
+        using var g = new GameHost(dir);
+        g.Load(SceneNames.Order);
+        SaveManager.AddCoin(5);
+        g.Step();
+        var notice = g.Find<SaveProblemNotice>("SaveProblemNotice");
+        Assert.True(notice.band!.activeInHierarchy);
+        Assert.Equal(SaveProblemNotice.Text, notice.band.GetComponentInChildren<Label>()!.text);
+        Assert.False(notice.band.GetComponent<Image>()!.raycastTarget);
+        Assert.Equal(5, g.record.gameData.coinAmount);
+
+        g.RunFor(notice.showSeconds + 0.1f);
+        Assert.False(notice.band.activeInHierarchy);
+        // Later failures, and the next scene, do not bring it back.
+        SaveManager.AddCoin(5);
+        g.Load(SceneNames.Start);
+        g.Step(30);
+        Assert.False(notice.band.activeInHierarchy);
+        Assert.Equal(10, g.record.gameData.coinAmount);
+    }
+
+    [Fact]
+    public void While_saves_go_out_no_notice_is_shown()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Order);
+        SaveManager.AddCoin(5);
+        g.Step(10);
+        Assert.False(g.Find<SaveProblemNotice>("SaveProblemNotice").band!.activeInHierarchy);
+    }
 }
+

@@ -95,6 +95,29 @@ public class SavedProgressTests
     }
 
     [Theory]
+    [InlineData("Coin", -238, 0)]
+    [InlineData("Coin", int.MinValue, 0)]
+    [InlineData("OrderCount", 0, 1)]
+    [InlineData("OrderCount", -5, 1)]
+    [InlineData("OrderCount", int.MinValue, 1)]
+    public void A_saved_balance_or_order_number_below_its_floor_is_clamped_on_load_and_logged(string key, int stored, int loaded)
+    {
+        var dir = GameHost.NewDataDir();
+        new PreferencesStore(dir).SetInt(key, stored);
+        using var g = new GameHost(dir);
+        g.Load(SceneNames.Start);
+        Assert.Equal(loaded, key == "Coin" ? g.record.gameData.coinAmount : g.record.gameData.orderCount);
+        Assert.Contains(g.world.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains($"\"{key}\" is {stored}"));
+    }
+
+    [Fact]
+    public void The_order_counter_stops_at_the_top_instead_of_wrapping()
+    {
+        Assert.Equal(int.MaxValue, SaveManager.NextOrder(int.MaxValue));
+        Assert.Equal(8, SaveManager.NextOrder(7));
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, false)]

@@ -54,15 +54,30 @@ public sealed class DesktopHost
         // An unattended run prints its own lines: warnings and errors only.
         if (run is null) _world.Log.Written += WriteLine;
         if (options.bench && options.dataDir is null)
-            _benchFolder = Directory.CreateTempSubdirectory("cortado-bench-").FullName;
-        _claim = run is not null ? DataFolderClaim.Claim(run.dataFolder) : DataFolderClaim.Claim(options.dataDir ?? _benchFolder);
+        {
+            StaleRunFolders.Remove();
+            _benchFolder = Directory.CreateTempSubdirectory(StaleRunFolders.BenchPrefix).FullName;
+        }
+        _claim = DataFolderClaim.Claim(run is not null ? run.dataDir : options.dataDir ?? _benchFolder);
         _dataFolder = _claim.folder;
         _world.Application.persistentDataPath = _dataFolder;
-        if (_claim.warning is not null) _world.Log.Write(LogLevel.Warning, _claim.warning);
-        // A player's run keeps its log; runs that play themselves print theirs and leave the player's last five alone.
-        if (_claim.refusal is null && run is null && !options.bench && StateFolder.Resolve() is { } state)
+        if (_claim.warning is not null)
         {
-            _runLog = RunLog.Open(Path.Combine(state, "logs"), DateTime.Now, out var logProblem);
+            _world.Log.Write(LogLevel.Warning, _claim.warning);
+            _world.Services.Get<SaveProblems>().Report(_claim.warning);
+        }
+        if (_claim.refusal is null && run is not null)
+        {
+            try { run.WriteStartPrefs(_dataFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _world.Log.Write(LogLevel.Error, $"The recorded preferences could not be written to '{_dataFolder}' ({e.Message}); the replay starts from defaults.");
+            }
+        }
+        // A player's run keeps its log; runs that play themselves print theirs and leave the player's last five alone.
+        if (_claim.refusal is null && run is null && !options.bench && RunLogPlace.For(options.dataDir, _dataFolder) is { } logs)
+        {
+            _runLog = RunLog.Open(logs, DateTime.Now, out var logProblem);
             if (_runLog is not null) _world.Log.Written += _runLog.Write;
             else _world.Log.Write(LogLevel.Warning, logProblem!);
         }
@@ -216,7 +231,7 @@ public sealed class DesktopHost
         _clock = new ManualDateTime(run.start);
         _world.DateTime = _clock;
         _session = run.Start(_world);
-        _recording = new TouchRecording { seed = run.seed, frameTime = run.frameTime, start = run.start, startPrefs = run.startPrefs };
+        _recording = new TouchRecording { seed = run.seed, frameTime = run.frameTime, start = run.start, startPrefs = UnattendedRun.StartPrefs(_world.Services.Get<PreferencesStore>()) };
         _world.Input.source = run.recordsTouches ? new TouchRecorder(_world, _session.source, _recording) : _session.source;
     }
 

@@ -15,12 +15,29 @@ public static class HeadlessMain
             errors.WriteLine($"cortado: {error}");
             return LaunchCommandLine.BadUsage;
         }
-        HeadlessPlay play;
-        try { play = new HeadlessPlay(run.seed, run.dataFolder, run.start, run.frameTime, run.startPrefs); }
-        catch (Engine.DataFolderInUseException e)
+        // The folder is locked before a byte of it is read or written; a refused run leaves it as it was.
+        using var claim = DataFolderClaim.Claim(run.dataDir);
+        if (claim.refusal is not null)
         {
-            errors.WriteLine(e.Message);
-            return DataFolderClaim.InUse;
+            errors.WriteLine(claim.refusal);
+            return claim.exitCode;
+        }
+        // The window can play on with nothing saved; a run without one exists for what it leaves behind.
+        if (claim.warning is not null)
+        {
+            errors.WriteLine($"cortado: {claim.warning}");
+            return DataFolderClaim.Unusable;
+        }
+        HeadlessPlay play;
+        try
+        {
+            run.WriteStartPrefs(claim.folder);
+            play = new HeadlessPlay(run.seed, claim.folder, run.start, run.frameTime, folderHeld: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"cortado: the data folder '{claim.folder}' cannot be used ({e.Message})");
+            return DataFolderClaim.Unusable;
         }
         using var _ = play;
         using var crashes = new Engine.CrashReporter(play.world, Engine.CrashReporter.DefaultFolder(), DesktopHost.GameVersion());

@@ -36,20 +36,25 @@ public sealed class UnattendedRun : IDisposable
         start = replay?.start ?? (options.unattended ? HeadlessPlay.DefaultStart : DateTime.Now);
         // A run that plays itself never touches a player's save: it gets a folder of its own
         // unless one is named, and a replay always starts from the preferences it recorded.
+        // Nothing is made or written here: that waits until the folder's lock is held.
         _ownsFolder = options.dataDir is null && options.unattended || replay is not null;
-        dataFolder = _ownsFolder
-            ? Path.Combine(Path.GetTempPath(), "cortado-run-" + Guid.NewGuid().ToString("N"))
-            : DataFolderLocator.Resolve(options.dataDir);
-        Directory.CreateDirectory(dataFolder);
-        var prefs = Path.Combine(dataFolder, PreferencesStore.FileName);
-        if (replay?.startPrefs is { } recorded) File.WriteAllText(prefs, recorded);
-        startPrefs = File.Exists(prefs) ? File.ReadAllText(prefs) : null;
+        dataDir = _ownsFolder ? Path.Combine(Path.GetTempPath(), RunFolderPrefix + Guid.NewGuid().ToString("N")) : options.dataDir;
     }
+
+    /// <summary>Folders of runs that play themselves, in the temp folder; a killed run's is removed by a later one.</summary>
+    public const string RunFolderPrefix = "cortado-run-";
 
     /// <summary>Sets up the run the options ask for, or gives the message that says why it cannot start.</summary>
     public static UnattendedRun? Prepare(LaunchOptions options, TextWriter output, out string? error)
     {
         error = null;
+        // The recording is written at the end: a path it can never be written to is refused now.
+        if (options.record is { } target && FileKinds.NotWritable(target) is { } problem)
+        {
+            error = $"--record: {problem}; give a new file or a regular one";
+            return null;
+        }
+        StaleRunFolders.Remove();
         TouchRecording? replay = null;
         if (options.replay is { } file)
         {
@@ -60,9 +65,9 @@ public sealed class UnattendedRun : IDisposable
     }
 
     public int seed { get; }
-    public string dataFolder { get; }
+    /// <summary>The data folder to claim: a run folder of its own, the one --data-dir names, or null for the usual one.</summary>
+    public string? dataDir { get; }
     public TouchRecording? replay { get; }
-    public string? startPrefs { get; }
     public float frameTime => replay?.frameTime ?? 1f / 60f;
     /// <summary>The local clock at the first frame: a person's recorded play keeps the real date (the daily gift goes by it).</summary>
     public DateTime start { get; }
@@ -79,10 +84,28 @@ public sealed class UnattendedRun : IDisposable
     /// <summary>A person plays, through the mouse; the run only records.</summary>
     public bool personPlays => !_options.unattended;
 
+    private bool _folderMade;
+
+    /// <summary>
+    /// Once the folder's lock is held: a replay's recorded preferences become the folder's
+    /// (written atomically, a run folder of its own). Throws what the write throws.
+    /// </summary>
+    public void WriteStartPrefs(string folder)
+    {
+        _folderMade = _ownsFolder;
+        if (replay?.startPrefs is { } recorded) PreferencesStore.WriteFile(folder, recorded);
+    }
+
+    /// <summary>What the run starts from, as the store read it (salvaged if it was damaged); null for a fresh folder.</summary>
+    public static string? StartPrefs(PreferencesStore prefs) =>
+        FileKinds.Of(prefs.filePath, followLinks: true) == FileKind.Missing ? null : prefs.Snapshot();
+
     /// <summary>Starts the session on a world whose game is registered; the host plugs its source in.</summary>
     public AutoPlaySession Start(World world)
     {
         _world = world;
+        // What the start already logged (the data folder, a damaged save) belongs to the run too.
+        foreach (var line in world.Log.Lines) OnLine(line);
         world.Log.Written += OnLine;
         _session = replay is not null ? AutoPlaySession.Replay(world, replay)
             : _options.monkeySeconds > 0 ? AutoPlaySession.ForMonkey(world, _options.monkeySeconds, seed)
@@ -131,6 +154,16 @@ public sealed class UnattendedRun : IDisposable
 
     /// <summary>Prints the summary, saves what was recorded and gives the exit status.</summary>
     public int Finish(TouchRecording recording)
+    {
+        // The window finishes a run when it is done and again when it closes: the summary and the recording go out once.
+        if (_finishedWith is { } status) return status;
+        _finishedWith = FinishOnce(recording);
+        return _finishedWith.Value;
+    }
+
+    private int? _finishedWith;
+
+    private int FinishOnce(TouchRecording recording)
     {
         _wall.Stop();
         SampleMemory();
@@ -198,6 +231,6 @@ public sealed class UnattendedRun : IDisposable
     {
         if (_world is not null) _world.Log.Written -= OnLine;
         _session?.Dispose();
-        if (_ownsFolder) try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (_ownsFolder && _folderMade) try { Directory.Delete(dataDir!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

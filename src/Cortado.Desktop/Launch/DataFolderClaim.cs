@@ -11,6 +11,8 @@ public sealed class DataFolderClaim : IDisposable
 {
     /// <summary>Another copy of the game holds the folder.</summary>
     public const int InUse = 3;
+    /// <summary>A run without a window was given a data folder it cannot lock or write.</summary>
+    public const int Unusable = 4;
 
     public string folder { get; }
     /// <summary>A problem the game can live with (the folder cannot be locked or written), to log.</summary>
@@ -41,7 +43,8 @@ public sealed class DataFolderClaim : IDisposable
         try { held = DataFolderLock.Acquire(folder, out problem); }
         catch (DataFolderInUseException e) { return new DataFolderClaim(folder, null, null, e.Message, InUse); }
 
-        problem ??= DataFolderLocator.Prepare(folder);
+        // A folder that cannot be written says so first: that is what the player loses.
+        problem = DataFolderLocator.Prepare(folder) ?? problem;
         return new DataFolderClaim(folder, held, problem, null, 0);
     }
 

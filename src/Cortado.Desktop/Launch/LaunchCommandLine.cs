@@ -135,6 +135,7 @@ public static class LaunchCommandLine
         if (o.headless && kinds == 0) return "--headless needs --autoplay N, --monkey SECONDS or --replay FILE";
         if (styleGiven && o.autoplay == 0) return "--autoplay-style goes with --autoplay N";
         if (o.record is not null && o.replay is not null) return "--record and --replay cannot be used together";
+        if (o.replay is not null && o.dataDir is not null) return "--replay always starts from the preferences it recorded, in a folder of its own; leave out --data-dir";
         return null;
     }
 

@@ -104,7 +104,8 @@ public sealed class CrashReporter : IDisposable
 
     private string? Write(Exception e, string where, bool fatal, bool progressSaved)
     {
-        if (_folder is null) return null;
+        // A link planted as the folder would put the report, and the log lines in it, elsewhere.
+        if (_folder is null || FileKinds.Of(_folder) is not (FileKind.Missing or FileKind.Directory)) return null;
         try
         {
             var now = DateTime.Now;

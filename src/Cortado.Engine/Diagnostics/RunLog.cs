@@ -8,7 +8,7 @@ namespace Cortado.Engine;
 /// <see cref="Kept"/> runs stay. A log that cannot be written is given up quietly: the game never
 /// stops for its log.
 /// </summary>
-public sealed class RunLog : IDisposable
+public sealed partial class RunLog : IDisposable
 {
     public const int Kept = 5;
     private const string Prefix = "cortado-";
@@ -28,6 +28,10 @@ public sealed class RunLog : IDisposable
         problem = null;
         try
         {
+            // A link planted as the folder (or as the state folder above it) would have us write and prune elsewhere.
+            foreach (var place in new[] { Path.GetDirectoryName(Path.GetFullPath(folder))!, Path.GetFullPath(folder) })
+                if (FileKinds.Of(place) is not (FileKind.Missing or FileKind.Directory) and var kind)
+                    throw new IOException($"'{place}' is {FileKinds.Describe(kind)}, not a folder of ours");
             Directory.CreateDirectory(folder);
             var name = $"{Prefix}{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log";
             var path = Path.Combine(folder, name);
@@ -45,16 +49,21 @@ public sealed class RunLog : IDisposable
     }
 
     /// <summary>Removes the oldest logs beyond the last <see cref="Kept"/> (this one among them).</summary>
+    /// <summary>Only regular files of the name a log of ours has: a link, a folder or a stranger's file stays.</summary>
     private static void Prune(string folder, string current)
     {
         var logs = Directory.GetFiles(folder, Prefix + "*.log").Select(Path.GetFileName).OfType<string>()
-            .Where(n => n != current).Order(StringComparer.Ordinal).ToList();
+            .Where(n => n != current && OurName().IsMatch(n) && FileKinds.Of(Path.Combine(folder, n)) == FileKind.Regular)
+            .Order(StringComparer.Ordinal).ToList();
         for (int i = 0; i < logs.Count - (Kept - 1); i++)
         {
             try { File.Delete(Path.Combine(folder, logs[i])); }
             catch (Exception e) when (AtomicFile.IsFileFault(e)) { }
         }
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^cortado-\d{8}-\d{6}-\d+\.log$")]
+    private static partial System.Text.RegularExpressions.Regex OurName();
 
     public void Write(LogLine line)
     {

@@ -28,17 +28,20 @@ public sealed partial class HeadlessHost : IDisposable
     private readonly DataFolderLock? _folderLock;
 
     /// <param name="dataDir">Data folder for preferences and saves; a fresh temporary folder when not given.</param>
+    /// <param name="folderHeld">The caller already holds <paramref name="dataDir"/>'s lock (a second lock in the same process would be refused).</param>
     /// <exception cref="DataFolderInUseException">another game runs on <paramref name="dataDir"/>.</exception>
-    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, DateTime? now = null, bool rethrowFaults = true, string? dataDir = null)
+    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, DateTime? now = null, bool rethrowFaults = true, string? dataDir = null, bool folderHeld = false)
     {
         this.frameTime = frameTime;
         world = new World(seed) { RethrowFaults = rethrowFaults };
         if (dataDir is null) _ownDataDir = dataDir = Path.Combine(Path.GetTempPath(), "cortado-test-" + Guid.NewGuid().ToString("N"));
         world.Application.persistentDataPath = dataDir;
-        Directory.CreateDirectory(world.Application.persistentDataPath);
         // A refused folder leaves nothing behind: the world is made current only once the folder is ours.
-        _folderLock = DataFolderLock.Acquire(world.Application.persistentDataPath, out var problem);
-        if (problem is not null) world.Log.Write(LogLevel.Warning, problem);
+        if (!folderHeld)
+        {
+            _folderLock = DataFolderLock.Acquire(world.Application.persistentDataPath, out var problem);
+            if (problem is not null) world.Log.Write(LogLevel.Warning, problem);
+        }
         _lifetime = world.MakeCurrent();
         clock = new ManualDateTime(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
         world.DateTime = clock;

@@ -17,10 +17,20 @@ internal static class AtomicFile
     /// rename survives a power cut. <paramref name="afterTempWritten"/> lets tests stop between
     /// the steps, as a killed process would.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? afterTempWritten = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? afterTempWritten = null) =>
+        Write(path, bytes, replace: true, afterTempWritten);
+
+    /// <summary>Largest preferences or save file read: a real one is a few kilobytes.</summary>
+    public const long MaxStoreBytes = 8 * 1024 * 1024;
+
+    private static void Write(string path, ReadOnlySpan<byte> bytes, bool replace, Action<string>? afterTempWritten)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
+        // A device, a pipe or a folder at the path is never replaced by our file (a symlink is:
+        // rename replaces the link itself, never what it points at).
+        if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular or FileKind.Link))
+            throw new IOException(FileKinds.NotWritable(path));
         var (tmp, stream) = CreateTemp(path);
         bool renamed = false;
         try
@@ -32,7 +42,7 @@ internal static class AtomicFile
             }
             afterTempWritten?.Invoke(tmp);
             // rename(2) replaces a symlink at the path itself; its target is never opened.
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path, overwrite: replace);
             renamed = true;
         }
         finally
@@ -48,7 +58,8 @@ internal static class AtomicFile
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         for (int attempt = 0; ; attempt++)
         {
-            var tmp = $"{path}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}{TempSuffix}";
+            // Exclusive create makes the name safe; it only has to be unlikely to be taken.
+            var tmp = $"{path}.{Random.Shared.NextInt64(1L << 48):x12}{TempSuffix}";
             try
             {
                 return (tmp, new FileStream(tmp, options));
@@ -95,16 +106,26 @@ internal static class AtomicFile
     }
 
     /// <summary>
-    /// Keeps a copy of a damaged file as "name.damaged-yyyyMMdd-HHmmss" (with a counter if taken),
-    /// byte for byte; the file itself stays until it is replaced. Returns the copy's path.
+    /// Keeps a copy of a damaged file as "name.damaged-yyyyMMdd-HHmmss" after the real local time
+    /// (a headless run's game clock stands still), with a counter if taken, byte for byte; an
+    /// earlier copy is never replaced, even by a copy kept at the same moment by another process.
+    /// The file itself stays until it is replaced. Returns the copy's path.
     /// </summary>
-    public static string KeepCopy(string path, byte[] bytes, DateTime now)
+    public static string KeepCopy(string path, byte[] bytes)
     {
-        var baseName = path + ".damaged-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = baseName;
-        for (int i = 1; Exists(target); i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
-        Write(target, bytes);
-        return target;
+        var baseName = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int i = 0; ; i++)
+        {
+            var target = i == 0 ? baseName : baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+            if (Exists(target)) continue;
+            try
+            {
+                Write(target, bytes, replace: false, afterTempWritten: null);
+                return target;
+            }
+            // Taken between the look and the rename: the next number.
+            catch (IOException) when (i < 1000 && Exists(target)) { }
+        }
     }
 
     /// <summary>
@@ -159,8 +180,10 @@ internal static class AtomicFile
         bytes = null;
         try
         {
-            if (!File.Exists(path)) return LoadResult.Sound;
-            bytes = File.ReadAllBytes(path);
+            // A dangling link reads as no file: the first write replaces the link itself. A folder
+            // in the way is no file either; writes fail (and say so) until it is gone.
+            if (FileKinds.Of(path, followLinks: true) is FileKind.Missing or FileKind.Directory) return LoadResult.Sound;
+            bytes = FileKinds.ReadBounded(path, MaxStoreBytes);
         }
         catch (Exception e) when (IsFileFault(e))
         {
@@ -171,7 +194,7 @@ internal static class AtomicFile
         if (parse(bytes, out var problem)) return LoadResult.Sound;
         try
         {
-            var aside = KeepCopy(path, bytes, world?.DateTime.Now ?? DateTime.Now);
+            var aside = KeepCopy(path, bytes);
             Warn(world, $"{texts.file} '{path}' is damaged ({problem}); kept a copy as '{Path.GetFileName(aside)}' and {texts.damaged}.");
             return LoadResult.Salvaged;
         }

@@ -44,9 +44,14 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, FileName);
+            // A link planted as the lock file is not ours to open: it goes, and a file of our own takes its place.
+            if (FileKinds.Of(path) == FileKind.Link) File.Delete(path);
+            var kind = FileKinds.Of(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException($"'{FileName}' is {FileKinds.Describe(kind)}, not a file");
             var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            file = new FileStream(Path.Combine(folder, FileName), options);
+            file = new FileStream(path, options);
         }
         // .NET takes the same flock for FileShare.None and reports a holder as a sharing violation.
         catch (IOException e) when (IsHeldElsewhere(e))

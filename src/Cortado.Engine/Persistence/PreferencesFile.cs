@@ -41,55 +41,41 @@ internal static class PreferencesFile
 {
     private const int NamedDropsInProblem = 8;
 
+    private static readonly string[] Tables = ["ints", "floats", "strings"];
+
+    private static readonly JsonReaderOptions TokenOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Allow,
+        AllowTrailingCommas = true,
+        AllowMultipleValues = true,
+    };
+
     /// <summary>
     /// Reads what can be read into <paramref name="into"/>. True when the file was plain and whole;
-    /// otherwise <paramref name="problem"/> names what was dropped or why reading stopped.
-    /// Whole-number doubles read as integers; a byte-order mark, comments and trailing commas are
-    /// read past (the file is still reported, so a copy is kept before it is rewritten).
+    /// otherwise <paramref name="problem"/> names what was dropped and where the text could not be
+    /// read. Reading never stops at damage: it goes on at the next entry that reads, wherever it
+    /// stands. Whole-number doubles read as integers; a byte-order mark, comments and trailing
+    /// commas are read past (the file is still reported, so a copy is kept before it is rewritten).
     /// </summary>
     public static bool Read(ReadOnlySpan<byte> bytes, PreferencesData into, out string problem)
     {
         var text = bytes;
         var notes = new List<string>();
-        if (text.StartsWith("\uFEFF"u8)) { text = text[3..]; notes.Add("a byte-order mark"); }
-        var dropped = new List<string>();
-        string? stop = null;
-        bool comments = false;
-        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Allow, AllowTrailingCommas = true });
-        try
-        {
-            if (!Next(ref reader, ref comments)) stop = "empty";
-            else if (reader.TokenType != JsonTokenType.StartObject) stop = "not a JSON object";
-            else
-            {
-                while (Next(ref reader, ref comments) && reader.TokenType == JsonTokenType.PropertyName)
-                {
-                    var section = reader.GetString()!;
-                    Next(ref reader, ref comments);
-                    if (section is "ints" or "floats" or "strings") ReadTable(ref reader, section, into, dropped, ref comments);
-                    else KeepSection(ref reader, text, section, into, dropped);
-                }
-                if (reader.TokenType != JsonTokenType.EndObject) stop = "it stops before its end";
-                else if (Next(ref reader, ref comments)) stop = "text after its end";
-            }
-        }
-        catch (JsonException e)
-        {
-            stop = $"not valid JSON from line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}";
-        }
-        catch (InvalidOperationException)
-        {
-            stop = $"text that is not UTF-8 near byte {reader.BytesConsumed}";
-        }
+        int offset = 0;
+        if (text.StartsWith("\uFEFF"u8)) { text = text[3..]; offset = 3; notes.Add("a byte-order mark"); }
+        var scan = new Scan(text, offset, into);
+        scan.Run();
 
-        if (comments) notes.Add("comments");
-        if (stop is null && dropped.Count == 0 && notes.Count == 0 && !IsStrictJson(text)) notes.Add("trailing commas");
+        if (scan.comments) notes.Add("comments");
+        if (scan.unreadable.Count == 0 && scan.dropped.Count == 0 && scan.cutShort is null && notes.Count == 0 && !IsStrictJson(text)) notes.Add("trailing commas");
         var parts = new List<string>();
-        if (stop is not null) parts.Add(stop);
-        if (dropped.Count > 0)
+        if (scan.unreadable.Count > 0) parts.Add(scan.unreadable.Count == 1 && scan.unreadable[0].StartsWith("empty", StringComparison.Ordinal)
+            ? scan.unreadable[0] : "unreadable text " + string.Join(", ", scan.unreadable));
+        if (scan.cutShort is { } end) parts.Add($"it stops before its end, at byte {end}");
+        if (scan.dropped.Count > 0)
         {
-            var named = string.Join(", ", dropped.Take(NamedDropsInProblem));
-            if (dropped.Count > NamedDropsInProblem) named += $" and {dropped.Count - NamedDropsInProblem} more";
+            var named = string.Join(", ", scan.dropped.Take(NamedDropsInProblem));
+            if (scan.dropped.Count > NamedDropsInProblem) named += $" and {scan.dropped.Count - NamedDropsInProblem} more";
             parts.Add("dropped " + named);
         }
         if (notes.Count > 0) parts.Add("read past " + string.Join(", ", notes));
@@ -97,14 +83,267 @@ internal static class PreferencesFile
         return parts.Count == 0;
     }
 
-    private static bool Next(ref Utf8JsonReader reader, ref bool comments)
+    /// <summary>
+    /// One pass over the text, token by token. Where a token does not read, the bytes up to the
+    /// next place where an entry ("key": value) reads again are noted as unreadable and skipped,
+    /// so an entry after the damage is kept as surely as one before it.
+    /// </summary>
+    private ref struct Scan
     {
-        while (reader.Read())
+        private readonly ReadOnlySpan<byte> _text;
+        private readonly int _offset;
+        private readonly PreferencesData _into;
+        private int _pos;
+        // The table being read, or null at the top level; the last table opened, for a lost header.
+        private string? _table;
+        private int _lastTable;
+        private bool _afterDamage;
+        // The table whose closing brace came last, while nothing else has followed it.
+        private int _justClosed, _closedAt;
+        public bool comments;
+        /// <summary>Where the text ends before its closing brace, if it does.</summary>
+        public int? cutShort;
+        public readonly List<string> dropped = new();
+        public readonly List<string> unreadable = new();
+
+        public Scan(ReadOnlySpan<byte> text, int offset, PreferencesData into)
         {
-            if (reader.TokenType != JsonTokenType.Comment) return true;
-            comments = true;
+            _text = text;
+            _offset = offset;
+            _into = into;
+            _lastTable = -1;
+            _justClosed = -1;
         }
-        return false;
+
+        public void Run()
+        {
+            SkipSpace();
+            if (_pos >= _text.Length) { unreadable.Add("empty"); return; }
+            if (_text[_pos] == (byte)'{') _pos++;
+            else Damage(_pos);
+            int depth = 1;
+            while (true)
+            {
+                SkipSpace();
+                if (_pos >= _text.Length)
+                {
+                    if (depth > 0 || _table is not null) cutShort = _offset + _pos;
+                    return;
+                }
+                byte c = _text[_pos];
+                if (c == (byte)',') { _pos++; continue; }
+                if (c == (byte)'}')
+                {
+                    _pos++;
+                    if (_table is not null) { _justClosed = Array.IndexOf(Tables, _table); _closedAt = _pos - 1; _table = null; continue; }
+                    else if (depth == 1) { depth = 0; _closedAt = _pos - 1; }
+                    else Damage(_pos - 1);
+                    continue;
+                }
+                // Text after the end: the brace that closed it was stray; what follows is read on.
+                if (depth == 0) { unreadable.Add($"at byte {_offset + _closedAt}"); _afterDamage = true; depth = 1; continue; }
+                if (!Entry()) Damage(_pos);
+            }
+        }
+
+        /// <summary>Reads "key": value at the cursor; false (cursor unmoved) when it does not read.</summary>
+        private bool Entry()
+        {
+            int start = _pos;
+            if (_text[_pos] != (byte)'"' || !Token(out var key, out var keyEnd) || key.TokenType != JsonTokenType.String) return false;
+            string name;
+            try { name = key.GetString()!; }
+            catch (InvalidOperationException) { return false; }
+            _pos = keyEnd;
+            SkipSpace();
+            if (_pos >= _text.Length || _text[_pos] != (byte)':') { _pos = start; return false; }
+            _pos++;
+            SkipSpace();
+            int valueStart = _pos;
+            if (_pos >= _text.Length) { _pos = start; return false; }
+            bool isObject = _text[_pos] == (byte)'{';
+            int table = Array.IndexOf(Tables, name);
+
+            // A table opens at the top, or inside another whose closing brace damage ate (a table never holds a table).
+            if (isObject && table >= 0)
+            {
+                _pos++;
+                _table = name;
+                _lastTable = table;
+                return true;
+            }
+            if (isObject && _table is not null)
+            {
+                // A table holds no objects: a brace damage wrote would swallow the entries after it.
+                dropped.Add($"\"{_table}\".\"{name}\" (an object)");
+                Damage(valueStart);
+                return true;
+            }
+            if (!SkipValue(out var value, out var valueEnd)) { _pos = start; return false; }
+            // A number the text ends in may have been cut short ("40" read as "4").
+            if (value.TokenType == JsonTokenType.Number && valueEnd == _text.Length) { _pos = start; return false; }
+            int closed = _justClosed;
+            _justClosed = -1;
+            if (_table is null && table < 0 && closed >= 0 && !isObject && Fitting(Tables[closed], ref value) == Tables[closed] && Fits(Tables[closed], ref value))
+            {
+                // An entry of the table's kind right after its closing brace: the brace was stray.
+                unreadable.Add($"at byte {_offset + _closedAt}");
+                _afterDamage = true;
+                _table = Tables[closed];
+            }
+            else if (_table is null && table < 0 && !isObject && _afterDamage && value.TokenType is not JsonTokenType.StartArray)
+            {
+                // An entry outside any table after damage: a stray brace closed its table early, or
+                // damage ate its table's header. Its value says which table it fits.
+                _table = TopLevelTable(ref value);
+            }
+            if (_table is null && table >= 0) dropped.Add($"\"{name}\" ({Describe(ref value)})");
+            else if (_table is null) Keep(name, valueStart, valueEnd);
+            else Put(_table, name, ref value);
+            _pos = valueEnd;
+            SkipSpace();
+            // Damage right after the value, or a text value that ran on past its end and swallowed
+            // the entries after it: the next entry is looked for from inside this value.
+            if (_pos < _text.Length && _text[_pos] is not ((byte)',' or (byte)'}')) Damage(valueStart, fromItself: true);
+            return true;
+        }
+
+        private void Put(string table, string key, ref Utf8JsonReader value)
+        {
+            string? bad;
+            try
+            {
+                bad = table switch
+                {
+                    "ints" => ReadInt(ref value, key, _into),
+                    "floats" => ReadFloat(ref value, key, _into),
+                    _ => ReadString(ref value, key, _into),
+                };
+            }
+            catch (InvalidOperationException) { bad = "text that is not UTF-8"; }
+            if (bad is not null) dropped.Add($"\"{table}\".\"{key}\" ({bad})");
+        }
+
+        private static bool Fits(string table, ref Utf8JsonReader value) => table switch
+        {
+            "strings" => value.TokenType == JsonTokenType.String,
+            _ => value.TokenType == JsonTokenType.Number || table == "floats" && value.TokenType == JsonTokenType.String,
+        };
+
+        private string TopLevelTable(ref Utf8JsonReader value)
+        {
+            if (value.TokenType == JsonTokenType.String) return Fitting("floats", ref value);
+            if (value.TokenType == JsonTokenType.Number && Fitting("ints", ref value) == "floats") return "floats";
+            return _lastTable == 1 ? "floats" : "ints";
+        }
+
+        private static string Fitting(string table, ref Utf8JsonReader value)
+        {
+            if (value.TokenType == JsonTokenType.String)
+                return table == "floats" && value.ValueTextEquals("NaN"u8) | value.ValueTextEquals("Infinity"u8) | value.ValueTextEquals("-Infinity"u8) ? table : "strings";
+            if (value.TokenType == JsonTokenType.Number && table != "floats")
+            {
+                var raw = value.ValueSpan;
+                bool whole = raw.IndexOfAny("."u8) < 0 && raw.IndexOfAny("eE"u8) < 0;
+                return whole ? (table == "strings" ? "ints" : table) : "floats";
+            }
+            return table;
+        }
+
+        /// <summary>A section of another build, kept as it is (in plain JSON).</summary>
+        private void Keep(string section, int start, int end)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(_text[start..end].ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                _into.otherSections.RemoveAll(s => s.Key == section);
+                _into.otherSections.Add(new(section, doc.RootElement.Clone()));
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException) { dropped.Add($"\"{section}\" (not valid JSON)"); }
+        }
+
+        private bool Token(out Utf8JsonReader reader, out int end)
+        {
+            reader = new Utf8JsonReader(_text[_pos..], TokenOptions);
+            end = _pos;
+            try
+            {
+                if (!reader.Read()) return false;
+                end = _pos + (int)reader.BytesConsumed;
+                return true;
+            }
+            catch (JsonException) { return false; }
+        }
+
+        /// <summary>Reads one whole value at the cursor; <paramref name="value"/> stands on its first token.</summary>
+        private bool SkipValue(out Utf8JsonReader value, out int end)
+        {
+            if (!Token(out value, out end)) return false;
+            if (value.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray)) return true;
+            var whole = value;
+            try
+            {
+                if (!whole.TrySkip()) return false;
+                end = _pos + (int)whole.BytesConsumed;
+                return true;
+            }
+            catch (JsonException) { return false; }
+        }
+
+        /// <summary>Notes the text from <paramref name="at"/> up to the next place an entry reads as unreadable, and goes on there.</summary>
+        private void Damage(int at, bool fromItself = false)
+        {
+            _afterDamage = true;
+            // A value followed by a colon may be the key of the next entry, its own value lost.
+            int next = fromItself ? at : at + 1;
+            for (; next < _text.Length; next++)
+            {
+                if (_text[next] != (byte)'"') continue;
+                _pos = next;
+                if (ReadsAsEntry()) break;
+            }
+            _pos = Math.Min(next, _text.Length);
+            unreadable.Add($"at bytes {_offset + at} to {_offset + _pos - 1}");
+        }
+
+        private bool ReadsAsEntry()
+        {
+            int start = _pos;
+            bool ok = Token(out var key, out var keyEnd) && key.TokenType == JsonTokenType.String;
+            if (ok)
+            {
+                _pos = keyEnd;
+                SkipSpace();
+                ok = _pos < _text.Length && _text[_pos] == (byte)':';
+                if (ok)
+                {
+                    _pos++;
+                    SkipSpace();
+                    ok = _pos < _text.Length && (_text[_pos] == (byte)'{' || SkipValue(out _, out _));
+                }
+            }
+            _pos = start;
+            return ok;
+        }
+
+        private void SkipSpace()
+        {
+            while (_pos < _text.Length)
+            {
+                byte c = _text[_pos];
+                if (c is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') { _pos++; continue; }
+                if (c == (byte)'/' && _pos + 1 < _text.Length && _text[_pos + 1] is (byte)'/' or (byte)'*')
+                {
+                    bool line = _text[_pos + 1] == (byte)'/';
+                    int close = line ? _text[_pos..].IndexOf((byte)'\n') : _text[(_pos + 2)..].IndexOf("*/"u8);
+                    if (!line && close < 0) return;
+                    comments = true;
+                    _pos = close < 0 ? _text.Length : line ? _pos + close + 1 : _pos + 2 + close + 2;
+                    continue;
+                }
+                return;
+            }
+        }
     }
 
     private static bool IsStrictJson(ReadOnlySpan<byte> text)
@@ -116,33 +355,6 @@ internal static class PreferencesFile
             return true;
         }
         catch (JsonException) { return false; }
-    }
-
-    private static void ReadTable(ref Utf8JsonReader reader, string section, PreferencesData into, List<string> dropped, ref bool comments)
-    {
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            dropped.Add($"\"{section}\" ({Describe(ref reader)})");
-            reader.Skip();
-            return;
-        }
-        while (Next(ref reader, ref comments) && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var key = reader.GetString()!;
-            Next(ref reader, ref comments);
-            string? bad = section switch
-            {
-                "ints" => ReadInt(ref reader, key, into),
-                "floats" => ReadFloat(ref reader, key, into),
-                _ => ReadString(ref reader, key, into),
-            };
-            if (bad is not null)
-            {
-                dropped.Add($"\"{section}\".\"{key}\" ({bad})");
-                reader.Skip();
-            }
-        }
-        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException($"\"{section}\" stops before its end");
     }
 
     private static string? ReadInt(ref Utf8JsonReader reader, string key, PreferencesData into)
@@ -177,21 +389,6 @@ internal static class PreferencesFile
         into.Remove(key, strings: false);
         into.strings[key] = s;
         return null;
-    }
-
-    /// <summary>An unknown section is kept as it is (in plain JSON), so a newer build's data survives this one.</summary>
-    private static void KeepSection(ref Utf8JsonReader reader, ReadOnlySpan<byte> text, string section, PreferencesData into, List<string> dropped)
-    {
-        long start = reader.TokenStartIndex;
-        reader.Skip();
-        var raw = text[(int)start..(int)reader.BytesConsumed];
-        try
-        {
-            using var doc = JsonDocument.Parse(raw.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            into.otherSections.RemoveAll(s => s.Key == section);
-            into.otherSections.Add(new(section, doc.RootElement.Clone()));
-        }
-        catch (JsonException) { dropped.Add($"\"{section}\" (not valid JSON)"); }
     }
 
     /// <summary>What a value is, never what it says.</summary>

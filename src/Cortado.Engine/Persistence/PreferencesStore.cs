@@ -142,8 +142,9 @@ public sealed class PreferencesStore : IWorldService
         try
         {
             byte[] bytes;
-            lock (_gate) bytes = File.Exists(filePath) ? File.ReadAllBytes(filePath) : PreferencesFile.Write(_data);
-            var copy = AtomicFile.KeepCopy(filePath, bytes, _world?.DateTime.Now ?? DateTime.Now);
+            lock (_gate)
+                bytes = FileKinds.Of(filePath, followLinks: true) == FileKind.Missing ? PreferencesFile.Write(_data) : FileKinds.ReadBounded(filePath, AtomicFile.MaxStoreBytes);
+            var copy = AtomicFile.KeepCopy(filePath, bytes);
             Warn($"Preferences value \"{key}\" {why}; kept a copy of the file as '{Path.GetFileName(copy)}' before it is replaced.");
             return copy;
         }
@@ -162,6 +163,20 @@ public sealed class PreferencesStore : IWorldService
             if (_dirty) WriteNow();
         }
     }
+
+    /// <summary>The file's text as this store would write it now: what was read, salvaged where it was damaged.</summary>
+    public string Snapshot()
+    {
+        Load();
+        lock (_gate) return System.Text.Encoding.UTF8.GetString(PreferencesFile.Write(_data));
+    }
+
+    /// <summary>
+    /// Replaces the preferences file of <paramref name="folder"/> with <paramref name="text"/>,
+    /// atomically, for a run that starts from given preferences. The caller holds the folder's lock.
+    /// </summary>
+    public static void WriteFile(string folder, string text) =>
+        AtomicFile.Write(Path.Combine(folder, FileName), System.Text.Encoding.UTF8.GetBytes(text));
 
     // ---- the file ----------------------------------------------------------------------------
 
@@ -187,7 +202,10 @@ public sealed class PreferencesStore : IWorldService
         {
             case AtomicFile.LoadResult.Sound: _onDisk = read; break;
             case AtomicFile.LoadResult.Salvaged: Save(); break;
-            default: _writable = false; break;
+            default:
+                _writable = false;
+                _world?.Services.Get<SaveProblems>().Report($"'{filePath}' cannot be replaced");
+                break;
         }
     }
 
@@ -225,6 +243,7 @@ public sealed class PreferencesStore : IWorldService
             // What is on disk is no longer known: the next write goes out whatever it holds.
             _onDisk = null;
             _faults.Failed(filePath, e.Message);
+            _world?.Services.Get<SaveProblems>().Report(e.Message);
         }
     }
 

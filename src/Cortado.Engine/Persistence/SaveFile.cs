@@ -33,6 +33,11 @@ public sealed class SaveFile : IWorldService
     /// <summary>Stops a write between the temporary file and the rename (tests).</summary>
     internal Action<string>? afterTempWritten;
 
+    private readonly SaveFaultWarnings _faults;
+
+    public SaveFile() =>
+        _faults = new SaveFaultWarnings("Save file pairs", (level, text) => AtomicFile.Report(_world, level, text), () => _world?.DateTime.Now ?? DateTime.Now);
+
     public void Attach(World world) => _world = world;
 
     public bool initialized => fileName is not null;
@@ -92,11 +97,13 @@ public sealed class SaveFile : IWorldService
         try
         {
             AtomicFile.Write(path, Encode(), afterTempWritten);
+            _faults.Succeeded(path);
             return true;
         }
         catch (Exception e) when (AtomicFile.IsFileFault(e))
         {
-            Warn($"Save file '{path}' could not be written ({e.Message}).");
+            // The app's quit asks twice (the scene's setup and the file's own hook): one line, not one per ask.
+            _faults.Failed(path, e.Message);
             return false;
         }
     }
@@ -108,13 +115,15 @@ public sealed class SaveFile : IWorldService
     private static readonly AtomicFile.LoadTexts Texts = new(
         "Save file",
         unreadable: "it is left as it is this session",
-        damaged: "went on with the pairs before the damage",
+        damaged: "went on with the pairs that read",
         stuck: "it is left as it is this session");
 
     private void Load()
     {
-        var result = AtomicFile.Load(_world, filePath!, (byte[] bytes, out string reason) => Decode(bytes, _pairs, out reason), Texts, out _);
-        if (result == AtomicFile.LoadResult.Locked) { _pairs.Clear(); _writable = false; }
+        bool foreign = false;
+        var result = AtomicFile.Load(_world, filePath!, (byte[] bytes, out string reason) => Decode(bytes, _pairs, out reason, out foreign), Texts, out _);
+        // A newer build's file is left for that build; this session keeps its pairs in memory.
+        if (result == AtomicFile.LoadResult.Locked || foreign) { _pairs.Clear(); _writable = false; }
         else if (result == AtomicFile.LoadResult.Salvaged) Save();
     }
 
@@ -147,12 +156,24 @@ public sealed class SaveFile : IWorldService
     /// Reads the pairs of a file; true when it is whole. A damaged file with an intact header
     /// still gives every pair that lies wholly before the damage.
     /// </summary>
-    internal static bool Decode(ReadOnlySpan<byte> bytes, Dictionary<string, string> into, out string reason)
+    internal static bool Decode(ReadOnlySpan<byte> bytes, Dictionary<string, string> into, out string reason) =>
+        Decode(bytes, into, out reason, out _);
+
+    /// <param name="foreign">The file is whole but of another format version: a newer build's, not ours to replace.</param>
+    internal static bool Decode(ReadOnlySpan<byte> bytes, Dictionary<string, string> into, out string reason, out bool foreign)
     {
         into.Clear();
-        if (bytes.Length < 9 || !bytes[..4].SequenceEqual(Magic)) { reason = "not a save file"; return false; }
-        if (bytes[4] != Version) { reason = $"unknown format version {bytes[4]}"; return false; }
+        foreign = false;
+        if (bytes.Length < 9) { reason = "not a save file"; return false; }
         bool whole = bytes.Length >= 13 && Crc32.Compute(bytes[..^4]) == BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]);
+        bool header = bytes[..4].SequenceEqual(Magic) && bytes[4] == Version;
+        if (!header && whole)
+        {
+            foreign = bytes[..4].SequenceEqual(Magic);
+            reason = foreign ? $"written by another build (format version {bytes[4]})" : "not a save file";
+            return false;
+        }
+        // A damaged header (the checksum says so) does not cost the pairs behind it: they are read as this version's.
         var body = whole ? bytes[..^4] : bytes;
         int count = BinaryPrimitives.ReadInt32LittleEndian(body[5..]);
         int at = 9;
@@ -166,7 +187,10 @@ public sealed class SaveFile : IWorldService
             else into.TryAdd(key, value);
         }
         if (fault is null && at != body.Length) fault = "bytes after the last pair";
+        if (!header) fault = fault is null ? "damaged header" : "damaged header, " + fault;
         if (!whole) fault = fault is null ? "checksum mismatch" : "checksum mismatch, " + fault;
+        // What was lost, in the one line: how many of the pairs the file lists could be read.
+        if (fault is not null) fault += count >= 0 ? $"; read {into.Count} of the {count} pairs it lists" : $"; read {into.Count} pairs";
         reason = fault ?? "";
         return fault is null;
     }

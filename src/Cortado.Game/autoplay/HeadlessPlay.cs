@@ -13,17 +13,30 @@ public sealed class HeadlessPlay : IDisposable
 {
     public static readonly DateTime DefaultStart = new(2026, 12, 23, 10, 0, 0);
 
-    public HeadlessPlay(int seed, string dataDir, DateTime? start = null, float frameTime = 1f / 60f, string? startPrefs = null)
+    /// <param name="folderHeld">The caller holds <paramref name="dataDir"/>'s lock already.</param>
+    /// <exception cref="DataFolderInUseException">another game runs on <paramref name="dataDir"/>.</exception>
+    public HeadlessPlay(int seed, string dataDir, DateTime? start = null, float frameTime = 1f / 60f, string? startPrefs = null, bool folderHeld = false)
     {
-        Directory.CreateDirectory(dataDir);
-        var prefsFile = Path.Combine(dataDir, PreferencesStore.FileName);
-        // A run starts from the preferences it was recorded with; a fresh one from whatever the folder holds.
-        if (startPrefs is not null) File.WriteAllText(prefsFile, startPrefs);
-        else startPrefs = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : null;
         var now = start ?? DefaultStart;
-        host = new HeadlessHost(seed, frameTime, now, rethrowFaults: false, dataDir: dataDir);
-        GameBootstrap.Register(host.world);
-        recording = new TouchRecording { seed = seed, frameTime = frameTime, start = now, startPrefs = startPrefs };
+        // The folder's lock comes first: a refused run must not have touched a byte of it.
+        host = new HeadlessHost(seed, frameTime, now, rethrowFaults: false, dataDir: dataDir, folderHeld: folderHeld);
+        try
+        {
+            // A run starts from the preferences it was recorded with; a fresh one from whatever the folder holds.
+            if (startPrefs is not null) PreferencesStore.WriteFile(dataDir, startPrefs);
+            bool hadFile = FileKinds.Of(Path.Combine(dataDir, PreferencesStore.FileName), followLinks: true) != FileKind.Missing;
+            GameBootstrap.Register(host.world);
+            // What the store read (a damaged file salvaged and kept aside first), not the raw text:
+            // re-encoding damaged bytes would lose them before the salvage had seen them.
+            var prefs = host.world.Services.Get<PreferencesStore>();
+            string? started = hadFile ? prefs.Snapshot() : null;
+            recording = new TouchRecording { seed = seed, frameTime = frameTime, start = now, startPrefs = started };
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Plays a recording back: its seed, frame time, clock and starting preferences, in a data folder of the caller's.</summary>

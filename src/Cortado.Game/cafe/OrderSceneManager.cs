@@ -135,7 +135,7 @@ public sealed class OrderSceneManager : Component
         var gm = GameManager.instance;
         if (gm is not null)
         {
-            gm.gameData.orderCount += 1;
+            gm.gameData.orderCount = SaveManager.NextOrder(gm.gameData.orderCount);
             SaveManager.SetOrderCount(gm.gameData.orderCount);
             gm.stateHolder.isFirstTime = SaveManager.IsFirst();
         }

@@ -22,11 +22,20 @@ internal sealed class DataReader
         this.secret = secret;
     }
 
+    /// <summary>Largest data asset read; the shipped ones are a few kilobytes.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
     /// <summary>The text of a data asset in <paramref name="folder"/>, or null when it is missing or cannot be read (logged).</summary>
     public static string? ReadText(string folder, string fileName)
     {
         var path = System.IO.Path.Combine(folder, fileName);
-        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        // Read whole only when it is a file of a sane size: a pipe or a device in its place would hang or never end.
+        try
+        {
+            if (FileKinds.Of(path, followLinks: true) == FileKind.Missing) return null;
+            var text = System.Text.Encoding.UTF8.GetString(FileKinds.ReadBounded(path, MaxBytes));
+            return text.StartsWith('\uFEFF') ? text[1..] : text;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Data asset {fileName}: cannot be read: {e.Message}");

@@ -57,7 +57,8 @@ public static class SaveManager
 
     private static int Saturated(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
 
-    public static int GetCoinCount() => Prefs.GetInt(coinTitle, 0);
+    /// <summary>The saved balance; a negative one (a damaged or edited save) reads as 0, and says so.</summary>
+    public static int GetCoinCount() => AtLeast(coinTitle, 0, 0);
 
     public static int GetSelectedItem(string title) => Prefs.GetInt(title, 0);
 
@@ -77,7 +78,19 @@ public static class SaveManager
     public static bool GetVibrationUsage() => ArrayPrefs.GetBool(vibrationUsageTitle, true);
 
     public static void SetOrderCount(int amount) => Prefs.SetInt(orderCountTitle, amount);
-    public static int GetOrderCount() => Prefs.GetInt(orderCountTitle, 1);
+    /// <summary>The number of the current order; one below 1 (damaged, or wrapped round) reads as 1, and says so.</summary>
+    public static int GetOrderCount() => AtLeast(orderCountTitle, 1, 1);
+
+    /// <summary>The order after <paramref name="current"/>: the counter stops at the top of the int range, never wraps to negative.</summary>
+    public static int NextOrder(int current) => current == int.MaxValue ? current : current + 1;
+
+    private static int AtLeast(string key, int defaultValue, int min)
+    {
+        int v = Prefs.GetInt(key, defaultValue);
+        if (v >= min) return v;
+        Log.Warning($"Saved \"{key}\" is {v}, below {min}; using {min}.");
+        return min;
+    }
 
     /// <summary>Stores <paramref name="count"/> + 1; the caller passes what it just read.</summary>
     public static void IncrementPlayDuration(int count) => Prefs.SetInt(playDurationTitle, count + 1);

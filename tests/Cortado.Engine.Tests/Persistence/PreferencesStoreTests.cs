@@ -106,10 +106,10 @@ public class PreferencesStoreTests
         Assert.Equal(content.Contains("AgQAAAAB") ? "AgQAAAAB" : "", Prefs.GetString("Cups"));
         Assert.Equal("", Prefs.GetString("Name"));
 
-        var aside = dir.File("prefs.json.damaged-20261223-100000");
+        var aside = Assert.Single(Directory.GetFiles(dir.path, "prefs.json.damaged-*"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Equal(1, Warnings(host));
-        Assert.Contains(host.world.Log.Lines, l => l.text.Contains("prefs.json.damaged-20261223-100000"));
+        Assert.Contains(host.world.Log.Lines, l => l.text.Contains(Path.GetFileName(aside)));
         // The sound entries are on disk at once: a kill now would not lose them.
         Assert.Equal(coins, new PreferencesStore(dir.path).GetInt("Coin"));
     }
@@ -158,15 +158,22 @@ public class PreferencesStoreTests
     }
 
     [Fact]
-    public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first()
+    public void Damaged_files_are_copied_aside_under_the_real_time_and_no_copy_replaces_an_earlier_one()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("prefs.json.damaged-20261223-100000"), "first");
-        File.WriteAllText(dir.File("prefs.json"), "second");
-        using var host = Host(dir);
-        Prefs.HasKey("x");
-        Assert.Equal("first", File.ReadAllText(dir.File("prefs.json.damaged-20261223-100000")));
-        Assert.Equal("second", File.ReadAllText(dir.File("prefs.json.damaged-20261223-100000-1")));
+        // A copy already there under this very second's name, as another run would have left it.
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(dir.File("prefs.json.damaged-" + stamp), "earlier");
+        foreach (var damaged in new[] { "first", "second", "third" })
+        {
+            File.WriteAllText(dir.File("prefs.json"), damaged);
+            // Headless runs all start at the same fixed game time; the copies must not share its name.
+            using var host = Host(dir);
+            Prefs.HasKey("x");
+        }
+        var copies = Directory.GetFiles(dir.path, "prefs.json.damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["earlier", "first", "second", "third"], copies);
+        Assert.DoesNotContain(Directory.GetFiles(dir.path), f => f.Contains("20261223", StringComparison.Ordinal));
     }
 
     [Theory]

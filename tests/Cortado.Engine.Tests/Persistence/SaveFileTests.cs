@@ -52,7 +52,8 @@ public class SaveFileTests
     [InlineData("truncated", 2)]
     [InlineData("cut-in-second-pair", 1)]
     [InlineData("flipped-first-length", 0)]
-    [InlineData("version", 0)]
+    [InlineData("version", 2)]
+    [InlineData("magic", 2)]
     public void A_damaged_file_is_copied_aside_and_the_pairs_before_the_damage_are_kept(string damage, int kept)
     {
         using var dir = new TempFolder();
@@ -64,6 +65,7 @@ public class SaveFileTests
             // Header 9, pair "a"/"1" takes 4+1+4+1 bytes; cut inside the second pair.
             "cut-in-second-pair" => bytes[..22],
             "flipped-first-length" => Flip(bytes, 12),
+            "magic" => Flip(bytes, 1),
             _ => Flip(bytes, 4),
         };
         File.WriteAllBytes(dir.File("Profile.bin"), bytes);
@@ -73,8 +75,27 @@ public class SaveFileTests
         Assert.Equal(kept, save.pairs.Count);
         if (kept > 0) Assert.Equal("1", save.Get("a"));
         if (kept > 1) Assert.Equal("two", save.Get("b"));
-        Assert.Equal(bytes, File.ReadAllBytes(dir.File("Profile.bin.damaged-20261223-100000")));
-        Assert.Single(host.world.Log.Lines, l => l.level == LogLevel.Warning);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.path, "Profile.bin.damaged-*"))));
+        var warning = Assert.Single(host.world.Log.Lines, l => l.level == LogLevel.Warning).text;
+        if (damage != "garbage") Assert.Contains($"read {kept} of the 2 pairs it lists", warning);
+    }
+
+    [Fact]
+    public void A_whole_file_of_a_newer_format_is_left_as_it_is_for_the_build_that_wrote_it()
+    {
+        using var dir = new TempFolder();
+        var bytes = ValidFile(dir);
+        bytes[4] = 2;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.Compute(bytes.AsSpan(0, bytes.Length - 4)));
+        File.WriteAllBytes(dir.File("Profile.bin"), bytes);
+        using (var host = new HeadlessHost(dataDir: dir.path))
+        {
+            var save = Open(host);
+            save.Set("c", "3");
+            Assert.False(save.Save());
+            Assert.Contains(host.world.Log.Lines, l => l.text.Contains("format version 2"));
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(dir.File("Profile.bin")));
     }
 
     private static byte[] Flip(byte[] b, int at)
@@ -118,7 +139,9 @@ public class SaveFileTests
         host.world.Application.persistentDataPath = Path.Combine(dir.File("blocker"), "cortado");
         var save = Open(host);
         save.Set("k", "v");
+        // The quit asks for the save more than once; the player's log says it once.
+        save.Save();
         host.Dispose();
-        Assert.Contains(host.world.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains("could not be written"));
+        Assert.Single(host.world.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains("could not be saved"));
     }
 }

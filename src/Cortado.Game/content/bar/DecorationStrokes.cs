@@ -55,11 +55,17 @@ public static class DecorationStrokes
             {
                 string p = $"strokes[{i++}]";
                 var points = Points(r, e, p);
-                if (points is null) continue;
+                if (points is null || !Reachable(r, p, points)) continue;
+                var amount = r.Float(e, p, "powderAmount", -1f);
+                if (!float.IsFinite(amount) || amount == 0f || amount > MaxPowderAmount)
+                {
+                    r.Error($"{p}.powderAmount", $"expected a rate of particles per second above 0 and up to {MaxPowderAmount}, or a negative number for the shaker's own, found {amount}; using the shaker's own");
+                    amount = -1f;
+                }
                 strokes.Add(new DecorationStroke(
                     Named(r, e, p, "powderType", PowderType.Chocolate),
                     Named(r, e, p, "powderAccuracy", PowderAccuracy.Medium),
-                    r.Float(e, p, "powderAmount", -1f),
+                    amount,
                     points));
             }
         }
@@ -81,6 +87,35 @@ public static class DecorationStrokes
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Enum.IsDefined(typeof(T), n)) return (T)(object)n;
         r.Error($"{parent}.{field}", $"expected one of {string.Join(", ", Enum.GetNames<T>())}, found {v.GetRawText()}");
         return fallback;
+    }
+
+    /// <summary>Most particles a second a stroke may ask for; the shaker's own rate is 100.</summary>
+    public const float MaxPowderAmount = 2000f;
+    /// <summary>How far from the cup's axis, and from the base, a stroke may reach: beyond the rim no powder lands on the foam.</summary>
+    public const float MaxReach = 0.08f, MaxHeight = 0.5f;
+    /// <summary>A stroke shorter than this has no length to follow (the follower divides by it).</summary>
+    public const float MinLength = 0.002f;
+
+    /// <summary>A stroke the player can finish: a path with some length, over the cup.</summary>
+    private static bool Reachable(DataReader r, string parent, Vector3[] points)
+    {
+        for (int i = 0; i < points.Length; i++)
+        {
+            var q = points[i];
+            if (MathF.Sqrt(q.X * q.X + q.Z * q.Z) > MaxReach || q.Y < 0f || q.Y > MaxHeight)
+            {
+                r.Error($"{parent}.points[{i}]", $"lies outside the cup (more than {MaxReach} from its middle or outside 0 to {MaxHeight} in height); stroke left out");
+                return false;
+            }
+        }
+        float length = 0f;
+        for (int i = 1; i < points.Length; i++) length += Vector3.Distance(points[i - 1], points[i]);
+        if (length < MinLength)
+        {
+            r.Error($"{parent}.points", "has no length to follow; stroke left out");
+            return false;
+        }
+        return true;
     }
 
     private static Vector3[]? Points(DataReader r, JsonElement obj, string parent)

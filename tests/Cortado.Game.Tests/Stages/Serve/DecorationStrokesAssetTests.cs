@@ -25,9 +25,9 @@ public class DecorationStrokesAssetTests
         }
     }
 
-    private const string Good = """{ "powderType": "Sprinkle", "powderAccuracy": "Low", "powderAmount": 5, "points": [[0,0,0],[1,0,0],[2,0,0],[3,0,0]] }""";
-    private const string FivePoints = """{ "powderType": "Sprinkle", "powderAccuracy": "Low", "powderAmount": 5, "points": [[0,0,0],[1,0,0],[2,0,0],[3,0,0],[4,0,0]] }""";
-    private const string FlatPoint = """{ "powderType": "Sprinkle", "powderAccuracy": "Low", "powderAmount": 5, "points": [[0,0,0],[1,0],[2,0,0],[3,0,0]] }""";
+    private const string Good = """{ "powderType": "Sprinkle", "powderAccuracy": "Low", "powderAmount": 5, "points": [[0,0.22,0],[0.01,0.22,0],[0.02,0.22,0],[0.03,0.22,0]] }""";
+    private const string FivePoints = """{ "powderType": "Sprinkle", "powderAccuracy": "Low", "powderAmount": 5, "points": [[0,0.22,0],[0.01,0.22,0],[0.02,0.22,0],[0.03,0.22,0],[0.04,0.22,0]] }""";
+    private const string FlatPoint = """{ "powderType": "Sprinkle", "powderAccuracy": "Low", "powderAmount": 5, "points": [[0,0.22,0],[0.01,0.22],[0.02,0.22,0],[0.03,0.22,0]] }""";
 
     [Theory]
     [InlineData("{ not json", "decoration.json: not valid JSON", 3)]
@@ -48,8 +48,8 @@ public class DecorationStrokesAssetTests
     public void A_bad_powder_or_spray_keeps_the_stroke_with_a_default_and_a_message()
     {
         var read = DecorationStrokes.Read("""
-            { "strokes": [ { "powderType": "Cinnamon", "powderAccuracy": 7, "powderAmount": "lots", "points": [[0,0,0],[1,0,0],[2,0,0],[3,0,0]] },
-                           { "powderType": 1, "powderAccuracy": "High", "powderAmount": -1, "points": [[0,0,0],[1,0,0],[2,0,0],[3,0,0]] } ] }
+            { "strokes": [ { "powderType": "Cinnamon", "powderAccuracy": 7, "powderAmount": "lots", "points": [[0,0.22,0],[0.01,0.22,0],[0.02,0.22,0],[0.03,0.22,0]] },
+                           { "powderType": 1, "powderAccuracy": "High", "powderAmount": -1, "points": [[0,0.22,0],[0.01,0.22,0],[0.02,0.22,0],[0.03,0.22,0]] } ] }
             """, out var errors);
         Assert.Equal(2, read.Count);
         Assert.Equal((PowderType.Chocolate, PowderAccuracy.Medium, -1f), (read[0].powderType, read[0].powderAccuracy, read[0].powderAmount));
@@ -73,5 +73,24 @@ public class DecorationStrokesAssetTests
         host.Step(2);
         Assert.Equal(DecorationStrokes.Default().Count, ServeManager.instance!.splineFollow!.spline.Count);
         Directory.Delete(dir, true);
+    }
+
+    private const string GoodStroke = "{ \"powderType\": \"Chocolate\", \"powderAccuracy\": \"Low\", \"powderAmount\": AMOUNT, \"points\": POINTS }";
+    private const string Path4 = "[[-0.045, 0.22, 0], [-0.015, 0.22, 0.045], [0.015, 0.22, -0.045], [0.045, 0.22, 0]]";
+
+    [Theory]
+    [InlineData("0", Path4, "strokes[1].powderAmount", 2)]
+    [InlineData("1e9", Path4, "strokes[1].powderAmount", 2)]
+    [InlineData("60", "[[0, 0.22, 0], [0, 0.22, 0], [0, 0.22, 0], [0, 0.22, 0]]", "strokes[1].points: has no length", 1)]
+    [InlineData("60", "[[-0.045, 0.22, 0], [-0.015, 0.22, 0.045], [0.015, 0.22, -0.045], [4.5, 0.22, 0]]", "strokes[1].points[3]: lies outside the cup", 1)]
+    [InlineData("60", "[[-0.045, -3, 0], [-0.015, 0.22, 0.045], [0.015, 0.22, -0.045], [0.045, 0.22, 0]]", "strokes[1].points[0]: lies outside the cup", 1)]
+    public void A_decoration_stroke_no_player_could_finish_is_reported_and_left_out_or_mended(string amount, string points, string error, int strokes)
+    {
+        var good = GoodStroke.Replace("AMOUNT", "-1").Replace("POINTS", Path4);
+        var bad = GoodStroke.Replace("AMOUNT", amount).Replace("POINTS", points);
+        var read = DecorationStrokes.Read("{ \"strokes\": [" + good + ", " + bad + "] }", out var errors);
+        Assert.Contains(errors, e => e.Contains(error, StringComparison.Ordinal));
+        Assert.Equal(strokes, read.Count);
+        Assert.All(read, s => Assert.True(s.powderAmount < 0 || s.powderAmount is > 0 and <= DecorationStrokes.MaxPowderAmount));
     }
 }
