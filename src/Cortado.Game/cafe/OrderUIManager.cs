@@ -180,9 +180,10 @@ public sealed class OrderUIManager : Component
         if (gm is null) yield break;
         desiredCoffeeIndex = (int)gm.gameData.desiredCoffeeType;
         var recipe = gm.coffeeData.RecipeOf(gm.gameData.desiredCoffeeType);
-        price = recipe?.coffeePrice ?? 0;
-        tip = gm.coffeeData.TipOf(gm.gameData.tipLevel);
-        total = price + tip;
+        var payout = Payout.For(gm.coffeeData, gm.gameData.desiredCoffeeType, gm.gameData.tipLevel);
+        price = payout.price;
+        tip = payout.tip;
+        total = payout.total;
         // Paid and saved at once, with the order number: quitting before the counter moves loses nothing.
         SaveManager.AddCoin(total);
         OrderStats.OrderPaid(desiredCoffeeIndex, gm.gameData.tipLevel);

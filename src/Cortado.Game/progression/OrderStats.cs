@@ -22,7 +22,7 @@ public static class OrderStats
     public static string TimesTitle(int drink) => $"StatsDrink{drink}Times";
     public static string TipsTitle(int drink) => $"StatsDrink{drink}Tips";
 
-    public const int TipLevels = 3;
+    public const int TipLevels = Stages.Serve.TipRule.Levels;
 
     /// <summary>One drink's figures; times in seconds, none when no order of it was timed.</summary>
     public readonly record struct Drink(int count, float? best, float? median, int[] tips);
