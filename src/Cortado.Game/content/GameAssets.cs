@@ -153,16 +153,11 @@ public static class DataAssets
 
     // ---- equipment catalogue -------------------------------------------------------------
 
-    private static readonly string[] Categories = ["cupItems", "milkPotItems", "grinderItems", "coffeeMachineItems"];
+    private static IEnumerable<string> Categories => ShopCategories.Rows.Select(r => r.listName);
 
-    private static List<ShopData.Item> CategoryOf(ShopData s, string name) => name switch
-    {
-        "cupItems" => s.cupItems,
-        "milkPotItems" => s.milkPotItems,
-        "grinderItems" => s.grinderItems,
-        "coffeeMachineItems" => s.coffeeMachineItems,
-        _ => s.filterItems,
-    };
+    /// <summary>The catalogue's list of that name: a shop category's, else the filters (not offered in the shop).</summary>
+    private static List<ShopData.Item> CategoryOf(ShopData s, string name) =>
+        Array.Find(ShopCategories.Rows, r => r.listName == name)?.list(s) ?? s.filterItems;
 
     /// <summary>The built-in catalogue: the same items as the authored file.</summary>
     public static ShopData DefaultCatalogue()
