@@ -28,6 +28,22 @@ public class ShopCategoryTests
     }
 
     [Fact]
+    public void Every_entry_says_what_its_equipment_is_for_before_it_is_bought()
+    {
+        using var g = new GameHost();
+        g.Load(Cortado.Game.Content.Scenes.SceneNames.Order);
+        var shop = ShopManager.instance!;
+        shop.OpenShopPanel();
+        foreach (var row in ShopCategories.Rows)
+        {
+            var entries = row.entries(shop);
+            Assert.NotEmpty(entries);
+            foreach (var entry in entries) Assert.Equal(row.about, entry.aboutText!.text);
+            Assert.False(entries[^1].isUnlocked);
+        }
+    }
+
+    [Fact]
     public void A_type_without_a_row_stops_the_game_at_start_by_name()
     {
         var added = (ItemType)4;

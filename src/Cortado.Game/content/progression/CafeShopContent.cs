@@ -171,12 +171,17 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
         }
 
         var (button, price) = UpgradeButton(canvas);
+        // Over the button, under Play: what the next tap buys.
+        var pill = UiKit.Panel(canvas, "NextUpgrade", new Vector2(0.5f, 0f), new Vector2(0f, 296f), new Vector2(560f, 64f), Palette.panel, radius: 32f);
+        pill.raycastTarget = false;
+        var next = UiKit.Text(pill.node, "NextUpgradeText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 60f), UiKit.CaptionSize);
         button.node.AddComponent<UpgradeManager>(u =>
         {
             u.upgradeItem = items;
             u.upgradeButton = button.node;
             u.priceText = price;
             u.button = button;
+            u.nextText = next;
         });
     }
 
