@@ -185,7 +185,7 @@ public sealed class OrderUIManager : Component
         tip = payout.tip;
         total = payout.total;
         // Paid and saved at once, with the order number: quitting before the counter moves loses nothing.
-        SaveManager.AddCoin(total);
+        SaveManager.AddCoin(total, CoinSource.Order);
         OrderStats.OrderPaid(desiredCoffeeIndex, gm.gameData.tipLevel);
         gm.stateHolder.isCoffeeReady = false;
 

@@ -185,7 +185,7 @@ public sealed class DailyRewardManager : Component
 
     private IEnumerator _GetReward()
     {
-        SaveManager.AddCoin(rewardAmount);
+        SaveManager.AddCoin(rewardAmount, CoinSource.Given);
         glowParticle.Alive()?.Stop();
         ringParticle.Alive()?.Play();
         SaveManager.IncrementPlayDuration(SaveManager.GetPlayDuration());

@@ -134,6 +134,8 @@ public class DailyRewardTests
             Assert.Equal(23, Prefs.GetInt("LastGiftDate"));
             Assert.Equal("2026-12-23", Prefs.GetString("LastGiftFullDate"));
             Assert.Equal(1, Prefs.GetInt("PlayDuration"));
+            // A gift, not earnings: the café's record keeps it apart from what orders paid.
+            Assert.Equal((0, 100), (OrderStats.TotalEarned(), OrderStats.TotalGiven() - 7));
             Assert.Equal(1, g.sounds.PlayCount("coinAquire"));
             Assert.Equal(1, g.sounds.PlayCount("buttonUI"));
             Assert.False(gift.glowParticle!.isEmitting);
