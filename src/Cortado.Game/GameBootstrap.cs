@@ -11,6 +11,8 @@ public static class GameBootstrap
     /// <summary>Loads the data assets (from <paramref name="dataFolder"/>, else content/data beside the game), registers the three scenes (and, with the developer aids on, the serve shortcut scene) and returns the start scene's name.</summary>
     public static string Register(World world, string? dataFolder)
     {
+        // A kind of equipment the shop has no row for would show under no tab: stop here, by name.
+        Progression.ShopCategories.Check(Enum.GetValues<Progression.ItemType>());
         world.Services.Set(DataCatalogue.Load(dataFolder));
         Persistence.SaveProblemNotice.Build();
         world.Scenes.Register(SceneNames.Start, SceneNames.StartIndex, StartScene.Build);

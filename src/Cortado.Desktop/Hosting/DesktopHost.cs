@@ -51,7 +51,9 @@ public sealed class DesktopHost
         _run = run;
         // A benchmark plays the same moves every run, and never into the player's own save.
         _world = new World(run?.seed ?? options.seed ?? (options.bench ? 1 : Environment.TickCount));
-        // An unattended run prints its own lines: warnings and errors only.
+        // An unattended run prints its own lines: warnings and errors only. A player's run prints
+        // warnings and errors too; its trace goes to the run's log, and to the terminal with --dev or --verbose.
+        _printsTrace = options.dev || options.verbose;
         if (run is null) _world.Log.Written += WriteLine;
         if (options.bench && options.dataDir is null)
         {
@@ -139,7 +141,7 @@ public sealed class DesktopHost
 
     private int RunGame()
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         var prefs = _world.Services.Get<PreferencesStore>();
         var remembered = _options.windowGiven ? null : WindowPlacement.Load(prefs);
@@ -159,6 +161,7 @@ public sealed class DesktopHost
             return 1;
         }
         _startup.Mark("window");
+        RaylibTrace.Drain(_world.Log);
         // Done long before the window here; a fault in it is rethrown below for the game loop's report.
         try { prepared.Wait(); } catch (AggregateException) { }
         // Esc belongs to the game, not to quitting.
@@ -210,6 +213,7 @@ public sealed class DesktopHost
             if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
             if (_windowed.width > 0) WindowPlacement.Save(prefs, new WindowState(_windowed, IsWindowState(ConfigFlags.BorderlessWindowMode)));
             CloseWindow();
+            RaylibTrace.Drain(_world.Log);
             if (_benchFolder is not null) try { Directory.Delete(_benchFolder, true); } catch (IOException) { }
         }
         if (_bench is not null) return Bench.BenchOutput.Write(_bench, _options, _letterbox, _startup);
@@ -303,6 +307,7 @@ public sealed class DesktopHost
             }
             _audio!.Sync();
             _sound?.Poll();
+            RaylibTrace.Drain(_world.Log);
             int fps = _world.Application.targetFrameRate;
             // A frame with time to spare before the next is due is shown now, so it is not held back
             // a frame; only a frame with none to spare overlaps its pixels with the next update.
@@ -469,10 +474,15 @@ public sealed class DesktopHost
         _renderer.Draw(ViewTarget.Texture(canvas, _letterbox));
         var error = CanvasImage.Save(canvas, path);
         _world.Log.Write(error is null ? LogLevel.Info : LogLevel.Warning, error ?? $"Screenshot saved to {Path.GetFullPath(path)}");
+        // Asked for by the player: said on the terminal even when the trace is not.
+        if (error is null && !_printsTrace && _run is null) Console.WriteLine($"Screenshot saved to {Path.GetFullPath(path)}");
     }
 
-    private static void WriteLine(LogLine line)
+    private readonly bool _printsTrace;
+
+    private void WriteLine(LogLine line)
     {
+        if (line.level == LogLevel.Info && !_printsTrace) return;
         var text = line.level == LogLevel.Info ? line.text : $"{line.level}: {line.text}";
         Console.WriteLine(text);
     }

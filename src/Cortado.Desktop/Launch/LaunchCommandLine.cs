@@ -39,6 +39,7 @@ public static class LaunchCommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG before quitting", HelpName = "PATH" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Print frame-time statistics at exit" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer panel and frame-time read-out" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the game's trace lines on the terminal too (they always go to the run's log)" };
         var autoplay = new Option<int?>("--autoplay")
         {
             Description = "The bot plays N orders, then the game quits (a demo; with --headless, a soak)",
@@ -77,7 +78,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
-            dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev,
+            dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev, verbose,
             autoplay, autoplayStyle, headless, monkey, record, replay, bench, benchOut, benchAfter, benchShots, renderScale, drawIcon,
         };
 
@@ -108,6 +109,7 @@ public static class LaunchCommandLine
             screenshot = NullIfBlank(result.GetValue(screenshot)),
             frameStats = result.GetValue(frameStats),
             dev = result.GetValue(dev) || Environment.GetEnvironmentVariable("CORTADO_DEV") == "1",
+            verbose = result.GetValue(verbose),
             autoplay = result.GetValue(autoplay) ?? 0,
             autoplayStyle = result.GetValue(autoplayStyle) == "newcomer" ? Cortado.Game.AutoPlay.AutoPlayStyle.Newcomer : Cortado.Game.AutoPlay.AutoPlayStyle.Expert,
             headless = result.GetValue(headless),

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public bool frameStats { get; init; }
     /// <summary>Developer panel and frame-time read-out (also CORTADO_DEV=1).</summary>
     public bool dev { get; init; }
+    /// <summary>Print the game's trace lines on the terminal as well as into the run's log.</summary>
+    public bool verbose { get; init; }
     /// <summary>Orders for the bot to play before quitting (0 = a person plays).</summary>
     public int autoplay { get; init; }
     public Cortado.Game.AutoPlay.AutoPlayStyle autoplayStyle { get; init; }

@@ -180,7 +180,8 @@ public abstract class Tween
             delayElapsed = delay;
         }
         if (!SafeStart()) return;
-        if (complete) return;
+        // Paused by its own start callback: it stays on its start values this frame.
+        if (complete || !playing) return;
         MoveBy(dt);
     }
 

@@ -117,6 +117,27 @@ public sealed class AudioManager : Component
         delayedStopRoutine = StartRoutine(_StopAudioDelayed(0.25f, src));
     }
 
+    /// <summary>
+    /// Effects were switched off: whatever effect is sounding stops now, the loops too (the
+    /// grinder held down would otherwise whir on, since the switch also gates their stops). The
+    /// drinking sound is the customer's, not an effect, and plays on.
+    /// </summary>
+    public void SilenceEffects()
+    {
+        StopRoutine(delayedStopRoutine);
+        delayedStopRoutine = null;
+        grinderTween?.Kill();
+        powderTween?.Kill();
+        var fx = soundEffects;
+        foreach (var src in new[]
+        {
+            fx.grinderSrc, fx.beanPourSrc, fx.powderPourSrc, fx.coffeePourSrc, fx.coffeeMachineSrc, fx.milkHeatingSrc, fx.milkPouringSrc,
+            fx.attachmentSrc, fx.completeSrc, fx.coinAquireSrc, fx.coinReduceSrc, fx.stageCompleteSrc, fx.clickSrc, fx.buttonUISrc,
+            fx.buttonMachineSrc, fx.paperSrc, fx.wrongSrc,
+        })
+            src.Alive()?.Stop();
+    }
+
     // ---- beans -----------------------------------------------------------------------------
 
     public void PlayBeanPourAudio()

@@ -38,8 +38,27 @@ public sealed partial class AutoPlayer
     /// <summary>Notes the stage in view, then plays its move (or watches a frame when it plays itself).</summary>
     private IEnumerator See(BarStage what, IEnumerator? move)
     {
+        bool fresh = stage != what;
         stage = what;
+        // A newcomer takes a while to make out what a stage wants before touching anything.
+        if (fresh && move is not null && _habits.stageMax > 0f) yield return Wait(Range(_habits.stageMin, _habits.stageMax));
         yield return move;
+    }
+
+    /// <summary>
+    /// Holds a control until the condition holds, as <see cref="HoldUntil"/>; a newcomer now and
+    /// then lets go too soon, notices, and presses again.
+    /// </summary>
+    private IEnumerator HoldFumbling(Node control, Func<bool> done, float timeout)
+    {
+        float until = now + timeout;
+        while (Chance(_habits.letGoChance) && now < until)
+        {
+            yield return HoldUntil(control, done, Range(0.3f, 1.2f));
+            if (_ok) yield break;
+            yield return React();
+        }
+        yield return HoldUntil(control, done, Math.Max(0.1f, until - now));
     }
 
     // ---- grind ----------------------------------------------------------------------------------
@@ -53,13 +72,13 @@ public sealed partial class AutoPlayer
             if (g.grindButtonSystem?.isInteractable == true && Pressable(grindButton))
             {
                 yield return React();
-                yield return HoldUntil(grindButton!, () => g.isGrindingFinished, 20f);
+                yield return HoldFumbling(grindButton!, () => g.isGrindingFinished, 20f);
                 if (!_ok) Trouble("the beans were never all ground");
             }
             else if (Pressable(ui.beanPounButton) && !BeansAtMark(g))
             {
                 yield return React();
-                yield return HoldUntil(ui.beanPounButton!, () => BeansAtMark(g), 10f);
+                yield return HoldFumbling(ui.beanPounButton!, () => BeansAtMark(g), 10f);
                 if (!_ok) Trouble("the beans never reached the mark");
                 // The pile settles; a newcomer pours on a little longer than needed.
                 yield return Wait(1f);
@@ -70,7 +89,7 @@ public sealed partial class AutoPlayer
         if (g.filterAttachment?.isAttached == true && Pressable(ui.powderPourButton))
         {
             yield return React();
-            yield return HoldUntil(ui.powderPourButton!, () => g.powderPoured, 6f);
+            yield return HoldFumbling(ui.powderPourButton!, () => g.powderPoured, 6f);
             if (!_ok) Trouble("the powder was never poured");
         }
         else yield return null;
@@ -100,6 +119,8 @@ public sealed partial class AutoPlayer
         yield return React();
         var grab = PointOf(tamper.node.position + new Vector3(0f, 0.1f, 0f));
         var onto = PointOf(filter);
+        // A newcomer's push now and then stops short of the powder and has to be made again.
+        if (Chance(_habits.shortPushChance)) onto = Vector2.Lerp(grab, onto, Range(0.35f, 0.7f));
         yield return Press(grab);
         float pushSeconds = 0.4f + Range(0f, _habits.reactMax * 0.5f);
         float start = now;
@@ -233,7 +254,7 @@ public sealed partial class AutoPlayer
         if (!Pressable(area)) { yield return null; yield break; }
         yield return React();
         var follow = serve.splineFollow!;
-        yield return HoldUntil(area!, () => follow.isFinished, 20f);
+        yield return HoldFumbling(area!, () => follow.isFinished, 20f);
         if (!_ok) Trouble("the shaker never finished its strokes");
     }
 

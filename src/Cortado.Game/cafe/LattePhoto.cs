@@ -7,8 +7,9 @@ using Cortado.Game.Stages.Extraction;
 namespace Cortado.Game.Cafe;
 
 /// <summary>
-/// The receipt's "Save photo": a square top view of the served cup, with its latte art and
-/// powder, written as a PNG into the data folder's photos folder. The view is taken as the cup
+/// The receipt's "Save photo", offered for a drink with a latte-art design: a square top view of
+/// the served cup, with its art and powder, written as a PNG into the data folder's photos
+/// folder; the receipt then names the file by its whole path. The view is taken as the cup
 /// reaches the café, before the customer drinks it; the picture is drawn in software when the
 /// button is pressed, so it needs no GPU.
 /// </summary>
@@ -46,7 +47,10 @@ public sealed class LattePhoto : Component
 
     protected override void Start()
     {
-        if (GameManager.instance.Alive()?.stateHolder.isCoffeeReady == true) TakeView();
+        var record = GameManager.instance.Alive();
+        if (record?.stateHolder.isCoffeeReady == true) TakeView();
+        // A photo is of the latte art: a drink made without a design has none to keep.
+        saveButton.Alive()?.node.SetActive(record?.currentRecipe?.decoration == true);
     }
 
     /// <summary>Keeps the served cup's look as it is now.</summary>
@@ -93,7 +97,17 @@ public sealed class LattePhoto : Component
         }
         lastPath = path;
         Log.Info($"Photo saved: {path}");
-        Say($"Saved to {FolderName}/{Path.GetFileName(path)}");
+        Say($"Saved to {Shown(path)}");
+    }
+
+    /// <summary>The whole path, the home folder written as "~" so the line stays short enough to read.</summary>
+    public static string Shown(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && full.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return "~" + full[home.Length..];
+        return full;
     }
 
     private void Say(string text)

@@ -180,11 +180,12 @@ public sealed class OrderUIManager : Component
         if (gm is null) yield break;
         desiredCoffeeIndex = (int)gm.gameData.desiredCoffeeType;
         var recipe = gm.coffeeData.RecipeOf(gm.gameData.desiredCoffeeType);
-        price = recipe?.coffeePrice ?? 0;
-        tip = gm.coffeeData.TipOf(gm.gameData.tipLevel);
-        total = price + tip;
+        var payout = Payout.For(gm.coffeeData, gm.gameData.desiredCoffeeType, gm.gameData.tipLevel);
+        price = payout.price;
+        tip = payout.tip;
+        total = payout.total;
         // Paid and saved at once, with the order number: quitting before the counter moves loses nothing.
-        SaveManager.AddCoin(total);
+        SaveManager.AddCoin(total, CoinSource.Order);
         OrderStats.OrderPaid(desiredCoffeeIndex, gm.gameData.tipLevel);
         gm.stateHolder.isCoffeeReady = false;
 

@@ -8,6 +8,7 @@ using Cortado.Game.Content.Progression;
 using Cortado.Game.Core;
 using Cortado.Game.Progression;
 using Cortado.Game.Sdk;
+using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Content;
 
@@ -84,6 +85,8 @@ public static class DataAssets
                     milkHeating = r.Bool(e, p, "milkHeating", d.milkHeating),
                     cream = r.Bool(e, p, "cream", d.cream),
                     decoration = r.Bool(e, p, "decoration", d.decoration),
+                    // Optional: a table written before drinks had meters of their own starts them full.
+                    tipStart = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("tipStart", out _) ? r.Float(e, p, "tipStart", d.tipStart) : d.tipStart,
                 });
                 i++;
             }
@@ -98,17 +101,41 @@ public static class DataAssets
         data.tip = (int[])fallback.tip.Clone();
         if (r.Array(root, "", "tip", out var tips))
         {
-            if (tips.GetArrayLength() != 3)
-                r.Error("tip", $"needs 3 amounts, found {tips.GetArrayLength()}");
+            if (tips.GetArrayLength() != TipRule.Levels)
+                r.Error("tip", $"needs {TipRule.Levels} amounts, found {tips.GetArrayLength()}");
             int i = 0;
             foreach (var e in tips.EnumerateArray())
             {
-                if (i >= 3) break;
+                if (i >= TipRule.Levels) break;
                 data.tip[i] = r.Coins(e, $"tip[{i}]", fallback.tip[i]);
                 i++;
             }
         }
+        ReadTipMeter(r, root, data, fallback);
         return data;
+    }
+
+    /// <summary>The meter's marks and each drink's start; values that make no meter fall back whole, with the reason.</summary>
+    private static void ReadTipMeter(DataReader r, JsonElement root, CoffeeData data, CoffeeData fallback)
+    {
+        data.tipMarks = (float[])fallback.tipMarks.Clone();
+        if (r.Array(root, "", "tipMarks", out var marks, optional: true))
+        {
+            var read = marks.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.Number ? e.GetSingle() : float.NaN).ToArray();
+            if (read.Length != TipRule.Levels - 1)
+                r.Error("tipMarks", $"needs {TipRule.Levels - 1} marks (middle, highest), found {read.Length}");
+            else if (TipRule.Problem(1f, read[0], read[1]) is { } problem)
+                r.Error("tipMarks", problem);
+            else
+                data.tipMarks = read;
+        }
+        for (int i = 0; i < data.coffeeInfo.Length; i++)
+        {
+            var recipe = data.coffeeInfo[i];
+            if (TipRule.Problem(recipe.tipStart, data.tipMarks[0], data.tipMarks[1]) is not { } problem) continue;
+            r.Error($"coffeeInfo[{i}].tipStart", problem);
+            recipe.tipStart = i < fallback.coffeeInfo.Length ? fallback.coffeeInfo[i].tipStart : TipRule.Default.start;
+        }
     }
 
     // ---- version -------------------------------------------------------------------------
@@ -126,16 +153,11 @@ public static class DataAssets
 
     // ---- equipment catalogue -------------------------------------------------------------
 
-    private static readonly string[] Categories = ["cupItems", "milkPotItems", "grinderItems", "coffeeMachineItems"];
+    private static IEnumerable<string> Categories => ShopCategories.Rows.Select(r => r.listName);
 
-    private static List<ShopData.Item> CategoryOf(ShopData s, string name) => name switch
-    {
-        "cupItems" => s.cupItems,
-        "milkPotItems" => s.milkPotItems,
-        "grinderItems" => s.grinderItems,
-        "coffeeMachineItems" => s.coffeeMachineItems,
-        _ => s.filterItems,
-    };
+    /// <summary>The catalogue's list of that name: a shop category's, else the filters (not offered in the shop).</summary>
+    private static List<ShopData.Item> CategoryOf(ShopData s, string name) =>
+        Array.Find(ShopCategories.Rows, r => r.listName == name)?.list(s) ?? s.filterItems;
 
     /// <summary>The built-in catalogue: the same items as the authored file.</summary>
     public static ShopData DefaultCatalogue()

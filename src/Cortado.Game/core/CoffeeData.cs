@@ -8,8 +8,11 @@ public sealed class CoffeeData
     /// <summary>One recipe per drink, indexed by <see cref="GameManager.DesiredCoffeeType"/>.</summary>
     public Type[] coffeeInfo = [];
 
-    /// <summary>Coins added as tip, indexed by the tip level reached (0 lowest … 2 highest).</summary>
-    public int[] tip = new int[3];
+    /// <summary>Coins added as tip, indexed by the tip level reached (0 lowest, one per band).</summary>
+    public int[] tip = new int[Stages.Serve.TipRule.Levels];
+
+    /// <summary>The tip meter's marks, middle then highest: the band thresholds every drink shares.</summary>
+    public float[] tipMarks = [Stages.Serve.TipRule.DefaultMidMark, Stages.Serve.TipRule.DefaultMaxMark];
 
     /// <summary>A recipe entry.</summary>
     public sealed class Type
@@ -20,6 +23,8 @@ public sealed class CoffeeData
         public bool milkHeating;
         public bool cream;
         public bool decoration;
+        /// <summary>Where the tip meter starts for this drink (full is 1): a drink with more stages starts fuller.</summary>
+        public float tipStart = 1f;
     }
 
     /// <summary>The recipe of a drink, or null when the table has no entry for it.</summary>

@@ -4,6 +4,9 @@ using Cortado.Game.Progression;
 
 namespace Cortado.Game.Persistence;
 
+/// <summary>Where coins came from, for the café's record: paid for an order, or given (the daily gift, the developer panel).</summary>
+public enum CoinSource { Order, Given }
+
 /// <summary>
 /// The saved progress: names every saved key, gives its default and stored form, and keeps the
 /// game record's coin balance in step with the store. Every write goes straight to the store.
@@ -35,14 +38,18 @@ public static class SaveManager
         return first;
     }
 
-    /// <summary>Saturates at the ends of the int range instead of wrapping round.</summary>
-    public static void AddCoin(int amount)
+    /// <summary>
+    /// Saturates at the ends of the int range instead of wrapping round. The stats count the
+    /// coins as <paramref name="source"/> says: earned by an order, or given (a gift, the developer panel).
+    /// </summary>
+    public static void AddCoin(int amount, CoinSource source = CoinSource.Given)
     {
         var gm = GameManager.instance;
         if (gm is null) { Log.Warning("AddCoin: no game record"); return; }
         gm.gameData.coinAmount = Saturated((long)gm.gameData.coinAmount + amount);
         Prefs.SetInt(coinTitle, gm.gameData.coinAmount);
-        OrderStats.CoinsEarned(amount);
+        if (source == CoinSource.Order) OrderStats.CoinsEarned(amount);
+        else OrderStats.CoinsGiven(amount);
     }
 
     /// <summary>No lower bound but the int range: callers test affordability first.</summary>

@@ -128,7 +128,11 @@ public sealed class SettingsManager : Component
     {
         useSFX = state;
         var audio = AudioManager.instance;
-        if (audio is not null) audio.useSFX = state;
+        if (audio is not null)
+        {
+            audio.useSFX = state;
+            if (!state) audio.SilenceEffects();
+        }
         sfxToggle.Alive()?.SetIsOnWithoutNotify(state);
         SaveManager.SetSFXUsage(state);
     }

@@ -9,8 +9,9 @@ using Cortado.Game.Persistence;
 namespace Cortado.Game.Progression;
 
 /// <summary>
-/// The start scene's daily gift: offered once per day of the month, with a countdown to
-/// midnight; the claim adds coins. Either way the start scene then moves on to the café.
+/// The start scene's daily gift: offered once per day of the month until it is claimed or
+/// declined; the claim adds coins and the line then counts down to the next gift at midnight.
+/// Either way the start scene then moves on to the café.
 /// </summary>
 public sealed class DailyRewardManager : Component
 {
@@ -19,6 +20,10 @@ public sealed class DailyRewardManager : Component
     public const string lastGiftFullDateTitle = "LastGiftFullDate";
     private const string fullDateFormat = "yyyy-MM-dd";
     public const string failureLine = "Something went wrong, not checking daily reward";
+    /// <summary>The date (yyyy-MM-dd) the gift was last declined: it is not offered again that day.</summary>
+    public const string declinedDateTitle = "GiftDeclinedDate";
+    /// <summary>What the countdown line reads while today's gift is still to be claimed.</summary>
+    public const string claimableLine = "Your gift for today";
 
     public List<UIAnimation> animations = new();
     public CanvasGroup? rewardCanvas;
@@ -49,7 +54,7 @@ public sealed class DailyRewardManager : Component
     protected override void Awake()
     {
         if (claimButton is not null) claimButton.onClick += GetReward;
-        if (declineButton is not null) declineButton.onClick += () => LeaveRewardPhase(declineDelay);
+        if (declineButton is not null) declineButton.onClick += Decline;
     }
 
     protected override void Start()
@@ -87,6 +92,8 @@ public sealed class DailyRewardManager : Component
         currentDate = today.Day;
         // The whole date tells months apart; a save from before it was kept has only the day of the month.
         bool newDay = ClaimedOn() is { } claimed ? claimed != today : currentDate != lastDate;
+        // Declined today: the player said no, and is not asked again until tomorrow.
+        if (newDay && SavedDate(declinedDateTitle) == today) newDay = false;
         if (newDay || getReward)
         {
             Log.Info("CAN GET GIFT!!!");
@@ -128,11 +135,21 @@ public sealed class DailyRewardManager : Component
     /// <summary>The saved date of the last claim, or none when it was never saved or cannot be read.</summary>
     private DateTime? ClaimedOn()
     {
-        var text = Prefs.GetString(lastGiftFullDateTitle, "");
-        if (text.Length == 0) return null;
-        if (DateTime.TryParseExact(text, fullDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return date;
-        Log.Warning($"Saved gift date \"{text}\" is not a yyyy-MM-dd date; going by the day of the month");
-        return null;
+        var date = SavedDate(lastGiftFullDateTitle);
+        if (date is null && Prefs.GetString(lastGiftFullDateTitle, "").Length > 0)
+            Log.Warning($"Saved gift date \"{Prefs.GetString(lastGiftFullDateTitle, "")}\" is not a yyyy-MM-dd date; going by the day of the month");
+        return date;
+    }
+
+    private DateTime? SavedDate(string key) =>
+        DateTime.TryParseExact(Prefs.GetString(key, ""), fullDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : null;
+
+    /// <summary>The decline button: today's gift is not offered again, then the scene leaves.</summary>
+    public void Decline()
+    {
+        if (_claimed || _leaving) return;
+        Prefs.SetString(declinedDateTitle, LocalClock.Now.Date.ToString(fullDateFormat, CultureInfo.InvariantCulture));
+        LeaveRewardPhase(declineDelay);
     }
 
     /// <summary>The claim button: adds the gift once, then leaves.</summary>
@@ -154,13 +171,21 @@ public sealed class DailyRewardManager : Component
             if (claim.node.FindDeep("Caption")?.GetComponent<Label>() is { } caption) caption.text = claimedCaption;
         }
         if (declineButton.Alive() is { } decline) decline.interactable = false;
+        // Nothing left to decline: the button goes with the claim, its late scale-in too.
+        if (noThanksButton.Alive() is { } noThanks)
+        {
+            noThanks.KillTweens();
+            noThanks.SetActive(false);
+        }
+        // The line turns from today's gift to the wait for the next one.
+        if (timeText is not null) timeText.text = CountdownLine(LocalClock.Now);
         giftPicture.Alive()?.TweenPunchScale(new Vector3(0.25f), 0.5f, 8, 1f);
         amountText.Alive()?.node.TweenPunchScale(new Vector3(0.3f), 0.5f, 8, 1f);
     }
 
     private IEnumerator _GetReward()
     {
-        SaveManager.AddCoin(rewardAmount);
+        SaveManager.AddCoin(rewardAmount, CoinSource.Given);
         glowParticle.Alive()?.Stop();
         ringParticle.Alive()?.Play();
         SaveManager.IncrementPlayDuration(SaveManager.GetPlayDuration());
@@ -197,7 +222,8 @@ public sealed class DailyRewardManager : Component
     {
         while (true)
         {
-            if (timeText is not null) timeText.text = CountdownLine(LocalClock.Now);
+            // "Next Gift" once this one is taken; until then the gift is today's.
+            if (timeText is not null) timeText.text = _claimed ? CountdownLine(LocalClock.Now) : claimableLine;
             yield return new WaitForSeconds(1f);
         }
     }

@@ -7,13 +7,15 @@ namespace Cortado.Game.Progression;
 /// <summary>
 /// The café's record of the player: orders served, per drink how many, the best and median time
 /// from reaching the bar to Serve and how often each tip level was earned, and the coins earned
-/// and spent in all. Each figure has a key of its own; times are kept in whole milliseconds.
+/// by orders, given (gifts) and spent in all. Each figure has a key of its own; times are kept in whole milliseconds.
 /// </summary>
 public static class OrderStats
 {
     public const string ordersServedTitle = "StatsOrdersServed";
     public const string coinsEarnedTitle = "StatsCoinsEarned";
     public const string coinsSpentTitle = "StatsCoinsSpent";
+    /// <summary>Coins given rather than earned: the daily gift and the developer panel's.</summary>
+    public const string coinsGivenTitle = "StatsCoinsGiven";
     /// <summary>The median is taken over this many latest times of a drink; the best is kept for good.</summary>
     public const int KeptTimes = 500;
 
@@ -22,7 +24,7 @@ public static class OrderStats
     public static string TimesTitle(int drink) => $"StatsDrink{drink}Times";
     public static string TipsTitle(int drink) => $"StatsDrink{drink}Tips";
 
-    public const int TipLevels = 3;
+    public const int TipLevels = Stages.Serve.TipRule.Levels;
 
     /// <summary>One drink's figures; times in seconds, none when no order of it was timed.</summary>
     public readonly record struct Drink(int count, float? best, float? median, int[] tips);
@@ -80,6 +82,11 @@ public static class OrderStats
         if (amount > 0) Prefs.SetInt(coinsEarnedTitle, Prefs.GetInt(coinsEarnedTitle, 0) + amount);
     }
 
+    public static void CoinsGiven(int amount)
+    {
+        if (amount > 0) Prefs.SetInt(coinsGivenTitle, Prefs.GetInt(coinsGivenTitle, 0) + amount);
+    }
+
     public static void CoinsSpent(int amount)
     {
         if (amount > 0) Prefs.SetInt(coinsSpentTitle, Prefs.GetInt(coinsSpentTitle, 0) + amount);
@@ -90,6 +97,7 @@ public static class OrderStats
     public static int OrdersServed() => Math.Max(0, Prefs.GetInt(ordersServedTitle, 0));
     public static int TotalEarned() => Math.Max(0, Prefs.GetInt(coinsEarnedTitle, 0));
     public static int TotalSpent() => Math.Max(0, Prefs.GetInt(coinsSpentTitle, 0));
+    public static int TotalGiven() => Math.Max(0, Prefs.GetInt(coinsGivenTitle, 0));
 
     public static Drink Of(int drink)
     {

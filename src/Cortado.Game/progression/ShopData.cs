@@ -32,7 +32,7 @@ public sealed class ShopData
     /// <summary>Developer command: 500 free coins, shown at once on the café's counter.</summary>
     public void GetFreeCoin()
     {
-        SaveManager.AddCoin(500);
+        SaveManager.AddCoin(500, CoinSource.Given);
         OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
     }
 

@@ -20,6 +20,8 @@ public sealed class ShopItem : Component
     public Label? itemText;
     /// <summary>Shows <see cref="itemName"/>; optional.</summary>
     public Label? nameText;
+    /// <summary>A line on what the item is for, read before it is bought; optional.</summary>
+    public Label? aboutText;
     /// <summary>The entry's button; its click is <see cref="OnClick"/>.</summary>
     public Button? button;
 
@@ -44,6 +46,11 @@ public sealed class ShopItem : Component
         this.price = price;
         if (selectedImage is not null) selectedImage.node.SetActive(false);
         if (itemText is not null) itemText.text = Prices.Text(price);
+    }
+
+    public void ShowAbout(string line)
+    {
+        if (aboutText is not null) aboutText.text = line;
     }
 
     public void SetSelectedState(bool isSelected)

@@ -42,25 +42,16 @@ public sealed class ShopManager : Component
     /// <summary>One category's lists and keys, as the sync and the handlers use them.</summary>
     private readonly record struct Category(List<ShopData.Item> data, List<ShopItem> ui, List<bool> purchases, string purchaseKey, string selectionKey);
 
-    private Category Of(ItemType type)
-    {
-        var s = shopData ?? new ShopData();
-        return type switch
-        {
-            ItemType.CoffeeCup => new(s.cupItems, cupItems, unlockedCups, SaveManager.purchasedCupTitle, SaveManager.selectedCupTitle),
-            ItemType.MilkPot => new(s.milkPotItems, milkPotItems, unlockedMilkPots, SaveManager.purchasedMilkPotTitle, SaveManager.selectedMilkPotTitle),
-            ItemType.Grinder => new(s.grinderItems, grinderItems, unlockedGrinders, SaveManager.purchasedGrinderTitle, SaveManager.selectedGrinderTitle),
-            _ => new(s.coffeeMachineItems, coffeeMachineItems, unlockedCoffeeMachines, SaveManager.purchasedCoffeeMachineTitle, SaveManager.selectedCoffeeMachineTitle),
-        };
-    }
+    private Category Of(ItemType type) => Of(ShopCategories.Of(type));
 
-    private static readonly ItemType[] Order = [ItemType.CoffeeCup, ItemType.MilkPot, ItemType.Grinder, ItemType.CoffeeMachine];
+    private Category Of(ShopCategory row) =>
+        new(row.list(shopData ?? new ShopData()), row.entries(this), row.purchases(this), row.purchaseKey, row.selectionKey);
 
     // ---- sync with the saved keys --------------------------------------------------------------
 
     public void SyncWithSavedData()
     {
-        foreach (var type in Order) M_SyncWithSavedData(Of(type));
+        foreach (var row in ShopCategories.Rows) M_SyncWithSavedData(Of(row));
     }
 
     private void M_SyncWithSavedData(Category c)
@@ -131,27 +122,14 @@ public sealed class ShopManager : Component
     public void OnCoffeeMachineUnlock(int index) { OnUnlocked(Of(ItemType.CoffeeMachine), index); OnCoffeeMachineSelect(index); }
 
     /// <summary>The select handler of a category.</summary>
-    public void Select(ItemType type, int index)
-    {
-        switch (type)
-        {
-            case ItemType.CoffeeCup: OnCupSelect(index); break;
-            case ItemType.MilkPot: OnMilkPotSelect(index); break;
-            case ItemType.Grinder: OnGrinderSelect(index); break;
-            default: OnCoffeeMachineSelect(index); break;
-        }
-    }
+    public void Select(ItemType type, int index) => SetSelected(Of(type), index);
 
     /// <summary>The unlock handler of a category: records the purchase, then selects the item.</summary>
     public void Unlock(ItemType type, int index)
     {
-        switch (type)
-        {
-            case ItemType.CoffeeCup: OnCupUnlock(index); break;
-            case ItemType.MilkPot: OnMilkUnlock(index); break;
-            case ItemType.Grinder: OnGrinderUnlock(index); break;
-            default: OnCoffeeMachineUnlock(index); break;
-        }
+        var c = Of(type);
+        OnUnlocked(c, index);
+        SetSelected(c, index);
     }
 
     // ---- the panel -------------------------------------------------------------------------------
@@ -208,16 +186,17 @@ public sealed class ShopManager : Component
 
     public void SetupItemInfo()
     {
-        foreach (var type in Order) M_SetupItemInfoOnSHop(Of(type));
+        foreach (var row in ShopCategories.Rows) M_SetupItemInfoOnSHop(Of(row), row);
     }
 
-    private static void M_SetupItemInfoOnSHop(Category c)
+    private static void M_SetupItemInfoOnSHop(Category c, ShopCategory row)
     {
         int n = Math.Min(c.data.Count, c.ui.Count);
         for (int i = 0; i < n; i++)
         {
             var d = c.data[i];
             c.ui[i].Initialize(d.name, d.isSelected, d.isUnlocked, d.itemSprite, d.price, i);
+            c.ui[i].ShowAbout(row.about);
         }
     }
 }

@@ -12,6 +12,8 @@ public sealed class StatsCard : Component
     public Label? servedText;
     public Label? earnedText;
     public Label? spentText;
+    /// <summary>Coins given rather than earned by orders: the daily gifts (and the developer panel's).</summary>
+    public Label? givenText;
     /// <summary>One row per drink of the recipe table, in its order.</summary>
     public List<Row> rows = new();
 
@@ -41,6 +43,7 @@ public sealed class StatsCard : Component
     {
         Set(servedText, Number(OrderStats.OrdersServed()));
         Set(earnedText, Prices.Text(OrderStats.TotalEarned()));
+        Set(givenText, Prices.Text(OrderStats.TotalGiven()));
         Set(spentText, Prices.Text(OrderStats.TotalSpent()));
         for (int i = 0; i < rows.Count; i++)
         {

@@ -26,6 +26,8 @@ public sealed class UpgradeManager : Component
 
     /// <summary>The button whose click is <see cref="OnTapUpgrade"/>; optional.</summary>
     public Button? button;
+    /// <summary>Names the upgrade the next tap buys; optional. Its parent (the pill it sits on) goes once all are bought.</summary>
+    public Label? nextText;
 
     protected override void Awake()
     {
@@ -44,6 +46,16 @@ public sealed class UpgradeManager : Component
         else if (count > 0 && priceText is not null)
             priceText.text = Prices.Text(upgradeItem[0].price);
         if (upgradeIndex + 1 == count) upgradeButton?.SetActive(false);
+        ShowNext();
+    }
+
+    /// <summary>Names the next upgrade before it is bought; with none left, the name goes.</summary>
+    private void ShowNext()
+    {
+        if (nextText is null) return;
+        bool more = upgradeIndex + 1 < upgradeItem.Count;
+        (nextText.node.parent ?? nextText.node).SetActive(more);
+        if (more) nextText.text = $"Next: {upgradeItem[upgradeIndex + 1].title}";
     }
 
     public void OnTapUpgrade()
@@ -61,6 +73,7 @@ public sealed class UpgradeManager : Component
                 OrderSceneManager.instance?.orderUIManager.Alive()?.UpdateCoinText(true);
                 Upgrade(upgradeIndex, true);
                 SaveManager.SetUpgradeIndex(upgradeIndex);
+                ShowNext();
             }
             else
             {

@@ -27,7 +27,9 @@ public class LattePhotoTests
         var path = photo.lastPath;
         Assert.NotNull(path);
         Assert.Equal(Path.Combine(g.dataDir, "photos"), Path.GetDirectoryName(path));
-        Assert.Equal("Saved to photos/" + Path.GetFileName(path), g.world.Find("PhotoStatusText")!.GetComponent<Label>()!.text);
+        // Said by its whole path: the player can find it without knowing where the data folder is.
+        Assert.Equal("Saved to " + LattePhoto.Shown(path!), g.world.Find("PhotoStatusText")!.GetComponent<Label>()!.text);
+        Assert.EndsWith(Path.Combine("photos", Path.GetFileName(path)), LattePhoto.Shown(path!));
         Assert.True(g.world.Log.Contains("Photo saved: " + path));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
@@ -51,6 +53,30 @@ public class LattePhotoTests
         g.host.Tap(g.host.ScreenPointOf(button.GetComponent<RectTransform>()!));
         Assert.NotEqual(path, photo.lastPath);
         Assert.True(File.Exists(path) && File.Exists(photo.lastPath));
+    }
+
+    [Theory]
+    [InlineData(Cortado.Game.Core.GameManager.DesiredCoffeeType.Cappuccino, true)]
+    [InlineData(Cortado.Game.Core.GameManager.DesiredCoffeeType.Latte, false)]
+    [InlineData(Cortado.Game.Core.GameManager.DesiredCoffeeType.Espresso, false)]
+    public void The_photo_is_offered_only_for_a_drink_with_a_design(Cortado.Game.Core.GameManager.DesiredCoffeeType drink, bool offered)
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Order);
+        g.record.gameData.desiredCoffeeType = drink;
+        g.record.stateHolder.isCoffeeReady = true;
+        g.Load(SceneNames.Order);
+        Assert.Equal(offered, g.world.Find("SavePhotoButton")?.activeSelf == true);
+    }
+
+    [Theory]
+    [InlineData("/srv/cortado/photos/latte-1.png", "/srv/cortado/photos/latte-1.png")]
+    [InlineData("~HOME~/.local/share/cortado/photos/latte-1.png", "~/.local/share/cortado/photos/latte-1.png")]
+    [InlineData("~HOME~-other/photos/latte-1.png", "~HOME~-other/photos/latte-1.png")]   // a folder beside home is not in it
+    public void The_saved_path_is_shown_whole_with_home_as_a_tilde(string path, string shown)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(shown.Replace("~HOME~", home), LattePhoto.Shown(path.Replace("~HOME~", home)));
     }
 
     [Fact]

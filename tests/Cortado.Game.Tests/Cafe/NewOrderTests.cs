@@ -24,6 +24,8 @@ public class NewOrderTests
         Assert.True(c.host.RunUntil(() => label.visibleCharacterCount == n, 5f));
         float typed = c.world.Clock.time - first;
         Assert.InRange(typed, OrderClientSystem.TypeInterval * (n - 1) - 1f / fps, OrderClientSystem.TypeInterval * (n - 1) + 1f / fps);
+        // The typing clicks the same at every frame rate: once per second character, counts 0, 2, 4 ….
+        Assert.Equal(n / 2 + 1, c.sounds.PlayCount("click"));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class StatsTests
             Assert.Equal(1, OrderStats.OrdersServed());
             Assert.Equal(total, OrderStats.TotalEarned());
 
-            // Coins from the developer panel count as earned; the upgrade bought with them as spent.
+            // Coins from the developer panel are given, not earned; the upgrade bought with them is spent.
             g.RunFor(1.5f);
             g.Tap("DevButton");
             g.Tap("FreeCoinsButton");
@@ -47,13 +47,15 @@ public class StatsTests
             g.Tap("UpgradeButton");
             int price = before - g.record.gameData.coinAmount;
             Assert.True(price > 0);
-            Assert.Equal(total + 500, OrderStats.TotalEarned());
+            Assert.Equal(total, OrderStats.TotalEarned());
+            Assert.Equal(500, OrderStats.TotalGiven());
             Assert.Equal(price, OrderStats.TotalSpent());
 
             g.Tap("StatsButton");
             g.RunFor(0.3f);
             Assert.Equal("1", g.Find<Label>("ServedText").text);
-            Assert.Equal(Prices.Text(total + 500), g.Find<Label>("EarnedText").text);
+            Assert.Equal(Prices.Text(total), g.Find<Label>("EarnedText").text);
+            Assert.Equal(Prices.Text(500), g.Find<Label>("GivenText").text);
             Assert.Equal(Prices.Text(price), g.Find<Label>("SpentText").text);
             Assert.Equal("1", g.Find<Label>("Drink1Count").text);
             Assert.Equal(StatsCard.Duration(expected), g.Find<Label>("Drink1Best").text);

@@ -66,6 +66,37 @@ public class VolumeTests
         }
     }
 
+    // A loop left running would whir on: the switch also gates the loops' own stops.
+    [Fact]
+    public void Effects_switched_off_or_turned_to_nothing_silence_a_running_grinder_and_powder_pour_at_once()
+    {
+        using var g = new GameHost();
+        g.Load(SceneNames.Gameplay);
+        var fx = g.audio.soundEffects;
+        g.audio.PlayGrinderAudio(false);
+        g.audio.PlayPowderPourAudio();
+        OpenSettings(g);
+        Assert.True(fx.grinderSrc!.isPlaying && fx.powderPourSrc!.isPlaying);
+
+        g.Tap("SfxToggle");
+        Assert.False(SettingsManager.useSFX);
+        Assert.False(fx.grinderSrc.isPlaying);
+        Assert.False(fx.powderPourSrc.isPlaying);
+        // Released afterwards, the stops do nothing, and nothing starts again.
+        g.audio.StopGrinderAudio(true);
+        g.RunFor(0.5f);
+        Assert.False(fx.grinderSrc.isPlaying);
+
+        g.Tap("SfxToggle");
+        g.audio.PlayGrinderAudio(false);
+        g.audio.PlayPowderPourAudio();
+        g.RunFor(0.6f);
+        Assert.True(fx.grinderSrc.outputVolume > 0.9f);
+        SlideTo(g, "SfxVolumeSlider", 0f);
+        Assert.Equal(0f, fx.grinderSrc.outputVolume);
+        Assert.Equal(0f, fx.powderPourSrc.outputVolume);
+    }
+
     [Fact]
     public void A_saved_volume_out_of_range_is_clamped_and_reported()
     {

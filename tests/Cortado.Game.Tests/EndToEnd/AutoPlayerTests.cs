@@ -59,6 +59,10 @@ public class AutoPlayerTests
         int misses = g.sounds.PlayCount("wrong");
         bool newcomer = style == AutoPlayStyle.Newcomer;
         Assert.Equal((newcomer, newcomer), (misses > 0, overshot));
+        // The meters are tuned to the two styles: an expert earns the top tip, a newcomer mostly the middle one.
+        var bands = log.paid.Select(o => o.tipLevel).ToList();
+        if (newcomer) Assert.True(bands.Count(b => b == 1) * 2 > bands.Count, $"bands: {string.Join(", ", bands)}");
+        else Assert.All(bands, b => Assert.Equal(2, b));
     }
 
     [Fact]

@@ -57,12 +57,13 @@ public class DailyRewardTests
     [InlineData(23, 59, 58, "Next Gift: 00:00:02")]
     [InlineData(0, 5, 30, "Next Gift: 23:54:30")]
     [InlineData(12, 59, 1, "Next Gift: 11:00:59")]
-    public void A_later_launch_without_a_claim_offers_the_gift_with_a_countdown_to_midnight(int hour, int minute, int second, string countdown)
+    public void A_later_launch_without_a_claim_offers_the_gift_and_once_claimed_counts_down_to_midnight(int hour, int minute, int second, string countdown)
     {
         using var g = Launch(LaunchedOnce(), new DateTime(2026, 12, 23, hour, minute, second));
         Assert.True(g.world.Log.Contains("CAN GET GIFT!!!"));
         Assert.True(g.record.gameData.dailyRewardChecked);
-        Assert.Equal(countdown, Gift(g).timeText!.text);
+        // Today's gift is still to be had: no "Next Gift" until it is taken.
+        Assert.Equal(DailyRewardManager.claimableLine, Gift(g).timeText!.text);
         Assert.Equal(23, Gift(g).currentDate);
         Assert.Equal(-1, Gift(g).lastDate);
 
@@ -74,6 +75,11 @@ public class DailyRewardTests
         // Still offered: the scene waits for the player.
         g.RunFor(3f);
         Assert.Equal(SceneNames.Start, Scene(g));
+        Assert.Equal(DailyRewardManager.claimableLine, Gift(g).timeText!.text);
+
+        g.host.clock.Now = new DateTime(2026, 12, 23, hour, minute, second);
+        g.Tap("ClaimButton");
+        Assert.Equal(countdown, Gift(g).timeText!.text);
     }
 
     [Fact]
@@ -81,10 +87,14 @@ public class DailyRewardTests
     {
         using var g = Launch(LaunchedOnce(), Morning);
         var text = Gift(g).timeText!;
-        g.RunFor(0.98f);
+        g.Tap("ClaimButton");
         Assert.Equal("Next Gift: 14:00:00", text.text);
-        g.RunFor(0.05f);
+        Assert.True(g.RunUntil(() => text.text != "Next Gift: 14:00:00", 1.1f));
         Assert.Equal("Next Gift: 13:59:59", text.text);
+        g.RunFor(0.95f);
+        Assert.Equal("Next Gift: 13:59:59", text.text);
+        g.RunFor(0.1f);
+        Assert.Equal("Next Gift: 13:59:58", text.text);
     }
 
     [Theory]
@@ -115,6 +125,8 @@ public class DailyRewardTests
             Assert.Equal("Claimed!", g.world.Find("ClaimButton")!.FindDeep("Caption")!.GetComponent<Label>()!.text);
             Assert.False(gift.claimButton!.interactable || gift.declineButton!.interactable);
             Assert.NotEqual(System.Numerics.Vector3.One, present.localScale);
+            // There is nothing left to decline, now or once its late scale-in would have come.
+            Assert.False(g.world.Find("GiftPanel")!.FindDeep("NoThanksButton")!.activeSelf);
             g.Tap("ClaimButton");
 
             Assert.Equal(107, g.record.gameData.coinAmount);
@@ -122,6 +134,8 @@ public class DailyRewardTests
             Assert.Equal(23, Prefs.GetInt("LastGiftDate"));
             Assert.Equal("2026-12-23", Prefs.GetString("LastGiftFullDate"));
             Assert.Equal(1, Prefs.GetInt("PlayDuration"));
+            // A gift, not earnings: the café's record keeps it apart from what orders paid.
+            Assert.Equal((0, 100), (OrderStats.TotalEarned(), OrderStats.TotalGiven() - 7));
             Assert.Equal(1, g.sounds.PlayCount("coinAquire"));
             Assert.Equal(1, g.sounds.PlayCount("buttonUI"));
             Assert.False(gift.glowParticle!.isEmitting);
@@ -201,6 +215,26 @@ public class DailyRewardTests
         Assert.Equal(0, g.record.gameData.coinAmount);
         Assert.False(Prefs.HasKey("LastGiftDate"));
         Assert.False(Prefs.HasKey("PlayDuration"));
+    }
+
+    // Said no to, the gift is not pressed on the player at every launch of that day; the next day brings a new one.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_declined_gift_is_not_offered_again_that_day(int daysLater, bool offered)
+    {
+        var dir = LaunchedOnce();
+        using (var g = Launch(dir, Morning))
+        {
+            g.RunFor(3.7f);
+            g.Tap("NoThanksButton");
+            g.RunFor(1f);
+            Assert.Equal("2026-12-23", Prefs.GetString(DailyRewardManager.declinedDateTitle));
+        }
+        using var later = Launch(dir, Morning.AddDays(daysLater).AddHours(daysLater == 0 ? 6 : 0));
+        Assert.Equal(offered, later.world.Log.Contains("CAN GET GIFT!!!"));
+        Assert.Equal(!offered, later.world.Log.Contains("Same Day, No Reward Available"));
+        Assert.False(Prefs.HasKey("LastGiftDate"));
     }
 
     [Fact]

@@ -77,9 +77,13 @@ public class UpgradeTests
         g.Load(SceneNames.Order);
         SaveManager.AddCoin(Prices.Sum());
         var u = Upgrades(g);
+        var titles = g.world.Services.Get<GameAssets>().upgrades.upgradeItem.Select(e => e.title).ToArray();
 
         for (int i = 0; i < Prices.Length; i++)
         {
+            // Before the tap, the button says what it buys.
+            Assert.Equal("Next: " + titles[i], u.nextText!.text);
+            Assert.True(u.nextText.node.activeInHierarchy);
             g.Tap("UpgradeButton");
             Assert.Equal(i, SaveManager.GetUpgradeIndex());
             // The item pops in from nothing to its own size over half a second.
@@ -94,6 +98,7 @@ public class UpgradeTests
         Assert.Equal(0, g.record.gameData.coinAmount);
         Assert.Equal("Complete!", u.priceText!.text);
         Assert.Null(g.world.Find("UpgradeButton"));
+        Assert.False(u.nextText!.node.activeInHierarchy);
         Assert.Equal(1, ShownUnder(g, "WallArt"));
         Assert.Equal(1, ShownUnder(g, "LampCorner"));
         // The marble table replaced the round one at the corner.

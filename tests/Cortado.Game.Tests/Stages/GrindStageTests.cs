@@ -45,6 +45,35 @@ public class GrindStageTests
         Assert.True(boxes.TrueForAll(b => b.node.activeSelf));
     }
 
+    // Before the pour the gauge says how far to go and what its red marks mean, beside the rows
+    // it speaks of, wherever the camera is; grinding takes the gauge away and the notes with it.
+    [Fact]
+    public void Notes_beside_the_gauge_say_how_far_to_pour_and_what_red_means_until_grinding_begins()
+    {
+        using var bar = ReadyToGrind();
+        var target = bar.world.Find("GaugeTargetNote")!.FindDeep("Note")!;
+        var full = bar.world.Find("GaugeFullNote")!.FindDeep("Note")!;
+        Assert.Equal("Pour beans to here", target.FindDeep("Text")!.GetComponent<Label>()!.text);
+        Assert.Equal("Red: too many beans", full.FindDeep("Text")!.GetComponent<Label>()!.text);
+        foreach (var (note, row) in new[] { (target, bar.gauge.bottomHeightBoxes[^1]), (full, bar.gauge.topHeightBoxes[^1]) })
+        {
+            Assert.True(note.activeInHierarchy);
+            var at = note.GetComponent<RectTransform>()!.screenRect;
+            var plate = bar.PointOf(row.node.FindDeep("Plate")!);
+            Assert.True(at.x > plate.X && at.x - plate.X < 120f, $"the note starts {at.x - plate.X} px from its row");
+            Assert.InRange(plate.Y, at.y, at.yMax);
+        }
+        // The two notes do not cover each other.
+        var (a, b) = (target.GetComponent<RectTransform>()!.screenRect, full.GetComponent<RectTransform>()!.screenRect);
+        Assert.True(a.yMax <= b.y || b.yMax <= a.y, "the notes overlap");
+
+        bar.host.Press(bar.GrindButtonPoint);
+        bar.host.Step(2);
+        bar.host.Release();
+        Assert.False(target.activeInHierarchy);
+        Assert.False(full.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -107,6 +107,7 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
 
         var panels = new BarPanels(canvas);
         var grindPanel = panels.Grind();
+        panels.GaugeLegend(grindPanel.ui.panel!.node, grinder.bottomBoxes[^1].node.FindDeep("Plate")!, grinder.topBoxes[^1].node.FindDeep("Plate")!);
         var tampPanel = panels.Tamp();
 
         // ---- binding: every reference between the parts above is set here ----

@@ -78,6 +78,33 @@ internal sealed class BarPanels(Node canvas)
         return new GrindPanel(ui, pour, grind, powder, pourHint, grindHint, powderHint);
     }
 
+    /// <summary>
+    /// Notes beside the hopper's gauge before the pour: how far to pour (the lower row, ticked as
+    /// beans reach it) and what the upper row's red marks mean. They go with the gauge once grinding begins.
+    /// </summary>
+    public void GaugeLegend(Node panel, Node bottomRow, Node topRow)
+    {
+        Note(panel, "GaugeTargetNote", "Pour beans to here", bottomRow);
+        Note(panel, "GaugeFullNote", "Red: too many beans", topRow);
+    }
+
+    private static void Note(Node panel, string name, string text, Node row)
+    {
+        var pin = UiKit.Rect(panel, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        const float width = 330f, height = 60f;
+        // Left-aligned just right of the row's last plate, its arrow end at the plate.
+        var note = UiKit.Panel(pin.node, "Note", new Vector2(0.5f, 0.5f), new Vector2(width / 2f + 70f, 0f), new Vector2(width, height), Palette.ink.WithAlpha(0.78f), radius: 10f);
+        note.raycastTarget = false;
+        UiKit.Text(note.node, "Text", text, Centre, Vector2.Zero, new Vector2(width - 20f, height), UiKit.CaptionSize, color: Palette.panel);
+        var tip = UiKit.Panel(note.node, "Pointer", new Vector2(0f, 0.5f), new Vector2(-18f, 0f), new Vector2(36f, 8f), Palette.ink.WithAlpha(0.78f), ImageShape.Rect);
+        tip.raycastTarget = false;
+        pin.node.AddComponent<ScreenPin>(p =>
+        {
+            p.target = row;
+            p.shown = note.node;
+        });
+    }
+
     public TampPanel Tamp()
     {
         var panel = UiKit.Stretch(canvas, "TamperPanel").node;

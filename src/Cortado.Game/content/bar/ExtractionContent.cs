@@ -209,7 +209,7 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
         var back = UiKit.Panel(panel, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(960f, 300f), Palette.panel);
         back.raycastTarget = false;
         var topGroup = back.node.AddComponent<CanvasGroup>();
-        UiKit.Text(back.node, "Caption", $"Tap when the zone turns {StateColours.insideName}", centre, new Vector2(0f, 95f), new Vector2(900f, 60f), UiKit.CaptionSize);
+        var caption = UiKit.Text(back.node, "Caption", $"Tap when the zone turns {StateColours.insideName}", centre, new Vector2(0f, 95f), new Vector2(900f, 60f), UiKit.CaptionSize);
 
         var bar = UiKit.Rect(back.node, "TimingBar", centre, new Vector2(0f, -30f), new Vector2(BarWidth, 80f));
         bar.localScale = new Vector3(BarScale, BarScale, 1f);
@@ -253,6 +253,10 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
             sl.handleRect = needle.rectTransform;
             sl.value = 0f;
         });
+        // Where a missed tap stopped the pointer: a cross over the bar, for a moment.
+        var missMark = UiKit.Text(pointerSlider.node, "MissMark", "X", centre, new Vector2(0f, 0f), new Vector2(90f, 110f), 84f, bold: true,
+            color: StateColours.Warn(Palette.coral));
+        missMark.node.SetActive(false);
 
         var ui = panel.AddComponent<CoffeePhaseUI>(u =>
         {
@@ -261,6 +265,8 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
             u.pointerSlider = pointer;
             u.targetSlider = targetSlider;
             u.targetImage = zone;
+            u.caption = caption;
+            u.missMark = missMark.node;
             // Slower than the default 3: a sweep takes 0.8 s and the pointer stays 0.2 s in the zone.
             u.pointerMoveSpeed = 1.25f;
         });

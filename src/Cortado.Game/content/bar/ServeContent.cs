@@ -35,12 +35,12 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
     /// <summary>The serving spot: mid-counter near the front edge, where the grinder stood (its stage is gone by now).</summary>
     public static readonly Vector3 ServingSpot = new(0.35f, 0f, 0.05f);
 
-    // Tip meter: it starts full and falls over the code's default 180 s. Top tip while the meter
-    // is above 0.6 (the first 72 s of the countdown), middle tip above 0.3 (until 126 s), then the low one.
+    // Tip meter: it falls over the code's default 180 s from where the ordered drink's rule starts it
+    // (the recipe table); top tip above the highest mark, middle tip above the middle one, then the low one.
     public const float TipStart = 1f;
     public const float TipMinMark = 0.05f;
-    public const float TipMidMark = 0.3f;
-    public const float TipMaxMark = 0.6f;
+    public const float TipMidMark = TipRule.DefaultMidMark;
+    public const float TipMaxMark = TipRule.DefaultMaxMark;
 
     /// <summary>Travel along a stroke: slow enough to watch the powder fall (the code's 4 units/s would cross the cup in a blink).</summary>
     public const float StrokeSpeed = 0.15f;

@@ -64,7 +64,8 @@ public static class CafeUi
         var receiptCoins = UiKit.Text(card.node, "ReceiptCoinText", "0", new Vector2(0.5f, 1f), new Vector2(60f, -730f), new Vector2(220f, 90f),
             UiKit.BodySize, bold: true, alignment: TextAlignment.Left);
         var photoButton = UiKit.Button(card.node, "SavePhotoButton", "Save photo", new Vector2(0.5f, 0f), new Vector2(0f, 450f), null, Palette.coral);
-        var photoStatus = UiKit.Text(card.node, "PhotoStatusText", "", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(800f, 70f), UiKit.CaptionSize);
+        // Two lines: the whole path of the saved photo wraps.
+        var photoStatus = UiKit.Text(card.node, "PhotoStatusText", "", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(800f, 110f), UiKit.CaptionSize);
         card.node.AddComponent<LattePhoto>(p =>
         {
             p.saveButton = photoButton;

@@ -30,14 +30,16 @@ public static class StatsCardUi
             UiKit.Text(card.node, name + "Caption", caption, top, new Vector2(-150f, y), new Vector2(520f, 70f), UiKit.BodySize, alignment: TextAlignment.Left);
             return UiKit.Text(card.node, name + "Text", "", top, new Vector2(260f, y), new Vector2(300f, 70f), UiKit.BodySize, bold: true, alignment: TextAlignment.Right);
         }
-        var served = Line("Served", "Orders served", -210f);
-        var earned = Line("Earned", "Coins earned", -290f);
-        var spent = Line("Spent", "Coins spent", -370f);
+        var served = Line("Served", "Orders served", -195f);
+        // Earned is what orders paid; gifts are counted apart.
+        var earned = Line("Earned", "Coins earned", -265f);
+        var given = Line("Given", "Coins from gifts", -335f);
+        var spent = Line("Spent", "Coins spent", -405f);
 
-        UiKit.Panel(card.node, "Rule", top, new Vector2(0f, -440f), new Vector2(820f, 6f), Palette.ink, ImageShape.Rect).raycastTarget = false;
+        UiKit.Panel(card.node, "Rule", top, new Vector2(0f, -458f), new Vector2(820f, 6f), Palette.ink, ImageShape.Rect).raycastTarget = false;
         string[] headers = ["Drink", "Made", "Best", "Median", "Tips"];
         for (int c = 0; c < headers.Length; c++)
-            Cell(card.node, "Header" + headers[c], headers[c], c, -500f, bold: true);
+            Cell(card.node, "Header" + headers[c], headers[c], c, -512f, bold: true);
 
         var rows = new List<StatsCard.Row>();
         for (int i = 0; i < recipes.coffeeInfo.Length; i++)
@@ -62,6 +64,7 @@ public static class StatsCardUi
             s.servedText = served;
             s.earnedText = earned;
             s.spentText = spent;
+            s.givenText = given;
             s.rows = rows;
         });
         dim.node.AddComponent<BackPanel>(b => { b.group = group; b.back = close; b.layer = BackPanel.StatsLayer; });

@@ -16,9 +16,6 @@ namespace Cortado.Game.Content.Progression;
 /// <param name="menu">The café's main menu, which the shop and upgrade buttons join.</param>
 public sealed class CafeShopContent(OrderContext ctx, Node menu)
 {
-    private static readonly (string tab, ItemType type)[] Categories =
-        [("Cups", ItemType.CoffeeCup), ("Jugs", ItemType.MilkPot), ("Grinders", ItemType.Grinder), ("Machines", ItemType.CoffeeMachine)];
-
     private const float PageHeight = 900f;
 
     public void Build()
@@ -47,10 +44,12 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
         var pages = new List<Node>();
         var highlights = new List<Node>();
         var entries = new Dictionary<ItemType, List<ShopItem>>();
-        for (int c = 0; c < Categories.Length; c++)
+        var rows = ShopCategories.Rows;
+        for (int c = 0; c < rows.Length; c++)
         {
             int index = c;
-            var (tabName, type) = Categories[c];
+            var row = rows[c];
+            string tabName = row.tab;
             float x = -348f + c * 232f;
             var tab = UiKit.Button(card.node, "Tab" + tabName, tabName, new Vector2(0.5f, 1f), new Vector2(x, -225f), new Vector2(220f, 140f), Palette.teal);
             tab.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = UiKit.CaptionSize;
@@ -62,7 +61,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
 
             var page = UiKit.Rect(card.node, "Page" + tabName, new Vector2(0.5f, 0.5f), new Vector2(0f, -65f), new Vector2(900f, PageHeight));
             pages.Add(page.node);
-            entries[type] = Entries(page.node, type, ListOf(catalogue, type));
+            entries[row.type] = Entries(page.node, row.type, row.list(catalogue));
         }
 
         var close = UiKit.Button(card.node, "CloseShopButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(420f, 150f), Palette.teal);
@@ -75,20 +74,9 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
             s.shopCanvas = group;
             s.categoryPanel = pages;
             s.categoryButtonImage = highlights;
-            s.cupItems = entries[ItemType.CoffeeCup];
-            s.milkPotItems = entries[ItemType.MilkPot];
-            s.grinderItems = entries[ItemType.Grinder];
-            s.coffeeMachineItems = entries[ItemType.CoffeeMachine];
+            foreach (var row in rows) row.entries(s).AddRange(entries[row.type]);
         });
     }
-
-    private static List<ShopData.Item> ListOf(ShopData s, ItemType type) => type switch
-    {
-        ItemType.CoffeeCup => s.cupItems,
-        ItemType.MilkPot => s.milkPotItems,
-        ItemType.Grinder => s.grinderItems,
-        _ => s.coffeeMachineItems,
-    };
 
     /// <summary>One entry per catalogue item: picture, name, and the price or selection pill.</summary>
     private static List<ShopItem> Entries(Node page, ItemType type, List<ShopData.Item> items)
@@ -104,7 +92,9 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
             var picture = UiKit.Panel(row.node, "Picture", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(200f, 200f), Palette.tile, radius: 24f);
             // The item's picture is its own model, drawn on this tile (the sprite the shop sets).
             picture.raycastTarget = false;
-            var name = UiKit.Text(row.node, "Name", "", new Vector2(0f, 0.5f), new Vector2(430f, 0f), new Vector2(360f, 120f), UiKit.BodySize, alignment: TextAlignment.Left);
+            var name = UiKit.Text(row.node, "Name", "", new Vector2(0f, 0.5f), new Vector2(430f, 44f), new Vector2(360f, 70f), UiKit.BodySize, alignment: TextAlignment.Left);
+            // What the item is for, read before a tap buys it.
+            var about = UiKit.Text(row.node, "About", "", new Vector2(0f, 0.5f), new Vector2(430f, -40f), new Vector2(360f, 96f), UiKit.CaptionSize, alignment: TextAlignment.Left, color: Palette.ink);
             var pill = UiKit.Panel(row.node, "Pill", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(220f, 110f), Palette.crema, radius: 55f);
             pill.raycastTarget = false;
             var text = UiKit.Text(pill.node, "ItemText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210f, 100f), UiKit.BodySize, bold: true, color: Palette.foam);
@@ -118,6 +108,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
                 s.selectedImage = frame;
                 s.itemText = text;
                 s.nameText = name;
+                s.aboutText = about;
                 s.button = button;
             }));
         }
@@ -180,12 +171,17 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
         }
 
         var (button, price) = UpgradeButton(canvas);
+        // Over the button, under Play: what the next tap buys.
+        var pill = UiKit.Panel(canvas, "NextUpgrade", new Vector2(0.5f, 0f), new Vector2(0f, 296f), new Vector2(560f, 64f), Palette.panel, radius: 32f);
+        pill.raycastTarget = false;
+        var next = UiKit.Text(pill.node, "NextUpgradeText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 60f), UiKit.CaptionSize);
         button.node.AddComponent<UpgradeManager>(u =>
         {
             u.upgradeItem = items;
             u.upgradeButton = button.node;
             u.priceText = price;
             u.button = button;
+            u.nextText = next;
         });
     }
 

@@ -186,14 +186,14 @@ public static class SceneKit
             palm.raycastTarget = false;
             finger.raycastTarget = false;
         }
-        // The line is a note from the hand, never a second button: a see-through dark bubble as
-        // wide as its words, in plain light type, trailing dots toward the finger. No part of a
-        // hint takes a press.
+        // The line is a note from the hand, never a second button: a see-through dark note as
+        // wide as its words, square-cornered where every button is round, in plain light type,
+        // trailing dots toward the finger. No part of a hint takes a press.
         var linePosition = new Vector2(0f, -80f);
         float fontSize = UiKit.CaptionSize + 6f;
         float width = HintWording.LineWidth(text, fontSize);
         var ink = Palette.ink.WithAlpha(0.78f);
-        var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), linePosition, new Vector2(width, 88f), ink, radius: 44f);
+        var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), linePosition, new Vector2(width, 88f), ink, radius: 10f);
         back.raycastTarget = false;
         var words = UiKit.Text(back.node, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 20f, 80f), fontSize, color: Palette.panel);
         if (keyText is not null || padText is not null)

@@ -27,7 +27,9 @@ public static class SoundLibrary
         ["coinAquire"] = Make("coinAquire", () => Arpeggio([83, 88], 0.08f, 0.16f, 0.5f)),
         ["coinReduce"] = Make("coinReduce", () => Arpeggio([88, 81], 0.09f, 0.12f, 0.45f, dull: true)),
         ["stageComplete"] = Make("stageComplete", () => Arpeggio([79, 86], 0.11f, 0.3f, 0.75f)),
-        ["click"] = Make("click", () => Blip(1500f, 1500f, 0.008f, 0.04f)),
+        // Shorter than two typed characters (0.04 s) at any pitch, so the dialog's clicks never
+        // land on one still sounding, whatever the frame rate.
+        ["click"] = Make("click", () => Blip(1500f, 1500f, 0.008f, 0.03f)),
         ["buttonUI"] = Make("buttonUI", () => Blip(660f, 520f, 0.04f, 0.12f)),
         ["buttonMachine"] = Make("buttonMachine", MachineButton),
         ["drink"] = Make("drink", () => Gulps(2, 170f, 0.45f, 21u)),

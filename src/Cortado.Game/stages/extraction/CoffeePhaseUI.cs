@@ -26,6 +26,12 @@ public sealed class CoffeePhaseUI : Component
     public int coffeeTypeCount;
     public float eachBlockWidth;
     public Tween? pointerTween;
+    /// <summary>The bar's instruction; a miss says so there for a moment. Optional.</summary>
+    public Label? caption;
+    /// <summary>Marks where a missed tap stopped the pointer; optional.</summary>
+    public Node? missMark;
+    public const float MissShownFor = 1f;
+    public const string missedLine = "Missed: tap while the pointer is in the zone";
 
     private Tween? _panelTween;
 
@@ -102,6 +108,30 @@ public sealed class CoffeePhaseUI : Component
             CameraController.instance?.ShakeCamera();
             AudioManager.instance?.PlayWrongAudio();
             Haptics.Haptic(HapticTypes.SoftImpact);
+            StartRoutine(_ShowMiss(), nameof(_ShowMiss));
         }
     }
+
+    // The miss is seen on the bar itself, not only heard and felt: the bar shakes, a mark stays
+    // where the pointer stopped and the instruction says what went wrong.
+    private IEnumerator _ShowMiss()
+    {
+        var mark = missMark.Alive();
+        if (mark is not null && pointerSlider?.handleRect is { } needle && mark.GetComponent<RectTransform>() is { } at)
+        {
+            at.anchoredPosition = at.anchoredPosition with { X = needle.anchoredPosition.X };
+            at.anchorMin = needle.anchorMin;
+            at.anchorMax = needle.anchorMax;
+            mark.SetActive(true);
+        }
+        UiShake.On(topPanelGroup?.node);
+        var line = caption.Alive();
+        string? was = line is null ? null : _instruction ??= line.text;
+        if (line is not null) line.text = missedLine;
+        yield return new WaitForSecondsRealtime(MissShownFor);
+        if (line.Alive() is { } l && was is not null) l.text = was;
+        missMark.Alive()?.SetActive(false);
+    }
+
+    private string? _instruction;
 }

@@ -4,6 +4,7 @@ using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
 using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Serve;
 using Cortado.Game.Stages.Tamp;
 
 namespace Cortado.Game.Stages.Grind;
@@ -66,6 +67,19 @@ public sealed class GrindPhaseManager : Component
         if (camPointInitial is not null) CameraController.instance.Alive()?.MoveToPoint(camPointInitial, 1f, true, 0f);
         ScreenFade.FadeOut(1f, 0f);
         StartRoutine(CheckIfHeightReached(), nameof(CheckIfHeightReached));
+        StartRoutine(_HoldMeterUntilPanelUp(), nameof(_HoldMeterUntilPanelUp));
+    }
+
+    // The bar opens with the cover lifting and the panel fading in: the tip meter waits for the
+    // controls, so its first second is one the player could have used.
+    private IEnumerator _HoldMeterUntilPanelUp()
+    {
+        var tips = TipSystem.instance.Alive();
+        tips?.Hold(this);
+        // The panel names itself to the manager on its first frame.
+        yield return null;
+        while (grinderUI is { } ui && !OnScreen.Up(ui.panel)) yield return null;
+        tips.Alive()?.Release(this);
     }
 
     /// <summary>Hints wait a moment for players who have made a coffee before.</summary>
@@ -122,7 +136,11 @@ public sealed class GrindPhaseManager : Component
         beanPourTutorial?.StopShowingTutorial();
         grindTutorial?.StopShowingTutorial();
 
+        // The cap closes by itself before the first bean is ground: not the player's time.
+        var tips = TipSystem.instance.Alive();
+        tips?.Hold(this);
         yield return new WaitForSeconds(0.3f);
+        tips.Alive()?.Release(this);
 
         if (shouldGrind)
         {
@@ -195,6 +213,9 @@ public sealed class GrindPhaseManager : Component
 
     private IEnumerator _PrepareFilter()
     {
+        // The portafilter is carried under the spout: the meter waits until it can be filled.
+        var tips = TipSystem.instance.Alive();
+        tips?.Hold(this);
         grindButtonSystem?.InteractabilityStatus(false);
         if (camPointPourPowder is not null) CameraController.instance.Alive()?.MoveToPoint(camPointPourPowder, 0.5f, true, 0f);
         yield return new WaitForSeconds(0.4f);
@@ -202,6 +223,7 @@ public sealed class GrindPhaseManager : Component
         yield return new WaitForSeconds(0.4f);
         // Usable once a press pours: the portafilter must have arrived under the spout.
         while (filterAttachment is not null && !filterAttachment.isAttached) yield return null;
+        tips.Alive()?.Release(this);
         pourButtonSystem?.InteractabilityStatus(true);
         grinderUI?.SetPowderPourUsable(true);
         if (!powderPoured) powderPourTutorial?.ShowTutorial(HintDelay);

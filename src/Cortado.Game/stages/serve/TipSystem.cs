@@ -6,7 +6,8 @@ namespace Cortado.Game.Stages.Serve;
 /// <summary>
 /// The tip meter: a slider that falls to 0 over <see cref="time"/> seconds from 1 s after the
 /// coffee bar opens. The band it is in when the serve stage begins is the tip the café pays.
-/// The lowest marker only marks the meter; the middle and highest markers are the thresholds.
+/// Where it starts and where its bands part are the drink's <see cref="TipRule"/>; the markers
+/// show the rule's marks (the lowest marker only marks the meter).
 /// </summary>
 public sealed class TipSystem : Component
 {
@@ -14,7 +15,7 @@ public sealed class TipSystem : Component
 
     public Slider? tipSlider;
     public int time = 180;
-    /// <summary>0 lowest, 1 middle, 2 highest.</summary>
+    /// <summary>The current band, <see cref="TipRule.Lowest"/> to <see cref="TipRule.Highest"/>.</summary>
     public int tipLevel;
     public Slider? minTipSlider;
     public Slider? midTipSlider;
@@ -23,6 +24,8 @@ public sealed class TipSystem : Component
     public Node? midTipContent;
     public Node? maxTipContent;
     public Tween? tipSliderTween;
+    /// <summary>The ordered drink's rule, taken from the recipe table on the first frame.</summary>
+    public TipRule rule = TipRule.Default;
 
     // Stretches in which the game, not the player, is busy (an automatic pour): the meter stands still
     // through them, so the tip never pays for a wait the player cannot shorten.
@@ -34,20 +37,44 @@ public sealed class TipSystem : Component
 
     protected override void Awake() => ClassWide.Register(this);
 
-    protected override void Start() => StartTimer(1f);
+    protected override void Start()
+    {
+        if (GameManager.instance is { } record) rule = TipRule.Of(record.coffeeData, record.gameData.desiredCoffeeType);
+        ShowRule();
+        StartTimer(1f);
+    }
+
+    /// <summary>Sets the meter to the rule's start and the markers to its marks.</summary>
+    public void ShowRule()
+    {
+        if (tipSlider is not null) tipSlider.value = rule.start;
+        if (midTipSlider is not null) midTipSlider.value = rule.midMark;
+        if (maxTipSlider is not null) maxTipSlider.value = rule.maxMark;
+    }
 
     public void StartTimer(float delay)
     {
         var slider = tipSlider;
         if (slider is null) return;
         tipSliderTween?.Kill();
+        _counting = false;
         tipSliderTween = Tweens.To(() => slider.value, v => slider.value = v, 0f, time)
             .SetEase(Ease.Linear)
             .SetDelay(delay)
             .SetTarget(slider)
+            .OnStart(OnCountdownStart)
             .OnUpdate(OnValueUpdate);
-        if (_holds.Count > 0) tipSliderTween.Pause();
     }
+
+    // A hold stops the fall, not the delay before it: the countdown begins when it is due and
+    // waits there if the game is busy then.
+    private void OnCountdownStart()
+    {
+        _counting = true;
+        if (_holds.Count > 0) tipSliderTween?.Pause();
+    }
+
+    private bool _counting;
 
     /// <summary>Whether some stretch of the game's own work is holding the meter still.</summary>
     public bool isHeld => _holds.Count > 0;
@@ -55,7 +82,7 @@ public sealed class TipSystem : Component
     /// <summary>Holds the meter still until <paramref name="holder"/> lets it go; holds by several owners stack.</summary>
     public void Hold(object holder)
     {
-        if (_holds.Add(holder)) tipSliderTween?.Pause();
+        if (_holds.Add(holder) && _counting) tipSliderTween?.Pause();
     }
 
     /// <summary>Ends <paramref name="holder"/>'s hold; the meter runs on once no hold is left.</summary>
@@ -76,27 +103,23 @@ public sealed class TipSystem : Component
     public void OnValueUpdate()
     {
         if (tipSlider is null) return;
-        float v = tipSlider.value;
-        float mid = midTipSlider?.value ?? 0f;
-        float max = maxTipSlider?.value ?? 0f;
-
-        // First matching rule only; a value equal to a marker matches none, so the band holds.
-        if (v > max && tipLevel != 2)
+        int next = rule.Next(tipLevel, tipSlider.value);
+        if (next == tipLevel) return;
+        tipLevel = next;
+        // The current band's coin is the big one; the band it left shrinks back.
+        switch (next)
         {
-            tipLevel = 2;
-            Scale(maxTipContent, Enlarged);
-        }
-        else if (v > mid && tipLevel != 1 && v < max)
-        {
-            tipLevel = 1;
-            Scale(maxTipContent, Shrunk);
-            Scale(midTipContent, Enlarged);
-        }
-        else if (v < mid && tipLevel != 0)
-        {
-            tipLevel = 0;
-            Scale(midTipContent, Shrunk);
-            Scale(minTipContent, Enlarged);
+            case TipRule.Highest:
+                Scale(maxTipContent, Enlarged);
+                break;
+            case TipRule.Middle:
+                Scale(maxTipContent, Shrunk);
+                Scale(midTipContent, Enlarged);
+                break;
+            default:
+                Scale(midTipContent, Shrunk);
+                Scale(minTipContent, Enlarged);
+                break;
         }
     }
 

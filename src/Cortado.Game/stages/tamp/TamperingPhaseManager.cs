@@ -2,6 +2,7 @@ using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
+using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Stages.Tamp;
 
@@ -36,6 +37,9 @@ public sealed class TamperingPhaseManager : Component
     private IEnumerator _MoveToTamperPhase()
     {
         stageHolder?.SetActive(true);
+        // The portafilter is carried to the tamper and the view follows: the tip meter waits for them.
+        var tips = TipSystem.instance.Alive();
+        tips?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
         tamperTutorial?.ShowTutorial(GameManager.firstTime ? 0f : transitionDuration);
@@ -51,6 +55,7 @@ public sealed class TamperingPhaseManager : Component
         if (camTemperPos is not null) CameraController.instance.Alive()?.MoveToPoint(camTemperPos, transitionDuration, true, 0f);
 
         yield return new WaitForSeconds(transitionDuration);
+        tips.Alive()?.Release(this);
     }
 
     public void FinishTamperPhase()

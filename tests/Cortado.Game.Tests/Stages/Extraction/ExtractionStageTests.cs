@@ -97,6 +97,13 @@ public class ExtractionStageTests
         Assert.Equal(1, bar.Plays("wrong"));
         Assert.Equal(1, bar.Haptics(HapticTypes.SoftImpact));
         Assert.NotEqual(Vector3.Zero, shake.localPosition);
+        // Seen on the bar too: a cross where the pointer stopped, the bar shakes, the line says what went wrong.
+        var caption = bar.ui.caption!;
+        string instruction = "Tap when the zone turns green";
+        Assert.Equal(CoffeePhaseUI.missedLine, caption.text);
+        Assert.True(bar.ui.missMark!.activeInHierarchy);
+        Assert.Equal(bar.ui.pointerSlider!.handleRect!.anchoredPosition.X, bar.ui.missMark.GetComponent<RectTransform>()!.anchoredPosition.X, 3);
+        Assert.NotNull(bar.ui.topPanelGroup!.GetComponent<UiShake>());
 
         // A tap during the freeze is judged on the frozen pointer: another miss, full feedback.
         bar.host.RunFor(0.2f);
@@ -109,6 +116,11 @@ public class ExtractionStageTests
         Assert.Equal(frozen, bar.pointer.value);
         bar.host.RunFor(0.15f);
         Assert.NotEqual(frozen, bar.pointer.value);
+
+        // A moment after the last miss the line and the bar are as before.
+        bar.host.RunFor(CoffeePhaseUI.MissShownFor);
+        Assert.Equal(instruction, caption.text);
+        Assert.False(bar.ui.missMark.activeInHierarchy);
 
         Assert.Equal(zone, bar.ui.targetSlider.value);
         Assert.Equal(0, bar.Plays("coffeePour"));

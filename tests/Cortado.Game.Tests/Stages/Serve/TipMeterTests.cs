@@ -3,36 +3,60 @@ using Cortado.Game.Content;
 using Cortado.Game.Core;
 using Cortado.Game.Stages.Serve;
 
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
+
 namespace Cortado.Game.Tests;
 
-/// <summary>The tip meter on the coffee bar: full at the start, falling from 1 s on over 180 s.</summary>
+/// <summary>The tip meter on the coffee bar: from where the drink's rule starts it, falling from 1 s on over 180 s.</summary>
 public class TipMeterTests
 {
-    // With the authored markers (0.3 and 0.6) the top tip holds until 73 s after the bar opens,
-    // the middle one until 127 s; from 181 s the meter is empty.
+    // With the shipped table (marks 0.3 and 0.6; the espresso's meter starts at 0.68, the latte's
+    // at 0.7, the cappuccino's at 0.75) the top tip holds for 21, 26 and 36 s of the countdown, the
+    // middle one until 101, 103 and 108 s; from 181 s the meter is empty.
     [Theory]
-    [InlineData(0.5f, 0, 1f)]     // before the countdown's first step: the starting band, 0
-    [InlineData(2f, 2, 0.9944f)]
-    [InlineData(72f, 2, 0.6056f)]
-    [InlineData(74f, 1, 0.5944f)]
-    [InlineData(126f, 1, 0.3056f)]
-    [InlineData(128f, 0, 0.2944f)]
-    [InlineData(200f, 0, 0f)]
-    public void The_band_when_the_serve_stage_begins_is_written_to_the_game_record(float secondsAtBar, int band, float meter)
+    [InlineData(Drink.Espresso, 0.5f, 0)]     // before the countdown's first step: the starting band, 0
+    [InlineData(Drink.Espresso, 2f, 2)]
+    [InlineData(Drink.Espresso, 21.5f, 2)]
+    [InlineData(Drink.Espresso, 23f, 1)]
+    [InlineData(Drink.Espresso, 100.5f, 1)]
+    [InlineData(Drink.Espresso, 103f, 0)]
+    [InlineData(Drink.Espresso, 200f, 0)]
+    [InlineData(Drink.Latte, 26f, 2)]
+    [InlineData(Drink.Latte, 28f, 1)]
+    [InlineData(Drink.Cappuccino, 36f, 2)]
+    [InlineData(Drink.Cappuccino, 38f, 1)]
+    [InlineData(Drink.Cappuccino, 108f, 1)]
+    [InlineData(Drink.Cappuccino, 110f, 0)]
+    public void The_band_when_the_serve_stage_begins_is_written_to_the_game_record(Drink drink, float secondsAtBar, int band)
     {
-        using var bar = new ServeBar(frameTime: 0.05f);
+        using var bar = new ServeBar(drink, frameTime: 0.05f);
+        float start = bar.record.coffeeData.RecipeOf(drink)!.tipStart;
+        Assert.Equal(start, bar.tips.tipSlider!.value);
         bar.record.gameData.tipLevel = -1;
         bar.host.RunFor(secondsAtBar - 0.05f);
 
         StageChain.Enter(StageEntry.Serve);
         Assert.Equal(band, bar.record.gameData.tipLevel);
         Assert.Equal(band, bar.tips.tipLevel);
-        Assert.Equal(meter, bar.tips.tipSlider!.value, 2);
+        float meter = Math.Max(0f, start * (1f - Math.Max(0f, secondsAtBar - 1f) / 180f));
+        Assert.Equal(meter, bar.tips.tipSlider.value, 2);
 
         // Stopped: the meter stays where it was.
         bar.host.RunFor(3f);
         Assert.Equal(meter, bar.tips.tipSlider.value, 2);
         Assert.Null(bar.tips.tipSliderTween);
+    }
+
+    [Fact]
+    public void Each_drinks_meter_starts_where_its_rule_says_and_its_markers_show_the_marks()
+    {
+        foreach (var drink in Enum.GetValues<Drink>())
+        {
+            using var bar = new ServeBar(drink);
+            var rule = TipRule.Of(bar.record.coffeeData, drink);
+            Assert.Equal(rule, bar.tips.rule);
+            Assert.Equal((rule.start, rule.midMark, rule.maxMark), (bar.tips.tipSlider!.value, bar.tips.midTipSlider!.value, bar.tips.maxTipSlider!.value));
+        }
     }
 
     [Fact]
@@ -83,7 +107,7 @@ public class TipMeterTests
         bar.host.RunFor(37f);
         t.StopTimer();
         float stoppedAt = t.tipSlider!.value;
-        Assert.Equal(0.8f, stoppedAt, 2);
+        Assert.Equal(0.8f * t.rule.start, stoppedAt, 2);
 
         t.time = 40;
         t.StartTimer(0.5f);
@@ -110,7 +134,7 @@ public class TipMeterTests
         // The hand-over frame already counts again: at most a frame's fall.
         Assert.Equal(atPick, Meter(), 3);
         bar.host.RunFor(1.8f);
-        Assert.Equal(atPick - 0.01f, Meter(), 3);
+        Assert.Equal(atPick - 1.8f * TipSystem.instance!.rule.start / 180f, Meter(), 3);
     }
 
     [Fact]
