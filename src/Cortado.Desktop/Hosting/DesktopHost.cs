@@ -142,7 +142,8 @@ public sealed class DesktopHost
     private int RunGame()
     {
         RaylibTrace.Install();
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // VSync paces the frames to the display; the bench measures its frames unpaced.
+        SetConfigFlags(_options.bench ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var prefs = _world.Services.Get<PreferencesStore>();
         var remembered = _options.windowGiven ? null : WindowPlacement.Load(prefs);
         var display = DisplayProbe.Open();
@@ -166,9 +167,20 @@ public sealed class DesktopHost
         try { prepared.Wait(); } catch (AggregateException) { }
         // Esc belongs to the game, not to quitting.
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(90, 160);
-        if (remembered is { } r) PlaceWindow(r.windowed);
-        if (_options.fullscreen || remembered?.fullscreen == true) ToggleBorderlessWindowed();
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        bool fullscreen = _options.fullscreen || remembered?.fullscreen == true;
+        var workAreas = WorkAreas();
+        if (remembered is { } r) PlaceWindow(WindowPlacement.Place(r.windowed, workAreas));
+        else if (!_options.windowGiven && workAreas.Count > 0)
+        {
+            var first = WindowPlacement.FirstRun(workAreas[0]);
+            PlaceWindow(first.windowed);
+            fullscreen |= first.fullscreen;
+        }
+        if (fullscreen) ToggleBorderlessWindowed();
+        // Every press and release of the button, not only where it ended up each frame.
+        if (!MouseButtonEvents.Install())
+            _world.Log.Write(LogLevel.Warning, "The window's mouse button events cannot be reached; a click within one frame may be missed");
 
         // Ctrl+C and a polite kill end the game the way closing the window does.
         using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, AskToQuit);
@@ -284,6 +296,7 @@ public sealed class DesktopHost
             HandleKeys();
             UpdateView();
             if (_session is null || _run!.personPlays) FeedMouse();
+            else MouseButtonEvents.Drain(_buttonEvents);
             if (_session is not null) dt = _run!.frameTime;
 
             _drawMs = 0;
@@ -372,16 +385,21 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>The remembered place, or the middle of the first monitor when no monitor shows it any more.</summary>
-    private static void PlaceWindow(ScreenRect remembered)
+    /// <summary>Each monitor's work area, the first monitor first; the whole monitor where the work area is not known.</summary>
+    private static List<ScreenRect> WorkAreas()
     {
+        if (GlfwNative.WorkAreas() is { } areas) return areas;
         var monitors = new List<ScreenRect>();
         for (int i = 0; i < GetMonitorCount(); i++)
         {
             var at = GetMonitorPosition(i);
             monitors.Add(new ScreenRect((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
         }
-        var place = WindowPlacement.Place(remembered, monitors);
+        return monitors;
+    }
+
+    private static void PlaceWindow(ScreenRect place)
+    {
         SetWindowSize(place.width, place.height);
         SetWindowPosition(place.x, place.y);
     }
@@ -409,13 +427,26 @@ public sealed class DesktopHost
         return _canvas;
     }
 
+    private readonly List<(bool down, Vector2 at)> _buttonEvents = new(8);
+    private ButtonEdge[] _edges = new ButtonEdge[8];
+
     private void FeedMouse()
     {
         var p = GetMousePosition();
         bool inside = IsCursorOnScreen() && IsWindowFocused()
             && p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
-        _mouse.Sample(_letterbox.WindowToScreen(p), IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left),
-            IsMouseButtonDown(MouseButton.Left), inside);
+        var at = _letterbox.WindowToScreen(p);
+        bool held = IsMouseButtonDown(MouseButton.Left);
+        if (!MouseButtonEvents.installed)
+        {
+            _mouse.Sample(at, IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left), held, inside);
+            return;
+        }
+        MouseButtonEvents.Drain(_buttonEvents);
+        if (_edges.Length < _buttonEvents.Count) _edges = new ButtonEdge[_buttonEvents.Count];
+        for (int i = 0; i < _buttonEvents.Count; i++)
+            _edges[i] = new ButtonEdge(_buttonEvents[i].down, _letterbox.WindowToScreen(_buttonEvents[i].at));
+        _mouse.Sample(at, _edges.AsSpan(0, _buttonEvents.Count), held, inside);
     }
 
     // A frame sent to GL whole but not yet shown. It is shown before the wait for the next frame

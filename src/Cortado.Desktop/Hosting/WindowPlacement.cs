@@ -3,15 +3,25 @@ using Cortado.Engine;
 namespace Cortado.Desktop.Hosting;
 
 /// <summary>A rectangle of the desktop in screen pixels: a window or a monitor.</summary>
-public readonly record struct ScreenRect(int x, int y, int width, int height);
+public readonly record struct ScreenRect(int x, int y, int width, int height)
+{
+    public long area => (long)Math.Max(0, width) * Math.Max(0, height);
+
+    public long Overlap(ScreenRect o)
+    {
+        long w = Math.Min(x + width, o.x + o.width) - Math.Max(x, o.x);
+        long h = Math.Min(y + height, o.y + o.height) - Math.Max(y, o.y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+}
 
 /// <summary>The window as it was left: its windowed size and place, and whether it was fullscreen.</summary>
 public readonly record struct WindowState(ScreenRect windowed, bool fullscreen);
 
 /// <summary>
 /// Remembers the window across runs, in the preferences beside the game's own settings, and
-/// works out where to put it: a remembered place that no monitor shows any more (a screen
-/// unplugged, a resolution changed) falls back to the middle of the first monitor.
+/// works out where to put it. Monitors are given by their work areas (the desktop less its
+/// panels), so a window placed here is never under a task bar.
 /// </summary>
 public static class WindowPlacement
 {
@@ -20,9 +30,8 @@ public static class WindowPlacement
     public const string widthTitle = "WindowWidth";
     public const string heightTitle = "WindowHeight";
     public const string fullscreenTitle = "WindowFullscreen";
-    public const int MinWidth = 90, MinHeight = 160;
-    /// <summary>How much of the window's top strip (where it is grabbed) a monitor must show.</summary>
-    private const int GrabStrip = 40, GrabWidth = 100;
+    /// <summary>The least window that still shows every control with readable text.</summary>
+    public const int MinWidth = 405, MinHeight = 720;
 
     public static WindowState? Load(PreferencesStore prefs)
     {
@@ -41,29 +50,46 @@ public static class WindowPlacement
     }
 
     /// <summary>
-    /// The windowed rectangle to open with: the remembered one where a monitor still shows its
-    /// top strip, else its size (fitted to the first monitor) centred there.
+    /// The first window on a monitor: the largest of the game's 9:16 shape that fits its work
+    /// area with a margin, centred. Where the margin leaves less than the least window, the
+    /// least window centred with what margin is left; where not even that fits, fullscreen.
+    /// </summary>
+    public static WindowState FirstRun(ScreenRect workArea)
+    {
+        int margin = Math.Max(24, workArea.height / 20);
+        int h = Math.Min(workArea.height - 2 * margin, (workArea.width - 2 * margin) * 16 / 9);
+        h -= h % 16;
+        var size = (w: h * 9 / 16, h);
+        if (size.w < MinWidth || size.h < MinHeight) size = (MinWidth, MinHeight);
+        var rect = Centred(workArea, size.w, size.h);
+        bool fits = size.w <= workArea.width && size.h <= workArea.height;
+        return new WindowState(rect, fullscreen: !fits);
+    }
+
+    /// <summary>
+    /// The windowed rectangle to open with: the remembered one, shrunk to the work area of the
+    /// monitor that shows most of it and moved so all of it is on that monitor; centred on the
+    /// first monitor when none shows any of it. Never below the least window.
     /// </summary>
     public static ScreenRect Place(ScreenRect remembered, IReadOnlyList<ScreenRect> monitors)
     {
         int w = Math.Max(MinWidth, remembered.width), h = Math.Max(MinHeight, remembered.height);
-        if (monitors.Count == 0) return remembered with { width = w, height = h };
-        var strip = new ScreenRect(remembered.x, remembered.y, w, GrabStrip);
+        var wanted = remembered with { width = w, height = h };
+        if (monitors.Count == 0) return wanted;
+        ScreenRect? best = null;
+        long most = 0;
         foreach (var m in monitors)
-            if (Shows(m, strip))
-                // Kept where it was, fitted to the monitor it is on.
-                return new ScreenRect(remembered.x, remembered.y, Math.Min(w, Math.Max(MinWidth, m.width)), Math.Min(h, Math.Max(MinHeight, m.height)));
-        var home = monitors[0];
-        w = Math.Min(w, Math.Max(MinWidth, home.width));
-        h = Math.Min(h, Math.Max(MinHeight, home.height));
-        return new ScreenRect(home.x + (home.width - w) / 2, home.y + (home.height - h) / 2, w, h);
+            if (m.Overlap(wanted) is var o && o > most) { most = o; best = m; }
+        var home = best ?? monitors[0];
+        w = Math.Max(MinWidth, Math.Min(w, home.width));
+        h = Math.Max(MinHeight, Math.Min(h, home.height));
+        if (best is null) return Centred(home, w, h);
+        // Pushed in from the far edges first, so a monitor smaller than the least window keeps the top left on it.
+        int x = Math.Max(home.x, Math.Min(wanted.x, home.x + home.width - w));
+        int y = Math.Max(home.y, Math.Min(wanted.y, home.y + home.height - h));
+        return new ScreenRect(x, y, w, h);
     }
 
-    /// <summary>Enough of the strip is on the monitor to take hold of it.</summary>
-    private static bool Shows(ScreenRect monitor, ScreenRect strip)
-    {
-        int w = Math.Min(strip.x + strip.width, monitor.x + monitor.width) - Math.Max(strip.x, monitor.x);
-        int h = Math.Min(strip.y + strip.height, monitor.y + monitor.height) - Math.Max(strip.y, monitor.y);
-        return w >= Math.Min(GrabWidth, strip.width) && h >= GrabStrip / 2;
-    }
+    private static ScreenRect Centred(ScreenRect on, int w, int h) =>
+        new(on.x + (on.width - w) / 2, on.y + (on.height - h) / 2, w, h);
 }
