@@ -7,7 +7,7 @@ namespace Cortado.Desktop.Hosting;
 /// Reads the offsets of named functions from a 64-bit little-endian shared library's full
 /// symbol table (.symtab), which also lists the functions the library does not export.
 /// </summary>
-internal static class ElfSymbols
+public static class ElfSymbols
 {
     private const int SymTab = 2, Function = 2, SharedObject = 3;
 

@@ -47,4 +47,22 @@ public class MouseTouchAdapterTests
             (10, true, true, false, true),       // click inside one frame
             (10, false, false, false, true)));
     }
+
+    [Fact]
+    public void Presses_and_releases_within_one_frame_come_through_in_order_each_at_its_own_place()
+    {
+        using var host = new HeadlessHost();
+        var mouse = new MouseTouchAdapter(host.world.Input.queue);
+        var seen = new List<string>();
+        void Frame() { host.Step(); seen.Add(host.world.Input.touchCount == 0 ? "none" : $"{host.world.Input.GetTouch(0).phase}@{host.world.Input.GetTouch(0).position.X}"); }
+
+        // Two taps and the press of a third in one frame; the button is held at its end.
+        mouse.Sample(new Vector2(30, 100), [new(true, new(10, 100)), new(false, new(10, 100)), new(true, new(20, 100)), new(false, new(20, 100)), new(true, new(30, 100))],
+            held: true, insideWindow: true);
+        for (int i = 0; i < 6; i++) Frame();
+        mouse.Sample(new Vector2(30, 100), [new(false, new(30, 100))], held: false, insideWindow: true);
+        Frame();
+        Frame();
+        Assert.Equal(new[] { "Began@10", "Ended@10", "none", "Began@20", "Ended@20", "none", "Began@30", "Ended@30" }, seen);
+    }
 }
