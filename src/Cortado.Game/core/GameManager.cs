@@ -61,6 +61,8 @@ public sealed class GameManager : Component
     protected override void Start()
     {
         Application.targetFrameRate = 60;
+        // Unless the player capped it otherwise in the settings.
+        FrameRateCap.Apply();
         gameData.coinAmount = SaveManager.GetCoinCount();
         gameData.orderCount = SaveManager.GetOrderCount();
         stateHolder.isFirstTime = SaveManager.IsFirst();

@@ -19,6 +19,8 @@ public sealed class SettingsManager : Component
     public Label? musicVolumeText;
     public Label? sfxVolumeText;
     public Toggle? pauseOnFocusLossToggle;
+    public Button? frameRateButton;
+    public Label? frameRateText;
 
     /// <summary>
     /// Per running game, read from the saved switches the first time anything asks, so a saved
@@ -45,6 +47,7 @@ public sealed class SettingsManager : Component
         if (musicVolumeSlider is not null) musicVolumeSlider.onValueChanged += OnMusicVolume;
         if (sfxVolumeSlider is not null) sfxVolumeSlider.onValueChanged += OnSFXVolume;
         if (pauseOnFocusLossToggle is not null) pauseOnFocusLossToggle.onValueChanged += TogglePauseOnFocusLoss;
+        if (frameRateButton is not null) frameRateButton.onClick += NextFrameRateCap;
     }
 
     protected override void OnDestroy()
@@ -55,6 +58,7 @@ public sealed class SettingsManager : Component
         if (musicVolumeSlider is not null) musicVolumeSlider.onValueChanged -= OnMusicVolume;
         if (sfxVolumeSlider is not null) sfxVolumeSlider.onValueChanged -= OnSFXVolume;
         if (pauseOnFocusLossToggle is not null) pauseOnFocusLossToggle.onValueChanged -= TogglePauseOnFocusLoss;
+        if (frameRateButton is not null) frameRateButton.onClick -= NextFrameRateCap;
     }
 
     /// <summary>Puts the saved switches in force before the first scene plays or vibrates anything.</summary>
@@ -80,6 +84,19 @@ public sealed class SettingsManager : Component
         ShowVolume(sfxVolumeSlider, sfxVolumeText, SoundVolumes.GetSFXVolume());
         SoundVolumes.Apply();
         pauseOnFocusLossToggle.Alive()?.SetIsOnWithoutNotify(PauseMenu.GetPauseOnFocusLoss());
+        ShowFrameRateCap();
+    }
+
+    /// <summary>The frame-rate button steps through the caps: 30, 60, 120, unlimited, 30 …</summary>
+    public void NextFrameRateCap()
+    {
+        FrameRateCap.Set(FrameRateCap.Next(FrameRateCap.Get()));
+        ShowFrameRateCap();
+    }
+
+    private void ShowFrameRateCap()
+    {
+        if (frameRateText.Alive() is { } label) label.text = FrameRateCap.Caption(FrameRateCap.Get());
     }
 
     public void SetMusicVolume(int percent)

@@ -7,16 +7,16 @@ namespace Cortado.Game.Content.Scenes;
 
 /// <summary>
 /// The settings panel: a card of rows, one setting each, hidden until opened. Music and sound
-/// effects carry their volume slider beside the switch. Rows are 150 units apart from the top
-/// of the card.
+/// effects carry their volume slider beside the switch. Rows are 140 units apart from the top
+/// of the card, each its own touch target, so seven fit above the Done button.
 /// </summary>
 public static class SettingsUi
 {
-    public const float RowStep = 150f;
+    public const float RowStep = 140f;
     public const float RowWidth = 800f;
 
     /// <summary>Where row <paramref name="slot"/> sits on the card (anchored at the card's top centre).</summary>
-    public static Vector2 RowPosition(int slot) => new(0f, -230f - slot * RowStep);
+    public static Vector2 RowPosition(int slot) => new(0f, -200f - slot * RowStep);
 
     /// <summary>Builds the panel under <paramref name="canvas"/>; the caller wires the returned Done button.</summary>
     public static (SettingsPanel panel, Button close) Build(Node canvas)
@@ -26,15 +26,16 @@ public static class SettingsUi
         UiKit.Dim(dim.node);
         // Its top just below the customer's speech bubble, its foot inside the safe margin.
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -265f), new Vector2(900f, 1290f), Palette.panel);
-        UiKit.Text(card.node, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
+        UiKit.Text(card.node, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
         var (music, musicVolume, musicText) = VolumeRow(card.node, 0, "Music", "Music");
         var (sfx, sfxVolume, sfxText) = VolumeRow(card.node, 1, "Sfx", "Sound effects");
-        var vibration = UiKit.Toggle(card.node, "VibrationToggle", "Vibration", new Vector2(0.5f, 1f), RowPosition(2), RowWidth);
-        var focus = UiKit.Toggle(card.node, "PauseOnFocusLossToggle", "Pause when unfocused", new Vector2(0.5f, 1f), RowPosition(3), RowWidth);
-        var holdToggle = UiKit.Toggle(card.node, "HoldToggle", "Click to start and stop holds", new Vector2(0.5f, 1f), RowPosition(4), RowWidth);
-        var contrast = UiKit.Toggle(card.node, "HighContrastToggle", "High-contrast colours", new Vector2(0.5f, 1f), RowPosition(5), RowWidth);
-        var close = UiKit.Button(card.node, "CloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 115f), null, Palette.teal);
+        var vibration = UiKit.Toggle(card.node, "VibrationToggle", "Vibration", new Vector2(0.5f, 1f), RowPosition(2), RowWidth, RowStep);
+        var focus = UiKit.Toggle(card.node, "PauseOnFocusLossToggle", "Pause when unfocused", new Vector2(0.5f, 1f), RowPosition(3), RowWidth, RowStep);
+        var holdToggle = UiKit.Toggle(card.node, "HoldToggle", "Click to start and stop holds", new Vector2(0.5f, 1f), RowPosition(4), RowWidth, RowStep);
+        var contrast = UiKit.Toggle(card.node, "HighContrastToggle", "High-contrast colours", new Vector2(0.5f, 1f), RowPosition(5), RowWidth, RowStep);
+        var (frameRate, frameRateText) = FrameRateRow(card.node, 6);
+        var close = UiKit.Button(card.node, "CloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 140f), Palette.teal);
         // No switch that does nothing: where nothing can vibrate, the row goes and the rows below close up.
         if (!Haptics.hasMotor) RemoveRow(card.node, vibration.node);
 
@@ -48,6 +49,8 @@ public static class SettingsUi
             s.musicVolumeText = musicText;
             s.sfxVolumeText = sfxText;
             s.pauseOnFocusLossToggle = focus;
+            s.frameRateButton = frameRate;
+            s.frameRateText = frameRateText;
         });
         dim.node.AddComponent<AccessToggles>(a =>
         {
@@ -62,6 +65,18 @@ public static class SettingsUi
             b.layer = BackPanel.SettingsLayer;
         });
         return (panel, close);
+    }
+
+    /// <summary>The caption on the left and, where the switches are, a button that shows the cap and steps to the next.</summary>
+    private static (Button button, Label text) FrameRateRow(Node card, int slot)
+    {
+        var row = UiKit.Rect(card, "FrameRateRow", new Vector2(0.5f, 1f), RowPosition(slot), new Vector2(RowWidth, RowStep));
+        UiKit.Text(row.node, "Caption", "Frame rate", new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(480f, 120f),
+            UiKit.BodySize, alignment: TextAlignment.Left);
+        var button = UiKit.Button(row.node, "FrameRateButton", "60 fps", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 140f), Palette.tile);
+        var text = button.node.FindDeep("Caption")!.GetComponent<Label>()!;
+        text.color = Palette.ink;
+        return (button, text);
     }
 
     private static void RemoveRow(Node card, Node row)
@@ -80,13 +95,13 @@ public static class SettingsUi
     /// <summary>The caption on the left, the volume slider and its percentage, and the switch on the right like every row's.</summary>
     private static (Toggle toggle, Slider volume, Label text) VolumeRow(Node card, int slot, string name, string caption)
     {
-        var row = UiKit.Rect(card, name + "Row", new Vector2(0.5f, 1f), RowPosition(slot), new Vector2(RowWidth, 150f));
+        var row = UiKit.Rect(card, name + "Row", new Vector2(0.5f, 1f), RowPosition(slot), new Vector2(RowWidth, RowStep));
         var left = new Vector2(0f, 0.5f);
         UiKit.Text(row.node, "Caption", caption, left, new Vector2(130f, 0f), new Vector2(260f, 120f), UiKit.BodySize, alignment: TextAlignment.Left);
         var slider = UiKit.DragSlider(row.node, name + "VolumeSlider", left, new Vector2(400f, 0f), 250f, Palette.teal);
         var text = UiKit.Text(row.node, name + "VolumeText", "100%", left, new Vector2(575f, 0f), new Vector2(100f, 80f),
             UiKit.CaptionSize, bold: true, alignment: TextAlignment.Right);
-        var toggle = UiKit.Switch(row.node, name + "Toggle", new Vector2(1f, 0.5f), new Vector2(-80f, 0f));
+        var toggle = UiKit.Switch(row.node, name + "Toggle", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), RowStep);
         return (toggle, slider, text);
     }
 }

@@ -84,9 +84,9 @@ public static class UiKit
     }
 
     /// <summary>A labelled on/off switch: a rounded track with a tick shown while on.</summary>
-    public static Toggle Toggle(Node parent, string name, string caption, Vector2 anchor, Vector2 position, float width = 760f)
+    public static Toggle Toggle(Node parent, string name, string caption, Vector2 anchor, Vector2 position, float width = 760f, float height = 150f)
     {
-        var row = Rect(parent, name, anchor, position, new Vector2(width, 150f));
+        var row = Rect(parent, name, anchor, position, new Vector2(width, height));
         Text(row.node, "Caption", caption, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 120f),
             BodySize, alignment: TextAlignment.Left);
         var (box, tick) = SwitchBox(row.node, new Vector2(1f, 0.5f), new Vector2(-80f, 0f));
@@ -100,9 +100,9 @@ public static class UiKit
     }
 
     /// <summary>An on/off switch that is only its box, for rows that hold other controls too.</summary>
-    public static Toggle Switch(Node parent, string name, Vector2 anchor, Vector2 position)
+    public static Toggle Switch(Node parent, string name, Vector2 anchor, Vector2 position, float height = 150f)
     {
-        var rect = Rect(parent, name, anchor, position, new Vector2(140f, 150f));
+        var rect = Rect(parent, name, anchor, position, new Vector2(140f, height));
         var (box, tick) = SwitchBox(rect.node, new Vector2(0.5f, 0.5f), Vector2.Zero);
         rect.node.AddComponent<Image>(i => i.color = Color.clear);
         return rect.node.AddComponent<Toggle>(t =>
