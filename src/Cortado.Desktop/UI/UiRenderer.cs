@@ -205,12 +205,15 @@ public sealed class UiRenderer : IDisposable
         int visible = label.visibleCharacterCount;
         if (visible <= 0 || label.text.Length == 0) return;
         _flat.Textured();
-        int px = Math.Max(6, (int)MathF.Round(label.fontSize * unit));
+        int px = TextPixels(label.fontSize, unit);
         var font = _fonts.Get(px, label.bold);
         if (!_layouts.TryGetValue(label, out var layout)) _layouts[label] = layout = new TextLayout();
         if (!layout.Matches(label.text, px, r.Width, label.bold)) layout.Build(label.text, px, r.Width, label.bold, font);
         layout.Draw(font, r, label.alignment, visible, color);
     }
+
+    /// <summary>The pixel size a label of <paramref name="fontSize"/> reference units is drawn at, <paramref name="unit"/> pixels a unit.</summary>
+    public static int TextPixels(float fontSize, float unit) => Math.Max(6, (int)MathF.Round(fontSize * unit));
 
     private void PruneLayouts()
     {

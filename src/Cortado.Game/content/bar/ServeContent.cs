@@ -141,7 +141,7 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
             float y = -22f + ((from + to) / 2f - 0.5f) * height;
             var coin = UiKit.Panel(panel.node, name, centre, new Vector2(38f, y), new Vector2(diameter, diameter), Palette.warn, ImageShape.Circle);
             coin.raycastTarget = false;
-            UiKit.Text(coin.node, "Caption", caption, centre, Vector2.Zero, new Vector2(diameter * 1.6f, diameter), 26f, bold: true);
+            UiKit.Text(coin.node, "Caption", caption, centre, Vector2.Zero, new Vector2(diameter * 1.6f, diameter), UiKit.CaptionSize, bold: true);
             return coin.node;
         }
         var minIcon = Coin("MinTipContent", "$", 0f, TipMidMark, 48f);
