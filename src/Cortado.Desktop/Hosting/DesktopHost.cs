@@ -463,8 +463,10 @@ public sealed class DesktopHost
         ShowPendingFrame();
         _stages.End(StageTimes.Present);
         BeginDrawing();
-        // The view covers the window unless its shape differs from 9:16; only then are there bars to clear.
-        if (_letterbox.viewWidth != _windowWidth || _letterbox.viewHeight != _windowHeight) ClearBackground(Raylib_cs.Color.Black);
+        // The view covers the window unless its shape differs from 9:16; only then are there sides to
+        // fill, in the scene's own backdrop rather than black (a wider 3D view would shade them all).
+        if (_letterbox.viewWidth != _windowWidth || _letterbox.viewHeight != _windowHeight)
+            ClearBackground(LitShaders.ToRaylib(_renderer!.background));
         // Straight into the back buffer at window resolution, so 3D and text are drawn at the size shown.
         _renderer!.Draw(ViewTarget.Window(_letterbox, _windowWidth, _windowHeight));
         Rlgl.DrawRenderBatchActive();

@@ -21,6 +21,9 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The resolution the 3D view is drawn at, against the view's own.</summary>
     public RenderScale renderScale = RenderScale.Auto;
 
+    /// <summary>The scene's own backdrop as last drawn: what fills the window beside a view of another shape.</summary>
+    public Engine.Color background => _frame.background with { a = 1f };
+
     public FrameRenderer(World world, StageTimes stages)
     {
         _world = world;
