@@ -55,6 +55,7 @@ public class LaunchCommandLineTests
     [InlineData("--window", "-540x960")]
     [InlineData("--window", "99999x960")]
     [InlineData("--window", "540x960x2")]
+    [InlineData("--window", "270x480")]   // below the least window, where text would be under 12 px
     [InlineData("--seed", "abc")]
     [InlineData("--seed", "1.5")]
     [InlineData("--smoke-frames", "0")]

@@ -463,12 +463,11 @@ public sealed class DesktopHost
         ShowPendingFrame();
         _stages.End(StageTimes.Present);
         BeginDrawing();
-        // The view covers the window unless its shape differs from 9:16; only then are there sides to
-        // fill, in the scene's own backdrop rather than black (a wider 3D view would shade them all).
-        if (_letterbox.viewWidth != _windowWidth || _letterbox.viewHeight != _windowHeight)
-            ClearBackground(LitShaders.ToRaylib(_renderer!.background));
         // Straight into the back buffer at window resolution, so 3D and text are drawn at the size shown.
-        _renderer!.Draw(ViewTarget.Window(_letterbox, _windowWidth, _windowHeight));
+        // A window of another shape than 9:16 shows more of the scene round the game's column.
+        var whole = new Letterbox(0, 0, _windowWidth, _windowHeight);
+        _renderer!.Draw(ViewTarget.Window(_letterbox, _windowWidth, _windowHeight),
+            whole == _letterbox ? null : ViewTarget.Window(whole, _windowWidth, _windowHeight));
         Rlgl.DrawRenderBatchActive();
         Gl.Flush();
         _framePending = true;

@@ -15,7 +15,6 @@ public static class LaunchCommandLine
 {
     public const int BadUsage = 2;
     private const int MaxWindowSide = 16384;
-    private const int MinWindowSide = 90;
 
     public static LaunchParse Parse(IReadOnlyList<string> args)
     {
@@ -148,9 +147,9 @@ public static class LaunchCommandLine
         if (parts.Length == 2
             && int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out var w)
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out var h)
-            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
+            && w is >= Hosting.WindowPlacement.MinWidth and <= MaxWindowSide && h is >= Hosting.WindowPlacement.MinHeight and <= MaxWindowSide)
             return (w, h);
-        r.AddError($"--window wants WIDTHxHEIGHT in pixels ({MinWindowSide} to {MaxWindowSide} each), not '{text}'");
+        r.AddError($"--window wants WIDTHxHEIGHT in pixels (at least {Hosting.WindowPlacement.MinWidth}x{Hosting.WindowPlacement.MinHeight}, at most {MaxWindowSide} each), not '{text}'");
         return null;
     }
 

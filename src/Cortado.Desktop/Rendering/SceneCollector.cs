@@ -19,7 +19,11 @@ public sealed class SceneCollector : IDisposable
         _meshes = new MeshCache(world.Log);
     }
 
-    public void Collect(SceneFrame f)
+    /// <summary>
+    /// The frame as the main camera sees it; <paramref name="widen"/> is how many times wider and
+    /// taller than the camera's own view the drawn area is, centred on it (1, 1: just the view).
+    /// </summary>
+    public void Collect(SceneFrame f, Vector2 widen)
     {
         f.Clear();
         _meshes.BeginFrame();
@@ -29,6 +33,7 @@ public sealed class SceneCollector : IDisposable
         else
         {
             f.eye = new ViewPose(cam.node.position, cam.node.rotation, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.aspect);
+            f.eye = Widened(f.eye, widen);
             f.background = cam.backgroundColor;
         }
 
@@ -48,6 +53,14 @@ public sealed class SceneCollector : IDisposable
         CollectMeshes(f, registry.meshRenderers);
         CollectLines(f, registry.lineRenderers);
         CollectParticles(f, registry.particleSystems);
+    }
+
+    /// <summary>The same eye seeing <paramref name="widen"/> times as far each way: what it saw keeps its place in the middle.</summary>
+    public static ViewPose Widened(ViewPose eye, Vector2 widen)
+    {
+        if (widen == Vector2.One || widen.X <= 0f || widen.Y <= 0f) return eye;
+        float tanY = MathF.Tan(eye.fieldOfView * MathF.PI / 360f) * widen.Y;
+        return eye with { fieldOfView = MathF.Atan(tanY) * 360f / MathF.PI, aspect = eye.aspect * widen.X / widen.Y };
     }
 
     /// <summary>Adds the given renderers to the frame, seen from the frame's eye (a picture of one model).</summary>

@@ -56,7 +56,7 @@ public sealed class UiRenderer : IDisposable
     /// 3D pass drawn next skips shading those pixels (the software rasteriser pays per pixel).
     /// The shapes are drawn by the same code as the panels themselves, so they cover exactly.
     /// </summary>
-    public void DrawOccluders(Letterbox view)
+    public void DrawOccluders(Letterbox view, Letterbox area)
     {
         if (_items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -64,7 +64,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, view.viewWidth, view.viewHeight, 0, 0.5, 100);
+        Rlgl.Ortho(-view.viewX, area.viewWidth - view.viewX, area.viewHeight - view.viewY, -view.viewY, 0.5, 100);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthTest();
@@ -104,6 +104,32 @@ public sealed class UiRenderer : IDisposable
         _flat.Textured();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws what covers the whole view (plain images over all of it: a modal panel's dim, a
+    /// scene load's cover) over the rest of <paramref name="area"/> too, in order; only the
+    /// scene is there, so this is what drawing them over the whole area would show. Call with
+    /// <paramref name="area"/>'s pixels as the current target's.
+    /// </summary>
+    public void DrawBeyond(Letterbox view, Letterbox area)
+    {
+        if (_items.Count == 0) return;
+        _flat.Shapes(opaque: false);
+        foreach (var item in _items)
+        {
+            var r = item.screenRect;
+            if (item.graphic is not Image { sprite: null } || r.x > 0.5f || r.y > 0.5f
+                || r.xMax < Letterbox.ReferenceWidth - 0.5f || r.yMax < Letterbox.ReferenceHeight - 0.5f) continue;
+            var color = LitToRaylib(item.color);
+            int x0 = view.viewX - area.viewX, y0 = view.viewY - area.viewY, x1 = x0 + view.viewWidth, y1 = y0 + view.viewHeight;
+            if (x0 > 0) DrawRectangle(0, 0, x0, area.viewHeight, color);
+            if (x1 < area.viewWidth) DrawRectangle(x1, 0, area.viewWidth - x1, area.viewHeight, color);
+            if (y0 > 0) DrawRectangle(x0, 0, view.viewWidth, y0, color);
+            if (y1 < area.viewHeight) DrawRectangle(x0, y1, view.viewWidth, area.viewHeight - y1, color);
+        }
+        _flat.Textured();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Engine screen pixels (origin bottom left) to canvas pixels (origin top left).</summary>
