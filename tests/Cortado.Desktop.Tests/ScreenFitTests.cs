@@ -38,6 +38,8 @@ public class ScreenFitTests
     public void Every_panel_fits_every_window_with_readable_text(string scene)
     {
         using var host = new HeadlessHost();
+        // The developer panel too: whoever opens it reads it in the same window.
+        host.world.Services.Get<Cortado.Game.DeveloperTools.DevTools>().enabled = true;
         GameBootstrap.Register(host.world);
         Prefs.SetInt("isFirst", 0);
         host.LoadScene(scene);

@@ -18,14 +18,14 @@ public static class DebugPanelContent
         var canvas = UiKit.Canvas("DebugUI", 1100);
 
         var readouts = UiKit.Rect(canvas, "Readouts", new Vector2(0f, 1f), new Vector2(200f, -24f), new Vector2(380f, 40f));
-        var fps = UiKit.Text(readouts.node, "FpsText", "", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(380f, 40f), 26f, alignment: TextAlignment.Left);
-        var haptic = UiKit.Text(readouts.node, "HapticText", "", new Vector2(0f, 0.5f), new Vector2(190f, -34f), new Vector2(380f, 40f), 26f, alignment: TextAlignment.Left);
+        var fps = UiKit.Text(readouts.node, "FpsText", "", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(380f, 40f), UiKit.CaptionSize, alignment: TextAlignment.Left);
+        var haptic = UiKit.Text(readouts.node, "HapticText", "", new Vector2(0f, 0.5f), new Vector2(190f, -36f), new Vector2(380f, 40f), UiKit.CaptionSize, alignment: TextAlignment.Left);
         readouts.node.AddComponent<FPSDisplay>(f => f.fpsText = fps);
         readouts.node.AddComponent<HapticReadout>(h => h.label = haptic);
 
         // A slim pill in the strip above the scenes' top bars, where it covers no game control.
         var open = UiKit.Button(canvas, "DevButton", "DEV", new Vector2(1f, 1f), new Vector2(-100f, -28f), new Vector2(170f, 50f), Palette.darkSteel);
-        open.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = 26f;
+        open.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = UiKit.CaptionSize;
 
         var dim = UiKit.Stretch(canvas, "DebugPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
