@@ -7,7 +7,7 @@ window is put up, Play is waited for, clicked once, and must give way to the cof
 
 Needs Debian's xvfb, xdotool and imagemagick. Every process it starts it stops by its id.
 """
-import datetime, json, os, subprocess, sys, tempfile, time
+import datetime, json, os, shutil, subprocess, sys, tempfile, time
 
 SCREEN = (1366, 768)
 PLAY = (540, 1493)        # Play's middle in the game's 1080x1920 reference space
@@ -111,6 +111,7 @@ def main():
                 game_proc.kill()
         xvfb.terminate()
         xvfb.wait(10)
+        shutil.rmtree(root, ignore_errors=True)
 
 
 if __name__ == "__main__":
