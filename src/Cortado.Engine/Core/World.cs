@@ -70,6 +70,9 @@ public sealed class World
     /// <summary>Called at the render point of every frame (between LateUpdate and end-of-frame routines).</summary>
     public Action<World>? Render { get; set; }
 
+    /// <summary>Whether anything draws the frames: work that only feeds the picture is skipped without, and done on demand.</summary>
+    public bool drawn => Render is not null;
+
     // Cached so the frame allocates nothing.
     private readonly Action<Component> _update, _lateUpdate, _fixedStep;
 

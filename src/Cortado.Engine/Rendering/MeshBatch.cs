@@ -12,7 +12,8 @@ namespace Cortado.Engine;
 /// smaller ones' hidden pixels before they are shaded, and only the slots that hold a copy are
 /// drawn. The room only grows; a batch that goes leaves its room for the next batch of the same
 /// mesh. With a <see cref="dome"/> for the mesh, a copy lying wholly hidden under a larger one,
-/// seen from the main camera, is left out: its vertices would be shaded for no pixel.
+/// seen from the main camera, is left out: its vertices would be shaded for no pixel. In a world
+/// that nothing draws the batch does nothing until <see cref="Refresh"/> is called.
 /// </summary>
 public sealed class MeshBatch : Component
 {
@@ -39,6 +40,7 @@ public sealed class MeshBatch : Component
     private HashSet<Node> _inBatch = new(), _wasInBatch = new();
     private BatchRoom? _room;
     private int _written;
+    private readonly DomeGrid _grid = new();
     private static readonly Comparison<(Node node, float size, int order)> LargestFirst =
         (a, b) => a.size != b.size ? b.size.CompareTo(a.size) : a.order.CompareTo(b.order);
 
@@ -54,7 +56,11 @@ public sealed class MeshBatch : Component
         if (target is not null) target.enabled = false;
     }
 
-    protected internal override void LateUpdate() => Refresh();
+    // Undrawn, the merged mesh is built only when something asks for it (a snapshot of the tree).
+    protected internal override void LateUpdate()
+    {
+        if (world.drawn) Refresh();
+    }
 
     /// <summary>Brings the merged mesh up to date with the copies as they stand now.</summary>
     public void Refresh()
@@ -127,6 +133,7 @@ public sealed class MeshBatch : Component
         if (Unchanged(canHide, eye)) return;
         _shown.Clear();
         _over.Clear();
+        if (canHide) _grid.Begin(dome!, _members);
         foreach (var (c, _, _) in _members)
         {
             var s = c.localScale;
@@ -135,6 +142,7 @@ public sealed class MeshBatch : Component
             if (canHide && even && Hidden(copy, eye)) continue;
             _shown.Add(c);
             if (even) _over.Add(copy);
+            if (canHide && even) _grid.Add(copy, _over.Count - 1);
         }
     }
 
@@ -157,8 +165,20 @@ public sealed class MeshBatch : Component
 
     private bool Hidden(in Dome.Copy copy, Vector3 eye)
     {
-        foreach (var over in _over)
-            if (dome!.Hides(over, copy, eye)) return true;
+        if (!_grid.usable || !_grid.Cell(copy, out int group, out int x, out int y))
+        {
+            foreach (var over in _over)
+                if (dome!.Hides(over, copy, eye)) return true;
+            return false;
+        }
+        // Only a copy whose base lies within one cell of this one's can hide it.
+        var loose = _grid.loose;
+        for (int i = 0; i < loose.Count; i++)
+            if (dome!.Hides(_over[loose[i]], copy, eye)) return true;
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                for (int i = _grid.First(group, x + dx, y + dy); i >= 0; i = _grid.Next(i))
+                    if (dome!.Hides(_over[i], copy, eye)) return true;
         return false;
     }
 

@@ -27,6 +27,9 @@ public sealed class TopViewSnapshot
     public static TopViewSnapshot Capture(Node root, Func<Vector3, bool>? keepParticle = null)
     {
         var shot = new TopViewSnapshot();
+        // A world nobody draws leaves its batches unbuilt; the picture shows them as a window would.
+        foreach (var b in root.GetComponentsInChildren<MeshBatch>())
+            if (b.isActiveAndEnabled) b.Refresh();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.isActiveAndEnabled || r.mesh is null || r.mesh.triangleCount == 0) continue;

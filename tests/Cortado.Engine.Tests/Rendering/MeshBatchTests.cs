@@ -35,9 +35,17 @@ public class MeshBatchTests
         }
     }
 
-    private static Fixture Make()
+    /// <summary>A host whose frames are drawn: the batch works only for a world something draws.</summary>
+    private static HeadlessHost Drawn()
     {
         var host = new HeadlessHost();
+        host.world.Render = static _ => { };
+        return host;
+    }
+
+    private static Fixture Make()
+    {
+        var host = Drawn();
         var holder = new Node("Holder") { position = new Vector3(0f, 2f, 0f) };
         var target = holder.AddComponent<MeshRenderer>();
         var batch = holder.AddComponent<MeshBatch>(b =>
@@ -145,7 +153,7 @@ public class MeshBatchTests
     [Fact]
     public void A_batch_that_goes_leaves_its_room_to_the_next_batch_of_the_same_mesh()
     {
-        using var host = new HeadlessHost();
+        using var host = Drawn();
         var source = MeshBuilder.Sphere(1f, 5, 3, Color.white);
         (Node holder, MeshBatch batch) Batch(int copies)
         {
@@ -190,7 +198,7 @@ public class MeshBatchTests
     [Fact]
     public void Copies_hidden_under_a_larger_one_from_the_main_camera_are_left_out_until_a_view_could_see_them()
     {
-        using var host = new HeadlessHost();
+        using var host = Drawn();
         var drop = new Dome([new(1f, 0.015f), new(0.72f, 0.06f), new(0f, 0.08f)], 8, Matrix4x4.Identity);
         var mesh = drop.Build("Drop");
         var eye = new Node("Eye") { tag = Camera.MainCameraTag, position = new Vector3(0f, 40f, -20f) };
@@ -243,5 +251,79 @@ public class MeshBatchTests
             Assert.Equal((2, 2 * mesh.triangleCount), (batch.count, target.mesh.drawnTriangles));
         }
         Assert.Same(arrays, target.mesh.vertices);
+    }
+
+    /// <summary>A holder of many drops of a dome, some turned another way, seen from above and to one side.</summary>
+    private static (MeshBatch batch, Node holder, Dome drop) Drops(HeadlessHost host, int seed, int count)
+    {
+        var drop = new Dome([new(1f, 0.015f), new(0.72f, 0.06f), new(0f, 0.08f)], 8, Matrix4x4.Identity);
+        var mesh = drop.Build("Drop");
+        var eye = new Node("Eye") { tag = Camera.MainCameraTag, position = new Vector3(3f, 30f, -12f) };
+        eye.AddComponent<Camera>();
+        var holder = new Node("Holder") { position = new Vector3(0f, 1f, 0f) };
+        var target = holder.AddComponent<MeshRenderer>(r => r.castShadows = false);
+        var batch = holder.AddComponent<MeshBatch>(b =>
+        {
+            b.source = mesh;
+            b.target = target;
+            b.dome = drop;
+        });
+        var random = new Random(seed);
+        var tilted = MathUtil.Euler(0f, 0f, 10f);
+        for (int i = 0; i < count; i++)
+        {
+            // Mostly small drops round a few large ones, piled a little higher each time, on cell edges as often as not.
+            float size = i % 25 == 0 ? 4f : 0.2f + (float)random.NextDouble();
+            var at = new Vector3(MathF.Round((float)random.NextDouble() * 16f - 8f, 1), i * 0.0005f, MathF.Round((float)random.NextDouble() * 16f - 8f, 1));
+            var turn = i % 7 == 0 ? tilted : i % 2 == 0 ? new Quaternion(-0f, 0f, -0f, 1f) : Quaternion.Identity;
+            var n = new Node("Drop", holder) { localPosition = at, localRotation = turn, localScale = new Vector3(size) };
+            n.AddComponent<MeshRenderer>(r => r.mesh = mesh);
+        }
+        return (batch, holder, drop);
+    }
+
+    [Theory]
+    [InlineData(1, 300)]
+    [InlineData(2, 600)]
+    [InlineData(3, 40)]
+    public void The_drops_left_out_are_exactly_those_a_larger_one_shown_hides_whatever_their_number(int seed, int count)
+    {
+        using var host = Drawn();
+        var (batch, holder, drop) = Drops(host, seed, count);
+        host.Step();
+
+        // Every drop against every drop shown before it, largest first: the slow way, as the reference.
+        var eye = holder.InverseTransformPoint(Camera.main!.node.position);
+        var order = Enumerable.Range(0, holder.childCount).Select(holder.GetChild)
+            .Select((c, i) => (c, i)).OrderByDescending(t => t.c.localScale.X).ThenBy(t => t.i).Select(t => t.c);
+        var shown = new List<Dome.Copy>();
+        int hidden = 0;
+        foreach (var c in order)
+        {
+            var copy = new Dome.Copy(c.localPosition, c.localRotation, c.localScale.X);
+            if (shown.Any(o => drop.Hides(o, copy, eye))) hidden++;
+            else shown.Add(copy);
+        }
+        Assert.InRange(hidden, 1, count - 1);
+        Assert.Equal((count - hidden, hidden), (batch.count, batch.hiddenCount));
+    }
+
+    [Fact]
+    public void Undrawn_a_batch_waits_until_a_snapshot_asks_and_the_picture_is_the_one_a_drawn_world_gives()
+    {
+        byte[] Picture(bool drawn, out int countBefore)
+        {
+            using var host = drawn ? Drawn() : new HeadlessHost();
+            var (batch, holder, _) = Drops(host, 4, 200);
+            host.Step(2);
+            countBefore = batch.count;
+            return TopViewSnapshot.Capture(holder).Draw(96, Color.black).ToRgba();
+        }
+
+        var undrawn = Picture(false, out int waiting);
+        var drawn = Picture(true, out int built);
+        Assert.Equal(0, waiting);
+        Assert.True(built > 0);
+        Assert.Equal(drawn, undrawn);
     }
 }

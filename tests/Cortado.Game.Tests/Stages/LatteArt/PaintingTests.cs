@@ -80,6 +80,8 @@ public class PaintingTests
         }
         // What is drawn of them is the holder's one merged mesh.
         var holder = bar.design.dropletHolder!;
+        // Nothing draws the test's frames: the merged mesh is built when asked for, as for a snapshot.
+        holder.GetComponent<MeshBatch>()!.Refresh();
         var drawn = holder.GetComponent<MeshRenderer>()!;
         Assert.True(drawn.isActiveAndEnabled);
         var batch = holder.GetComponent<MeshBatch>()!;
