@@ -12,6 +12,7 @@ internal sealed class BodyLink
 {
     public readonly RigidBody body;
     public readonly Rigidbody? rigidbody;
+    private readonly PhysicsWorld _physics;
     public readonly List<Collider> colliders = new();
 
     public Vector3 nodePosition;
@@ -19,8 +20,9 @@ internal sealed class BodyLink
     public JVector writtenPosition;
     public JQuaternion writtenOrientation;
 
-    public BodyLink(RigidBody body, Rigidbody? rigidbody)
+    public BodyLink(PhysicsWorld physics, RigidBody body, Rigidbody? rigidbody)
     {
+        _physics = physics;
         this.body = body;
         this.rigidbody = rigidbody;
         body.Tag = this;
@@ -33,20 +35,32 @@ internal sealed class BodyLink
     public Vector3 Velocity => PhysicsUnits.FromSim(body.Velocity);
     public Vector3 AngularVelocity => PhysicsUnits.FromJ(body.AngularVelocity);
 
+    /// <summary>Wakes or sends the body to sleep.</summary>
+    public void SetAwake(bool awake)
+    {
+        _physics.Written();
+        body.SetActivationState(awake);
+    }
+
     public void SetVelocity(Vector3 v)
     {
-        if (isDynamic && float.IsFinite(v.X + v.Y + v.Z)) body.Velocity = PhysicsUnits.ToSim(v);
+        if (!isDynamic || !float.IsFinite(v.X + v.Y + v.Z)) return;
+        body.Velocity = PhysicsUnits.ToSim(v);
+        _physics.Written();
     }
 
     public void SetAngularVelocity(Vector3 w)
     {
-        if (isDynamic && float.IsFinite(w.X + w.Y + w.Z)) body.AngularVelocity = PhysicsUnits.ToJ(w);
+        if (!isDynamic || !float.IsFinite(w.X + w.Y + w.Z)) return;
+        body.AngularVelocity = PhysicsUnits.ToJ(w);
+        _physics.Written();
     }
 
     /// <summary>Puts the body where its node now stands, without sweeping there.</summary>
     public void Teleport()
     {
         var n = rigidbody!.node;
+        _physics.Written();
         body.Position = PhysicsUnits.ToSim(n.position);
         body.Orientation = PhysicsUnits.ToJ(n.rotation);
         nodePosition = n.position;
@@ -58,6 +72,7 @@ internal sealed class BodyLink
     /// <summary>Copies the component's settings onto the simulated body.</summary>
     public void ApplySettings()
     {
+        _physics.Written();
         var rb = rigidbody;
         if (rb is null)
         {
@@ -81,6 +96,7 @@ internal sealed class BodyLink
     public void UpdateMass()
     {
         if (rigidbody is not { } rb) return;
+        _physics.Written();
         body.SetMassInertia(rb.mass);
         float linear = rb.sleepThreshold * PhysicsUnits.Scale;
         body.DeactivationThreshold = (linear / MathF.Max(Reach(), PhysicsUnits.MinExtent), linear);

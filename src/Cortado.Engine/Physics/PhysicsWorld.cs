@@ -60,7 +60,7 @@ public sealed class PhysicsWorld
     public Vector3 gravity
     {
         get => _gravity;
-        set { _gravity = value; if (_sim is not null) _sim.Gravity = ToSim(value); }
+        set { _gravity = value; if (_sim is not null) _sim.Gravity = ToSim(value); Written(); }
     }
 
     private SimWorld Sim
@@ -79,6 +79,16 @@ public sealed class PhysicsWorld
 
     internal int simulatedBodyCount => _statics.Count + _bodies.Count;
 
+    // Whether anything went into the simulation since its last step: a body joined, left or was
+    // changed, a static or a body was moved by code, a velocity was set, a kinematic body moves.
+    private bool _written = true;
+
+    /// <summary>How many fixed steps ran the simulation, and how many it sat out with nothing moving.</summary>
+    internal long simulatedSteps { get; private set; }
+    internal long idleSteps { get; private set; }
+
+    internal void Written() => _written = true;
+
     // ---- the fixed step ------------------------------------------------------------------
 
     /// <summary>One fixed step of game time: move bodies, then deliver trigger callbacks.</summary>
@@ -90,10 +100,17 @@ public sealed class PhysicsWorld
         if (_sim is null) return;
 
         PushPoses(fixedDeltaTime);
-        int steps = Math.Max(1, (int)MathF.Round(fixedDeltaTime / SubStep));
-        float dt = fixedDeltaTime / steps;
-        for (int i = 0; i < steps; i++) _sim.Step(dt, false);
-        PullPoses();
+        // With every body asleep and nothing written, a step would leave every body where it is.
+        if (_written || _sim.RigidBodies.ActiveCount > 0)
+        {
+            _written = false;
+            int steps = Math.Max(1, (int)MathF.Round(fixedDeltaTime / SubStep));
+            float dt = fixedDeltaTime / steps;
+            for (int i = 0; i < steps; i++) _sim.Step(dt, false);
+            PullPoses();
+            simulatedSteps++;
+        }
+        else idleSteps++;
 
         FindTriggerEvents();
         DeliverTriggerEvents();
@@ -106,6 +123,7 @@ public sealed class PhysicsWorld
             var c = link.colliders[0];
             c.ShapeFrame(out var p, out var r);
             if (p == link.nodePosition && r == link.nodeRotation) continue;
+            _written = true;
             link.body.Position = ToSim(p);
             link.body.Orientation = ToJ(r);
             link.nodePosition = p;
@@ -126,8 +144,13 @@ public sealed class PhysicsWorld
                 // Reach the node's pose by the end of the step with a velocity, so it pushes what it meets.
                 var target = ToSim(n.position);
                 var v = (target - body.Position) * invDt;
-                body.Velocity = v;
-                body.AngularVelocity = AngularVelocityBetween(FromJ(body.Orientation), n.rotation, invDt);
+                var w = AngularVelocityBetween(FromJ(body.Orientation), n.rotation, invDt);
+                if (!v.Equals(body.Velocity) || !w.Equals(body.AngularVelocity))
+                {
+                    body.Velocity = v;
+                    body.AngularVelocity = w;
+                    _written = true;
+                }
                 rb.pendingVelocityChange = Vector3.Zero;
                 continue;
             }
@@ -137,6 +160,7 @@ public sealed class PhysicsWorld
             if (pos != link.nodePosition || rot != link.nodeRotation)
             {
                 // Code moved the node: the body jumps there.
+                _written = true;
                 body.Position = ToSim(pos);
                 body.Orientation = ToJ(rot);
                 link.nodePosition = pos;
@@ -149,6 +173,7 @@ public sealed class PhysicsWorld
                 body.Velocity += ToSim(rb.pendingVelocityChange);
                 rb.pendingVelocityChange = Vector3.Zero;
                 body.SetActivationState(true);
+                _written = true;
             }
         }
     }
@@ -231,6 +256,7 @@ public sealed class PhysicsWorld
     /// <summary>Brings the simulation in line with the components changed since the last call.</summary>
     private void Reconcile()
     {
+        if (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0) _written = true;
         if (_dirtyBodies.Count > 0)
         {
             for (int i = 0; i < _dirtyBodies.Count; i++) ReconcileBody(_dirtyBodies[i]);
@@ -276,7 +302,7 @@ public sealed class PhysicsWorld
     private BodyLink EnsureLink(Rigidbody rb)
     {
         if (rb.link is { } existing) return existing;
-        var link = new BodyLink(Sim.CreateRigidBody(), rb);
+        var link = new BodyLink(this, Sim.CreateRigidBody(), rb);
         var n = rb.node;
         var body = link.body;
         link.ApplySettings();
@@ -338,7 +364,7 @@ public sealed class PhysicsWorld
 
     private void AttachStatic(Collider c, RigidBodyShape shape)
     {
-        var link = new BodyLink(Sim.CreateRigidBody(), null);
+        var link = new BodyLink(this, Sim.CreateRigidBody(), null);
         link.ApplySettings();
         link.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ShapeFrame(out var p, out var r);

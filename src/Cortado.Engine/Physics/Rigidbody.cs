@@ -128,8 +128,8 @@ public sealed class Rigidbody : Component
     public void MoveRotation(Quaternion rotation) => pendingRotation = Quaternion.Normalize(rotation);
 
     public bool IsSleeping() => link is not null && !link.body.IsActive;
-    public void WakeUp() => link?.body.SetActivationState(true);
-    public void Sleep() => link?.body.SetActivationState(false);
+    public void WakeUp() => link?.SetAwake(true);
+    public void Sleep() => link?.SetAwake(false);
 
     protected internal sealed override void OnEnable() => world.Physics.MarkDirty(this);
     protected internal sealed override void OnDisable() => world.Physics.MarkDirty(this);
