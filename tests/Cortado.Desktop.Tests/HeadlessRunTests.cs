@@ -52,6 +52,23 @@ public class HeadlessRunTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void Seeds_run_side_by_side_play_as_each_does_alone_and_one_summary_counts_them_all()
+    {
+        var alone = new[] { 6, 7 }.Select(seed => Run("--autoplay", "2", "--headless", "--seed", seed.ToString())).ToArray();
+        Assert.All(alone, r => Assert.True(r.status == 0, r.output));
+        var (status, output) = Run("--autoplay", "2", "--headless", "--seed", "6", "--jobs", "2");
+        Assert.True(status == 0, output);
+
+        static string Orders(string text) => string.Join("\n", text.Split('\n').Where(l => l.StartsWith("order ", StringComparison.Ordinal)));
+        var parts = output.Split("--- seed 7 ---");
+        Assert.Equal(2, parts.Length);
+        Assert.StartsWith("--- seed 6 ---", parts[0]);
+        Assert.Equal(Orders(alone[0].output), Orders(parts[0]));
+        Assert.Equal(Orders(alone[1].output), Orders(parts[1]));
+        Assert.Matches(@"(?m)^jobs: 2 seeds \(6 to 7\) side by side, 4 orders, .* \(\d+x\), \d+\.\d orders per wall second, all passed$", output);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"format\":\"something else\"}")]

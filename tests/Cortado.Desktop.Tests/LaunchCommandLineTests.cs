@@ -105,6 +105,11 @@ public class LaunchCommandLineTests
     [InlineData("--autoplay-style newcomer")]
     [InlineData("--record a.replay --headless")]
     [InlineData("--record a.replay --replay b.replay")]
+    [InlineData("--autoplay 3 --jobs 2")]
+    [InlineData("--headless --replay a.replay --jobs 2")]
+    [InlineData("--headless --autoplay 3 --jobs 2 --data-dir d")]
+    [InlineData("--headless --monkey 60 --jobs 2 --record a.replay")]
+    [InlineData("--headless --autoplay 3 --jobs 0")]
     public void Unattended_options_that_do_not_go_together_are_refused_with_status_2(string args)
     {
         var r = LaunchCommandLine.Parse(args.Split(' '));

@@ -9,6 +9,14 @@ public static class HeadlessMain
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.jobs > 1) return HeadlessJobs.Run(options, output, errors);
+        return RunOne(options, output, errors, watchProcess: true, out _);
+    }
+
+    /// <summary>One run on the calling thread; <paramref name="summary"/> gets what it did, for a summary of several.</summary>
+    internal static int RunOne(LaunchOptions options, TextWriter output, TextWriter errors, bool watchProcess, out RunTotals? summary)
+    {
+        summary = null;
         using var run = UnattendedRun.Prepare(options, output, out var error);
         if (run is null)
         {
@@ -41,7 +49,8 @@ public static class HeadlessMain
         }
         using var _ = play;
         using var crashes = new Engine.CrashReporter(play.world, Engine.CrashReporter.DefaultFolder(), DesktopHost.GameVersion());
-        crashes.WatchProcess();
+        // Only one run watches the process: side by side, each catches its own faults below.
+        if (watchProcess) crashes.WatchProcess();
         var session = run.Start(play.world);
         try { play.Run(session, run.AfterFrame, run.recordsTouches); }
         catch (Exception e)
@@ -49,6 +58,11 @@ public static class HeadlessMain
             errors.WriteLine(crashes.Crashed(e, "the headless run"));
             return DesktopHost.Crashed;
         }
-        return run.Finish(play.recording);
+        int status = run.Finish(play.recording);
+        summary = new RunTotals(run.seed, session.log.paid.Count, session.gameSeconds, status);
+        return status;
     }
 }
+
+/// <summary>What one headless run did: its seed, orders paid, game seconds played and exit status.</summary>
+internal sealed record RunTotals(int seed, int orders, double gameSeconds, int status);

@@ -54,6 +54,12 @@ public static class LaunchCommandLine
             HelpName = "SECONDS",
             CustomParser = r => WholeNumber(r, "--monkey", 1),
         };
+        var jobs = new Option<int?>("--jobs")
+        {
+            Description = "With --headless --autoplay or --monkey: run K seeds side by side (--seed and the K − 1 after it), one summary for all",
+            HelpName = "K",
+            CustomParser = r => WholeNumber(r, "--jobs", 1),
+        };
         var record = new Option<string>("--record") { Description = "Write the run's seed, options and every touch to FILE (your own play too, in the window)", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded run back to its end state", HelpName = "FILE" };
 
@@ -78,7 +84,7 @@ public static class LaunchCommandLine
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
             dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev, verbose,
-            autoplay, autoplayStyle, headless, monkey, record, replay, bench, benchOut, benchAfter, benchShots, renderScale, drawIcon,
+            autoplay, autoplayStyle, headless, monkey, jobs, record, replay, bench, benchOut, benchAfter, benchShots, renderScale, drawIcon,
         };
 
         var result = root.Parse(args);
@@ -113,6 +119,7 @@ public static class LaunchCommandLine
             autoplayStyle = result.GetValue(autoplayStyle) == "newcomer" ? Cortado.Game.AutoPlay.AutoPlayStyle.Newcomer : Cortado.Game.AutoPlay.AutoPlayStyle.Expert,
             headless = result.GetValue(headless),
             monkeySeconds = result.GetValue(monkey) ?? 0,
+            jobs = result.GetValue(jobs) ?? 1,
             record = NullIfBlank(result.GetValue(record)),
             replay = NullIfBlank(result.GetValue(replay)),
             bench = result.GetValue(bench) || result.GetValue(benchOut) is not null || result.GetValue(benchAfter) is not null
@@ -137,6 +144,13 @@ public static class LaunchCommandLine
         if (styleGiven && o.autoplay == 0) return "--autoplay-style goes with --autoplay N";
         if (o.record is not null && o.replay is not null) return "--record and --replay cannot be used together";
         if (o.replay is not null && o.dataDir is not null) return "--replay always starts from the preferences it recorded, in a folder of its own; leave out --data-dir";
+        if (o.jobs > 1)
+        {
+            if (!o.headless || (o.autoplay == 0 && o.monkeySeconds == 0)) return "--jobs goes with --headless and --autoplay N or --monkey SECONDS";
+            // Each seed needs a data folder and a recording of its own.
+            if (o.dataDir is not null) return "--jobs gives every seed a data folder of its own; leave out --data-dir";
+            if (o.record is not null) return "--jobs runs several seeds; --record writes one run";
+        }
         return null;
     }
 

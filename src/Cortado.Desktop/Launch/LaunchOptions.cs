@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool headless { get; init; }
     /// <summary>Game seconds of random touches (0 = no monkey).</summary>
     public int monkeySeconds { get; init; }
+    /// <summary>Seeds run side by side in a headless soak (1 = just the one).</summary>
+    public int jobs { get; init; } = 1;
     public string? record { get; init; }
     public string? replay { get; init; }
 
