@@ -18,7 +18,8 @@ public readonly record struct RecordedTouch(long frame, PointerAction action, fl
 public sealed class TouchRecording
 {
     public const string Format = "cortado-touches";
-    public const int CurrentVersion = 1;
+    /// <summary>Raised whenever the same touches would no longer play out the same (2: the beans' capsules stand along their own y).</summary>
+    public const int CurrentVersion = 2;
 
     public string format { get; set; } = Format;
     public int version { get; set; } = CurrentVersion;
@@ -106,6 +107,7 @@ public sealed class TouchRecording
             return "is not a touch recording";
         if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
             return "has no format version";
+        if (v < CurrentVersion) return $"is a version {v} recording, made by an older build whose play this one does not repeat; this build reads version {CurrentVersion} only";
         if (v != CurrentVersion) return $"is a version {v} recording; this build reads version {CurrentVersion} only";
         foreach (var (name, kinds) in Required)
         {

@@ -9,10 +9,12 @@ public static class BeanModel
     public const float Length = 0.06f;
     public const float Radius = 0.02f;
 
-    // One mesh and one material for every bean: 50 of them fall at once.
+    // One mesh and one material for every bean: 50 of them fall at once. The bean lies along its
+    // node's y, as the capsule does by nature: a capsule turned on its body costs the physics a
+    // wrapped shape in every contact test.
     private static readonly Mesh Mesh = MeshBuilder.Transformed(
         MeshBuilder.Sphere(0.5f, 8, 5),
-        Matrix4x4.CreateScale(Length, Radius * 2f * 0.85f, Radius * 2f));
+        Matrix4x4.CreateScale(Radius * 2f * 0.85f, Length, Radius * 2f));
     private static readonly Material Material = BarLook.Matte(Color.FromHex("#4A2C1D"), "Bean");
 
     public static readonly Template Template = new("Bean", Build);
@@ -30,7 +32,7 @@ public static class BeanModel
         {
             c.radius = Radius;
             c.height = Length;
-            c.direction = 0;
+            c.direction = 1;
         });
         bean.AddComponent<Rigidbody>(rb =>
         {
