@@ -8,13 +8,35 @@ namespace Cortado.Desktop.Bench;
 /// Frame costs grouped by game stage and for the whole run: busy time (update + draw), the render
 /// stages, the CPU the whole process used (every thread, so the rasteriser's pixel work too),
 /// collections per generation and bytes allocated per frame. Frames that load a scene
-/// go to a row of their own, so a stage's figures are its own play, not the build of the next.
+/// go to a row of their own, so a stage's figures are its own play, not the build of the next,
+/// and each load is listed with its worst frame.
 /// </summary>
 public sealed class BenchRecorder
 {
     public const string Loading = "loading", Run = "whole run";
     private readonly List<Bucket> _buckets = new();
     private readonly Bucket _run = new(Run);
+    private readonly List<Load> _loads = new();
+    private Load? _load;
+
+    /// <summary>One scene load: the scene built, and the worst of its loading frames.</summary>
+    public sealed class Load(string scene)
+    {
+        public readonly string scene = scene;
+        public readonly int[] collections = new int[3];
+        public int frames;
+        public double worstMs;
+    }
+
+    /// <summary>Every load measured, in order.</summary>
+    public IReadOnlyList<Load> loads => _loads;
+
+    /// <summary>The loading frames that follow belong to a load of <paramref name="scene"/>; null: to none measured.</summary>
+    public void BeginLoad(string? scene)
+    {
+        _load = scene is null ? null : new Load(scene);
+        if (_load is not null) _loads.Add(_load);
+    }
 
     public sealed class Bucket(string name)
     {
@@ -40,6 +62,12 @@ public sealed class BenchRecorder
         if (bucket is null) _buckets.Add(bucket = new Bucket(stage));
         Into(bucket, busyMs, cpuMs, renderMs, collections, bytes);
         Into(_run, busyMs, cpuMs, renderMs, collections, bytes);
+        if (stage == Loading && _load is { } load)
+        {
+            load.frames++;
+            load.worstMs = Math.Max(load.worstMs, busyMs);
+            for (int g = 0; g < 3; g++) load.collections[g] += collections[g];
+        }
     }
 
     private static void Into(Bucket b, double busyMs, double cpuMs, ReadOnlySpan<double> renderMs, ReadOnlySpan<int> collections, long bytes)
@@ -70,7 +98,15 @@ public sealed class BenchRecorder
             }
             sb.Append(FormattableString.Invariant($" {FrameStats.Summarise(b.cpu).median:0.00} | {b.collections[0]}/{b.collections[1]}/{b.collections[2]} | {b.bytesPerFrame:0} |\n"));
         }
-        return sb.Append("(busy and render stages in ms; render stages median/p99; CPU = ms of CPU the process used in the frame, all threads)").ToString();
+        sb.Append("(busy and render stages in ms; render stages median/p99; CPU = ms of CPU the process used in the frame, all threads)");
+        if (_loads.Count == 0) return sb.ToString();
+        sb.Append("\n\n| load | scene | frames | worst | GC 0/1/2 |\n|---:|---|---:|---:|---:|\n");
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var l = _loads[i];
+            sb.Append(FormattableString.Invariant($"| {i + 1} | {l.scene} | {l.frames} | {l.worstMs:0.00} | {l.collections[0]}/{l.collections[1]}/{l.collections[2]} |\n"));
+        }
+        return sb.Append("(worst = the longest busy frame of the load, ms)").ToString();
     }
 
     /// <summary>The same figures as JSON, with what the run was (window, view, orders).</summary>
@@ -110,6 +146,19 @@ public sealed class BenchRecorder
             foreach (var c in b.collections) w.WriteNumberValue(c);
             w.WriteEndArray();
             w.WriteNumber("bytesPerFrame", Math.Round(b.bytesPerFrame, 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("loads");
+        foreach (var l in _loads)
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", l.scene);
+            w.WriteNumber("frames", l.frames);
+            w.WriteNumber("worstMs", Math.Round(l.worstMs, 3));
+            w.WriteStartArray("collections");
+            foreach (var c in l.collections) w.WriteNumberValue(c);
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         w.WriteEndArray();

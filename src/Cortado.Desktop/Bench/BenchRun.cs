@@ -33,7 +33,8 @@ public sealed class BenchRun
     private long _bytesBefore, _botBytesBefore, _botBytes;
     private double _cpuBefore;
     private int _loadingFrames;
-    private bool _loaded;
+    // The scene loaded in the frame just run, or null.
+    private string? _loaded;
     private readonly Dictionary<string, int> _stageFrames = new();
     // How far into a stage its screenshot is taken: past the arrival, into the play.
     private const int ShotFrame = 90;
@@ -49,7 +50,7 @@ public sealed class BenchRun
         _log = new OrderLog(world);
         _log.Paid += OnPaid;
         // Every load counts, the café built again for the next customer too, not only a change of scene.
-        world.Scenes.sceneLoaded += (_, _) => _loaded = true;
+        world.Scenes.sceneLoaded += (scene, _) => _loaded = scene.name;
     }
 
     public BenchRecorder recorder => _recorder;
@@ -82,8 +83,12 @@ public sealed class BenchRun
         _log.Observe();
         // A load happens at the end of a frame; the next frame starts the new scene's objects.
         // (The start screen is built before the run begins.)
-        if (_loaded) _loadingFrames = 2;
-        _loaded = false;
+        if (_loaded is not null)
+        {
+            _loadingFrames = 2;
+            _recorder.BeginLoad(record && wasMeasuring ? _loaded : null);
+        }
+        _loaded = null;
         if (record && wasMeasuring)
         {
             for (int g = 0; g < 3; g++) _collections[g] = GC.CollectionCount(g) - _collectionsBefore[g];
