@@ -27,6 +27,8 @@ public sealed class PhysicsWorld
     /// <summary>Simulation sub-step: Jitter2 wants at most 1/60 s, and small beans tunnel at 0.02 s.</summary>
     internal const float SubStep = 0.01f;
     internal const float Friction = 0.5f;
+    /// <summary>Simulation units: a kinematic body this near its node's position is there.</summary>
+    private const float KinematicSnap = 1e-5f;
 
     private readonly World _world;
     private SimWorld? _sim;
@@ -143,7 +145,20 @@ public sealed class PhysicsWorld
             {
                 // Reach the node's pose by the end of the step with a velocity, so it pushes what it meets.
                 var target = ToSim(n.position);
-                var v = (target - body.Position) * invDt;
+                var gap = target - body.Position;
+                var v = gap * invDt;
+                // Two sub-steps at the velocity for the whole step miss the target by a rounding
+                // error, and the next step's velocity for it keeps the body awake for ever: close
+                // enough, it is put on the target and stands still.
+                if (gap.LengthSquared() < KinematicSnap * KinematicSnap)
+                {
+                    if (!gap.Equals(JVector.Zero))
+                    {
+                        body.Position = target;
+                        _written = true;
+                    }
+                    v = JVector.Zero;
+                }
                 var w = AngularVelocityBetween(FromJ(body.Orientation), n.rotation, invDt);
                 if (!v.Equals(body.Velocity) || !w.Equals(body.AngularVelocity))
                 {
