@@ -11,4 +11,18 @@ public class PhysicsWarmUpTests
         Assert.Equal(12, PhysicsWarmUp.Run());
         Assert.Null(Cortado.Engine.World.Current);
     }
+
+    [Fact]
+    public void Scene_warm_up_builds_every_scene_of_the_game_and_leaves_no_world_current()
+    {
+        int registered;
+        using (var host = new Cortado.Engine.HeadlessHost())
+        {
+            Cortado.Game.GameBootstrap.Register(host.world);
+            registered = host.world.Scenes.registered.Count;
+        }
+        Assert.True(registered >= 3, $"{registered} scenes");
+        Assert.Equal(registered, SceneWarmUp.Run());
+        Assert.Null(Cortado.Engine.World.Current);
+    }
 }

@@ -195,6 +195,7 @@ public sealed class DesktopHost
         _world.Render = RenderFrame;
         _startup.Mark("renderer");
         PhysicsWarmUp.Start();
+        SceneWarmUp.Start();
         int status = 0;
         try
         {

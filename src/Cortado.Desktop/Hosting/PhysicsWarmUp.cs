@@ -33,7 +33,7 @@ public static class PhysicsWarmUp
             {
                 var n = new Node("Body") { position = new Vector3((i % 3) * 0.03f - 0.03f, 0.1f + i * 0.06f, (i / 3 % 2) * 0.02f) };
                 if (i % 2 == 0)
-                    n.AddComponent<CapsuleCollider>(c => { c.radius = 0.02f; c.height = 0.06f; c.direction = 0; });
+                    n.AddComponent<CapsuleCollider>(c => { c.radius = 0.02f; c.height = 0.06f; c.direction = 1; });
                 else
                     n.AddComponent<SphereCollider>(c => c.radius = 0.02f);
                 bodies.Add(n.AddComponent<Rigidbody>(rb => { rb.mass = 0.01f; rb.drag = 0.2f; rb.angularDrag = 0.5f; }));

@@ -103,7 +103,8 @@ public sealed class PhysicsWorld
 
         PushPoses(fixedDeltaTime);
         // With every body asleep and nothing written, a step would leave every body where it is.
-        if (_written || _sim.RigidBodies.ActiveCount > 0)
+        bool stepped = _written || _sim.RigidBodies.ActiveCount > 0;
+        if (stepped)
         {
             _written = false;
             int steps = Math.Max(1, (int)MathF.Round(fixedDeltaTime / SubStep));
@@ -114,7 +115,7 @@ public sealed class PhysicsWorld
         }
         else idleSteps++;
 
-        FindTriggerEvents();
+        FindTriggerEvents(stepped);
         DeliverTriggerEvents();
     }
 
@@ -457,7 +458,9 @@ public sealed class PhysicsWorld
 
     // ---- triggers ------------------------------------------------------------------------
 
-    private void FindTriggerEvents()
+    /// <param name="simulationChanged">false when the simulation sat the step out: then a trigger that
+    /// has not moved touches what it touched, and need not look again.</param>
+    private void FindTriggerEvents(bool simulationChanged)
     {
         _events.Clear();
         var tree = _sim!.DynamicTree;
@@ -473,14 +476,23 @@ public sealed class PhysicsWorld
             }
 
             t.collider.ShapeFrame(out var p, out var r);
+            var now = t.now;
+            now.Clear();
+            if (!simulationChanged && t.looked && p == t.lookedFrom && r == t.lookedTurned)
+            {
+                now.AddRange(t.before);
+                Merge(t);
+                continue;
+            }
+            t.looked = true;
+            t.lookedFrom = p;
+            t.lookedTurned = r;
             var pos = ToSim(p);
             var ori = ToJ(r);
             t.shape.CalculateBoundingBox(in ori, in pos, out var box);
             _hits.Clear();
             tree.Query(_hits, in box);
 
-            var now = t.now;
-            now.Clear();
             foreach (var proxy in _hits)
             {
                 if (proxy is not RigidBodyShape s || !_owners.TryGetValue(s, out var other)) continue;
@@ -493,24 +505,30 @@ public sealed class PhysicsWorld
                     now.Add(other);
             }
             if (now.Count > 1) now.Sort(ById);
-
-            var before = t.before;
-            int a = 0, b = 0;
-            while (a < before.Count || b < now.Count)
-            {
-                if (b >= now.Count || (a < before.Count && before[a].physicsId < now[b].physicsId))
-                    _events.Add(new TriggerEvent(TriggerPhase.Exit, t.collider, before[a++]));
-                else if (a >= before.Count || now[b].physicsId < before[a].physicsId)
-                    _events.Add(new TriggerEvent(TriggerPhase.Enter, t.collider, now[b++]));
-                else
-                {
-                    _events.Add(new TriggerEvent(TriggerPhase.Stay, t.collider, now[b++]));
-                    a++;
-                }
-            }
-            t.before = now;
-            t.now = before;
+            Merge(t);
         }
+    }
+
+    /// <summary>Enter, stay and exit from what the trigger touched before and touches now (both sorted).</summary>
+    private void Merge(TriggerState t)
+    {
+        var now = t.now;
+        var before = t.before;
+        int a = 0, b = 0;
+        while (a < before.Count || b < now.Count)
+        {
+            if (b >= now.Count || (a < before.Count && before[a].physicsId < now[b].physicsId))
+                _events.Add(new TriggerEvent(TriggerPhase.Exit, t.collider, before[a++]));
+            else if (a >= before.Count || now[b].physicsId < before[a].physicsId)
+                _events.Add(new TriggerEvent(TriggerPhase.Enter, t.collider, now[b++]));
+            else
+            {
+                _events.Add(new TriggerEvent(TriggerPhase.Stay, t.collider, now[b++]));
+                a++;
+            }
+        }
+        t.before = now;
+        t.now = before;
     }
 
     private void DeliverTriggerEvents()

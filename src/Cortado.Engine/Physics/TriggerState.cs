@@ -15,6 +15,10 @@ internal sealed class TriggerState
     public Rigidbody? owner;
     public List<Collider> before = new();
     public List<Collider> now = new();
+    /// <summary>Where the trigger stood when it last looked for what it touches (while it has looked).</summary>
+    public bool looked;
+    public System.Numerics.Vector3 lookedFrom;
+    public System.Numerics.Quaternion lookedTurned;
 
     public TriggerState(Collider collider, RigidBodyShape shape)
     {

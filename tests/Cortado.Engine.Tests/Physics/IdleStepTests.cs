@@ -58,4 +58,31 @@ public class IdleStepTests
         }
         Assert.True(Vector3.Distance(rest, ball.position) > 0.01f, $"{write}: the ball stayed at {ball.position}");
     }
+
+    [Fact]
+    public void While_the_world_sleeps_a_still_trigger_keeps_its_stays_and_a_moved_one_finds_what_it_now_touches()
+    {
+        using var host = Scene.Host();
+        Scene.Floor();
+        var ball = Scene.Ball("Ball", new Vector3(0f, 0.015f, 0f)).GetComponent<Rigidbody>()!;
+        // Clear of the floor: the ball is all it can touch.
+        var zone = Scene.Box("Zone", new Vector3(0f, 0.06f, 0f), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
+        var log = zone.AddComponent<TriggerLog>();
+        var physics = host.world.Physics;
+        for (int i = 0; i < 150 && !ball.IsSleeping(); i++) physics.Step(GameClock.FixedDeltaTime);
+        Assert.True(ball.IsSleeping());
+        long idle = physics.idleSteps;
+        int stays = log.Count("stay");
+
+        for (int i = 0; i < 5; i++) physics.Step(GameClock.FixedDeltaTime);
+        Assert.Equal((idle + 5, stays + 5), (physics.idleSteps, log.Count("stay")));
+
+        zone.position = new Vector3(0.5f, 0.06f, 0f);
+        physics.Step(GameClock.FixedDeltaTime);
+        Assert.Equal(1, log.Count("exit"));
+        zone.position = new Vector3(0f, 0.06f, 0f);
+        physics.Step(GameClock.FixedDeltaTime);
+        Assert.Equal(2, log.Count("enter"));
+        Assert.Equal(idle + 7, physics.idleSteps);
+    }
 }
