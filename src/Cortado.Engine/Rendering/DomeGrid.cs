@@ -22,6 +22,8 @@ internal sealed class DomeGrid
     private float _cell;
     private int[] _heads = new int[64];
     private int[] _next = new int[64];
+    private Quaternion _lastTurn;
+    private int _lastGroup = -1;
 
     /// <summary>Copies that could not be put in a cell (no room for their place in a cell's number); every copy is tested against them.</summary>
     public IReadOnlyList<int> loose => _loose;
@@ -36,6 +38,7 @@ internal sealed class DomeGrid
         _groupOf.Clear();
         _groups.Clear();
         _loose.Clear();
+        _lastGroup = -1;
         float largest = 0f;
         foreach (var (c, _, _) in members)
         {
@@ -52,11 +55,11 @@ internal sealed class DomeGrid
         Array.Fill(_heads, -1);
     }
 
-    /// <summary>Puts copy number <paramref name="index"/> into its cell.</summary>
-    public void Add(in Dome.Copy copy, int index)
+    /// <summary>Files copy number <paramref name="index"/> in its cell, as <see cref="Cell"/> gave it, or with the loose ones when it had none.</summary>
+    public void Add(int index, bool placed, int group, int x, int y)
     {
         if (!usable) return;
-        if (!Cell(copy, out int group, out int x, out int y))
+        if (!placed)
         {
             _loose.Add(index);
             return;
@@ -74,11 +77,17 @@ internal sealed class DomeGrid
         if (float.IsNaN(q.X) || float.IsNaN(q.Y) || float.IsNaN(q.Z) || float.IsNaN(q.W)) return false;
         // −0 and 0 are the same turn to the exact test; the table must see them alike.
         var key = new Quaternion(q.X + 0f, q.Y + 0f, q.Z + 0f, q.W + 0f);
-        if (!_groupOf.TryGetValue(key, out group))
+        // Copies mostly share one turn: the last one found is tried before the table.
+        if (_lastGroup >= 0 && key == _lastTurn) group = _lastGroup;
+        else
         {
-            group = _groups.Count;
-            _groupOf.Add(key, group);
-            _groups.Add(Across(Vector3.Transform(_dome!.axis, q)));
+            if (!_groupOf.TryGetValue(key, out group))
+            {
+                group = _groups.Count;
+                _groupOf.Add(key, group);
+                _groups.Add(Across(Vector3.Transform(_dome!.axis, q)));
+            }
+            (_lastTurn, _lastGroup) = (key, group);
         }
         var (u, v) = _groups[group];
         var at = copy.position + Vector3.Transform(_dome!.baseCentre * copy.scale, q);

@@ -139,10 +139,13 @@ public sealed class MeshBatch : Component
             var s = c.localScale;
             bool even = s.X == s.Y && s.X == s.Z;
             var copy = new Dome.Copy(c.localPosition, c.localRotation, s.X);
-            if (canHide && even && Hidden(copy, eye)) continue;
+            // A copy's cell is worked out once: to look round it, then to file it there.
+            int group = 0, x = 0, y = 0;
+            bool placed = canHide && even && _grid.usable && _grid.Cell(copy, out group, out x, out y);
+            if (canHide && even && Hidden(copy, eye, placed, group, x, y)) continue;
             _shown.Add(c);
             if (even) _over.Add(copy);
-            if (canHide && even) _grid.Add(copy, _over.Count - 1);
+            if (canHide && even) _grid.Add(_over.Count - 1, placed, group, x, y);
         }
     }
 
@@ -163,9 +166,9 @@ public sealed class MeshBatch : Component
         return false;
     }
 
-    private bool Hidden(in Dome.Copy copy, Vector3 eye)
+    private bool Hidden(in Dome.Copy copy, Vector3 eye, bool placed, int group, int x, int y)
     {
-        if (!_grid.usable || !_grid.Cell(copy, out int group, out int x, out int y))
+        if (!placed)
         {
             foreach (var over in _over)
                 if (dome!.Hides(over, copy, eye)) return true;
