@@ -8,12 +8,16 @@ namespace Cortado.Bench;
 /// <summary>
 /// A whole pour: the game's own bean, fifty of them dropped one every 0.045 s at turns of their
 /// own into a walled hopper, stepped at 60 frames a second until every one sleeps (or 10 s pass).
+/// Turned: the same bean with its capsule along x, as it was, which the physics wraps in a turned shape.
 /// </summary>
 [MemoryDiagnoser]
 public class BeanPourBench
 {
     private const int Beans = 50;
     private HeadlessHost _host = null!;
+
+    [Params(false, true)]
+    public bool turned;
 
     /// <summary>Fixed steps the last pour took until all slept.</summary>
     public int stepsToRest;
@@ -44,6 +48,7 @@ public class BeanPourBench
                 next += 0.045f;
                 var at = new Vector3((float)random.NextDouble() * 0.1f - 0.05f, 0.25f, 0f);
                 var bean = BeanModel.Template.Instantiate(at, MathUtil.Euler(0f, 0f, random.Next(360)));
+                if (turned) bean.GetComponent<CapsuleCollider>()!.direction = 0;
                 beans.Add(bean.GetComponent<Rigidbody>()!);
             }
             _host.Step();

@@ -10,8 +10,11 @@ public class PhysicsBench
 {
     private HeadlessHost _host = null!;
 
-    [Params(false, true)]
-    public bool capsules;
+    public enum Bean { Sphere, Capsule, TurnedCapsule }
+
+    /// <summary>Spheres, capsules along their own y, or capsules along x (which the physics wraps in a turned shape).</summary>
+    [Params(Bean.Sphere, Bean.Capsule, Bean.TurnedCapsule)]
+    public Bean bean;
 
     [GlobalSetup]
     public void Setup()
@@ -29,11 +32,11 @@ public class PhysicsBench
             .AddComponent<BoxCollider>(c => { c.size = new(0.3f, 0.1f, 0.3f); c.isTrigger = true; });
         for (int i = 0; i < 50; i++)
         {
-            var bean = new Node("Bean") { localPosition = new(-0.1f + 0.05f * (i % 5), 0.05f + 0.04f * (i / 25), -0.1f + 0.05f * (i / 5 % 5)) };
-            if (capsules) bean.AddComponent<CapsuleCollider>(c => { c.radius = 0.01f; c.height = 0.03f; c.direction = 0; });
-            else bean.AddComponent<SphereCollider>(c => c.radius = 0.015f);
+            var node = new Node("Bean") { localPosition = new(-0.1f + 0.05f * (i % 5), 0.05f + 0.04f * (i / 25), -0.1f + 0.05f * (i / 5 % 5)) };
+            if (this.bean == Bean.Sphere) node.AddComponent<SphereCollider>(c => c.radius = 0.015f);
+            else node.AddComponent<CapsuleCollider>(c => { c.radius = 0.01f; c.height = 0.03f; c.direction = this.bean == Bean.Capsule ? 1 : 0; });
             // Kept awake so every step pays for all of them.
-            bean.AddComponent<Rigidbody>(rb => { rb.sleepThreshold = 0f; rb.angularDrag = 5f; });
+            node.AddComponent<Rigidbody>(rb => { rb.sleepThreshold = 0f; rb.angularDrag = 5f; });
         }
         _host.Step(200);
     }
