@@ -193,11 +193,17 @@ public sealed class Node : EngineObject
         }
     }
 
+    /// <summary>Set once the physics holds a collider or body of this node: it hears when the pose changes.</summary>
+    internal bool physicsWatched;
+    /// <summary>Set while the physics has this node among those moved since its last step.</summary>
+    internal bool physicsMoved;
+
     private void MarkPoseDirty()
     {
-        if (_poseDirty) return; // the subtree is already dirty
+        if (_poseDirty) return; // the subtree is already dirty (the physics heard when it went so)
         _poseDirty = true;
         _matrixDirty = true;
+        if (physicsWatched) world.Physics.Moved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkPoseDirty();
     }
 

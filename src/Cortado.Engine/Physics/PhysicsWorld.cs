@@ -91,6 +91,25 @@ public sealed class PhysicsWorld
 
     internal void Written() => _written = true;
 
+    // Nodes of colliders and bodies whose pose changed since the last step: only their scale and
+    // static poses need checking. A node reports when its pose goes stale, and every read of it
+    // here makes it fresh again, so the next change is heard too.
+    private readonly List<Node> _moved = new();
+
+    internal void Moved(Node n)
+    {
+        if (n.physicsMoved) return;
+        n.physicsMoved = true;
+        _moved.Add(n);
+    }
+
+    /// <summary>From now on the physics hears when this node's pose changes; its pose is read here, so it is fresh.</summary>
+    private static void Watch(Node n)
+    {
+        n.physicsWatched = true;
+        _ = n.lossyScale;
+    }
+
     // ---- the fixed step ------------------------------------------------------------------
 
     /// <summary>One fixed step of game time: move bodies, then deliver trigger callbacks.</summary>
@@ -121,17 +140,26 @@ public sealed class PhysicsWorld
 
     private void PushPoses(float dt)
     {
-        foreach (var link in _statics)
+        foreach (var n in _moved)
         {
-            var c = link.colliders[0];
-            c.ShapeFrame(out var p, out var r);
-            if (p == link.nodePosition && r == link.nodeRotation) continue;
-            _written = true;
-            link.body.Position = ToSim(p);
-            link.body.Orientation = ToJ(r);
-            link.nodePosition = p;
-            link.nodeRotation = r;
+            n.physicsMoved = false;
+            if (n.IsDestroyed) continue;
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Collider { placement: ColliderPlacement.Static, link: { } link } c) continue;
+                c.ShapeFrame(out var p, out var r);
+                if (p == link.nodePosition && r == link.nodeRotation) continue;
+                _written = true;
+                link.body.Position = ToSim(p);
+                link.body.Orientation = ToJ(r);
+                link.nodePosition = p;
+                link.nodeRotation = r;
+            }
+            // Read, so the node is fresh and its next change is heard.
+            _ = n.lossyScale;
         }
+        _moved.Clear();
 
         float invDt = 1f / dt;
         foreach (var link in _bodies)
@@ -226,11 +254,13 @@ public sealed class PhysicsWorld
 
     private void CheckScales()
     {
-        foreach (var link in _statics) CheckScale(link.colliders[0]);
-        foreach (var link in _bodies)
-            foreach (var c in link.colliders) CheckScale(c);
-        foreach (var t in _triggers)
-            if (t.alive) CheckScale(t.collider);
+        foreach (var n in _moved)
+        {
+            if (n.IsDestroyed) continue;
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider { placement: not ColliderPlacement.None } c) CheckScale(c);
+        }
     }
 
     private void CheckScale(Collider c)
@@ -320,6 +350,7 @@ public sealed class PhysicsWorld
         if (rb.link is { } existing) return existing;
         var link = new BodyLink(this, Sim.CreateRigidBody(), rb);
         var n = rb.node;
+        Watch(n);
         var body = link.body;
         link.ApplySettings();
         body.Position = ToSim(n.position);
@@ -362,6 +393,7 @@ public sealed class PhysicsWorld
 
         Detach(c);
         if (want == ColliderPlacement.None) return;
+        Watch(c.node);
         if (c.physicsId == 0) c.physicsId = ++_nextId;
         c.builtScale = c.node.lossyScale;
         var shape = c.CreateShape(Abs(c.builtScale));

@@ -6,10 +6,11 @@ namespace Cortado.Engine.Tests.Physics;
 /// <summary>A world whose bodies all sleep sits out its steps, and every way of writing into it still takes effect.</summary>
 public class IdleStepTests
 {
-    public enum Write { MoveFloorAway, DisableFloor, SetVelocity, AddForce, Teleport, PushWithKinematic, DropABall, TiltGravity }
+    public enum Write { MoveFloorAway, MoveTheFloorsStand, DisableFloor, SetVelocity, AddForce, Teleport, PushWithKinematic, DropABall, TiltGravity }
 
     [Theory]
     [InlineData(Write.MoveFloorAway)]
+    [InlineData(Write.MoveTheFloorsStand)]
     [InlineData(Write.DisableFloor)]
     [InlineData(Write.SetVelocity)]
     [InlineData(Write.AddForce)]
@@ -21,6 +22,9 @@ public class IdleStepTests
     {
         using var host = Scene.Host();
         var floor = Scene.Floor();
+        // The floor stands on a node of its own: moving that moves the floor's collider too.
+        var stand = new Node("Stand");
+        floor.SetParent(stand, worldPositionStays: true);
         var ball = Scene.Ball("Ball", new Vector3(0f, 0.015f, 0f)).GetComponent<Rigidbody>()!;
         var paddle = Scene.Ball("Paddle", new Vector3(0.15f, 0.015f, 0f), 0.015f, kinematic: true);
         var physics = host.world.Physics;
@@ -42,6 +46,7 @@ public class IdleStepTests
         switch (write)
         {
             case Write.MoveFloorAway: floor.position += new Vector3(0f, -1f, 0f); break;
+            case Write.MoveTheFloorsStand: stand.position += new Vector3(1.5f, 0f, 0f); break;
             case Write.DisableFloor: floor.GetComponent<BoxCollider>()!.enabled = false; break;
             case Write.SetVelocity: ball.velocity = new Vector3(0.5f, 0f, 0f); break;
             case Write.AddForce: ball.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange); break;
