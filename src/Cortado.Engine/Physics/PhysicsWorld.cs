@@ -10,9 +10,11 @@ namespace Cortado.Engine;
 
 /// <summary>
 /// The physics of one world, over Jitter2. Each fixed step: colliders and bodies switched on,
-/// off or changed since the last step join or leave the simulation; static colliders and
-/// kinematic bodies take their node's pose; the simulation runs single-threaded in sub-steps of
-/// 0.01 s; dynamic bodies write their pose back to their nodes; then every trigger is tested
+/// off or changed since the last step join or leave the simulation; static colliders whose node
+/// moved and kinematic bodies take their node's pose; the simulation runs single-threaded in
+/// sub-steps of 0.01 s, unless every body sleeps and nothing was written into it since its last
+/// step (then the step would change nothing and is sat out); dynamic bodies write their pose back
+/// to their nodes; then every trigger is tested
 /// against the colliders it overlaps and enter, stay and exit go to the components of both nodes
 /// (and of an attached rigid body's node). A trigger or collider that is disabled, destroyed or
 /// deactivated while touching reports exit on the next step (to whichever side is still active,
