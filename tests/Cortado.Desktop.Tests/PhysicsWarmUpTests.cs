@@ -24,5 +24,7 @@ public class PhysicsWarmUpTests
         Assert.True(registered >= 3, $"{registered} scenes");
         Assert.Equal(registered, SceneWarmUp.Run());
         Assert.Null(Cortado.Engine.World.Current);
+        // Told to stop, it builds nothing more (and its folder goes with its world).
+        Assert.Equal(0, SceneWarmUp.Run(new CancellationToken(canceled: true)));
     }
 }

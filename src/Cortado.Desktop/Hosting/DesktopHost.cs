@@ -195,7 +195,7 @@ public sealed class DesktopHost
         _world.Render = RenderFrame;
         _startup.Mark("renderer");
         PhysicsWarmUp.Start();
-        SceneWarmUp.Start();
+        var sceneWarmUp = SceneWarmUp.Start();
         int status = 0;
         try
         {
@@ -220,6 +220,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            sceneWarmUp.Stop();
             _world.Quit();
             _audio.backend = null;
             _renderer.Dispose();
