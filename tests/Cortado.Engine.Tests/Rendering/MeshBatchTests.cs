@@ -311,19 +311,23 @@ public class MeshBatchTests
     [Fact]
     public void Undrawn_a_batch_waits_until_a_snapshot_asks_and_the_picture_is_the_one_a_drawn_world_gives()
     {
-        byte[] Picture(bool drawn, out int countBefore)
+        byte[] Picture(bool drawn, out int countBefore, out int countAfter)
         {
             using var host = drawn ? Drawn() : new HeadlessHost();
             var (batch, holder, _) = Drops(host, 4, 200);
             host.Step(2);
             countBefore = batch.count;
-            return TopViewSnapshot.Capture(holder).Draw(96, Color.black).ToRgba();
+            var picture = TopViewSnapshot.Capture(holder).Draw(96, Color.black).ToRgba();
+            countAfter = batch.count;
+            return picture;
         }
 
-        var undrawn = Picture(false, out int waiting);
-        var drawn = Picture(true, out int built);
+        var undrawn = Picture(false, out int waiting, out int asked);
+        var drawn = Picture(true, out int built, out _);
         Assert.Equal(0, waiting);
         Assert.True(built > 0);
+        // The snapshot built the batch it draws, the copies left out as in the drawn world.
+        Assert.Equal(built, asked);
         Assert.Equal(drawn, undrawn);
     }
 }
