@@ -13,7 +13,7 @@ public class PhysicsWarmUpTests
     }
 
     [Fact]
-    public void Scene_warm_up_builds_every_scene_of_the_game_and_leaves_no_world_current()
+    public void Scene_warm_up_builds_every_scene_of_the_game_serves_an_order_and_leaves_no_world_current()
     {
         int registered;
         using (var host = new Cortado.Engine.HeadlessHost())
@@ -22,9 +22,9 @@ public class PhysicsWarmUpTests
             registered = host.world.Scenes.registered.Count;
         }
         Assert.True(registered >= 3, $"{registered} scenes");
-        Assert.Equal(registered, SceneWarmUp.Run());
+        Assert.Equal((registered, 1), SceneWarmUp.Run());
         Assert.Null(Cortado.Engine.World.Current);
         // Told to stop, it builds nothing more (and its folder goes with its world).
-        Assert.Equal(0, SceneWarmUp.Run(new CancellationToken(canceled: true)));
+        Assert.Equal((0, 0), SceneWarmUp.Run(new CancellationToken(canceled: true)));
     }
 }
