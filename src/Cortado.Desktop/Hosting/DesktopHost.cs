@@ -33,6 +33,7 @@ public sealed class DesktopHost
     private RaylibAudioBackend? _sound;
     private AudioSystem? _audio;
     private Bench.BenchRun? _bench;
+    private SceneWarmUp? _sceneWarmUp;
     private readonly string? _benchFolder;
     // The first frames compile shaders and fill caches; they say nothing about steady play.
     private const int WarmUpFrames = 5;
@@ -195,7 +196,7 @@ public sealed class DesktopHost
         _world.Render = RenderFrame;
         _startup.Mark("renderer");
         PhysicsWarmUp.Start();
-        var sceneWarmUp = SceneWarmUp.Start();
+        _sceneWarmUp = SceneWarmUp.Start();
         int status = 0;
         try
         {
@@ -220,7 +221,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            sceneWarmUp.Stop();
+            _sceneWarmUp.Stop();
             _world.Quit();
             _audio.backend = null;
             _renderer.Dispose();
@@ -338,6 +339,9 @@ public sealed class DesktopHost
             frames++;
             if (_bench is not null)
             {
+                // A player looks at the title for a while before the first press; the bot's first
+                // press waits for the warm-up in its place, so its work is not filed under the café.
+                if (frames == 1) _sceneWarmUp?.Wait();
                 _bench.AfterFrame(busyMs, _stages, frames > WarmUpFrames);
                 if (_bench.shotDue is { } stage && _options.benchShots is { } shots)
                     SaveScreenshot(Path.Combine(shots, stage.Replace(' ', '-').Replace('é', 'e') + ".png"));

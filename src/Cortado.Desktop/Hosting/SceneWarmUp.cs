@@ -34,6 +34,9 @@ public sealed class SceneWarmUp
         return warmUp;
     }
 
+    /// <summary>Waits until the warm-up is done (or gives up after half a minute).</summary>
+    public void Wait() => _thread.Join(TimeSpan.FromSeconds(30));
+
     /// <summary>Stops the warm-up between two frames and waits until its world and folder are gone.</summary>
     public void Stop()
     {
