@@ -1,4 +1,4 @@
-using StbImageWriteSharp;
+using BigGustave;
 
 namespace Cortado.Engine;
 
@@ -9,8 +9,12 @@ public static class PngFile
     {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"{width}x{height} RGBA needs {width * height * 4} bytes, not {rgba.Length}", nameof(rgba));
+        var png = PngBuilder.Create(width, height, hasAlphaChannel: true);
+        for (int y = 0, i = 0; y < height; y++)
+            for (int x = 0; x < width; x++, i += 4)
+                png.SetPixel(new Pixel(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3], false), x, y);
         using var stream = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream);
+        png.Save(stream);
         return stream.ToArray();
     }
 

@@ -2,7 +2,7 @@ using Cortado.Engine;
 using Cortado.Game.Cafe;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
-using StbImageSharp;
+using BigGustave;
 
 namespace Cortado.Game.Tests;
 
@@ -32,18 +32,20 @@ public class LattePhotoTests
         Assert.EndsWith(Path.Combine("photos", Path.GetFileName(path)), LattePhoto.Shown(path!));
         Assert.True(g.world.Log.Contains("Photo saved: " + path));
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        var image = Png.Open(File.ReadAllBytes(path));
         Assert.Equal((LattePhoto.PhotoSize, LattePhoto.PhotoSize), (image.Width, image.Height));
         // Not blank: the counter round the cup, the coffee and the white milk art all show.
         var colours = new HashSet<int>();
         int light = 0, dark = 0;
-        for (int i = 0; i < image.Data.Length; i += 4)
-        {
-            int r = image.Data[i], gr = image.Data[i + 1], b = image.Data[i + 2];
-            colours.Add((r >> 4) << 8 | (gr >> 4) << 4 | b >> 4);
-            if (r + gr + b > 600) light++;
-            if (r + gr + b < 330) dark++;
-        }
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var px = image.GetPixel(x, y);
+                int r = px.R, gr = px.G, b = px.B;
+                colours.Add((r >> 4) << 8 | (gr >> 4) << 4 | b >> 4);
+                if (r + gr + b > 600) light++;
+                if (r + gr + b < 330) dark++;
+            }
         int pixels = image.Width * image.Height;
         Assert.True(colours.Count > 50, $"only {colours.Count} colours");
         Assert.True(light > pixels / 50, $"milk art covers {light} pixels");
