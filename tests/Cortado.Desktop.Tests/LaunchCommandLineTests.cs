@@ -81,22 +81,42 @@ public class LaunchCommandLineTests
         Assert.DoesNotContain("System.", r.message);
     }
 
-    [Fact]
-    public void Help_lists_the_options_and_exits_0()
+    private static readonly string[] PlayerOptions = ["--data-dir", "--window", "--fullscreen", "--seed", "--mute", "--autoplay", "--version"];
+    private static readonly string[] DevOptions =
+    [
+        "--scene", "--smoke-frames", "--screenshot", "--frame-stats", "--dev", "--autoplay-style", "--headless", "--monkey",
+        "--record", "--replay", "--bench", "--bench-out", "--bench-after", "--bench-shots", "--render-scale", "--draw-icon",
+    ];
+
+    [Theory]
+    [InlineData("--help", false)]
+    [InlineData("--dev --help", true)]
+    [InlineData("--help --dev", true)]
+    public void Help_lists_the_players_options_and_the_development_ones_only_after_dev(string args, bool devListed)
     {
-        var r = LaunchCommandLine.Parse(["--help"]);
-        Assert.False(r.shouldRun);
-        Assert.Equal(0, r.exitCode);
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--seed", "--mute", "--scene", "--smoke-frames", "--screenshot", "--frame-stats" })
-            Assert.Contains(name, r.message);
+        var r = LaunchCommandLine.Parse(args.Split(' '));
+        Assert.Equal((false, 0), (r.shouldRun, r.exitCode));
+        var listed = r.message.Split('\n').Select(l => l.TrimStart().Split(' ', ',')[0]).ToHashSet();
+        Assert.All(PlayerOptions, o => Assert.Contains(o, listed));
+        Assert.All(DevOptions, o => Assert.Equal(devListed, listed.Contains(o)));
+        Assert.Equal(!devListed, r.message.Contains("--dev --help"));
     }
 
     [Fact]
-    public void Version_prints_the_version_and_exits_0_without_starting_the_game()
+    public void Development_switches_left_out_of_the_help_still_work()
+    {
+        var r = LaunchCommandLine.Parse(["--smoke-frames", "3", "--frame-stats", "--scene", "Bar"]);
+        Assert.True(r.shouldRun);
+        Assert.Equal((3, true, "Bar"), (r.options!.smokeFrames, r.options.frameStats, r.options.scene));
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_version_as_the_game_shows_it_and_exits_0()
     {
         var r = LaunchCommandLine.Parse(["--version"]);
         Assert.Equal((false, 0), (r.shouldRun, r.exitCode));
-        Assert.Matches(@"^\d+\.\d+\.\d+", r.message);
+        Assert.Equal(Cortado.Game.Core.VersionNumberHandler.OfBuild().VersionText, r.message);
+        Assert.Matches(@"^\d+\.\d+(\.\d+)?$", r.message);
     }
 
     [Theory]

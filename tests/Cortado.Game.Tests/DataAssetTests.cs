@@ -20,7 +20,6 @@ public class DataAssetTests
         Assert.Equal(("Cappuccino", true, true), (r[1].coffeeName, r[1].milkHeating, r[1].decoration));
         Assert.Equal(("Latte", true, false), (r[2].coffeeName, r[2].milkHeating, r[2].decoration));
         Assert.Equal(3, a.coffeeData.tip.Length);
-        Assert.True(a.versionNumberHandler.VersionNumber > 0f);
 
         foreach (var list in new[] { a.shopData.cupItems, a.shopData.milkPotItems, a.shopData.grinderItems, a.shopData.coffeeMachineItems })
         {

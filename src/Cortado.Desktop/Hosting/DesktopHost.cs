@@ -154,6 +154,8 @@ public sealed class DesktopHost
         // world is the worker's alone until it is done.
         // A thread of its own: the pool is busy synthesizing the sounds.
         var prepared = canOpen ? Task.Factory.StartNew(PrepareGame, TaskCreationOptions.LongRunning) : Task.CompletedTask;
+        var icons = canOpen ? Task.Run(WindowIdentity.DrawIcons) : null;
+        WindowIdentity.BeforeOpen();
         if (canOpen) InitWindow(remembered?.windowed.width ?? _options.windowWidth, remembered?.windowed.height ?? _options.windowHeight, "Cortado");
         display?.Dispose();
         if (!canOpen || !IsWindowReady())
@@ -169,6 +171,7 @@ public sealed class DesktopHost
         // Esc belongs to the game, not to quitting.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowIdentity.SetIcon(icons!.GetAwaiter().GetResult());
         bool fullscreen = _options.fullscreen || remembered?.fullscreen == true;
         var workAreas = WorkAreas();
         if (remembered is { } r) PlaceWindow(WindowPlacement.Place(r.windowed, workAreas));

@@ -86,17 +86,30 @@ public static class LaunchCommandLine
             dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev, verbose,
             autoplay, autoplayStyle, headless, monkey, jobs, record, replay, bench, benchOut, benchAfter, benchShots, renderScale, drawIcon,
         };
+        // --help lists what a player needs; the development and test switches work all the same
+        // and are listed by --dev --help.
+        bool devHelp = args.Contains("--dev");
+        Option[] playerOptions = [dataDir, window, fullscreen, seed, mute, autoplay];
+        foreach (var o in root.Options)
+            if (o is not HelpOption and not VersionOption && !playerOptions.Contains(o)) o.Hidden = !devHelp;
+        if (!devHelp) autoplay.Description = "The bot plays N orders as a demo, then the game quits";
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
             return new LaunchParse(null, BadUsage, $"cortado: {OneLine(result.Errors[0].Message)} (see --help)");
 
-        // --help and --version print and quit: the root command has no action of its own.
+        // The game's own version, whichever assembly started the process.
+        if (result.GetResult(root.Options.OfType<VersionOption>().First()) is not null)
+            return new LaunchParse(null, 0, Cortado.Game.Core.VersionNumberHandler.OfBuild().VersionText);
+        // --help prints and quits: the root command has no action of its own.
         if (result.Action is not null)
         {
             var output = new StringWriter();
             result.Invoke(new InvocationConfiguration { Output = output, Error = output });
-            return new LaunchParse(null, 0, output.ToString().TrimEnd());
+            var text = output.ToString().TrimEnd();
+            if (!devHelp && result.GetResult(root.Options.OfType<HelpOption>().First()) is not null)
+                text += "\n\nDevelopment and test options: --dev --help";
+            return new LaunchParse(null, 0, text);
         }
 
         var size = result.GetValue(window);

@@ -27,6 +27,7 @@ public static class MessageWindow
             {
                 if (display is null) return;
                 SetTraceLogLevel(TraceLogLevel.Warning);
+                Hosting.WindowIdentity.BeforeOpen();
                 InitWindow(720, 400, "Cortado");
             }
             if (!IsWindowReady()) return;

@@ -53,7 +53,6 @@ public static class DataCatalogue
     [
         new DataFile<CoffeeData>(DataAssets.RecipesFile, DataAssets.ReadRecipes, DataAssets.DefaultRecipes, (a, v) => a.coffeeData = v),
         new DataFile<ShopData>(DataAssets.CatalogueFile, DataAssets.ReadCatalogue, DataAssets.DefaultCatalogue, (a, v) => a.shopData = v),
-        new DataFile<VersionNumberHandler>(DataAssets.VersionFile, DataAssets.ReadVersion, DataAssets.BuiltInVersion, (a, v) => a.versionNumberHandler = v),
         new DataFile<List<DecorationStroke>>(DecorationStrokes.File, DecorationStrokes.Read, DecorationStrokes.Default, (a, v) => a.decorationStrokes = v),
         new DataFile<UpgradeList>(ProgressionAssets.UpgradesFile, ProgressionAssets.ReadUpgrades, ProgressionAssets.DefaultUpgrades, (a, v) => a.upgrades = v),
         new DataFile<List<OrderClientSystem.Dialog>>(CafeData.DialogsFile, CafeData.ReadDialogs, CafeData.DefaultDialogs, (a, v) => a.dialogs = v),

@@ -20,7 +20,7 @@ public sealed class GameAssets
 {
     public CoffeeData coffeeData = DataAssets.DefaultRecipes();
     public ShopData shopData = DataAssets.DefaultCatalogue();
-    public VersionNumberHandler versionNumberHandler = DataAssets.BuiltInVersion();
+    public VersionNumberHandler versionNumberHandler = VersionNumberHandler.OfBuild();
     public List<DecorationStroke> decorationStrokes = DecorationStrokes.Default();
     public UpgradeList upgrades = ProgressionAssets.DefaultUpgrades();
     /// <summary>The customers' lines, one per drink.</summary>
@@ -38,12 +38,8 @@ public static class DataAssets
 {
     public const string RecipesFile = "recipes.json";
     public const string CatalogueFile = "equipment.json";
-    public const string VersionFile = "version.json";
-    public const float DefaultVersion = 0.1f;
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "data");
-
-    public static VersionNumberHandler BuiltInVersion() => new() { VersionNumber = DefaultVersion };
 
     // ---- recipes -------------------------------------------------------------------------
 
@@ -136,19 +132,6 @@ public static class DataAssets
             r.Error($"coffeeInfo[{i}].tipStart", problem);
             recipe.tipStart = i < fallback.coffeeInfo.Length ? fallback.coffeeInfo[i].tipStart : TipRule.Default.start;
         }
-    }
-
-    // ---- version -------------------------------------------------------------------------
-
-    public static VersionNumberHandler ReadVersion(string? text, out List<string> errors)
-    {
-        var r = new DataReader(VersionFile);
-        errors = r.errors;
-        using var doc = r.Parse(text);
-        return new VersionNumberHandler
-        {
-            VersionNumber = doc is null ? DefaultVersion : r.Float(doc.RootElement, "", "VersionNumber", DefaultVersion),
-        };
     }
 
     // ---- equipment catalogue -------------------------------------------------------------

@@ -19,7 +19,7 @@ public sealed class GameManager : Component
     public RenderSettings? pipelineAsset;
     public CoffeeData coffeeData = new();
     public ShopData shopData = new();
-    public VersionNumberHandler versionNumberHandler = new();
+    public VersionNumberHandler versionNumberHandler = VersionNumberHandler.OfBuild();
 
     public sealed class States
     {

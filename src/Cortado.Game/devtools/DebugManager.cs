@@ -31,9 +31,8 @@ public sealed class DebugManager : Component
 
     protected override void Start()
     {
-        float version = GameManager.instance?.versionNumberHandler.VersionNumber
-            ?? world.Services.Get<Content.GameAssets>().versionNumberHandler.VersionNumber;
-        if (versionText is not null) versionText.text = "Version " + version.ToString("0.00", CultureInfo.InvariantCulture);
+        var version = GameManager.instance?.versionNumberHandler ?? world.Services.Get<Content.GameAssets>().versionNumberHandler;
+        if (versionText is not null) versionText.text = "Version " + version.VersionText;
     }
 
     public void ShowDebugPanel()

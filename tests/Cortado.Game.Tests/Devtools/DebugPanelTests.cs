@@ -29,7 +29,9 @@ public class DebugPanelTests
         using var g = new GameHost();
         g.Load(SceneNames.Start);
         var panel = Debug;
-        Assert.Equal("Version 0.10", panel.versionText!.text);
+        // The number the build sets, as --version prints it.
+        Assert.Equal("Version " + VersionNumberHandler.OfBuild().VersionText, panel.versionText!.text);
+        Assert.Matches(@"^Version \d+\.\d+(\.\d+)?$", panel.versionText.text);
 
         g.Load(SceneNames.Order);
         g.Load(SceneNames.Gameplay);
