@@ -18,7 +18,7 @@ public static class Program
             return parse.exitCode;
         }
         var options = parse.options!;
-        if (options.drawIcon is { } iconPath) return DrawIcon(iconPath, output, errors);
+        if (options.drawIcon is { } iconPath) return DrawIcon(iconPath, options.iconSize, output, errors);
         if (options.headless) return HeadlessMain.Run(options, output, errors);
         if (!options.fixedRun) return new DesktopHost(options).Run();
         using var run = UnattendedRun.Prepare(options, output, out var error);
@@ -30,7 +30,7 @@ public static class Program
         return new DesktopHost(options, run).Run();
     }
 
-    private static int DrawIcon(string path, TextWriter output, TextWriter errors)
+    private static int DrawIcon(string path, int size, TextWriter output, TextWriter errors)
     {
         if (Engine.FileKinds.NotWritable(path) is { } problem)
         {
@@ -39,7 +39,7 @@ public static class Program
         }
         try
         {
-            Game.Content.GameIcon.Write(path);
+            Game.Content.GameIcon.Write(path, size);
             output.WriteLine($"Icon saved to {Path.GetFullPath(path)}");
             return 0;
         }

@@ -71,6 +71,8 @@ public class LaunchCommandLineTests
     [InlineData("--render-scale", "0.1")]
     [InlineData("--render-scale", "2")]
     [InlineData("--render-scale", "sharp")]
+    [InlineData("--icon-size", "8")]
+    [InlineData("--icon-size", "4096")]
     public void A_bad_value_is_one_line_and_status_2(string option, string? value)
     {
         var r = LaunchCommandLine.Parse(value is null ? [option] : [option, value]);
@@ -85,7 +87,7 @@ public class LaunchCommandLineTests
     private static readonly string[] DevOptions =
     [
         "--scene", "--smoke-frames", "--screenshot", "--frame-stats", "--dev", "--autoplay-style", "--headless", "--monkey",
-        "--record", "--replay", "--bench", "--bench-out", "--bench-after", "--bench-shots", "--render-scale", "--draw-icon",
+        "--record", "--replay", "--bench", "--bench-out", "--bench-after", "--bench-shots", "--render-scale", "--draw-icon", "--icon-size",
     ];
 
     [Theory]

@@ -80,11 +80,17 @@ public static class LaunchCommandLine
         };
 
         var drawIcon = new Option<string>("--draw-icon") { Description = "Draw the game's icon as a PNG at PATH and quit (no window needed)", HelpName = "PATH" };
+        var iconSize = new Option<int?>("--icon-size")
+        {
+            Description = "With --draw-icon, the icon's side in pixels (16 to 1024; 256 unless given)",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--icon-size", 16, 1024),
+        };
 
         var root = new RootCommand("Cortado: make coffee by hand behind a café bar.")
         {
             dataDir, window, fullscreen, seed, mute, scene, smokeFrames, screenshot, frameStats, dev, verbose,
-            autoplay, autoplayStyle, headless, monkey, jobs, record, replay, bench, benchOut, benchAfter, benchShots, renderScale, drawIcon,
+            autoplay, autoplayStyle, headless, monkey, jobs, record, replay, bench, benchOut, benchAfter, benchShots, renderScale, drawIcon, iconSize,
         };
         // --help lists what a player needs; the development and test switches work all the same
         // and are listed by --dev --help.
@@ -142,6 +148,7 @@ public static class LaunchCommandLine
             benchShots = NullIfBlank(result.GetValue(benchShots)),
             renderScale = result.GetValue(renderScale) ?? Rendering.RenderScale.Auto,
             drawIcon = NullIfBlank(result.GetValue(drawIcon)),
+            iconSize = result.GetValue(iconSize) ?? Game.Content.GameIcon.DefaultSize,
         };
         if (UnattendedProblem(options, result.GetResult(autoplayStyle) is not null) is { } problem)
             return new LaunchParse(null, BadUsage, $"cortado: {problem} (see --help)");
@@ -191,14 +198,14 @@ public static class LaunchCommandLine
         return null;
     }
 
-    private static int? WholeNumber(ArgumentResult r, string option, int min)
+    private static int? WholeNumber(ArgumentResult r, string option, int min, int max = int.MaxValue)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min)
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
             return v;
-        r.AddError(min == int.MinValue
-            ? $"{option} wants a whole number, not '{text}'"
-            : $"{option} wants a whole number of at least {min}, not '{text}'");
+        r.AddError(min == int.MinValue ? $"{option} wants a whole number, not '{text}'"
+            : max == int.MaxValue ? $"{option} wants a whole number of at least {min}, not '{text}'"
+            : $"{option} wants a whole number from {min} to {max}, not '{text}'");
         return null;
     }
 

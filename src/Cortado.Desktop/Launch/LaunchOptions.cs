@@ -49,4 +49,6 @@ public sealed record LaunchOptions
     public Rendering.RenderScale renderScale { get; init; } = Rendering.RenderScale.Auto;
     /// <summary>Only draw the game's icon to this PNG file, then quit.</summary>
     public string? drawIcon { get; init; }
+    /// <summary>The drawn icon's side in pixels.</summary>
+    public int iconSize { get; init; } = Game.Content.GameIcon.DefaultSize;
 }
