@@ -3,7 +3,7 @@
 audible while the grinder runs and silent with --mute; with no sound server the game still runs
 and says so once.
 
-    sound_check.py GAME [ARG ...]     e.g. sound_check.py dist/cortado-linux-x64/Cortado.Desktop
+    sound_check.py GAME [ARG ...]     e.g. sound_check.py dist/cortado-linux-x64/cortado
 
 Needs Debian's pulseaudio, pulseaudio-utils and xvfb. Every process it starts it stops by its id.
 """

@@ -31,7 +31,9 @@ pack "$out" "$(basename "$folder")" "$out/cortado-$version-linux-x64.tar.gz"
 # The framework-dependent build: the game's own assemblies and its packages, no runtime.
 small="$out/cortado-$version-linux-x64-framework-dependent"
 rm -rf "$small"
-dotnet publish "$repo/src/Cortado.Desktop" -c Release -r linux-x64 --self-contained false \
+# No restore of its own: the packages are the self-contained build's, and a restore without
+# trimming would rewrite the lock file.
+dotnet publish "$repo/src/Cortado.Desktop" -c Release -r linux-x64 --self-contained false --no-restore \
   -p:PublishTrimmed=false -p:PublishReadyToRunComposite=false -o "$small" | tail -1
 cp "$repo/LICENSE" "$repo/THIRD-PARTY-NOTICES" "$small/"
 pack "$out" "$(basename "$small")" "$out/cortado-$version-linux-x64-framework-dependent.tar.gz"

@@ -10,7 +10,8 @@ out="${1:-$repo/dist/cortado-linux-x64}"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 
-dotnet publish "$repo/src/Cortado.Desktop" -c Release -r linux-x64 -o "$out"
+# Locked: the publish restores exactly what the lock files name, or fails.
+dotnet publish "$repo/src/Cortado.Desktop" -c Release -r linux-x64 -p:RestoreLockedMode=true -o "$out"
 "$out/cortado" --draw-icon "$out/cortado.png"
 app_id="$(dotnet msbuild "$repo/src/Cortado.Desktop" -getProperty:CortadoAppId)"
 # The user's entry runs the game from this folder; install.sh fills in where the folder is.
