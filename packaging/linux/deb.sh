@@ -32,9 +32,10 @@ pack "$out" "$(basename "$folder")" "$out/cortado-$version-linux-x64.tar.gz"
 small="$out/cortado-$version-linux-x64-framework-dependent"
 rm -rf "$small"
 # No restore of its own: the packages are the self-contained build's, and a restore without
-# trimming would rewrite the lock file.
+# trimming would rewrite the lock file. Not precompiled: the precompiled images in obj/ are the
+# self-contained build's, made against the framework it ships, and would be taken as they are.
 dotnet publish "$repo/src/Cortado.Desktop" -c Release -r linux-x64 --self-contained false --no-restore \
-  -p:PublishTrimmed=false -p:PublishReadyToRunComposite=false -o "$small" | tail -1
+  -p:PublishTrimmed=false -p:PublishReadyToRun=false -o "$small" | tail -1
 cp "$repo/LICENSE" "$repo/THIRD-PARTY-NOTICES" "$small/"
 pack "$out" "$(basename "$small")" "$out/cortado-$version-linux-x64-framework-dependent.tar.gz"
 
