@@ -70,7 +70,8 @@ def recorded_run(game, args, env, root, name):
     wav = os.path.join(root, name + ".wav")
     rec = subprocess.Popen(["parecord", "-d", "cap.monitor", "--file-format=wav", "--format=s16le", f"--rate={RATE}", "--channels=2", wav], env=env)
     try:
-        status, lines = run_game([game] + args + ["--data-dir", data_dir(root, name), "--window", "540x960"], env, stamps=False)
+        # --verbose: the stage lines it times the sound by are trace lines, kept off a player's terminal.
+        status, lines = run_game([game] + args + ["--verbose", "--data-dir", data_dir(root, name), "--window", "540x960"], env, stamps=False)
         time.sleep(0.5)
     finally:
         stopped = time.monotonic()
