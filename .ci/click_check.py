@@ -3,7 +3,7 @@
 touchpad tap is such a click) must press Play: in a 1366x768 virtual screen, the game's first
 window is put up, Play is waited for, clicked once, and must give way to the coffee bar.
 
-    click_check.py GAME [ARG ...]     e.g. click_check.py dotnet src/Cortado.Desktop/bin/Release/net10.0/Cortado.Desktop.dll
+    click_check.py GAME [ARG ...]     e.g. click_check.py dotnet src/Cortado.Desktop/bin/Release/net10.0/cortado.dll
 
 Needs Debian's xvfb, xdotool and imagemagick. Every process it starts it stops by its id.
 """

@@ -86,7 +86,7 @@ public class LaunchCommandLineTests
     private static readonly string[] PlayerOptions = ["--data-dir", "--window", "--fullscreen", "--seed", "--mute", "--autoplay", "--version"];
     private static readonly string[] DevOptions =
     [
-        "--scene", "--smoke-frames", "--screenshot", "--frame-stats", "--dev", "--verbose", "--autoplay-style", "--headless", "--monkey",
+        "--scene", "--smoke-frames", "--screenshot", "--frame-stats", "--dev", "--verbose", "--autoplay-style", "--headless", "--monkey", "--jobs",
         "--record", "--replay", "--bench", "--bench-out", "--bench-after", "--bench-shots", "--render-scale", "--draw-icon", "--icon-size",
     ];
 
