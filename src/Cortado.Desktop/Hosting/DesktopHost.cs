@@ -236,11 +236,15 @@ public sealed class DesktopHost
         }
         if (_bench is not null) return Bench.BenchOutput.Write(_bench, _options, _letterbox, _startup);
         if (_options.frameStats)
-            Console.WriteLine($"{_startup.Report()}\n{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
+            Console.WriteLine($"{_startup.Report()}\n{_stats.Report()}\n{_stages.Report()}\n{_garbage.Report(_stats.count)}\n{FontReport()}\nview {_letterbox.viewWidth}x{_letterbox.viewHeight} in a {_windowWidth}x{_windowHeight} window");
         return status;
     }
 
     private int _status;
+
+    /// <summary>One atlas per size and face drawn: more means a size was made again.</summary>
+    private static string FontReport() => FormattableString.Invariant(
+        $"font atlases {UI.FontLibrary.atlasesLoaded} made in {UI.FontLibrary.atlasSeconds * 1000:0.0} ms ({UI.GlyphSet.CodePoints.Length} glyphs each)");
 
     private void FinishRun()
     {

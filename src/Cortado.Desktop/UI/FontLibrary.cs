@@ -5,46 +5,54 @@ using static Raylib_cs.Raylib;
 namespace Cortado.Desktop.UI;
 
 /// <summary>
-/// DejaVu Sans (regular and bold) found through fontconfig, loaded at each pixel size the UI
-/// draws so glyphs are never scaled; falls back to Raylib's built-in font. Sizes are cached and
-/// dropped when the view changes size.
+/// DejaVu Sans (regular and bold), shipped beside the game so text looks the same on every
+/// machine, loaded at each pixel size the UI draws so glyphs are never scaled; falls back to
+/// Raylib's built-in font when the files are missing. Each size is made once and kept until the
+/// view changes size.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    private static readonly int[] CodePoints = BuildCodePoints();
-    private readonly string? _regularPath, _boldPath;
+    private readonly byte[]? _regular, _bold;
     private readonly Dictionary<(int, bool), Font> _fonts = new();
+    private readonly Dictionary<(int, bool), GlyphWidths> _widths = new();
 
-    public bool usingFallback => _regularPath is null;
+    public bool usingFallback => _regular is null;
 
-    // Each lookup runs fc-match, a process of its own; both start as early as the host asks.
-    private static readonly Lazy<Task<string?>> Regular = new(() => Task.Run(() => Find("DejaVu Sans")));
-    private static readonly Lazy<Task<string?>> Bold = new(() => Task.Run(() => Find("DejaVu Sans:bold")));
-
-    /// <summary>Starts the font lookups in the background.</summary>
-    public static void LookUpEarly()
-    {
-        _ = Regular.Value;
-        _ = Bold.Value;
-    }
+    /// <summary>Atlases made since start and the time they took, for the start-up figures.</summary>
+    public static int atlasesLoaded { get; private set; }
+    public static double atlasSeconds { get; private set; }
 
     public FontLibrary(Action<string> log)
     {
-        _regularPath = Regular.Value.GetAwaiter().GetResult();
-        _boldPath = Bold.Value.GetAwaiter().GetResult() ?? _regularPath;
-        if (_regularPath is null) log("DejaVu Sans not found; drawing text with the built-in font");
+        _regular = FontFiles.Regular;
+        _bold = FontFiles.Bold ?? _regular;
+        if (_regular is null) log($"{FontFiles.RegularName} not found in {FontFiles.Folder}; drawing text with the built-in font");
     }
 
     public Font Get(int pixelSize, bool bold)
     {
         pixelSize = Math.Clamp(pixelSize, 6, 400);
-        if (_regularPath is null) return GetFontDefault();
+        if (_regular is null) return GetFontDefault();
         if (_fonts.TryGetValue((pixelSize, bold), out var f)) return f;
-        f = LoadFontEx(bold ? _boldPath! : _regularPath, pixelSize, CodePoints, CodePoints.Length);
+        long t0 = Stopwatch.GetTimestamp();
+        var bytes = bold ? _bold! : _regular;
+        f = LoadFontFromMemory(".ttf", bytes, pixelSize, GlyphSet.CodePoints, GlyphSet.CodePoints.Length);
         if (f.Texture.Id == 0) f = GetFontDefault();
         else SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        atlasesLoaded++;
+        atlasSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
         _fonts[(pixelSize, bold)] = f;
         return f;
+    }
+
+    /// <summary>The advance widths of the font <see cref="Get"/> gives for the same size.</summary>
+    public GlyphWidths Widths(int pixelSize, bool bold)
+    {
+        pixelSize = Math.Clamp(pixelSize, 6, 400);
+        if (_widths.TryGetValue((pixelSize, bold), out var w)) return w;
+        w = GlyphWidths.Of(Get(pixelSize, bold));
+        _widths[(pixelSize, bold)] = w;
+        return w;
     }
 
     /// <summary>Frees every loaded size (the view changed scale).</summary>
@@ -53,41 +61,36 @@ public sealed class FontLibrary : IDisposable
         foreach (var f in _fonts.Values)
             if (f.Texture.Id != 0 && f.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(f);
         _fonts.Clear();
-    }
-
-    private static string? Find(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(3000);
-            return path.Length > 0 && File.Exists(path) && IsTrueType(path) ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
-
-    private static bool IsTrueType(string path) =>
-        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>Latin-1 and the punctuation, currency and symbols the game writes.</summary>
-    private static int[] BuildCodePoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange([0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
-            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2715, 0x2212]);
-        return list.ToArray();
+        _widths.Clear();
     }
 
     public void Dispose() => Clear();
+}
+
+/// <summary>The shipped font files, read on a pool thread as early as the host asks (no font lookup process at start).</summary>
+public static class FontFiles
+{
+    public const string RegularName = "DejaVuSans.ttf";
+    public const string BoldName = "DejaVuSans-Bold.ttf";
+
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+
+    private static readonly Lazy<Task<byte[]?>> RegularBytes = new(() => Task.Run(() => Read(RegularName)));
+    private static readonly Lazy<Task<byte[]?>> BoldBytes = new(() => Task.Run(() => Read(BoldName)));
+
+    /// <summary>Starts reading both files in the background.</summary>
+    public static void ReadEarly()
+    {
+        _ = RegularBytes.Value;
+        _ = BoldBytes.Value;
+    }
+
+    public static byte[]? Regular => RegularBytes.Value.GetAwaiter().GetResult();
+    public static byte[]? Bold => BoldBytes.Value.GetAwaiter().GetResult();
+
+    private static byte[]? Read(string name)
+    {
+        try { return File.ReadAllBytes(Path.Combine(Folder, name)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
 }

@@ -24,7 +24,7 @@ public sealed class TextLayout
     public bool Matches(string t, int size, float width, bool isBold) =>
         string.Equals(t, text, StringComparison.Ordinal) && size == pixelSize && MathF.Abs(width - maxWidth) < 0.5f && isBold == bold;
 
-    public void Build(string t, int size, float width, bool isBold, Font font)
+    public void Build(string t, int size, float width, bool isBold, GlyphWidths font)
     {
         text = t; pixelSize = size; maxWidth = width; bold = isBold;
         lines.Clear();
@@ -39,7 +39,7 @@ public sealed class TextLayout
         }
     }
 
-    private void Wrap(string t, int start, int end, Font font)
+    private void Wrap(string t, int start, int end, GlyphWidths font)
     {
         // Greedy word wrap; a single word wider than the box stays whole on its own line.
         int lineStart = start;
@@ -68,10 +68,10 @@ public sealed class TextLayout
         }
     }
 
-    private float Measure(string t, int from, int to, Font font) =>
-        to <= from ? 0f : MeasureTextEx(font, from == 0 && to == t.Length ? t : t[from..to], pixelSize, 0f).X;
+    private static float Measure(string t, int from, int to, GlyphWidths font) =>
+        to <= from ? 0f : font.Measure(t.AsSpan(from, to - from));
 
-    private void Add(string t, int from, int to, Font font)
+    private void Add(string t, int from, int to, GlyphWidths font)
     {
         var span = t.AsSpan(from, to - from);
         int count = 0;
@@ -82,7 +82,11 @@ public sealed class TextLayout
         lines.Add(new Line(cps, from, to - from, Measure(t, from, to, font)));
     }
 
-    public float lineHeight => pixelSize * 1.18f;
+    public const float LineSpacing = 1.18f;
+
+    public float lineHeight => pixelSize * LineSpacing;
+    /// <summary>The widest line.</summary>
+    public float width => lines.Count == 0 ? 0f : lines.Max(l => l.width);
     public float height => lines.Count * lineHeight;
 
     /// <summary>Draws the first <paramref name="visibleChars"/> characters inside the rectangle.</summary>

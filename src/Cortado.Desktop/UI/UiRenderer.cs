@@ -234,7 +234,7 @@ public sealed class UiRenderer : IDisposable
         int px = TextPixels(label.fontSize, unit);
         var font = _fonts.Get(px, label.bold);
         if (!_layouts.TryGetValue(label, out var layout)) _layouts[label] = layout = new TextLayout();
-        if (!layout.Matches(label.text, px, r.Width, label.bold)) layout.Build(label.text, px, r.Width, label.bold, font);
+        if (!layout.Matches(label.text, px, r.Width, label.bold)) layout.Build(label.text, px, r.Width, label.bold, _fonts.Widths(px, label.bold));
         layout.Draw(font, r, label.alignment, visible, color);
     }
 
