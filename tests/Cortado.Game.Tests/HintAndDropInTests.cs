@@ -84,7 +84,7 @@ public class TutorialTests
         var g = new GameHost();
         g.Load(SceneNames.Gameplay);
         var canvas = g.world.Find("GameplayUI")!;
-        var hint = SceneKit.Hint(canvas, "GrindHint", "Hold to pour beans", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var hint = SceneKit.Hint(canvas, "GrindHint", UiKit.T("grind.beans.hold"), new Vector2(0.5f, 0.5f), Vector2.Zero);
         return (g, hint, hint.tutorialHolder[0]);
     }
 

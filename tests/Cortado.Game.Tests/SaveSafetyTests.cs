@@ -107,7 +107,7 @@ public class SaveSafetyTests
         g.Step();
         var notice = g.Find<SaveProblemNotice>("SaveProblemNotice");
         Assert.True(notice.band!.activeInHierarchy);
-        Assert.Equal(SaveProblemNotice.Text, notice.band.GetComponentInChildren<Label>()!.text);
+        Assert.Equal("Your progress cannot be saved right now. The game plays on; see the log for why.", notice.band.GetComponentInChildren<Label>()!.text);
         Assert.False(notice.band.GetComponent<Image>()!.raycastTarget);
         Assert.Equal(5, g.record.gameData.coinAmount);
 

@@ -79,7 +79,7 @@ public sealed class LattePhoto : Component
         AudioManager.instance.Alive()?.PlayButtonUIAudio();
         if (_shot is null || _shot.isEmpty)
         {
-            Say("No cup to photograph");
+            Say("receipt.photo.noCup");
             return;
         }
         var folder = Path.Combine(Application.persistentDataPath, FolderName);
@@ -92,12 +92,12 @@ public sealed class LattePhoto : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not save the photo to {path}: {e.Message}");
-            Say("Could not save the photo");
+            Say("receipt.photo.failed");
             return;
         }
         lastPath = path;
         Log.Info($"Photo saved: {path}");
-        Say($"Saved to {Shown(path)}");
+        Say("receipt.photo.saved", new Arg("file", Shown(path)));
     }
 
     /// <summary>The whole path, the home folder written as "~" so the line stays short enough to read.</summary>
@@ -110,9 +110,9 @@ public sealed class LattePhoto : Component
         return full;
     }
 
-    private void Say(string text)
+    private void Say(string key, params ReadOnlySpan<Arg> args)
     {
-        if (statusText is not null) statusText.text = text;
+        if (statusText is not null) TextKey.Set(statusText, key, args);
     }
 
     /// <summary>The name, or the name with a counter when a photo of that second exists already.</summary>

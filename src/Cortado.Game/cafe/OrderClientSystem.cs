@@ -109,8 +109,15 @@ public sealed class OrderClientSystem : Component
         yield return new WaitForSecondsRealtime(delay);
         var line = dialogs[dialogIndex];
         var label = dialogText.Alive();
-        if (label is not null) label.text = line.dialog;
+        // The line is the string table's when it has one for the drink, else the data file's.
+        var key = Drinks.OrderLineKey((GameManager.DesiredCoffeeType)dialogIndex);
         int n = line.dialogLength;
+        if (label is not null)
+        {
+            if (Strings.Has(key)) TextKey.Set(label, key);
+            else TextKey.Clear(label, line.dialog);
+            n = label.text.Length;
+        }
         float start = Time.time;
         int shown = -1;
         while (true)

@@ -192,7 +192,7 @@ public sealed class OrderUIManager : Component
         yield return new WaitForSeconds(0.5f);
         Fade(orderCompleteCanvas, 1f, 0.5f, 0f, true);
         foreach (var a in orderCompleteUIAnim) a.Alive()?.PlayAnimation();
-        SetText(coffeeTypeText, recipe?.coffeeName ?? "");
+        if (coffeeTypeText.Alive() is { } drinkName) TextKey.Set(drinkName, Drinks.NameKey(desiredCoffeeIndex));
         SetText(coffeePriceText, Money(price));
         SetText(tipAmountText, Money(tip));
         SetText(totalAmountText, Money(total));

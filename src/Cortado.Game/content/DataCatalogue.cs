@@ -58,6 +58,8 @@ public static class DataCatalogue
         new DataFile<List<OrderClientSystem.Dialog>>(CafeData.DialogsFile, CafeData.ReadDialogs, CafeData.DefaultDialogs, (a, v) => a.dialogs = v),
         new DataFile<CafeData.HapticPattern>(CafeData.HapticFile, CafeData.ReadHaptic, CafeData.DefaultHaptic, (a, v) => a.completeHaptic = v),
         new DataFile<SdkSettings>(SdkSettings.FileName, SdkSettings.Read, () => new SdkSettings(), (a, v) => a.sdk = v),
+        .. StringTables.Shipped.Select(code => new DataFile<StringTable>(StringTables.FileOf(code), StringTables.ReaderFor(code),
+            StringTables.BuiltInFor(code), (a, v) => a.strings[code] = v)),
     ];
 
     /// <summary>Reads every file from <paramref name="folder"/> (content/data beside the game when null) and logs each problem once.</summary>
@@ -66,6 +68,7 @@ public static class DataCatalogue
         folder ??= DataAssets.DefaultFolder;
         var assets = new GameAssets { folder = folder };
         foreach (var f in Files) f.Load(assets, DataReader.ReadText(folder, f.file), assets.errors);
+        StringTables.CheckAgainstEnglish(assets.strings, assets.errors);
         DataReader.Report(assets.errors);
         return assets;
     }

@@ -27,6 +27,8 @@ public sealed class GameAssets
     public List<OrderClientSystem.Dialog> dialogs = CafeData.DefaultDialogs();
     public CafeData.HapticPattern completeHaptic = CafeData.DefaultHaptic();
     public SdkSettings sdk = new();
+    /// <summary>The player-facing texts, one table per shipped language, by language code.</summary>
+    public Dictionary<string, StringTable> strings = new() { [StringTables.English] = StringTables.BuiltInEnglish() };
     /// <summary>The folder the assets were read from.</summary>
     public string folder = DataAssets.DefaultFolder;
     /// <summary>Problems found while loading, one line each, naming the file and the field.</summary>

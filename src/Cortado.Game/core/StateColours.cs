@@ -17,6 +17,9 @@ public static class StateColours
     /// <summary>The inside colour's name, for captions that tell the player what to watch for.</summary>
     public static string insideName => AccessSettings.highContrast ? "blue" : "green";
 
+    /// <summary>The string-table line that tells the player to tap when the zone turns the inside colour.</summary>
+    public static string insideKey => "espresso.tap." + insideName;
+
     public static Color Inside(Color normal) => AccessSettings.highContrast ? StrongInside : normal;
     public static Color Outside(Color normal) => AccessSettings.highContrast ? StrongOutside : normal;
     public static Color Warn(Color normal) => AccessSettings.highContrast ? StrongWarn : normal;

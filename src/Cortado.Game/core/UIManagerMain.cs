@@ -16,7 +16,8 @@ public sealed class UIManagerMain : Component
     public Component? tipSystem;
     public CanvasGroup? masterCanvas;
     public Label? orderCountText;
-    public string orderTextTemplate = "~~ Order No: ";
+    /// <summary>The order line's string-table key; "{number}" takes the order's number.</summary>
+    public string orderTextTemplate = "bar.orderNumber";
     public List<UIAnimation> uiAnimations = new();
     public int maxStageCount = 6;
     public Slider? progressSliderBack;
@@ -28,7 +29,7 @@ public sealed class UIManagerMain : Component
     {
         var gm = GameManager.instance;
         if (orderCountText is not null)
-            orderCountText.text = orderTextTemplate + (gm?.gameData.orderCount ?? 1).ToString("00", CultureInfo.InvariantCulture) + " ~~";
+            TextKey.Set(orderCountText, orderTextTemplate, new Arg("number", (gm?.gameData.orderCount ?? 1).ToString("00", CultureInfo.InvariantCulture)));
 
         var recipe = gm?.currentRecipe;
         if (recipe is not null)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
 
 namespace Cortado.Game.PlayerInput;
 
@@ -8,15 +10,16 @@ namespace Cortado.Game.PlayerInput;
 /// the mouse, the key named for the keyboard, and the gamepad's A glyph before its own wording.
 /// The line's bubble keeps the width of its words.
 /// </summary>
-public sealed class HintWording : Component
+public sealed class HintWording : Component, ILocalized
 {
     public Label? label;
     public RectTransform? line;
     /// <summary>The A button's glyph, at the line's left.</summary>
     public Node? padGlyph;
-    public string touchText = "";
-    public string keyText = "";
-    public string padText = "";
+    /// <summary>The three wordings, as string-table texts.</summary>
+    public Tr touchText;
+    public Tr keyText;
+    public Tr padText;
     /// <summary>Room the glyph takes at the line's left, in reference units.</summary>
     public float glyphRoom = 76f;
 
@@ -34,10 +37,11 @@ public sealed class HintWording : Component
     {
         var l = label.Alive() ?? throw new InvalidOperationException($"the hint '{node.name}' has no label");
         bool pad = device == InputDevice.Gamepad;
-        l.text = device switch { InputDevice.Keyboard => keyText, InputDevice.Gamepad => padText, _ => touchText };
+        var words = device switch { InputDevice.Keyboard => keyText, InputDevice.Gamepad => padText, _ => touchText };
+        TextKey.Set(l, words.key, words.args);
         padGlyph.Alive()?.SetActive(pad);
         float room = pad ? glyphRoom : 0f;
-        float width = LineWidth(l.text, l.fontSize) + room;
+        float width = LineWidth(l.text.Length, l.fontSize) + room;
         if (line.Alive() is { } bubble) bubble.sizeDelta = new Vector2(width, bubble.sizeDelta.Y);
         if (l.GetComponent<RectTransform>() is { } text)
         {
@@ -48,6 +52,12 @@ public sealed class HintWording : Component
             glyph.anchoredPosition = new Vector2(-width / 2f + glyphRoom / 2f + 6f, glyph.anchoredPosition.Y);
     }
 
-    /// <summary>A hint line's bubble: as wide as its words, within the screen's safe margins.</summary>
-    public static float LineWidth(string text, float fontSize) => Math.Min(880f, text.Length * fontSize * 0.56f + 64f);
+    /// <summary>The words in the new language, in a bubble of their width.</summary>
+    public void Relocalize()
+    {
+        if (_shown is { } device) Show(device);
+    }
+
+    /// <summary>A hint line's bubble: as wide as its words (<paramref name="characters"/> long), within the screen's safe margins.</summary>
+    public static float LineWidth(int characters, float fontSize) => Math.Min(880f, characters * fontSize * 0.56f + 64f);
 }

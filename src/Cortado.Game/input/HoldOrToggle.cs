@@ -1,4 +1,5 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 using Cortado.Game.Persistence;
 
 namespace Cortado.Game.PlayerInput;
@@ -13,19 +14,22 @@ namespace Cortado.Game.PlayerInput;
 /// </summary>
 public sealed class HoldOrToggle : Component
 {
-    public const string StopText = "Click to stop";
+    /// <summary>The caption's text while a click has it running.</summary>
+    public const string StopKey = "hold.stop";
 
     public Action? start;
     public Action? stop;
     public Func<bool>? running;
     /// <summary>The control's own caption; it follows the setting, and reads "Click to stop" while toggled on.</summary>
     [OptionalWiring("machine buttons and the dusting area carry no caption")] public Label? caption;
-    public string holdText = "";
-    public string toggleText = "";
+    /// <summary>The caption's string-table keys for a hold and for a click.</summary>
+    public string holdKey = "";
+    public string toggleKey = "";
 
     private Selectable? _control;
     /// <summary>This control's click started what runs: only then does hiding the control stop it.</summary>
     private bool _latched;
+    private string? _shownKey;
 
     public static HoldOrToggle Bind(PressHoldControl control, Action start, Action stop, Func<bool> running)
     {
@@ -55,17 +59,17 @@ public sealed class HoldOrToggle : Component
         return hold;
     }
 
-    /// <summary>Gives the caption its two wordings; returns this binding for chaining.</summary>
+    /// <summary>Gives the caption its two wordings (string-table keys); returns this binding for chaining.</summary>
     public HoldOrToggle Words(Label label, string hold, string toggle)
     {
         caption = label;
-        holdText = hold;
-        toggleText = toggle;
-        label.text = AccessSettings.holdAsToggle ? toggle : hold;
+        holdKey = hold;
+        toggleKey = toggle;
+        TextKey.Set(label, Pick(hold, toggle));
         return this;
     }
 
-    /// <summary>The wording for the current setting; scenes are built at load, after the setting is made.</summary>
+    /// <summary>The wording (its key) for the current setting; scenes are built at load, after the setting is made.</summary>
     public static string Pick(string hold, string toggle) => AccessSettings.holdAsToggle ? toggle : hold;
 
     private bool isRunning => running?.Invoke() == true;
@@ -100,8 +104,8 @@ public sealed class HoldOrToggle : Component
         if (toggle && _control is not null && !TakesTouches(_control)) StopLatched();
         if (caption is not null)
         {
-            string text = !toggle ? holdText : _latched && isRunning ? StopText : toggleText;
-            if (caption.text != text) caption.text = text;
+            string key = !toggle ? holdKey : _latched && isRunning ? StopKey : toggleKey;
+            if (!ReferenceEquals(key, _shownKey)) TextKey.Set(caption, _shownKey = key);
         }
     }
 

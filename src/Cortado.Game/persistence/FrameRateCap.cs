@@ -1,4 +1,5 @@
 using Cortado.Engine;
+using Cortado.Game.Core;
 
 namespace Cortado.Game.Persistence;
 
@@ -36,5 +37,10 @@ public static class FrameRateCap
     /// <summary>Puts the saved cap in force.</summary>
     public static void Apply() => Application.targetFrameRate = Get();
 
-    public static string Caption(int cap) => cap == Unlimited ? "Unlimited" : $"{cap} fps";
+    /// <summary>Shows <paramref name="cap"/> on <paramref name="label"/> in the player's language.</summary>
+    public static void Show(Label label, int cap)
+    {
+        if (cap == Unlimited) TextKey.Set(label, "settings.frameRate.unlimited");
+        else TextKey.Set(label, "settings.frameRate.fps", new Arg("fps", cap.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
 }

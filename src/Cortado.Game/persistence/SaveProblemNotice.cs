@@ -12,7 +12,8 @@ namespace Cortado.Game.Persistence;
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
-    public const string Text = "Your progress cannot be saved right now. The game plays on; see the log for why.";
+    /// <summary>The band's words in the string table.</summary>
+    public const string MessageKey = "save.problem";
 
     /// <summary>Real seconds the band stays up.</summary>
     public float showSeconds = 8f;
@@ -27,7 +28,7 @@ public sealed class SaveProblemNotice : Component
         canvas.DontDestroyOnLoad();
         var panel = UiKit.Panel(canvas, "Band", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 150f), Palette.ink, radius: 30f);
         panel.raycastTarget = false;
-        UiKit.Text(panel.node, "Message", Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 130f), UiKit.CaptionSize, color: Color.white);
+        UiKit.Text(panel.node, "Message", UiKit.T(MessageKey), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 130f), UiKit.CaptionSize, color: Color.white);
         panel.node.SetActive(false);
         return canvas.AddComponent<SaveProblemNotice>(n => n.band = panel.node);
     }

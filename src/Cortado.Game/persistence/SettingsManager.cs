@@ -96,7 +96,7 @@ public sealed class SettingsManager : Component
 
     private void ShowFrameRateCap()
     {
-        if (frameRateText.Alive() is { } label) label.text = FrameRateCap.Caption(FrameRateCap.Get());
+        if (frameRateText.Alive() is { } label) FrameRateCap.Show(label, FrameRateCap.Get());
     }
 
     public void SetMusicVolume(int percent)

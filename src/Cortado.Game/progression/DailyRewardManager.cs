@@ -23,7 +23,8 @@ public sealed class DailyRewardManager : Component
     /// <summary>The date (yyyy-MM-dd) the gift was last declined: it is not offered again that day.</summary>
     public const string declinedDateTitle = "GiftDeclinedDate";
     /// <summary>What the countdown line reads while today's gift is still to be claimed.</summary>
-    public const string claimableLine = "Your gift for today";
+    /// <summary>The line while today's gift is to be had (a string-table key).</summary>
+    public const string claimableLine = "gift.today";
 
     public List<UIAnimation> animations = new();
     public CanvasGroup? rewardCanvas;
@@ -43,7 +44,8 @@ public sealed class DailyRewardManager : Component
     public Node? giftPicture;
     public Label? amountText;
     /// <summary>What the claim button reads once the gift is taken.</summary>
-    public string claimedCaption = "Claimed!";
+    /// <summary>The claim button's caption once claimed (a string-table key).</summary>
+    public string claimedCaption = "gift.claimed";
     /// <summary>The delay the decline button passes to <see cref="LeaveRewardPhase"/>.</summary>
     public float declineDelay = 0.5f;
 
@@ -168,7 +170,7 @@ public sealed class DailyRewardManager : Component
         if (claimButton.Alive() is { } claim)
         {
             claim.interactable = false;
-            if (claim.node.FindDeep("Caption")?.GetComponent<Label>() is { } caption) caption.text = claimedCaption;
+            if (claim.node.FindDeep("Caption")?.GetComponent<Label>() is { } caption) TextKey.Set(caption, claimedCaption);
         }
         if (declineButton.Alive() is { } decline) decline.interactable = false;
         // Nothing left to decline: the button goes with the claim, its late scale-in too.
@@ -178,7 +180,7 @@ public sealed class DailyRewardManager : Component
             noThanks.SetActive(false);
         }
         // The line turns from today's gift to the wait for the next one.
-        if (timeText is not null) timeText.text = CountdownLine(LocalClock.Now);
+        ShowCountdown();
         giftPicture.Alive()?.TweenPunchScale(new Vector3(0.25f), 0.5f, 8, 1f);
         amountText.Alive()?.node.TweenPunchScale(new Vector3(0.3f), 0.5f, 8, 1f);
     }
@@ -223,17 +225,23 @@ public sealed class DailyRewardManager : Component
         while (true)
         {
             // "Next Gift" once this one is taken; until then the gift is today's.
-            if (timeText is not null) timeText.text = _claimed ? CountdownLine(LocalClock.Now) : claimableLine;
+            if (!_claimed && timeText is not null) TextKey.Set(timeText, claimableLine);
+            else ShowCountdown();
             yield return new WaitForSeconds(1f);
         }
     }
 
-    /// <summary>"Next Gift: hh:mm:ss", the time left until the next local midnight, a started second counted whole.</summary>
-    public static string CountdownLine(DateTime now)
+    private void ShowCountdown()
+    {
+        if (timeText is not null) TextKey.Set(timeText, "gift.next", new Arg("time", TimeLeft(LocalClock.Now)));
+    }
+
+    /// <summary>"hh:mm:ss", the time left until the next local midnight, a started second counted whole.</summary>
+    public static string TimeLeft(DateTime now)
     {
         long ticks = (now.Date.AddDays(1) - now).Ticks;
         long total = (ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond;
-        return "Next Gift: " + Two(total / 3600) + ":" + Two(total / 60 % 60) + ":" + Two(total % 60);
+        return Two(total / 3600) + ":" + Two(total / 60 % 60) + ":" + Two(total % 60);
     }
 
     private static string Two(long v) => v.ToString("00", CultureInfo.InvariantCulture);

@@ -5,7 +5,7 @@ namespace Cortado.Game.Progression;
 /// <summary>
 /// One kind of equipment as the shop handles it: its tab, its list in the catalogue (the file's
 /// field and the list read from it), the shop's entries and purchase flags for it, the saved keys
-/// of its purchases and its selection, and the line that says what the equipment is for.
+/// of its purchases and its selection, and the line that says what the equipment is for (a string-table key).
 /// </summary>
 public sealed record ShopCategory(
     ItemType type,
@@ -16,7 +16,11 @@ public sealed record ShopCategory(
     Func<ShopManager, List<bool>> purchases,
     string purchaseKey,
     string selectionKey,
-    string about);
+    string about)
+{
+    /// <summary>The tab's caption in the string table.</summary>
+    public string tabKey => "shop." + listName;
+}
 
 /// <summary>The shop's categories, one row per <see cref="ItemType"/>, in the order the tabs show them.</summary>
 public static class ShopCategories
@@ -24,13 +28,13 @@ public static class ShopCategories
     public static readonly ShopCategory[] Rows =
     [
         new(ItemType.CoffeeCup, "Cups", "cupItems", s => s.cupItems, m => m.cupItems, m => m.unlockedCups,
-            SaveManager.purchasedCupTitle, SaveManager.selectedCupTitle, "Every drink you make is served in it."),
+            SaveManager.purchasedCupTitle, SaveManager.selectedCupTitle, "shop.about.cups"),
         new(ItemType.MilkPot, "Jugs", "milkPotItems", s => s.milkPotItems, m => m.milkPotItems, m => m.unlockedMilkPots,
-            SaveManager.purchasedMilkPotTitle, SaveManager.selectedMilkPotTitle, "You steam and pour the milk with it."),
+            SaveManager.purchasedMilkPotTitle, SaveManager.selectedMilkPotTitle, "shop.about.jugs"),
         new(ItemType.Grinder, "Grinders", "grinderItems", s => s.grinderItems, m => m.grinderItems, m => m.unlockedGrinders,
-            SaveManager.purchasedGrinderTitle, SaveManager.selectedGrinderTitle, "You pour and grind the beans in it."),
+            SaveManager.purchasedGrinderTitle, SaveManager.selectedGrinderTitle, "shop.about.grinders"),
         new(ItemType.CoffeeMachine, "Machines", "coffeeMachineItems", s => s.coffeeMachineItems, m => m.coffeeMachineItems, m => m.unlockedCoffeeMachines,
-            SaveManager.purchasedCoffeeMachineTitle, SaveManager.selectedCoffeeMachineTitle, "Every shot is pulled on it."),
+            SaveManager.purchasedCoffeeMachineTitle, SaveManager.selectedCoffeeMachineTitle, "shop.about.machines"),
     ];
 
     /// <summary>The row of <paramref name="type"/>; a type without one is a build fault, named.</summary>

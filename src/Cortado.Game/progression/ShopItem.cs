@@ -36,7 +36,7 @@ public sealed class ShopItem : Component
         this.isSelected = isSelected;
         itemName = name;
         itemIndex = index;
-        if (nameText is not null) nameText.text = name;
+        if (nameText is not null) ItemNames.Show(nameText, sprite, name);
         if (itemImage is not null) itemImage.sprite = sprite;
         if (isUnlocked)
         {
@@ -45,18 +45,19 @@ public sealed class ShopItem : Component
         }
         this.price = price;
         if (selectedImage is not null) selectedImage.node.SetActive(false);
-        if (itemText is not null) itemText.text = Prices.Text(price);
+        if (itemText is not null) TextKey.Clear(itemText, Prices.Text(price));
     }
 
+    /// <summary>Shows what the equipment is for: <paramref name="line"/> is a string-table key.</summary>
     public void ShowAbout(string line)
     {
-        if (aboutText is not null) aboutText.text = line;
+        if (aboutText is not null) TextKey.Set(aboutText, line);
     }
 
     public void SetSelectedState(bool isSelected)
     {
         selectedImage?.node.SetActive(isSelected);
-        if (itemText is not null) itemText.text = isSelected ? "Selected" : "Select";
+        if (itemText is not null) TextKey.Set(itemText, isSelected ? "shop.selected" : "shop.select");
     }
 
     public void OnClick()

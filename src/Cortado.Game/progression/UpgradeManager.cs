@@ -44,7 +44,7 @@ public sealed class UpgradeManager : Component
         if (upgradeIndex >= 0)
             for (int i = 0; i <= upgradeIndex; i++) Upgrade(i, false);
         else if (count > 0 && priceText is not null)
-            priceText.text = Prices.Text(upgradeItem[0].price);
+            TextKey.Clear(priceText, Prices.Text(upgradeItem[0].price));
         if (upgradeIndex + 1 == count) upgradeButton?.SetActive(false);
         ShowNext();
     }
@@ -55,7 +55,7 @@ public sealed class UpgradeManager : Component
         if (nextText is null) return;
         bool more = upgradeIndex + 1 < upgradeItem.Count;
         (nextText.node.parent ?? nextText.node).SetActive(more);
-        if (more) nextText.text = $"Next: {upgradeItem[upgradeIndex + 1].title}";
+        if (more) TextKey.Set(nextText, "upgrade.next", UpgradeNames.Of(upgradeIndex + 1, upgradeItem[upgradeIndex + 1].title));
     }
 
     public void OnTapUpgrade()
@@ -120,11 +120,11 @@ public sealed class UpgradeManager : Component
 
         if (index < upgradeItem.Count - 1)
         {
-            if (priceText is not null) priceText.text = Prices.Text(upgradeItem[index + 1].price);
+            if (priceText is not null) TextKey.Clear(priceText, Prices.Text(upgradeItem[index + 1].price));
         }
         else
         {
-            if (priceText is not null) priceText.text = "Complete!";
+            if (priceText is not null) TextKey.Set(priceText, "upgrade.complete");
             upgradeButton?.SetActive(false);
         }
     }

@@ -56,7 +56,7 @@ public class HoldAsToggleTests
 
         bar.host.Tap(bar.BeanPourPoint);
         Assert.True(bar.beans.shouldSpawnBean);
-        Assert.Equal(HoldOrToggle.StopText, pourCaption.text);
+        Assert.Equal("Click to stop", pourCaption.text);
         int poured = bar.beans.beanCount;
         bar.host.RunFor(0.5f);
         Assert.True(bar.beans.beanCount > poured, "the beans stopped at the click's release");

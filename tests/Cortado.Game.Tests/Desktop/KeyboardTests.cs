@@ -69,7 +69,7 @@ public class KeyboardTests
         g.RunFor(0.3f);
         Assert.True(g.Find<CanvasGroup>("SettingsPanel").blocksRaycasts);
         var reachable = UISystem.current.Reachable(BackPanel.TopOpen()!.node).Select(s => s.node.name).ToList();
-        Assert.Equal(["MusicVolumeSlider", "MusicToggle", "SfxVolumeSlider", "SfxToggle", "VibrationToggle", "PauseOnFocusLossToggle", "HoldToggle", "HighContrastToggle", "FrameRateButton", "CloseButton"], reachable);
+        Assert.Equal(["MusicVolumeSlider", "MusicToggle", "SfxVolumeSlider", "SfxToggle", "VibrationToggle", "PauseOnFocusLossToggle", "HoldToggle", "HighContrastToggle", "FrameRateButton", "LanguageButton", "CloseButton"], reachable);
         k.FocusOn("SfxVolumeSlider");
         k.Tap(KeyboardPlay.LeftKey);
         k.Tap(KeyboardPlay.LeftKey);

@@ -63,7 +63,7 @@ public class DailyRewardTests
         Assert.True(g.world.Log.Contains("CAN GET GIFT!!!"));
         Assert.True(g.record.gameData.dailyRewardChecked);
         // Today's gift is still to be had: no "Next Gift" until it is taken.
-        Assert.Equal(DailyRewardManager.claimableLine, Gift(g).timeText!.text);
+        Assert.Equal("Your gift for today", Gift(g).timeText!.text);
         Assert.Equal(23, Gift(g).currentDate);
         Assert.Equal(-1, Gift(g).lastDate);
 
@@ -75,7 +75,7 @@ public class DailyRewardTests
         // Still offered: the scene waits for the player.
         g.RunFor(3f);
         Assert.Equal(SceneNames.Start, Scene(g));
-        Assert.Equal(DailyRewardManager.claimableLine, Gift(g).timeText!.text);
+        Assert.Equal("Your gift for today", Gift(g).timeText!.text);
 
         g.host.clock.Now = new DateTime(2026, 12, 23, hour, minute, second);
         g.Tap("ClaimButton");
@@ -98,14 +98,14 @@ public class DailyRewardTests
     }
 
     [Theory]
-    [InlineData("10:00:00.400", "Next Gift: 14:00:00")]
-    [InlineData("23:59:59.999", "Next Gift: 00:00:01")] // a part second left never reads as nothing, a negative or a 60
-    [InlineData("00:00:00", "Next Gift: 24:00:00")]
-    [InlineData("12:59:00.001", "Next Gift: 11:01:00")]
+    [InlineData("10:00:00.400", "14:00:00")]
+    [InlineData("23:59:59.999", "00:00:01")] // a part second left never reads as nothing, a negative or a 60
+    [InlineData("00:00:00", "24:00:00")]
+    [InlineData("12:59:00.001", "11:01:00")]
     public void The_countdown_shows_whole_seconds_left_until_midnight(string time, string line)
     {
         var now = new DateTime(2026, 12, 23) + TimeSpan.Parse(time, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(line, DailyRewardManager.CountdownLine(now));
+        Assert.Equal(line, DailyRewardManager.TimeLeft(now));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Cortado.Game.Content;
+using Cortado.Game.Core;
 using Cortado.Game.Progression;
 
 namespace Cortado.Game.Tests;
@@ -38,7 +39,7 @@ public class ShopCategoryTests
         {
             var entries = row.entries(shop);
             Assert.NotEmpty(entries);
-            foreach (var entry in entries) Assert.Equal(row.about, entry.aboutText!.text);
+            foreach (var entry in entries) Assert.Equal(Strings.Get(row.about), entry.aboutText!.text);
             Assert.False(entries[^1].isUnlocked);
         }
     }

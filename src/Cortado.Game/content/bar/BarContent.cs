@@ -112,9 +112,9 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
 
         // ---- binding: every reference between the parts above is set here ----
         HoldOrToggle.Bind(grindPanel.beanPour.hold, beans.OnSpawnTapDown, beans.OnSpawnTapUp, () => beans.shouldSpawnBean)
-            .Words(grindPanel.beanPour.caption, "Hold to pour beans", "Click to pour beans");
+            .Words(grindPanel.beanPour.caption, "grind.beans.hold", "grind.beans.click");
         HoldOrToggle.Bind(grindPanel.grind.hold, grind.OnGrindTapDown, grind.OnGrindTapUp, () => grind.shouldGrind)
-            .Words(grindPanel.grind.caption, "Hold to grind", "Click to grind");
+            .Words(grindPanel.grind.caption, "grind.grind.hold", "grind.grind.click");
         HoldOrToggle.Bind(grindPanel.powderPour.hold, grind.OnPourPowderDown, grind.OnPourPowderUp, grind.IsPouringPowder)
             .Words(grindPanel.powderPour.caption, BarPanels.PowderHold, BarPanels.PowderToggle);
 

@@ -29,8 +29,8 @@ internal sealed class BarPanels(Node canvas)
     private static readonly Vector2 ButtonSize = new(460f, 160f);
 
     /// <summary>The grounds' pour fills the portafilter: worded apart from the beans' pour on the band above it.</summary>
-    public const string PowderHold = "Hold to fill", PowderToggle = "Click to fill";
-    private const string PowderHintHold = "Hold to fill the filter", PowderHintToggle = "Click to fill the filter";
+    /// <summary>The powder button's two wordings (string-table keys).</summary>
+    public const string PowderHold = "grind.powder.hold", PowderToggle = "grind.powder.click";
 
     public GrindPanel Grind()
     {
@@ -52,7 +52,7 @@ internal sealed class BarPanels(Node canvas)
         slider.minValue = 0f;
         slider.maxValue = 1f;
         slider.value = 0f;
-        UiKit.Text(slider.node, "Caption", "Grinding", Centre, new Vector2(0f, 62f), new Vector2(600f, 60f), UiKit.CaptionSize);
+        UiKit.Text(slider.node, "Caption", UiKit.T("grind.progress"), Centre, new Vector2(0f, 62f), new Vector2(600f, 60f), UiKit.CaptionSize);
         slider.node.SetActive(false);
 
         var ui = panel.AddComponent<GrinderUI>(u =>
@@ -69,12 +69,12 @@ internal sealed class BarPanels(Node canvas)
         // Each hint's line sits just above the band and its finger on the control to hold, off the
         // gauge's marks and the grinder's buttons.
         var line = new Vector2(0f, 600f);
-        var pourHint = SceneKit.Hint(canvas, "GrindHint", HoldOrToggle.Pick("Hold to pour beans", "Click to pour beans"), Bottom, line, hand: new Vector2(352f, -320f),
-            keyText: HoldOrToggle.Pick("Hold Space to pour beans", "Press Space to pour beans"), padText: HoldOrToggle.Pick("Hold to pour beans", "Press to pour beans"));
-        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", HoldOrToggle.Pick("Hold to grind", "Click to grind"), Bottom, line, hand: new Vector2(58f, -520f),
-            keyText: HoldOrToggle.Pick("Hold Space to grind", "Press Space to grind"), padText: HoldOrToggle.Pick("Hold to grind", "Press to grind"));
-        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", HoldOrToggle.Pick(PowderHintHold, PowderHintToggle), Bottom, line, hand: new Vector2(-442f, -520f),
-            keyText: HoldOrToggle.Pick("Hold Space to fill the filter", "Press Space to fill the filter"), padText: HoldOrToggle.Pick(PowderHintHold, "Press to fill the filter"));
+        var pourHint = SceneKit.Hint(canvas, "GrindHint", UiKit.T(HoldOrToggle.Pick("grind.beans.hold", "grind.beans.click")), Bottom, line, hand: new Vector2(352f, -320f),
+            keyText: UiKit.T(HoldOrToggle.Pick("grind.beans.key.hold", "grind.beans.key.click")), padText: UiKit.T(HoldOrToggle.Pick("grind.beans.hold", "grind.beans.pad.click")));
+        var grindHint = SceneKit.Hint(canvas, "GrindStartHint", UiKit.T(HoldOrToggle.Pick("grind.grind.hold", "grind.grind.click")), Bottom, line, hand: new Vector2(58f, -520f),
+            keyText: UiKit.T(HoldOrToggle.Pick("grind.grind.key.hold", "grind.grind.key.click")), padText: UiKit.T(HoldOrToggle.Pick("grind.grind.hold", "grind.grind.pad.click")));
+        var powderHint = SceneKit.Hint(canvas, "PowderPourHint", UiKit.T(HoldOrToggle.Pick("grind.powder.hint.hold", "grind.powder.hint.click")), Bottom, line, hand: new Vector2(-442f, -520f),
+            keyText: UiKit.T(HoldOrToggle.Pick("grind.powder.key.hold", "grind.powder.key.click")), padText: UiKit.T(HoldOrToggle.Pick("grind.powder.hint.hold", "grind.powder.pad.click")));
         return new GrindPanel(ui, pour, grind, powder, pourHint, grindHint, powderHint);
     }
 
@@ -84,11 +84,11 @@ internal sealed class BarPanels(Node canvas)
     /// </summary>
     public void GaugeLegend(Node panel, Node bottomRow, Node topRow)
     {
-        Note(panel, "GaugeTargetNote", "Pour beans to here", bottomRow);
-        Note(panel, "GaugeFullNote", "Red: too many beans", topRow);
+        Note(panel, "GaugeTargetNote", UiKit.T("grind.note.target"), bottomRow);
+        Note(panel, "GaugeFullNote", UiKit.T("grind.note.full"), topRow);
     }
 
-    private static void Note(Node panel, string name, string text, Node row)
+    private static void Note(Node panel, string name, Tr text, Node row)
     {
         var pin = UiKit.Rect(panel, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         const float width = 330f, height = 60f;
@@ -116,7 +116,7 @@ internal sealed class BarPanels(Node canvas)
         // Clear of the order panel above it (which reaches 285 units down).
         var back = UiKit.Panel(panel, "Back", Top, new Vector2(0f, -400f), new Vector2(900f, 190f), BarLook.Panel);
         back.raycastTarget = false;
-        UiKit.Text(back.node, "Caption", "Tamp it flat: three pushes", Centre, new Vector2(0f, 45f), new Vector2(860f, 60f), UiKit.CaptionSize);
+        UiKit.Text(back.node, "Caption", UiKit.T("tamp.progress"), Centre, new Vector2(0f, 45f), new Vector2(860f, 60f), UiKit.CaptionSize);
         const float width = 780f;
         var slider = UiKit.Bar(back.node, "TamperSlider", Centre, new Vector2(0f, -30f), new Vector2(width, 56f), BarLook.Crema);
         slider.minValue = 0f;
@@ -139,8 +139,8 @@ internal sealed class BarPanels(Node canvas)
         });
 
         // The line under the portafilter; the finger on the tamper's knob, sliding down the way to drag.
-        var hint = SceneKit.Hint(canvas, "TampHint", "Drag the tamper down", Centre, new Vector2(0f, -520f), hand: new Vector2(34f, 760f), stroke: 300f,
-            keyText: "Press Space or Down to tamp", padText: "Hold and steer the tamper down");
+        var hint = SceneKit.Hint(canvas, "TampHint", UiKit.T("tamp.hint"), Centre, new Vector2(0f, -520f), hand: new Vector2(34f, 760f), stroke: 300f,
+            keyText: UiKit.T("tamp.hint.key"), padText: UiKit.T("tamp.hint.pad"));
         return new TampPanel(ui, hint);
     }
 }

@@ -78,8 +78,8 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
         var camPour = CameraPoint("CamPoint_CoffeePour", head + new Vector3(0f, 0.45f, -0.95f), head + new Vector3(0f, 0.18f, 0f));
         var (ui, pickControl) = BuildPanel();
         // Below the cup, so the hint never hides the shot; any tap on the screen picks.
-        var hint = SceneKit.Hint(canvas, "CoffeeHint", $"Tap when the zone turns {StateColours.insideName}", new Vector2(0.5f, 0f), new Vector2(0f, 380f),
-            keyText: $"Press Space when the zone turns {StateColours.insideName}", padText: $"Press when the zone turns {StateColours.insideName}");
+        var hint = SceneKit.Hint(canvas, "CoffeeHint", UiKit.T(StateColours.insideKey), new Vector2(0.5f, 0f), new Vector2(0f, 380f),
+            keyText: UiKit.T("espresso.key." + StateColours.insideName), padText: UiKit.T("espresso.pad." + StateColours.insideName));
 
         // Created after the machine's fit, so its first frame finds the fitted cup holder.
         var manager = new Node("CoffeePhase").AddComponent<CoffeePhaseManager>(m => m.transitionDuration = 1f);
@@ -209,7 +209,7 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
         var back = UiKit.Panel(panel, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(960f, 300f), Palette.panel);
         back.raycastTarget = false;
         var topGroup = back.node.AddComponent<CanvasGroup>();
-        var caption = UiKit.Text(back.node, "Caption", $"Tap when the zone turns {StateColours.insideName}", centre, new Vector2(0f, 95f), new Vector2(900f, 60f), UiKit.CaptionSize);
+        var caption = UiKit.Text(back.node, "Caption", UiKit.T(StateColours.insideKey), centre, new Vector2(0f, 95f), new Vector2(900f, 60f), UiKit.CaptionSize);
 
         var bar = UiKit.Rect(back.node, "TimingBar", centre, new Vector2(0f, -30f), new Vector2(BarWidth, 80f));
         bar.localScale = new Vector3(BarScale, BarScale, 1f);

@@ -52,10 +52,11 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
     /// </summary>
     private static readonly Vector3 ViewOffset = new(0f, 0.52f, -0.28f);
 
-    private const string HoldWords = "Hold and drag over the design";
-    private const string ToggleWords = "Click, then move over the design";
-    private const string CoverWords = "Cover the design";
-    private const string CoveredWords = "Design covered!";
+    // String-table keys of the stage's words.
+    private const string HoldWords = "latteArt.hint.hold";
+    private const string ToggleWords = "latteArt.hint.click";
+    private const string CoverWords = "latteArt.progress";
+    private const string CoveredWords = "latteArt.covered";
 
     /// <summary>
     /// The cup this scene's espresso stage built. A cup carried over from an earlier scene may
@@ -103,8 +104,8 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
 
         // ---- panel, hint, finish -------------------------------------------------------------
         var panel = BuildPanel(painter.maxRatioToFinish);
-        var hint = SceneKit.Hint(canvas, "DrawHint", HoldOrToggle.Pick(HoldWords, ToggleWords), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f),
-            keyText: "Hold Space to paint the design", padText: "Hold and steer over the design");
+        var hint = SceneKit.Hint(canvas, "DrawHint", UiKit.T(HoldOrToggle.Pick(HoldWords, ToggleWords)), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f),
+            keyText: UiKit.T("latteArt.hint.key"), padText: UiKit.T("latteArt.hint.pad"));
         var cupPos = new Node("CupPos_Draw") { position = cupAt };
         // The jug comes down beside the cup at its own size.
         var potFinishPos = new Node("MilkPotFinishPos") { position = cupAt + new Vector3(-0.3f, 0f, 0.12f) };
@@ -239,7 +240,7 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
 
         var back = UiKit.Panel(panel, "ProgressBack", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
         back.raycastTarget = false;
-        var caption = UiKit.Text(back.node, "Caption", CoverWords, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
+        var caption = UiKit.Text(back.node, "Caption", UiKit.T(CoverWords), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
         var progress = UiKit.Bar(back.node, "PaintSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), StateColours.Inside(Palette.good));
         progress.minValue = 0f;
         progress.maxValue = 100f;

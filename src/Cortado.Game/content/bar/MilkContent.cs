@@ -82,14 +82,14 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
 
         var (gauge, heatControl) = BuildGaugePanel();
         // The line just above the heat button; the finger on the button, right of its caption.
-        var heatHint = SceneKit.Hint(canvas, "MilkHeatHint", HoldOrToggle.Pick("Hold to heat the milk", "Click to heat the milk"), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f),
-            keyText: HoldOrToggle.Pick("Hold Space to heat the milk", "Press Space to heat the milk"), padText: HoldOrToggle.Pick("Hold to heat the milk", "Press to heat the milk"));
+        var heatHint = SceneKit.Hint(canvas, "MilkHeatHint", UiKit.T(HoldOrToggle.Pick("milk.hint.hold", "milk.hint.click")), Bottom, new Vector2(0f, 570f), hand: new Vector2(222f, -300f),
+            keyText: UiKit.T(HoldOrToggle.Pick("milk.key.hold", "milk.key.click")), padText: UiKit.T(HoldOrToggle.Pick("milk.hint.hold", "milk.pad.click")));
         var finish = FinishBurst(station, "MilkFinish", O + StationAt + new Vector3(0f, 0.32f, 0f), BarLook.Foam, radius: 0.05f,
             speed: new MinMax(0.3f, 0.7f), lifetime: new MinMax(0.5f, 0.8f), gravity: -0.05f);
 
         // ---- binding: every reference between the parts above is set here ----
         HoldOrToggle.Bind(heatControl.hold, gauge.OnTapDown, gauge.OnTapUp, () => gauge.isTap)
-            .Words(heatControl.caption, "Hold to heat", "Click to heat");
+            .Words(heatControl.caption, "milk.heat.hold", "milk.heat.click");
 
         heating.milkHeatTutorial = heatHint;
         heating.camPointMilk = camMilk;
@@ -213,7 +213,7 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
         var back = UiKit.Panel(panel, "Back", Top, new Vector2(0f, -470f), new Vector2(960f, 340f), BarLook.Panel);
         back.raycastTarget = false;
         // Above the needle's knob at any heat: the knob reaches 128 units up the panel.
-        UiKit.Text(back.node, "Caption", "Keep the heat in the band", Centre, new Vector2(0f, 149f), new Vector2(900f, 40f), UiKit.CaptionSize);
+        UiKit.Text(back.node, "Caption", UiKit.T("milk.progress"), Centre, new Vector2(0f, 149f), new Vector2(900f, 40f), UiKit.CaptionSize);
 
         // The scale is laid out 500 units wide, so a band picture of width w holds the heat
         // within ±(w/1000 − 0.01): its picture shows 0.01 wider on each side than it counts.
@@ -253,9 +253,9 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
             s.value = 0f;
         });
 
-        UiKit.Text(back.node, "ColdLabel", "Cold", Centre, new Vector2(-370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Left, color: BarLook.Teal);
-        UiKit.Text(back.node, "HotLabel", "Hot", Centre, new Vector2(370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Right, color: BarLook.Coral);
-        UiKit.Text(back.node, "FillCaption", "Steamed", Centre, new Vector2(0f, -52f), new Vector2(400f, 44f), UiKit.CaptionSize);
+        UiKit.Text(back.node, "ColdLabel", UiKit.T("milk.cold"), Centre, new Vector2(-370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Left, color: BarLook.Teal);
+        UiKit.Text(back.node, "HotLabel", UiKit.T("milk.hot"), Centre, new Vector2(370f, -52f), new Vector2(160f, 44f), UiKit.CaptionSize, bold: true, alignment: TextAlignment.Right, color: BarLook.Coral);
+        UiKit.Text(back.node, "FillCaption", UiKit.T("milk.steamed"), Centre, new Vector2(0f, -52f), new Vector2(400f, 44f), UiKit.CaptionSize);
         var fill = UiKit.Bar(back.node, "FillSlider", Centre, new Vector2(0f, -116f), new Vector2(820f, 40f), StateColours.Inside(BarLook.Good));
         fill.minValue = 0f;
         fill.maxValue = 1f;

@@ -60,8 +60,8 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
 
         var tips = BuildTipMeter();
         var panel = BuildServePanel();
-        var hint = SceneKit.Hint(canvas, "DecorateHint", HoldOrToggle.Pick("Hold to dust the powder", "Click to dust the powder"), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f),
-            keyText: HoldOrToggle.Pick("Hold Space to dust the powder", "Press Space to dust the powder"), padText: HoldOrToggle.Pick("Hold to dust the powder", "Press to dust the powder"));
+        var hint = SceneKit.Hint(canvas, "DecorateHint", UiKit.T(HoldOrToggle.Pick("serve.hint.hold", "serve.hint.click")), new Vector2(0.5f, 0.5f), new Vector2(0f, -380f),
+            keyText: UiKit.T(HoldOrToggle.Pick("serve.key.hold", "serve.key.click")), padText: UiKit.T(HoldOrToggle.Pick("serve.hint.hold", "serve.pad.click")));
         var serve = new Node("ServeManager").AddComponent<ServeManager>();
         var shaker = BuildShaker();
         var follow = BuildStrokes(SceneKit.Assets(ctx.world).decorationStrokes, servingSpot);
@@ -101,7 +101,7 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         // A slim upright meter at the left edge, between the stages' top panels and their bottom controls.
         var panel = UiKit.Panel(canvas, "TipPanel", new Vector2(0f, 0.5f), new Vector2(128f, 40f), new Vector2(160f, 540f), Palette.panel);
         panel.raycastTarget = false;
-        UiKit.Text(panel.node, "Caption", "Tip", centre, new Vector2(0f, 228f), new Vector2(150f, 50f), UiKit.CaptionSize, bold: true);
+        UiKit.Text(panel.node, "Caption", UiKit.T("serve.tip"), centre, new Vector2(0f, 228f), new Vector2(150f, 50f), UiKit.CaptionSize, bold: true);
         const float height = 400f;
         var meter = UiKit.Bar(panel.node, "TipSlider", centre, new Vector2(-30f, -22f), new Vector2(44f, height), Palette.good);
         meter.direction = SliderDirection.BottomToTop;
@@ -178,13 +178,13 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
         // Held with Space; Tab skips it, so no ring frames half the screen.
         var touchArea = area.node.AddComponent<PressHoldControl>(c => c.tabStop = false);
 
-        var serveButton = UiKit.Button(panel, "ServeButton", "Serve", new Vector2(0.5f, 0f), new Vector2(0f, 250f), color: Palette.coral);
+        var serveButton = UiKit.Button(panel, "ServeButton", UiKit.T("serve.serve"), new Vector2(0.5f, 0f), new Vector2(0f, 250f), color: Palette.coral);
         serveButton.node.SetActive(false);
 
         // How far the dusting has got; shown for decorated drinks only.
         var back = UiKit.Panel(panel, "DustProgress", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(900f, 170f), Palette.panel);
         back.raycastTarget = false;
-        UiKit.Text(back.node, "Caption", "Dust along the strokes", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
+        UiKit.Text(back.node, "Caption", UiKit.T("serve.dustProgress"), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 60f), UiKit.CaptionSize);
         var dustProgress = UiKit.Bar(back.node, "DustSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 48f), Palette.cocoa);
         dustProgress.minValue = 0f;
         dustProgress.maxValue = 1f;

@@ -20,7 +20,7 @@ public static class CafeUi
 
         // ---- coin bar: always on the master canvas, dropped in with the main interface -----
         var bar = UiKit.Panel(ui, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(984f, 150f), Palette.panel);
-        UiKit.Text(bar.node, "Title", "Cortado Café", new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(500f, 100f),
+        UiKit.Text(bar.node, "Title", UiKit.T("cafe.title"), new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(500f, 100f),
             UiKit.BodySize, bold: true, alignment: TextAlignment.Left);
         CoinIcon(bar.node, new Vector2(1f, 0.5f), new Vector2(-330f, 0f));
         var coinText = UiKit.Text(bar.node, "CoinText", "0", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(240f, 100f),
@@ -29,10 +29,10 @@ public static class CafeUi
 
         // ---- main menu -----------------------------------------------------------------------
         var main = Group(ui, "MainCanvas");
-        var settingsButton = UiKit.Button(main.node, "SettingsButton", "Settings", new Vector2(0f, 0f), new Vector2(248f, 150f),
+        var settingsButton = UiKit.Button(main.node, "SettingsButton", UiKit.T("cafe.settings"), new Vector2(0f, 0f), new Vector2(248f, 150f),
             new Vector2(340f, 150f), Palette.crema);
         var settingsDrop = Drop(settingsButton.node, UIAnimation.DropDirection.Left, 500);
-        var play = UiKit.Button(main.node, "PlayButton", "Play", new Vector2(0.5f, 0f), new Vector2(0f, 420f), null, Palette.teal);
+        var play = UiKit.Button(main.node, "PlayButton", UiKit.T("cafe.play"), new Vector2(0.5f, 0f), new Vector2(0f, 420f), null, Palette.teal);
         // Far enough below the screen that it cannot be touched before it drops in.
         var playDrop = Drop(play.node, UIAnimation.DropDirection.Bottom, 700);
 
@@ -46,7 +46,7 @@ public static class CafeUi
         var speechDrop = Drop(speech.node, UIAnimation.DropDirection.ScaleUp, 500);
 
         var designPanel = UiKit.Panel(order.node, "DesignPanel", new Vector2(1f, 0.5f), new Vector2(-230f, -60f), new Vector2(380f, 480f), Palette.panel);
-        UiKit.Text(designPanel.node, "Caption", "Latte art", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(340f, 60f), UiKit.CaptionSize);
+        UiKit.Text(designPanel.node, "Caption", UiKit.T("order.design"), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(340f, 60f), UiKit.CaptionSize);
         var pictures = DesignPictures.Build(designPanel.node, new Vector2(0f, -30f), 280f);
         var designDrop = Drop(designPanel.node, UIAnimation.DropDirection.Right, 500);
 
@@ -54,16 +54,16 @@ public static class CafeUi
         var complete = Group(ui, "OrderCompleteCanvas");
         UiKit.Dim(complete.node);
         var card = UiKit.Panel(complete.node, "Receipt", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(860f, 1360f), Palette.panel);
-        UiKit.Text(card.node, "Title", "Thank you!", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(780f, 100f), UiKit.TitleSize, bold: true);
+        UiKit.Text(card.node, "Title", UiKit.T("receipt.title"), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(780f, 100f), UiKit.TitleSize, bold: true);
         var coffeeType = UiKit.Text(card.node, "CoffeeTypeText", "", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 80f), UiKit.BodySize, bold: true);
-        var price = Row(card.node, "Price", -360f, false);
-        var tip = Row(card.node, "Tip", -460f, false);
+        var price = Row(card.node, "Price", UiKit.T("receipt.price"), -360f, false);
+        var tip = Row(card.node, "Tip", UiKit.T("receipt.tip"), -460f, false);
         UiKit.Panel(card.node, "Rule", new Vector2(0.5f, 1f), new Vector2(0f, -525f), new Vector2(680f, 6f), Palette.ink, ImageShape.Rect).raycastTarget = false;
-        var total = Row(card.node, "Total", -600f, true);
+        var total = Row(card.node, "Total", UiKit.T("receipt.total"), -600f, true);
         CoinIcon(card.node, new Vector2(0.5f, 1f), new Vector2(-90f, -730f));
         var receiptCoins = UiKit.Text(card.node, "ReceiptCoinText", "0", new Vector2(0.5f, 1f), new Vector2(60f, -730f), new Vector2(220f, 90f),
             UiKit.BodySize, bold: true, alignment: TextAlignment.Left);
-        var photoButton = UiKit.Button(card.node, "SavePhotoButton", "Save photo", new Vector2(0.5f, 0f), new Vector2(0f, 450f), null, Palette.coral);
+        var photoButton = UiKit.Button(card.node, "SavePhotoButton", UiKit.T("receipt.savePhoto"), new Vector2(0.5f, 0f), new Vector2(0f, 450f), null, Palette.coral);
         // Two lines: the whole path of the saved photo wraps.
         var photoStatus = UiKit.Text(card.node, "PhotoStatusText", "", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(800f, 110f), UiKit.CaptionSize);
         card.node.AddComponent<LattePhoto>(p =>
@@ -72,7 +72,7 @@ public static class CafeUi
             p.statusText = photoStatus;
             p.background = Palette.wood;
         });
-        var next = UiKit.Button(card.node, "NextCustomerButton", "Next customer", new Vector2(0.5f, 0f), new Vector2(0f, 140f), null, Palette.teal);
+        var next = UiKit.Button(card.node, "NextCustomerButton", UiKit.T("receipt.nextCustomer"), new Vector2(0.5f, 0f), new Vector2(0f, 140f), null, Palette.teal);
         var cardDrop = Drop(card.node, UIAnimation.DropDirection.Top, 300);
         var nextDrop = Drop(next.node, UIAnimation.DropDirection.ScaleUp, 500);
 
@@ -136,11 +136,11 @@ public static class CafeUi
         });
 
     /// <summary>A receipt line: the caption on the left, the amount on the right.</summary>
-    private static Label Row(Node card, string caption, float y, bool bold)
+    private static Label Row(Node card, string name, Tr caption, float y, bool bold)
     {
         float size = bold ? UiKit.TitleSize * 0.8f : UiKit.BodySize;
-        UiKit.Text(card, caption + "Caption", caption, new Vector2(0.5f, 1f), new Vector2(-170f, y), new Vector2(340f, 80f), size, bold, TextAlignment.Left);
-        return UiKit.Text(card, caption + "AmountText", "", new Vector2(0.5f, 1f), new Vector2(170f, y), new Vector2(340f, 80f), size, true, TextAlignment.Right);
+        UiKit.Text(card, name + "Caption", caption, new Vector2(0.5f, 1f), new Vector2(-170f, y), new Vector2(340f, 80f), size, bold, TextAlignment.Left);
+        return UiKit.Text(card, name + "AmountText", "", new Vector2(0.5f, 1f), new Vector2(170f, y), new Vector2(340f, 80f), size, true, TextAlignment.Right);
     }
 
     private static void CoinIcon(Node parent, Vector2 anchor, Vector2 at)

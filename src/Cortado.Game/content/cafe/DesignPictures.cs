@@ -12,6 +12,7 @@ namespace Cortado.Game.Content.Cafe;
 public static class DesignPictures
 {
     public static readonly string[] Names = ["Heart", "Heart Leaf", "Heart Stack", "Panda", "Tree", "Yin Yang"];
+    private static readonly string[] NameKeys = ["design.heart", "design.heartLeaf", "design.heartStack", "design.panda", "design.tree", "design.yinYang"];
 
     private static readonly Color Foam = Palette.foam;
     private static readonly Color Crema = Palette.crema;
@@ -27,7 +28,7 @@ public static class DesignPictures
             var cup = Circle(pic.node, "Cup", new Vector2(0f, 35f), diameter, Color.white);
             var face = Circle(cup.node, "Crema", Vector2.Zero, diameter * 0.86f, Crema);
             Draw((GameManager.DesiredDesign)i, face.node, diameter * 0.86f / 2f);
-            UiKit.Text(pic.node, "Name", Names[i], new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(diameter + 40f, 50f), UiKit.CaptionSize, bold: true);
+            UiKit.Text(pic.node, "Name", UiKit.T(NameKeys[i]), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(diameter + 40f, 50f), UiKit.CaptionSize, bold: true);
             pic.node.SetActive(false);
             list.Add(pic.node);
         }

@@ -24,7 +24,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
         ShopPanel(canvas);
         // The buttons belong to the café's main menu: they arrive with it, the open shop covers
         // them and the debug panel's interface switch hides them.
-        var shopButton = UiKit.Button(menu, "ShopButton", "Shop", new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
+        var shopButton = UiKit.Button(menu, "ShopButton", UiKit.T("cafe.shop"), new Vector2(1f, 0f), new Vector2(-248f, 150f), new Vector2(340f, 150f), Palette.coral);
         shopButton.onClick += () => ShopManager.instance?.OpenShopPanel();
         Upgrades(menu, ctx.room);
     }
@@ -39,7 +39,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
         UiKit.Dim(dim.node);
         // Between the coin bar and the menu buttons, so neither shows through the card.
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(984f, 1450f), Palette.panel);
-        UiKit.Text(card.node, "Title", "Shop", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
+        UiKit.Text(card.node, "Title", UiKit.T("shop.title"), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
         var pages = new List<Node>();
         var highlights = new List<Node>();
@@ -51,7 +51,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
             var row = rows[c];
             string tabName = row.tab;
             float x = -348f + c * 232f;
-            var tab = UiKit.Button(card.node, "Tab" + tabName, tabName, new Vector2(0.5f, 1f), new Vector2(x, -225f), new Vector2(220f, 140f), Palette.teal);
+            var tab = UiKit.Button(card.node, "Tab" + tabName, UiKit.T(row.tabKey), new Vector2(0.5f, 1f), new Vector2(x, -225f), new Vector2(220f, 140f), Palette.teal);
             tab.node.FindDeep("Caption")!.GetComponent<Label>()!.fontSize = UiKit.CaptionSize;
             tab.onClick += () => ShopManager.instance?.OnTapCategory(index);
             // The chosen tab shows a bar under it as well as a lighter face.
@@ -64,7 +64,7 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
             entries[row.type] = Entries(page.node, row.type, row.list(catalogue));
         }
 
-        var close = UiKit.Button(card.node, "CloseShopButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(420f, 150f), Palette.teal);
+        var close = UiKit.Button(card.node, "CloseShopButton", UiKit.T("panel.close"), new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(420f, 150f), Palette.teal);
         close.onClick += () => ShopManager.instance?.CloseShopPanel();
         dim.node.AddComponent<BackPanel>(b => { b.group = group; b.back = close; b.layer = BackPanel.ShopLayer; });
 
@@ -195,11 +195,11 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
         var star = UiKit.Panel(done.node, "Star", new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(72f, 72f), Palette.warn);
         star.sprite = new Sprite("star");
         star.raycastTarget = false;
-        UiKit.Text(done.node, "Caption", "Max", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(190f, 56f), UiKit.CaptionSize, bold: true);
+        UiKit.Text(done.node, "Caption", UiKit.T("upgrade.max"), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(190f, 56f), UiKit.CaptionSize, bold: true);
         var edge = UiKit.Panel(canvas, "UpgradeButton", new Vector2(0.5f, 0f), new Vector2(0f, 160f), size, Palette.Darker(Palette.warn, 0.7f));
         var face = UiKit.Panel(edge.node, "Face", new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), size - new Vector2(0f, 6f), Palette.warn);
         face.raycastTarget = false;
-        UiKit.Text(face.node, "Caption", "Upgrade", new Vector2(0.5f, 0.5f), new Vector2(0f, 32f), new Vector2(226f, 64f), 40f, bold: true);
+        UiKit.Text(face.node, "Caption", UiKit.T("upgrade.button"), new Vector2(0.5f, 0.5f), new Vector2(0f, 32f), new Vector2(226f, 64f), 40f, bold: true);
         var price = UiKit.Text(face.node, "PriceText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(226f, 64f), 40f, bold: true);
         return (edge.node.AddComponent<Button>(b => b.targetGraphic = face), price);
     }

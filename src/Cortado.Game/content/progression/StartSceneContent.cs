@@ -33,7 +33,7 @@ public static class StartSceneContent
         // Below the title screen's tagline, so it does not show through the card.
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(900f, 1100f), Palette.panel);
         var drop = card.node.AddComponent<UIAnimation>(a => a.dropDirection = UIAnimation.DropDirection.Top);
-        UiKit.Text(card.node, "Title", "Daily Gift", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
+        UiKit.Text(card.node, "Title", UiKit.T("gift.title"), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
         // A wrapped present: box, lid and ribbon.
         var gift = UiKit.Rect(card.node, "Gift", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(320f, 320f));
@@ -44,8 +44,8 @@ public static class StartSceneContent
         int amount = 100;
         var amountText = UiKit.Text(card.node, "Amount", "+" + Prices.Text(amount), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 100f), UiKit.TitleSize, bold: true);
         var time = UiKit.Text(card.node, "TimeText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 80f), UiKit.BodySize);
-        var claim = UiKit.Button(card.node, "ClaimButton", "Claim", new Vector2(0.5f, 0f), new Vector2(0f, 300f), null, Palette.good);
-        var decline = UiKit.Button(card.node, "NoThanksButton", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 140f), Palette.darkSteel);
+        var claim = UiKit.Button(card.node, "ClaimButton", UiKit.T("gift.claim"), new Vector2(0.5f, 0f), new Vector2(0f, 300f), null, Palette.good);
+        var decline = UiKit.Button(card.node, "NoThanksButton", UiKit.T("gift.decline"), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 140f), Palette.darkSteel);
 
         // Escape says no thanks.
         dim.node.AddComponent<BackPanel>(b => { b.group = group; b.back = decline; b.layer = BackPanel.GiftLayer; });

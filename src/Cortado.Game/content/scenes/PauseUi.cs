@@ -16,10 +16,10 @@ public static class PauseUi
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
         UiKit.Dim(dim.node);
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 860f), Palette.panel);
-        UiKit.Text(card.node, "Title", "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(680f, 100f), UiKit.TitleSize, bold: true);
-        var resume = UiKit.Button(card.node, "ResumeButton", "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -300f), null, Palette.teal);
-        var settings = UiKit.Button(card.node, "PauseSettingsButton", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -490f), null, Palette.crema);
-        var quit = UiKit.Button(card.node, "QuitButton", "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -680f), null, Palette.coral);
+        UiKit.Text(card.node, "Title", UiKit.T("pause.title"), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(680f, 100f), UiKit.TitleSize, bold: true);
+        var resume = UiKit.Button(card.node, "ResumeButton", UiKit.T("pause.resume"), new Vector2(0.5f, 1f), new Vector2(0f, -300f), null, Palette.teal);
+        var settings = UiKit.Button(card.node, "PauseSettingsButton", UiKit.T("pause.settings"), new Vector2(0.5f, 1f), new Vector2(0f, -490f), null, Palette.crema);
+        var quit = UiKit.Button(card.node, "QuitButton", UiKit.T("pause.quit"), new Vector2(0.5f, 1f), new Vector2(0f, -680f), null, Palette.coral);
 
         dim.node.AddComponent<BackPanel>(b =>
         {

@@ -166,8 +166,8 @@ public static class SceneKit
     /// With <paramref name="keyText"/> and <paramref name="padText"/> the line follows the device last
     /// used: the key named for the keyboard, the gamepad's A glyph and its own words for a pad.
     /// </remarks>
-    public static TutorialManager Hint(Node canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2? hand = null, float stroke = 0f,
-        string? keyText = null, string? padText = null)
+    public static TutorialManager Hint(Node canvas, string name, Tr text, Vector2 anchor, Vector2 position, Vector2? hand = null, float stroke = 0f,
+        Tr? keyText = null, Tr? padText = null)
     {
         var root = UiKit.Rect(canvas, name, anchor, position, new Vector2(600f, 320f));
         var holder = UiKit.Rect(root.node, "Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 320f));
@@ -191,7 +191,9 @@ public static class SceneKit
         // trailing dots toward the finger. No part of a hint takes a press.
         var linePosition = new Vector2(0f, -80f);
         float fontSize = UiKit.CaptionSize + 6f;
-        float width = HintWording.LineWidth(text, fontSize);
+        // As wide as the longest wording of the line in any language, so a change of language never outgrows it.
+        int longest = StringTables.Shipped.Max(code => Strings.Fill(Strings.In(code, text.key), text.args, code).Length);
+        float width = HintWording.LineWidth(longest, fontSize);
         var ink = Palette.ink.WithAlpha(0.78f);
         var back = UiKit.Panel(holder.node, "Line", new Vector2(0.5f, 0.5f), linePosition, new Vector2(width, 88f), ink, radius: 10f);
         back.raycastTarget = false;

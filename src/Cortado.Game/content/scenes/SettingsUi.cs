@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
 using Cortado.Game.Persistence;
 using Cortado.Game.PlayerInput;
 
@@ -8,7 +9,7 @@ namespace Cortado.Game.Content.Scenes;
 /// <summary>
 /// The settings panel: a card of rows, one setting each, hidden until opened. Music and sound
 /// effects carry their volume slider beside the switch. Rows are 140 units apart from the top
-/// of the card, each its own touch target, so seven fit above the Done button.
+/// of the card, each its own touch target; the card is as tall as its rows need.
 /// </summary>
 public static class SettingsUi
 {
@@ -25,18 +26,20 @@ public static class SettingsUi
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
         UiKit.Dim(dim.node);
         // Its top just below the customer's speech bubble, its foot inside the safe margin.
-        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -265f), new Vector2(900f, 1290f), Palette.panel);
-        UiKit.Text(card.node, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
+        // Eight rows: taller by one row than seven need, its foot where seven had it.
+        var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -265f + RowStep / 2f), new Vector2(900f, 1290f + RowStep), Palette.panel);
+        UiKit.Text(card.node, "Title", UiKit.T("settings.title"), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
-        var (music, musicVolume, musicText) = VolumeRow(card.node, 0, "Music", "Music");
-        var (sfx, sfxVolume, sfxText) = VolumeRow(card.node, 1, "Sfx", "Sound effects");
-        var vibration = UiKit.Toggle(card.node, "VibrationToggle", "Vibration", new Vector2(0.5f, 1f), RowPosition(2), RowWidth, RowStep);
-        var focus = UiKit.Toggle(card.node, "PauseOnFocusLossToggle", "Pause when unfocused", new Vector2(0.5f, 1f), RowPosition(3), RowWidth, RowStep);
-        var holdToggle = UiKit.Toggle(card.node, "HoldToggle", "Click to start and stop holds", new Vector2(0.5f, 1f), RowPosition(4), RowWidth, RowStep);
-        var contrast = UiKit.Toggle(card.node, "HighContrastToggle", "High-contrast colours", new Vector2(0.5f, 1f), RowPosition(5), RowWidth, RowStep);
+        var (music, musicVolume, musicText) = VolumeRow(card.node, 0, "Music", UiKit.T("settings.music"));
+        var (sfx, sfxVolume, sfxText) = VolumeRow(card.node, 1, "Sfx", UiKit.T("settings.sfx"));
+        var vibration = UiKit.Toggle(card.node, "VibrationToggle", UiKit.T("settings.vibration"), new Vector2(0.5f, 1f), RowPosition(2), RowWidth, RowStep);
+        var focus = UiKit.Toggle(card.node, "PauseOnFocusLossToggle", UiKit.T("settings.pauseOnFocusLoss"), new Vector2(0.5f, 1f), RowPosition(3), RowWidth, RowStep);
+        var holdToggle = UiKit.Toggle(card.node, "HoldToggle", UiKit.T("settings.holdAsToggle"), new Vector2(0.5f, 1f), RowPosition(4), RowWidth, RowStep);
+        var contrast = UiKit.Toggle(card.node, "HighContrastToggle", UiKit.T("settings.highContrast"), new Vector2(0.5f, 1f), RowPosition(5), RowWidth, RowStep);
         var (frameRate, frameRateText) = FrameRateRow(card.node, 6);
-        var close = UiKit.Button(card.node, "CloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 140f), Palette.teal);
-        // No switch that does nothing: where nothing can vibrate, the row goes and the rows below close up.
+        var language = LanguageRow(card.node, 7);
+        var close = UiKit.Button(card.node, "CloseButton", UiKit.T("settings.done"), new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 140f), Palette.teal);
+        // No switch that does nothing: where nothing can vibrate, the row goes and the rows close up.
         if (!Haptics.hasMotor) RemoveRow(card.node, vibration.node);
 
         dim.node.AddComponent<SettingsManager>(s =>
@@ -57,6 +60,7 @@ public static class SettingsUi
             a.holdAsToggle = holdToggle;
             a.highContrast = contrast;
         });
+        dim.node.AddComponent<LanguageSetting>(l => l.button = language);
         var panel = dim.node.AddComponent<SettingsPanel>(p => p.group = group);
         dim.node.AddComponent<BackPanel>(b =>
         {
@@ -71,9 +75,9 @@ public static class SettingsUi
     private static (Button button, Label text) FrameRateRow(Node card, int slot)
     {
         var row = UiKit.Rect(card, "FrameRateRow", new Vector2(0.5f, 1f), RowPosition(slot), new Vector2(RowWidth, RowStep));
-        UiKit.Text(row.node, "Caption", "Frame rate", new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(480f, 120f),
+        UiKit.Text(row.node, "Caption", UiKit.T("settings.frameRate"), new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(480f, 120f),
             UiKit.BodySize, alignment: TextAlignment.Left);
-        var button = UiKit.Button(row.node, "FrameRateButton", "60 fps", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 140f), Palette.tile);
+        var button = UiKit.Button(row.node, "FrameRateButton", UiKit.T("settings.frameRate.fps", new Arg("fps", "60")), new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 140f), Palette.tile);
         var text = button.node.FindDeep("Caption")!.GetComponent<Label>()!;
         text.color = Palette.ink;
         return (button, text);
@@ -86,14 +90,15 @@ public static class SettingsUi
         foreach (var child in card.children)
             if (child.GetComponent<RectTransform>() is { anchorMin.Y: 1f } rect && rect.anchoredPosition.Y < gone.anchoredPosition.Y && child.activeSelf)
                 rect.anchoredPosition += new Vector2(0f, RowStep);
-        // The card gets shorter from the foot, its top where it was.
+        // The card gets shorter from the top, its foot where it was: the title and the rows above
+        // the gap come down with the top, the rows below stay, so the card is where seven rows put it.
         var c = card.GetComponent<RectTransform>()!;
         c.sizeDelta -= new Vector2(0f, RowStep);
-        c.anchoredPosition += new Vector2(0f, RowStep / 2f);
+        c.anchoredPosition -= new Vector2(0f, RowStep / 2f);
     }
 
     /// <summary>The caption on the left, the volume slider and its percentage, and the switch on the right like every row's.</summary>
-    private static (Toggle toggle, Slider volume, Label text) VolumeRow(Node card, int slot, string name, string caption)
+    private static (Toggle toggle, Slider volume, Label text) VolumeRow(Node card, int slot, string name, Tr caption)
     {
         var row = UiKit.Rect(card, name + "Row", new Vector2(0.5f, 1f), RowPosition(slot), new Vector2(RowWidth, RowStep));
         var left = new Vector2(0f, 0.5f);
@@ -103,5 +108,15 @@ public static class SettingsUi
             UiKit.CaptionSize, bold: true, alignment: TextAlignment.Right);
         var toggle = UiKit.Switch(row.node, name + "Toggle", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), RowStep);
         return (toggle, slider, text);
+    }
+
+    /// <summary>The caption on the left and, on the right, a button naming the language in use; a press moves to the next one.</summary>
+    private static Button LanguageRow(Node card, int slot)
+    {
+        var row = UiKit.Rect(card, "LanguageRow", new Vector2(0.5f, 1f), RowPosition(slot), new Vector2(RowWidth, RowStep));
+        UiKit.Text(row.node, "Caption", UiKit.T("settings.language"), new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(480f, 120f),
+            UiKit.BodySize, alignment: TextAlignment.Left);
+        return UiKit.Button(row.node, "LanguageButton", UiKit.T("language.name"), new Vector2(1f, 0.5f), new Vector2(-150f, 0f),
+            new Vector2(300f, RowStep), Palette.teal);
     }
 }

@@ -27,7 +27,7 @@ public static class StartScene
 
         var ui = UiKit.Canvas("StartUI", 10);
         UiKit.Text(ui, "Title", GameInfo.Title, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(900f, 160f), 120f, bold: true);
-        UiKit.Text(ui, "Tagline", "Hand-made coffee, one cup at a time", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(960f, 80f), UiKit.BodySize);
+        UiKit.Text(ui, "Tagline", UiKit.T("start.tagline"), new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(960f, 80f), UiKit.BodySize);
 
         PauseUi.Build();
         SceneKit.FadeCover(0f);

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Core;
 
 namespace Cortado.Game.Content.Scenes;
+
+/// <summary>A text of the string table by key, with the values filled into it.</summary>
+public readonly record struct Tr(string key, Arg[] args);
 
 /// <summary>Small builders for the game's UI: canvases, panels, labels, buttons, toggles and bars.</summary>
 public static class UiKit
@@ -55,6 +59,18 @@ public static class UiKit
         });
     }
 
+    /// <summary>A string-table text by key.</summary>
+    public static Tr T(string key, params Arg[] args) => new(key, args);
+
+    /// <summary>A label showing a string-table text, in the current language and again after every change of it.</summary>
+    public static Label Text(Node parent, string name, Tr text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = BodySize, bool bold = false, TextAlignment alignment = TextAlignment.Center, Color? color = null)
+    {
+        var label = Text(parent, name, "", anchor, position, size, fontSize, bold, alignment, color);
+        TextKey.Set(label, text.key, text.args);
+        return label;
+    }
+
     public static Label Text(Node parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize = BodySize, bool bold = false, TextAlignment alignment = TextAlignment.Center, Color? color = null)
     {
@@ -71,7 +87,7 @@ public static class UiKit
     }
 
     /// <summary>A rounded primary button with a darker bottom edge and a centred caption.</summary>
-    public static Button Button(Node parent, string name, string caption, Vector2 anchor, Vector2 position,
+    public static Button Button(Node parent, string name, Tr caption, Vector2 anchor, Vector2 position,
         Vector2? size = null, Color? color = null)
     {
         var s = size ?? new Vector2(520f, 150f);
@@ -84,7 +100,7 @@ public static class UiKit
     }
 
     /// <summary>A labelled on/off switch: a rounded track with a tick shown while on.</summary>
-    public static Toggle Toggle(Node parent, string name, string caption, Vector2 anchor, Vector2 position, float width = 760f, float height = 150f)
+    public static Toggle Toggle(Node parent, string name, Tr caption, Vector2 anchor, Vector2 position, float width = 760f, float height = 150f)
     {
         var row = Rect(parent, name, anchor, position, new Vector2(width, height));
         Text(row.node, "Caption", caption, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 120f),

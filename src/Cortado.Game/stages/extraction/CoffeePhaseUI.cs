@@ -31,7 +31,8 @@ public sealed class CoffeePhaseUI : Component
     /// <summary>Marks where a missed tap stopped the pointer; optional.</summary>
     public Node? missMark;
     public const float MissShownFor = 1f;
-    public const string missedLine = "Missed: tap while the pointer is in the zone";
+    /// <summary>The caption's words for a miss (a string-table key).</summary>
+    public const string missedLine = "espresso.missed";
 
     private Tween? _panelTween;
 
@@ -126,10 +127,11 @@ public sealed class CoffeePhaseUI : Component
         }
         UiShake.On(topPanelGroup?.node);
         var line = caption.Alive();
-        string? was = line is null ? null : _instruction ??= line.text;
-        if (line is not null) line.text = missedLine;
+        // The instruction's key, so it comes back in whatever language is in use by then.
+        string? was = line is null ? null : _instruction ??= line.GetComponent<TextKey>()?.key;
+        if (line is not null) TextKey.Set(line, missedLine);
         yield return new WaitForSecondsRealtime(MissShownFor);
-        if (line.Alive() is { } l && was is not null) l.text = was;
+        if (line.Alive() is { } l && was is not null) TextKey.Set(l, was);
         missMark.Alive()?.SetActive(false);
     }
 

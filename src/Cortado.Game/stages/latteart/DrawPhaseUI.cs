@@ -25,8 +25,8 @@ public sealed class DrawPhaseUI : Component
         // The bar past its mark: the stage holds a moment on it before the cup moves on.
         var caption = progressCaption.Alive();
         if (caption is null || coveredText.Length == 0) return;
-        if (DrawPhaseManager.instance?.paintSystem.Alive() is { paintingFinished: true } && caption.text != coveredText)
-            caption.text = coveredText;
+        if (DrawPhaseManager.instance?.paintSystem.Alive() is { paintingFinished: true } && caption.GetComponent<TextKey>()?.key != coveredText)
+            TextKey.Set(caption, coveredText);
     }
 
     public void ShowCanvas() => Fade(1f, true);

@@ -100,7 +100,7 @@ public class ExtractionStageTests
         // Seen on the bar too: a cross where the pointer stopped, the bar shakes, the line says what went wrong.
         var caption = bar.ui.caption!;
         string instruction = "Tap when the zone turns green";
-        Assert.Equal(CoffeePhaseUI.missedLine, caption.text);
+        Assert.Equal("Missed: tap while the pointer is in the zone", caption.text);
         Assert.True(bar.ui.missMark!.activeInHierarchy);
         Assert.Equal(bar.ui.pointerSlider!.handleRect!.anchoredPosition.X, bar.ui.missMark.GetComponent<RectTransform>()!.anchoredPosition.X, 3);
         Assert.NotNull(bar.ui.topPanelGroup!.GetComponent<UiShake>());
