@@ -109,7 +109,7 @@ public sealed class BenchRun
         if (_served.Count == RecipeCount && PlayStages.Current(_world) == PlayStage.Cafe) finished = true;
         else if (_world.Clock.timeAsDouble - _orderStarted > OrderLimit)
         {
-            failure = $"order {_log.paid.Count + 1} was not paid within {OrderLimit:0} game seconds; the bot says: '{_bot.trouble}'";
+            failure = FormattableString.Invariant($"order {_log.paid.Count + 1} was not paid within {OrderLimit:0} game seconds; the bot says: '{_bot.trouble}'");
             finished = true;
         }
     }

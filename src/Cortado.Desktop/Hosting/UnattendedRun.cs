@@ -176,7 +176,7 @@ public sealed class UnattendedRun : IDisposable
             $"peak managed memory {_peakMemory / (1024.0 * 1024.0):0.0} MB, {Collections()}, " +
             $"error lines {_errorLines}{(_firstError is null ? "" : $" (first: {FirstLine(_firstError)})")}"));
         if (session.monkey is { } m)
-            _out.WriteLine($"monkey: seed {seed}, {gameSeconds:0} game s, bot took over {m.takeOvers} times, finished {m.takeOversFinished}");
+            _out.WriteLine(FormattableString.Invariant($"monkey: seed {seed}, {gameSeconds:0} game s, bot took over {m.takeOvers} times, finished {m.takeOversFinished}"));
 
         bool ok = session.failure is null && _errorLines == 0;
         if (replay is not null) ok &= CompareReplay(recording);

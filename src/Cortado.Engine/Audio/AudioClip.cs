@@ -24,5 +24,5 @@ public sealed class AudioClip
     public static AudioClip Create(string name, float[] samples, int frequency) =>
         new(name, samples ?? Array.Empty<float>(), Math.Max(0, frequency));
 
-    public override string ToString() => $"AudioClip({name}, {length:0.###} s)";
+    public override string ToString() => FormattableString.Invariant($"AudioClip({name}, {length:0.###} s)");
 }

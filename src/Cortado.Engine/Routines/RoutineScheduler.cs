@@ -97,7 +97,7 @@ public sealed class RoutineScheduler
         for (int i = _running.Count - 1; i >= 0; i--)
         {
             var r = _running[i];
-            if (ReferenceEquals(r.owner, owner) && r.name is not null && r.name.StartsWith(InvokePrefix)
+            if (ReferenceEquals(r.owner, owner) && r.name is not null && r.name.StartsWith(InvokePrefix, StringComparison.Ordinal)
                 && (method is null || r.name == InvokePrefix + method))
             {
                 r.isRunning = false;

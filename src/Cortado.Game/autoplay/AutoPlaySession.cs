@@ -85,7 +85,7 @@ public sealed class AutoPlaySession : IDisposable
         if (_bot is null) return;
         if (log.paid.Count >= _orders) done = true;
         else if (_world.Clock.unscaledTimeAsDouble - _lastPaid > OrderBound)
-            Fail($"order {log.paid.Count + 1} was not finished within {OrderBound:0} game s" +
+            Fail(FormattableString.Invariant($"order {log.paid.Count + 1} was not finished within {OrderBound:0} game s") +
                  (_bot!.trouble.Length > 0 ? $" ({_bot.trouble})" : "") + $"; {PlaySnapshot.Of(_world)}");
     }
 

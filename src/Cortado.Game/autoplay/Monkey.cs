@@ -78,7 +78,7 @@ public sealed class Monkey : ITouchSource
             return;
         }
         if (now - _takeOverAt > TakeOverBound && softLock is null)
-            softLock = $"{SoftLock}: the bot took over at {_takeOverAt:0.0} game s and had no order paid within {TakeOverBound:0} game s" +
+            softLock = FormattableString.Invariant($"{SoftLock}: the bot took over at {_takeOverAt:0.0} game s and had no order paid within {TakeOverBound:0} game s") +
                        (_bot!.trouble.Length > 0 ? $" ({_bot.trouble})" : "") + $"; {PlaySnapshot.Of(_world)}";
     }
 

@@ -6,8 +6,8 @@ namespace Cortado.Game.AutoPlay;
 /// <summary>One paid order as a soak sees it.</summary>
 public readonly record struct PaidOrder(int number, GameManager.DesiredCoffeeType drink, float gameSeconds, int tipLevel, int coins)
 {
-    public override string ToString() =>
-        $"order {number}: {drink}, {gameSeconds:0.0} game s, tip level {tipLevel}, coins {coins}";
+    public override string ToString() => FormattableString.Invariant(
+        $"order {number}: {drink}, {gameSeconds:0.0} game s, tip level {tipLevel}, coins {coins}");
 }
 
 /// <summary>

@@ -11,7 +11,7 @@ public class AudioBackendTests
         public void Stop(AudioSource s) => calls.Add($"stop {s.name}");
         public void Pause(AudioSource s) => calls.Add($"pause {s.name}");
         public void UnPause(AudioSource s) => calls.Add($"unpause {s.name}");
-        public void Update(AudioSource s) => calls.Add($"update {s.name} v{s.volume:0.##} p{s.pitch:0.##}");
+        public void Update(AudioSource s) => calls.Add(FormattableString.Invariant($"update {s.name} v{s.volume:0.##} p{s.pitch:0.##}"));
         public void PlayOneShot(AudioSource s, AudioClip c, float v) => calls.Add($"oneshot {s.name} {c.name}");
         public void SetMaster(float v, bool m) => calls.Add($"master {v:0.##} {m}");
         public void Release(AudioSource s) => calls.Add($"release {s.name}");

@@ -52,12 +52,12 @@ public class SequenceTests
         var c = new Box();
         var log = new List<string>();
         var seq = Tweens.Sequence()
-            .AppendCallback(() => log.Add($"begin {a.value}"))
+            .AppendCallback(() => log.Add(FormattableString.Invariant($"begin {a.value}")))
             .Append(Tweens.To(a.Get, a.Set, 1f, 1f).SetEase(Ease.Linear))
             .Join(Tweens.To(b.Get, b.Set, 1f, 0.5f).SetEase(Ease.Linear))
-            .InsertCallback(0.75f, () => log.Add($"mid {a.value}"))
+            .InsertCallback(0.75f, () => log.Add(FormattableString.Invariant($"mid {a.value}")))
             .Insert(1.5f, Tweens.To(c.Get, c.Set, 1f, 0.5f).SetEase(Ease.Linear))
-            .AppendCallback(() => log.Add($"end {c.value}"));
+            .AppendCallback(() => log.Add(FormattableString.Invariant($"end {c.value}")));
         Assert.Equal(2f, seq.Duration());
         host.RunFor(0.5f);
         Assert.Equal((0.5f, 1f), (a.value, b.value));
