@@ -79,6 +79,17 @@ public class TextFitTests
         Assert.True(never.Count == 0, "keys no label of the walk shows (add the state or a line to Later): " + string.Join(", ", never));
     }
 
+    [Fact]
+    public void Every_character_of_every_language_and_of_names_in_Latin_and_Cyrillic_is_in_the_loaded_glyphs()
+    {
+        var font = GlyphWidths.FromFile(FontFiles.Regular!, 20);
+        var texts = DataCatalogue.Load().strings.Values.SelectMany(t => t.entries.Values)
+            .Append("Łukasz Doğan Ångström Šťastný Øre Мария Ёжиков Іван Ґалина – “€ 12,50” …");
+        var lacking = texts.SelectMany(t => t.EnumerateRunes()).Select(r => r.Value).Distinct()
+            .Where(c => !GlyphSet.Has(c) || !font.Has(c)).Select(c => $"U+{c:X4}").ToList();
+        Assert.True(lacking.Count == 0, "not loaded: " + string.Join(" ", lacking));
+    }
+
     private static Dictionary<string, StringTable>? s_tables;
 
     private static string TextIn(string language, string key)

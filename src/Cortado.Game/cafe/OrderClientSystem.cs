@@ -136,6 +136,8 @@ public sealed class OrderClientSystem : Component
             if (elapsed >= (n + 1) * TypeInterval - 1e-4f) break;
             yield return null;
         }
+        // Typed out: the whole line shows, whatever its length in a language chosen later.
+        if (label is not null) label.maxVisibleCharacters = -1;
         playButtonAnim.Alive()?.PlayAnimation();
     }
 }
