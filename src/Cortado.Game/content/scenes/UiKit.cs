@@ -130,8 +130,9 @@ public static class UiKit
 
     private static (Image box, Image tick) SwitchBox(Node parent, Vector2 anchor, Vector2 position)
     {
-        var box = Panel(parent, "Box", anchor, position, new Vector2(140f, 140f), Palette.tile, radius: 30f);
-        var tick = Panel(box.node, "Tick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), Palette.good, radius: 24f);
+        // A little smaller than its row, so the boxes of rows one under another stand apart.
+        var box = Panel(parent, "Box", anchor, position, new Vector2(124f, 124f), Palette.tile, radius: 28f);
+        var tick = Panel(box.node, "Tick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f), Palette.good, radius: 22f);
         tick.raycastTarget = false;
         // "On" is a tick, not only a colour.
         tick.sprite = new Sprite("tick");
