@@ -32,7 +32,7 @@ public sealed class DebugManager : Component
     protected override void Start()
     {
         var version = GameManager.instance?.versionNumberHandler ?? world.Services.Get<Content.GameAssets>().versionNumberHandler;
-        if (versionText is not null) versionText.text = "Version " + version.VersionText;
+        if (versionText is not null) TextKey.Set(versionText, "dev.version", new Arg("version", version.VersionText));
     }
 
     public void ShowDebugPanel()
