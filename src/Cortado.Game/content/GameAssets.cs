@@ -28,7 +28,8 @@ public sealed class GameAssets
     public CafeData.HapticPattern completeHaptic = CafeData.DefaultHaptic();
     public SdkSettings sdk = new();
     /// <summary>The player-facing texts, one table per shipped language, by language code.</summary>
-    public Dictionary<string, StringTable> strings = new() { [StringTables.English] = StringTables.BuiltInEnglish() };
+    /// <remarks>The catalogue always fills English, from its file or the built-in copy.</remarks>
+    public Dictionary<string, StringTable> strings = new();
     /// <summary>The folder the assets were read from.</summary>
     public string folder = DataAssets.DefaultFolder;
     /// <summary>Problems found while loading, one line each, naming the file and the field.</summary>

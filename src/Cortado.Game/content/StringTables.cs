@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Cortado.Game.Content;
 
@@ -18,7 +17,7 @@ public sealed class StringTable
 /// is built in as well, so the game always has its words; any other language's missing or damaged
 /// entry is reported and shows the English text.
 /// </summary>
-public static partial class StringTables
+public static class StringTables
 {
     public const string English = "en";
 
@@ -27,16 +26,21 @@ public static partial class StringTables
 
     public static string FileOf(string code) => $"strings.{code}.json";
 
-    [GeneratedRegex(@"\{[a-z][a-zA-Z0-9]*\}")]
-    private static partial Regex Placeholder();
-
     /// <summary>The "{name}" marks of a text, sorted, so two wordings can be checked to take the same values.</summary>
     public static string[] PlaceholdersOf(string text)
     {
-        var found = Placeholder().Matches(text).Select(m => m.Value).Distinct().ToArray();
-        Array.Sort(found, StringComparer.Ordinal);
-        return found;
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        for (int open = text.IndexOf('{'); open >= 0; open = text.IndexOf('{', open + 1))
+        {
+            int close = text.IndexOf('}', open + 1);
+            if (close < 0) break;
+            if (close > open + 1 && text.AsSpan(open + 1, close - open - 1).IndexOfAnyExcept(NameChars) < 0) found.Add(text[open..(close + 1)]);
+        }
+        return found.ToArray();
     }
+
+    private static readonly System.Buffers.SearchValues<char> NameChars =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789");
 
     public static DataFile<StringTable>.Reader ReaderFor(string code) => (string? text, out List<string> errors) => Read(code, text, out errors);
 
@@ -70,14 +74,17 @@ public static partial class StringTables
         return reader.ReadToEnd();
     });
 
-    /// <summary>The English table compiled into the game: what shows when strings.en.json is missing or damaged.</summary>
-    public static StringTable BuiltInEnglish()
+    private static readonly Lazy<StringTable> ParsedEnglish = new(() =>
     {
         var text = EmbeddedEnglish.Value ?? throw new InvalidOperationException($"{FileOf(English)} is not built into the game");
         var table = Read(English, text, out var errors);
         if (errors.Count > 0) throw new InvalidDataException($"the built-in {FileOf(English)} is damaged: {errors[0]}");
         return table;
-    }
+    });
+
+    /// <summary>The English table compiled into the game (read once, a copy each call): what shows when strings.en.json is missing or damaged.</summary>
+    public static StringTable BuiltInEnglish() =>
+        new() { code = English, entries = new Dictionary<string, string>(ParsedEnglish.Value.entries, StringComparer.Ordinal) };
 
     public static Func<StringTable> BuiltInFor(string code) => code == English ? BuiltInEnglish : () => new StringTable { code = code };
 
