@@ -46,6 +46,10 @@ public sealed class UiRenderer : IDisposable
         }
         if (++_frames % 600 == 0) PruneLayouts();
         _world.Services.Get<UISystem>().BuildDrawList(_items);
+        // Sizes not drawn before are rasterised side by side before the draw asks for them.
+        foreach (var item in _items)
+            if (item.graphic is Label { text.Length: > 0 } label)
+                _fonts.Prepare(TextPixels(label.fontSize, item.pixelScale.Y * view.scale), label.bold);
     }
 
     /// <summary>Draws the model pictures this frame's list shows for the first time; outside any texture mode.</summary>
