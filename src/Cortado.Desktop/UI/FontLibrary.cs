@@ -41,9 +41,12 @@ public sealed class FontLibrary : IDisposable
     {
         pixelSize = Math.Clamp(pixelSize, 6, 400);
         if (_regular is null || _fonts.ContainsKey((pixelSize, bold)) || _pending.ContainsKey((pixelSize, bold))) return;
-        var bytes = bold ? _bold! : _regular;
-        _pending[(pixelSize, bold)] = Task.Run(() => Atlas.Make(bytes, pixelSize));
+        _pending[(pixelSize, bold)] = Start(bold ? _bold! : _regular, pixelSize);
     }
+
+    // Apart from Prepare, which runs for every label every frame: a lambda there would capture its
+    // parameter, and the captured state would be allocated on every call, not only on this path.
+    private static Task<Atlas?> Start(byte[] ttf, int pixelSize) => Task.Run(() => Atlas.Make(ttf, pixelSize));
 
     public Font Get(int pixelSize, bool bold)
     {
