@@ -16,7 +16,14 @@ public sealed class Language : IWorldService
     private string? _code;
 
     /// <summary>The system's language code ("de"), read by a windowed host from the environment; null is English.</summary>
-    public string? system { get; set; }
+    public string? system
+    {
+        get => _system;
+        // Read again on the next ask: a host sets it once, before the first scene, after the save-problem band has asked.
+        set { _system = value; _code = null; }
+    }
+
+    private string? _system;
 
     public void Attach(World world) => _world = world;
 
