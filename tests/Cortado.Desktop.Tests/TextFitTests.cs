@@ -38,6 +38,9 @@ public class TextFitTests
         ("UpgradeButton", "upgrade.complete", []),
         ("OrderCountText", "bar.orderNumber", [new("number", "999")]),
         ("DrawPanel/ProgressBack/Caption", "latteArt.covered", []),
+        ("TopPanel/Caption", "espresso.missed", []),
+        .. new[] { "cornerTable", "cornerChairs", "windowTable", "windowChairs", "wallPictures", "standingLamp", "marbleTable" }
+            .Select(u => ("NextUpgradeText", "upgrade.next", new[] { new Arg("name", "upgrade." + u, isKey: true) })),
     ];
 
     /// <param name="sizedToWords">The box is made as wide as the words it shows (a hint's line), so its width is worked out for each text.</param>
@@ -63,9 +66,11 @@ public class TextFitTests
             foreach (var (box, key, args) in Walk(language))
             {
                 checkedKeys.Add(key);
+                foreach (var a in args) if (a.isKey) checkedKeys.Add(a.value);
                 foreach (var shown in StringTables.Shipped)
                 {
-                    var text = Strings.Fill(TextIn(shown, key), args);
+                    var values = args.Select(a => a.isKey ? new Arg(a.name, TextIn(shown, a.value)) : a).ToArray();
+                    var text = Strings.Fill(TextIn(shown, key), values);
                     var layout = new TextLayout();
                     float width = box.WidthFor(text);
                     layout.Build(text, box.pixelSize, width, box.bold, Widths(box.pixelSize, box.bold));
