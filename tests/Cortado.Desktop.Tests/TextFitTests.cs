@@ -39,6 +39,8 @@ public class TextFitTests
         ("OrderCountText", "bar.orderNumber", [new("number", "999")]),
         ("DrawPanel/ProgressBack/Caption", "latteArt.covered", []),
         ("TopPanel/Caption", "espresso.missed", []),
+        ("FrameRateButton", "settings.frameRate.unlimited", []),
+        ("FrameRateButton", "settings.frameRate.fps", [new("fps", "120")]),
         .. new[] { "cornerTable", "cornerChairs", "windowTable", "windowChairs", "wallPictures", "standingLamp", "marbleTable" }
             .Select(u => ("NextUpgradeText", "upgrade.next", new[] { new Arg("name", "upgrade." + u, isKey: true) })),
     ];
