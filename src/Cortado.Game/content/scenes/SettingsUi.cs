@@ -25,8 +25,8 @@ public static class SettingsUi
         var dim = UiKit.Stretch(canvas, "SettingsPanel");
         var group = dim.node.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; g.interactable = false; });
         UiKit.Dim(dim.node);
-        // Its top just below the customer's speech bubble, its foot inside the safe margin.
-        // Eight rows: taller by one row than seven need, its foot where seven had it.
+        // Its foot inside the safe margin; with seven rows (no Vibration) its top just below the
+        // customer's speech bubble, and eight make it one row taller at the top.
         var card = UiKit.Panel(dim.node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, -265f + RowStep / 2f), new Vector2(900f, 1290f + RowStep), Palette.panel);
         UiKit.Text(card.node, "Title", UiKit.T("settings.title"), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 100f), UiKit.TitleSize, bold: true);
 
