@@ -4,6 +4,7 @@ using Cortado.Game.Content;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
+using Cortado.Game.PlayerInput;
 
 namespace Cortado.Game.Tests;
 
@@ -135,6 +136,33 @@ public class LanguageTests
             again.Load(SceneNames.Order);
             Assert.Equal("Spielen", Caption(again, "PlayButton"));
         }
+    }
+
+    [Fact]
+    public void At_the_bar_the_pause_cards_language_button_gives_the_hold_buttons_and_the_hint_their_new_words_in_a_bubble_of_their_width()
+    {
+        using var bar = new CoffeeBar(firstTime: true);
+        bar.host.RunFor(1.2f);
+        var hint = bar.world.Find("GrindHint")!.GetComponent<HintWording>()!;
+        Assert.True(bar.grind.beanPourTutorial!.tutorialHolder[0].activeSelf);
+        Assert.Equal("Hold to pour beans", hint.label!.text);
+        float englishWidth = hint.line!.sizeDelta.X;
+
+        bar.world.Input.PressKey(PauseMenu.EscapeKey);
+        bar.host.Step();
+        // A click: the hint keeps the pointer's words.
+        bar.host.Tap(bar.host.ScreenPointOf(bar.world.Find("PauseSettingsButton")!.GetComponent<RectTransform>()!));
+        bar.host.RunFor(0.5f);
+        var language = bar.world.FindObjectsOfType<LanguageSetting>().Single(l => l.button!.isActiveAndEnabled && l.button.IsInteractable());
+        bar.host.Tap(bar.host.ScreenPointOf(language.button!.GetComponent<RectTransform>()!));
+
+        Assert.Equal("Halten: Bohnen füllen", bar.world.Find("BeanPourButton")!.FindDeep("Caption")!.GetComponent<Label>()!.text);
+        // Escape made the keyboard the last device, so the hint names the key, in German, in a bubble as wide as those words.
+        var shown = hint.label.GetComponent<TextKey>()!.key;
+        Assert.Equal("grind.beans.key.hold", shown);
+        Assert.Equal("Leertaste halten: Bohnen füllen", hint.label.text);
+        Assert.Equal(HintWording.LineWidth(hint.label.text.Length, hint.label.fontSize), hint.line.sizeDelta.X);
+        Assert.NotEqual(englishWidth, hint.line.sizeDelta.X);
     }
 
     private static string Caption(GameHost g, string button) => g.world.Find(button)!.FindDeep("Caption")!.GetComponent<Label>()!.text;
