@@ -124,7 +124,7 @@ public sealed class SettingsManager : Component
     {
         slider.Alive()?.SetValueWithoutNotify(percent);
         var label = text.Alive();
-        if (label is not null) label.text = percent + "%";
+        if (label is not null) label.text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     public void ToggleMusic(bool state)
