@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
@@ -133,21 +134,22 @@ public class StageChainTests
     private sealed class Stage : Component { }
 
     [Theory]
-    [InlineData(true, StageEntry.MilkHeating)]
-    [InlineData(false, StageEntry.Draw)]
-    public void The_extraction_hands_over_by_the_recipe(bool milk, StageEntry expected)
+    [InlineData(true, "MilkHeating")]
+    [InlineData(false, "Serve")]
+    public void The_extraction_hands_over_by_the_recipe(bool milk, string expected)
     {
         using var g = new GameHost(editAssets: a => a.coffeeData.coffeeInfo[0].milkHeating = milk);
         g.Load(SceneNames.Gameplay);
         var owner = new Node("Stages").AddComponent<Stage>();
-        var entered = new List<StageEntry>();
-        foreach (var s in Enum.GetValues<StageEntry>())
+        var entered = new List<BarStage>();
+        foreach (var s in BarStage.BuiltIn)
             StageChain.Register(s, owner, () => entered.Add(s));
 
-        StageChain.ExtractionDone();
-        StageChain.GrindDone();
-        StageChain.MilkPoured();
-        Assert.Equal([expected, StageEntry.Tamper, StageEntry.Draw], entered);
+        StageChain.Done(BarStage.Extraction);
+        StageChain.Done(BarStage.Grind);
+        // Without milk on the route, a pour's hand-over still leads to what follows it.
+        StageChain.Done(BarStage.MilkPouring);
+        Assert.Equal([expected, "Tamp", "Serve"], entered.Select(s => s.name));
     }
 
     [Fact]
@@ -157,15 +159,15 @@ public class StageChainTests
         g.Load(SceneNames.Gameplay);
         var owner = new Node("Old").AddComponent<Stage>();
         int calls = 0;
-        StageChain.Register(StageEntry.CoffeeMaking, owner, () => calls++);
+        StageChain.Register(BarStage.Extraction, owner, () => calls++);
         EngineObject.DestroyImmediate(owner.node);
 
-        StageChain.GrindDone();
-        StageChain.TampDone();
+        StageChain.Done(BarStage.Grind);
+        StageChain.Done(BarStage.Tamp);
         Assert.Equal(0, calls);
         // The coffee bar brings its tamping stage; the extraction is not in the scene yet.
-        Assert.True(StageChain.IsRegistered(StageEntry.Tamper));
-        Assert.True(g.world.Log.Contains("Stage chain ends: no CoffeeMaking stage in this scene"));
+        Assert.True(StageChain.IsRegistered(BarStage.Tamp));
+        Assert.True(g.world.Log.Contains("Stage chain ends: no Extraction stage in this scene"));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Cortado.Engine;
 using Cortado.Game;
 using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.AutoPlay;
-using Cortado.Game.DeveloperTools;
+using Cortado.Game.Core;
 
 namespace Cortado.Desktop.Bench;
 
@@ -97,7 +97,7 @@ public sealed class BenchRun
             long bytes = GC.GetTotalAllocatedBytes(true) - _bytesBefore - botBytes;
             double cpu = ProcessCpu.Milliseconds() - _cpuBefore;
             for (int i = 0; i < _render.Length; i++) _render[i] = stages.Current(i);
-            string stage = _loadingFrames > 0 ? BenchRecorder.Loading : PlayStages.Current(_world).Name();
+            string stage = _loadingFrames > 0 ? BenchRecorder.Loading : PlayStages.Current(_world);
             _recorder.Add(stage, busyMs, cpu, _render, _collections, bytes);
             int n = _stageFrames.GetValueOrDefault(stage) + 1;
             _stageFrames[stage] = n;
@@ -106,7 +106,7 @@ public sealed class BenchRun
         else shotDue = null;
         if (_loadingFrames > 0) _loadingFrames--;
 
-        if (_served.Count == RecipeCount && PlayStages.Current(_world) == PlayStage.Cafe) finished = true;
+        if (_served.Count == RecipeCount && PlayStages.Current(_world) == PlayStages.Cafe) finished = true;
         else if (_world.Clock.timeAsDouble - _orderStarted > OrderLimit)
         {
             failure = FormattableString.Invariant($"order {_log.paid.Count + 1} was not paid within {OrderLimit:0} game seconds; the bot says: '{_bot.trouble}'");

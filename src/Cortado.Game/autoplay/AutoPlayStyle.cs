@@ -26,6 +26,3 @@ internal sealed record AutoPlayHabits(
         _ => new(0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 40f, 0f, 480f),
     };
 }
-
-/// <summary>The coffee bar's stages as a player meets them, in the order a coffee can.</summary>
-public enum BarStage { Grind, Tamp, Extraction, MilkHeating, MilkPouring, LatteArt, Decoration, Serve }

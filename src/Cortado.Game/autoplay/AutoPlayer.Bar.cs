@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.LatteArt;
@@ -14,26 +15,44 @@ namespace Cortado.Game.AutoPlay;
 /// <summary>The coffee bar: each stage a player can see, and the touches that play it.</summary>
 public sealed partial class AutoPlayer
 {
-    /// <summary>Looks at which stage is up and plays one move of it.</summary>
+    /// <summary>Looks along the order's route for the stage that is up and plays one move of it.</summary>
     private IEnumerator Bar()
     {
-        var grind = GrindPhaseManager.instance;
-        var tamp = TamperingPhaseManager.instance;
-        var coffee = CoffeePhaseManager.instance;
-        var heating = MilkHeatingPhaseManager.instance;
-        var painter = DrawPhaseManager.instance?.paintSystem;
-        var serve = ServeManager.instance;
-
-        if (grind is not null && !grind.powderPoured && Up(grind.grinderUI?.panel)) yield return See(BarStage.Grind, Grind(grind));
-        else if (tamp?.tamperScript is { isFinished: false } && Up(tamp.tamperPhaseUI?.panel)) yield return See(BarStage.Tamp, Tamp(tamp));
-        else if (coffee?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup)) yield return See(BarStage.Extraction, Extract(shot));
-        else if (heating?.milkHeatingUI is { tempMeasure: true } gauge) yield return See(BarStage.MilkHeating, HeatMilk(gauge));
-        else if (MilkPouringPhaseManager.instance is { running: true }) yield return See(BarStage.MilkPouring, null);
-        else if (painter is { paintingFinished: false, dragSystem.enabled: true }) yield return See(BarStage.LatteArt, Paint(painter));
-        else if (serve is not null && ReadyToDust(serve)) yield return See(BarStage.Decoration, Dust(serve));
-        else if (serve is not null && ServeIsUp(serve)) yield return See(BarStage.Serve, Serve(serve));
-        else yield return null;
+        var stages = StageChain.route.stages;
+        for (int i = 0; i < stages.Count; i++)
+        {
+            if (stages[i].bot?.Invoke(this) is not { } move) continue;
+            yield return See(stages[i], move.play);
+            yield break;
+        }
+        yield return null;
     }
+
+    // ---- each stage's look: none while it is not up, else the move that plays it ----------------
+
+    internal BotMove? LookGrind() =>
+        GrindPhaseManager.instance is { powderPoured: false } g && Up(g.grinderUI?.panel) ? new(Grind(g)) : null;
+
+    internal BotMove? LookTamp() =>
+        TamperingPhaseManager.instance is { tamperScript.isFinished: false } t && Up(t.tamperPhaseUI?.panel) ? new(Tamp(t)) : null;
+
+    internal BotMove? LookExtraction() =>
+        CoffeePhaseManager.instance?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup) ? new(Extract(shot)) : null;
+
+    internal BotMove? LookMilkHeating() =>
+        MilkHeatingPhaseManager.instance?.milkHeatingUI is { tempMeasure: true } gauge ? new(HeatMilk(gauge)) : null;
+
+    internal static BotMove? LookMilkPouring() =>
+        MilkPouringPhaseManager.instance is { running: true } ? new BotMove(null) : null;
+
+    internal BotMove? LookLatteArt() =>
+        DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter ? new(Paint(painter)) : null;
+
+    internal BotMove? LookDecoration() =>
+        ServeManager.instance is { } serve && ReadyToDust(serve) ? new(Dust(serve)) : null;
+
+    internal BotMove? LookServe() =>
+        ServeManager.instance is { } serve && ServeIsUp(serve) ? new(Serve(serve)) : null;
 
     /// <summary>Notes the stage in view, then plays its move (or watches a frame when it plays itself).</summary>
     private IEnumerator See(BarStage what, IEnumerator? move)
@@ -242,8 +261,7 @@ public sealed partial class AutoPlayer
     // ---- serve ----------------------------------------------------------------------------------
 
     private static bool ReadyToDust(ServeManager serve) =>
-        GameManager.instance?.currentRecipe?.decoration == true
-        && Up(serve.serveCanvas)
+        Up(serve.serveCanvas)
         && serve.splineFollow is { isFinished: false }
         && PowderShaker.instance?.node.activeInHierarchy == true;
 

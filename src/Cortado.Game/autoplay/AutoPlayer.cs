@@ -7,6 +7,7 @@ using Cortado.Game.Content;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
 using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages;
 
 namespace Cortado.Game.AutoPlay;
 

@@ -3,6 +3,7 @@ using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
 using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages;
 
 namespace Cortado.Game.Cafe;
 
@@ -50,7 +51,7 @@ public sealed class LattePhoto : Component
         var record = GameManager.instance.Alive();
         if (record?.stateHolder.isCoffeeReady == true) TakeView();
         // A photo is of the latte art: a drink made without a design has none to keep.
-        saveButton.Alive()?.node.SetActive(record?.currentRecipe?.decoration == true);
+        saveButton.Alive()?.node.SetActive(record is not null && StageChain.route.Has(BarStage.LatteArt));
     }
 
     /// <summary>Keeps the served cup's look as it is now.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 
 namespace Cortado.Game.Cafe;
 
@@ -70,7 +71,7 @@ public sealed class OrderClientSystem : Component
         var gm = GameManager.instance;
         if (gm is null) return;
         var recipe = gm.coffeeData.RecipeOf((GameManager.DesiredCoffeeType)dialogIndex);
-        if (recipe is null || !recipe.decoration)
+        if (recipe is null || !StageRoute.For(recipe, BarStages.Current.all).Has(BarStage.LatteArt))
         {
             // The design of the last decorated order stays in the record.
             designPanelAnim.Alive()?.node.SetActive(false);

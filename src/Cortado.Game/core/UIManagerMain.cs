@@ -19,7 +19,8 @@ public sealed class UIManagerMain : Component
     /// <summary>The order line's string-table key; "{number}" takes the order's number.</summary>
     public string orderTextTemplate = "bar.orderNumber";
     public List<UIAnimation> uiAnimations = new();
-    public int maxStageCount = 6;
+    /// <summary>The bar's length in steps: the order's route sets it at the start.</summary>
+    public int maxStageCount;
     public Slider? progressSliderBack;
     public Slider? progressSliderFront;
 
@@ -31,12 +32,7 @@ public sealed class UIManagerMain : Component
         if (orderCountText is not null)
             TextKey.Set(orderCountText, orderTextTemplate, new Arg("number", (gm?.gameData.orderCount ?? 1).ToString("00", CultureInfo.InvariantCulture)));
 
-        var recipe = gm?.currentRecipe;
-        if (recipe is not null)
-        {
-            if (!recipe.milkHeating) maxStageCount -= 1;
-            if (!recipe.decoration) maxStageCount -= 2;
-        }
+        maxStageCount = StageChain.route.progressSteps;
         if (progressSliderBack is not null) progressSliderBack.maxValue = maxStageCount;
         if (progressSliderFront is not null) progressSliderFront.maxValue = maxStageCount;
 

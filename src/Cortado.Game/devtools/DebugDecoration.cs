@@ -1,6 +1,7 @@
 using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.LatteArt;
@@ -21,7 +22,7 @@ public sealed class DebugDecoration : Component
         // Once every first-frame step has run (the grind stage brings its panel up in its own),
         // the grind stage is put away before its panel shows.
         yield return null;
-        bool serving = StageChain.IsRegistered(StageEntry.Serve);
+        bool serving = StageChain.IsRegistered(BarStage.Serve);
         if (serving) PutAwayTheGrindStage();
         yield return new WaitForSeconds(0.3f - Time.deltaTime);
         (Cup.instance.Alive()?.design as Design).Alive()?.EnableDesign();
@@ -29,8 +30,8 @@ public sealed class DebugDecoration : Component
         if (!serving) yield break;
         SeatThePortafilter();
         CoffeePhaseManager.instance.Alive()?.SetupColor();
-        Cup.instance.Alive()?.ShowFilled(GameManager.instance.Alive()?.currentRecipe?.milkHeating == true);
-        StageChain.Enter(StageEntry.Serve);
+        Cup.instance.Alive()?.ShowFilled(StageChain.route.Has(BarStage.MilkHeating));
+        StageChain.Enter(BarStage.Serve);
     }
 
     /// <summary>In the machine, where the shot left it, not on the counter beside the cup.</summary>

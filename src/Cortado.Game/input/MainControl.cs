@@ -3,6 +3,7 @@ using Cortado.Engine;
 using Cortado.Game.Cafe;
 using Cortado.Game.Content;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.LatteArt;
@@ -28,41 +29,32 @@ public static class MainControl
 
     /// <summary>
     /// The tool the stage in view is worked with by touch alone (the tamper, the milk brush, the
-    /// dusting), with no button of its own, and where a pointer picks it up: none while a panel is
-    /// open. A key or the gamepad's A always works it, wherever a focus ring was left. Cheap
-    /// enough for every frame: it makes nothing.
+    /// dusting), with no button of its own, and where a pointer picks it up: none while it cannot
+    /// be reached yet or a panel is open. A key or the gamepad's A always works it, wherever a
+    /// focus ring was left. Cheap enough for every frame: it makes nothing.
     /// </summary>
     public static Tool? ToolInView(BackPanel? openPanel, out Vector2 start)
     {
         start = default;
-        if (openPanel is not null) return null;
-        var tamp = TamperingPhaseManager.instance;
-        if (tamp?.tamperScript is { isFinished: false } tamper && Up(tamp.tamperPhaseUI?.panel))
-            return Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is { } grab ? Found(Tool.Tamper, grab, out start) : null;
-        if (DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter)
-            return painter.paintPosition is { } brush && Screen(brush.position) is { } at ? Found(Tool.Brush, at, out start) : null;
-        if (ServeManager.instance is { } serve && Up(serve.serveCanvas) && serve.serverButton?.activeInHierarchy != true
-            && World.Current!.Find("TouchArea") is { } area && Ready(area))
-            return Found(Tool.Duster, area.GetComponent<RectTransform>()!.screenRect.center, out start);
-        return null;
+        if (openPanel is not null || LookTool() is not { start: { } at } look) return null;
+        start = at;
+        return look.tool;
     }
 
     /// <summary>The tool in view and what Space does to it (none while it cannot be worked yet).</summary>
     public static (Tool tool, KeyGesture? gesture)? FindTool()
     {
-        if (ToolInView(BackPanel.TopOpen(), out _) is not { } tool) return null;
-        return (tool, tool switch
-        {
-            Tool.Tamper => Tamp(TamperingPhaseManager.instance!, TamperingPhaseManager.instance!.tamperScript!),
-            Tool.Brush => Paint(DrawPhaseManager.instance!.paintSystem!),
-            _ => Tap(World.Current!.Find("TouchArea")),
-        });
+        if (BackPanel.TopOpen() is not null || LookTool() is not { start: not null } look) return null;
+        return (look.tool, look.gesture());
     }
 
-    private static Tool Found(Tool tool, Vector2 at, out Vector2 start)
+    // The first stage on the route with a tool up decides, whether its tool can be reached yet or not.
+    private static ToolLook? LookTool()
     {
-        start = at;
-        return tool;
+        var stages = StageChain.route.stages;
+        for (int i = 0; i < stages.Count; i++)
+            if (stages[i].tool?.Invoke() is { } look) return look;
+        return null;
     }
 
     private static KeyGesture? Start()
@@ -79,31 +71,75 @@ public static class MainControl
         return GameManager.instance is { stateHolder.isCoffeeReady: false } ? Tap(ui.playButton) : null;
     }
 
+    // The first stage on the route that is up says what Space does.
     private static KeyGesture? Bar()
     {
-        var grind = GrindPhaseManager.instance;
-        if (grind?.grinderUI is { } g && !grind.powderPoured && Up(g.panel))
-        {
-            if (!grind.isGrindingFinished)
-                return grind.grindButtonSystem?.isInteractable == true && Ready(g.grindButton?.node) ? Tap(g.grindButton!.node) : Tap(g.beanPounButton);
-            return grind.filterAttachment?.isAttached == true ? Tap(g.powderPourButton) : null;
-        }
-        var tamp = TamperingPhaseManager.instance;
-        if (tamp?.tamperScript is { isFinished: false } tamper && Up(tamp.tamperPhaseUI?.panel))
-            return Tamp(tamp, tamper);
-        if (CoffeePhaseManager.instance?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup))
-            return Tap(shot.targetImage?.node);
-        if (MilkHeatingPhaseManager.instance?.milkHeatingUI is { tempMeasure: true })
-            return Tap(World.Current!.Find("HeatButton"));
-        if (DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter)
-            return Paint(painter);
-        if (ServeManager.instance is { } serve && Up(serve.serveCanvas))
-        {
-            if (serve.serverButton?.activeInHierarchy == true) return Tap(serve.serverButton);
-            return Tap(World.Current!.Find("TouchArea"));
-        }
+        var stages = StageChain.route.stages;
+        for (int i = 0; i < stages.Count; i++)
+            if (stages[i].keys?.Invoke() is { } look) return look.gesture;
         return null;
     }
+
+    // ---- each stage's keys and tool: none while the stage is not up ----------------------------
+
+    internal static KeyLook? GrindKeys()
+    {
+        var grind = GrindPhaseManager.instance;
+        if (grind?.grinderUI is not { } g || grind.powderPoured || !Up(g.panel)) return null;
+        if (!grind.isGrindingFinished)
+            return new(grind.grindButtonSystem?.isInteractable == true && Ready(g.grindButton?.node) ? Tap(g.grindButton!.node) : Tap(g.beanPounButton));
+        return new(grind.filterAttachment?.isAttached == true ? Tap(g.powderPourButton) : null);
+    }
+
+    private static (TamperingPhaseManager, TamperScript)? TamperUp() =>
+        TamperingPhaseManager.instance is { tamperScript: { isFinished: false } tamper } tamp && Up(tamp.tamperPhaseUI?.panel) ? (tamp, tamper) : null;
+
+    internal static KeyLook? TampKeys() => TamperUp() is var (tamp, tamper) ? new(Tamp(tamp, tamper)) : null;
+
+    internal static ToolLook? TampTool() =>
+        TamperUp() is var (_, tamper) ? new(Tool.Tamper, Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)), TamperGesture) : null;
+
+    private static KeyGesture? TamperGesture() => TamperUp() is var (tamp, tamper) ? Tamp(tamp, tamper) : null;
+
+    internal static KeyLook? ExtractionKeys() =>
+        CoffeePhaseManager.instance?.coffeePhaseUI is { } shot && Up(shot.mainPanelGroup) ? new(Tap(shot.targetImage?.node)) : null;
+
+    internal static KeyLook? MilkHeatingKeys() =>
+        MilkHeatingPhaseManager.instance?.milkHeatingUI is { tempMeasure: true } ? new(Tap(World.Current!.Find("HeatButton"))) : null;
+
+    private static PaintSystem? PainterUp() =>
+        DrawPhaseManager.instance?.paintSystem is { paintingFinished: false, dragSystem.enabled: true } painter ? painter : null;
+
+    internal static KeyLook? LatteArtKeys() => PainterUp() is { } painter ? new(Paint(painter)) : null;
+
+    internal static ToolLook? LatteArtTool() =>
+        PainterUp() is { } painter ? new(Tool.Brush, painter.paintPosition is { } brush ? Screen(brush.position) : null, BrushGesture) : null;
+
+    private static KeyGesture? BrushGesture() => PainterUp() is { } painter ? Paint(painter) : null;
+
+    // The serve panel is up before its button comes: until then a press on its touch area dusts.
+    private static bool ServeUp(out bool buttonShown)
+    {
+        buttonShown = false;
+        if (ServeManager.instance is not { } serve || !Up(serve.serveCanvas)) return false;
+        buttonShown = serve.serverButton?.activeInHierarchy == true;
+        return true;
+    }
+
+    internal static KeyLook? DecorationKeys() =>
+        ServeUp(out bool button) && !button ? new(Tap(World.Current!.Find("TouchArea"))) : null;
+
+    internal static ToolLook? DecorationTool()
+    {
+        if (!ServeUp(out bool button) || button) return null;
+        Vector2? at = World.Current!.Find("TouchArea") is { } area && Ready(area) ? area.GetComponent<RectTransform>()!.screenRect.center : null;
+        return new(Tool.Duster, at, DusterGesture);
+    }
+
+    private static KeyGesture? DusterGesture() => Tap(World.Current!.Find("TouchArea"));
+
+    internal static KeyLook? ServeKeys() =>
+        ServeUp(out bool button) && button ? new(Tap(ServeManager.instance!.serverButton)) : null;
 
     /// <summary>One push of the tamper from its knob down onto the portafilter, over 0.4 s; none until the portafilter sits under it.</summary>
     private static KeyGesture? Tamp(TamperingPhaseManager t, TamperScript tamper)

@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using Cortado.Engine;
 using Cortado.Game.AutoPlay;
 using Cortado.Game.Content.Scenes;

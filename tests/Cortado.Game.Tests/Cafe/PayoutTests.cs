@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
@@ -113,7 +114,7 @@ public class PayoutTests
 
         // Skip the making: straight to serving, the powder done, then the serve button as the player taps it.
         c.host.RunFor(1.5f);
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         c.host.RunFor(2f);
         var serve = ServeManager.instance!;
         serve.FinishDecorationStage();

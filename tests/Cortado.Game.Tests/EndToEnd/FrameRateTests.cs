@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -20,14 +21,18 @@ public class FrameRateTests
     {
         public readonly List<(string what, float at)> marks = new();
         private string _scene = "";
-        private StageEntry? _stage;
+        private BarStage? _stage;
 
         protected override void LateUpdate()
         {
             string scene = world.Scenes.activeScene?.name ?? "";
             if (scene != _scene) { _scene = scene; _stage = null; marks.Add((scene, Time.time)); }
             var stage = StageChain.lastEntered;
-            if (stage is not null && stage != _stage) { _stage = stage; marks.Add((stage.ToString()!, Time.time)); }
+            if (stage is null || stage == _stage) return;
+            // The dusting and the serve button are one stage to the eye, from the cup's arrival to the café.
+            bool sameSpan = stage == BarStage.Serve && _stage == BarStage.Decoration;
+            _stage = stage;
+            if (!sameSpan) marks.Add((stage == BarStage.Decoration ? BarStage.Serve.name : stage.name, Time.time));
         }
     }
 
@@ -254,7 +259,7 @@ public class FrameRateTests
     {
         int[] rates = [30, 60, 144];
         var runs = rates.Select(PlayCappuccino).ToArray();
-        string[] spans = ["Grind", "Tamper", "CoffeeMaking", "MilkHeating", "MilkPouring", "Draw", "Serve", SceneNames.Order];
+        string[] spans = ["Grind", "Tamp", "Extraction", "MilkHeating", "MilkPouring", "LatteArt", "Serve", SceneNames.Order];
         // Each end of a span is seen at a frame: equal game times agree within a frame of each rate.
         float tolerance = 1f / rates[0] + 1f / rates[^1] + 1e-3f;
         foreach (var span in spans)

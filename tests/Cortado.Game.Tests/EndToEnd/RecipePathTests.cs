@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using Cortado.Engine;
 using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.AutoPlay;

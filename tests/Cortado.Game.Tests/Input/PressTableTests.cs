@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
 using Cortado.Game.Content.Scenes;
@@ -213,7 +214,7 @@ public class PressTableTests
         var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
         bar.host.RunFor(1f);
         ClearEarlierStages(bar.host);
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         Assert.True(bar.host.RunUntil(() => bar.serve.serveCanvas!.blocksRaycasts, 3f));
         bar.host.RunFor(1.5f);
         return bar;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Serve;
 using Cortado.Game.Stages.Tamp;
 
@@ -39,7 +40,7 @@ public sealed class CoffeePhaseManager : Component
 
     protected override void Awake()
     {
-        if (ClassWide.Register(this)) StageChain.Register(StageEntry.CoffeeMaking, this, MoveToCoffeeMakingPhase);
+        if (ClassWide.Register(this)) StageChain.Register(BarStage.Extraction, this, MoveToCoffeeMakingPhase);
     }
 
     protected override void Start()
@@ -138,7 +139,7 @@ public sealed class CoffeePhaseManager : Component
     public void FinishCoffePhase()
     {
         finishParticle?.Play();
-        StageChain.ExtractionDone();
+        StageChain.Done(BarStage.Extraction);
         coffeePhaseTutorial?.StopShowingTutorial();
         AudioManager.instance?.PlayStageCompleteAudio();
         LevelManager.instance?.OnStageComplete();

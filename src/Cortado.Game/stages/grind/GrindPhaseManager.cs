@@ -3,6 +3,7 @@ using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.PlayerInput;
 using Cortado.Game.Stages.Serve;
 using Cortado.Game.Stages.Tamp;
@@ -271,7 +272,7 @@ public sealed class GrindPhaseManager : Component
         powderPoured = true;
         filterAttachment?.node.SetActive(false);
 
-        StageChain.GrindDone();
+        StageChain.Done(BarStage.Grind);
 
         GrinderPhaseFinished();
 

@@ -2,15 +2,15 @@ using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Milk;
 using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
-/// The latte-art stage: for a decorated recipe it shows the stage objects, the hint, the design
-/// and the paint panel, and ends when the painter reports the design covered; any other recipe
-/// goes straight on to serving.
+/// The latte-art stage (on the route of decorated recipes): it shows the stage objects, the hint,
+/// the design and the paint panel, and ends when the painter reports the design covered.
 /// </summary>
 public sealed class DrawPhaseManager : Component
 {
@@ -34,18 +34,13 @@ public sealed class DrawPhaseManager : Component
     protected override void Awake()
     {
         if (!ClassWide.Register(this)) return;
-        StageChain.Register(StageEntry.Draw, this, MoveToDrawPhase);
+        StageChain.Register(BarStage.LatteArt, this, MoveToDrawPhase);
         paintSystem = GetComponent<PaintSystem>();
     }
 
     public void MoveToDrawPhase()
     {
         Log.Info("MOVE TO DRAW PHASE");
-        if (!StageChain.RunsLatteArt)
-        {
-            StageChain.Enter(StageEntry.Serve);
-            return;
-        }
         // The stage runs once per scene.
         if (_started) return;
         _started = true;
@@ -93,7 +88,7 @@ public sealed class DrawPhaseManager : Component
 
         AudioManager.instance.Alive()?.PlayStageCompleteAudio();
         Haptics.Haptic(HapticTypes.Success);
-        StageChain.LatteArtDone();
+        StageChain.Done(BarStage.LatteArt);
         LevelManager.instance.Alive()?.OnStageComplete();
     }
 

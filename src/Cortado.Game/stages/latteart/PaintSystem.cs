@@ -4,6 +4,7 @@ using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
 using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages;
 
 namespace Cortado.Game.Stages.LatteArt;
 
@@ -78,8 +79,8 @@ public sealed class PaintSystem : Component
     protected override void Awake()
     {
         _removeDroplet = RemoveDropletFromList;
-        // Only a milk drink ever paints, so only then are the droplets made up front.
-        if (GameManager.instance.Alive()?.currentRecipe?.milkHeating != true) return;
+        // Only a route that pours milk ever paints, so only then are the droplets made up front.
+        if (!StageChain.route.Has(BarStage.MilkPouring)) return;
         if (paintTemplate is null || paintPosition is null) return;
         var at = paintPosition.position;
         var rot = MathUtil.Euler(spawnRotation);

@@ -2,6 +2,7 @@ using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Serve;
 
@@ -28,7 +29,7 @@ public sealed class MilkHeatingPhaseManager : Component
 
     protected override void Awake()
     {
-        if (ClassWide.Register(this)) StageChain.Register(StageEntry.MilkHeating, this, MoveToMilkHeatingPhase);
+        if (ClassWide.Register(this)) StageChain.Register(BarStage.MilkHeating, this, MoveToMilkHeatingPhase);
     }
 
     /// <summary>Starts the stage; the gauge runs once per coffee, so a second call does nothing.</summary>
@@ -66,7 +67,7 @@ public sealed class MilkHeatingPhaseManager : Component
         milkHeatTutorial?.StopShowingTutorial();
         finishParticle.Alive()?.Play();
         milkHeatingUI.Alive()?.HideMilkHeatingUI();
-        StageChain.MilkHeated();
+        StageChain.Done(BarStage.MilkHeating);
         // The espresso stage's objects go 2 s later, once the pour has taken the view.
         CoffeePhaseManager.instance.Alive()?.DisableStageObjects();
         AudioManager.instance.Alive()?.PlayStageCompleteAudio();

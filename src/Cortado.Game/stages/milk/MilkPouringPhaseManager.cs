@@ -1,6 +1,7 @@
 using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Serve;
 
@@ -37,7 +38,7 @@ public sealed class MilkPouringPhaseManager : Component
     protected override void Awake()
     {
         if (!node.activeInHierarchy) return;
-        if (ClassWide.Register(this)) StageChain.Register(StageEntry.MilkPouring, this, MoveToMilkPouringPhase);
+        if (ClassWide.Register(this)) StageChain.Register(BarStage.MilkPouring, this, MoveToMilkPouringPhase);
     }
 
     /// <summary>Starts the move; it runs once per coffee, so a second call does nothing.</summary>
@@ -50,8 +51,7 @@ public sealed class MilkPouringPhaseManager : Component
 
     private IEnumerator _MoveToMilkPouringPhase()
     {
-        // Nothing here is the player's to do: the tip meter waits until the hand-over.
-        TipSystem.instance.Alive()?.Hold(this);
+        // Nothing here is the player's to do: the chain holds the tip meter until the hand-over.
         yield return new WaitForSeconds(initialDelay);
 
         running = true;
@@ -67,7 +67,7 @@ public sealed class MilkPouringPhaseManager : Component
         var cup = Cup.instance;
         if (cup is not null && cupPos is not null) cup.MoveTo(cupPos, transitionDuration, 0f);
 
-        if (!StageChain.RunsLatteArt && cup is not null && pot is not null)
+        if (!StageChain.route.Has(BarStage.LatteArt) && cup is not null && pot is not null)
         {
             yield return new WaitForSeconds(transitionDuration);
             StartPourMilk();
@@ -85,8 +85,7 @@ public sealed class MilkPouringPhaseManager : Component
     public void FinishMilkPouringPhase()
     {
         running = false;
-        TipSystem.instance.Alive()?.Release(this);
-        StageChain.MilkPoured();
+        StageChain.Done(BarStage.MilkPouring);
     }
 
     /// <summary>The first press starts the cup's milk fill; later presses resume it.</summary>

@@ -4,6 +4,7 @@ using Cortado.Game.Audio;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Progression;
 using Cortado.Game.Stages.Extraction;
 
@@ -37,15 +38,28 @@ public sealed class ServeManager : Component
     private Tween? _canvasTween;
     private bool _started;
     private bool _served;
+    private bool _dusted;
 
     protected override void Awake()
     {
-        if (ClassWide.Register(this)) StageChain.Register(StageEntry.Serve, this, MoveToServePhase);
+        if (!ClassWide.Register(this)) return;
+        StageChain.Register(BarStage.Decoration, this, MoveToDecorationPhase);
+        StageChain.Register(BarStage.Serve, this, MoveToServePhase);
     }
 
+    /// <summary>The cup goes to the serving spot and, when the route dusts it, the shaker comes out.</summary>
+    public void MoveToDecorationPhase() => Arrive();
+
+    /// <summary>After the dusting the serve button comes; otherwise the cup first goes to the serving spot.</summary>
     public void MoveToServePhase()
     {
-        // The stage runs once per coffee, whichever hand-over or shortcut asks first.
+        if (_dusted) EnableServeButton();
+        else Arrive();
+    }
+
+    private void Arrive()
+    {
+        // The cup arrives once per coffee, whichever hand-over or shortcut asks first.
         if (_started) return;
         _started = true;
         StartRoutine(_MoveToServePhase(), nameof(_MoveToServePhase));
@@ -59,7 +73,7 @@ public sealed class ServeManager : Component
         TipSystem.instance.Alive()?.StopTimer();
         if (cupPosition is not null) cup?.MoveTo(cupPosition, 1f, 1f);
 
-        if (GameManager.instance.Alive()?.currentRecipe?.decoration != true)
+        if (!StageChain.route.Has(BarStage.Decoration))
         {
             yield return new WaitForSeconds(2f);
             EnableServeButton();
@@ -99,7 +113,8 @@ public sealed class ServeManager : Component
     /// <summary>The powder is on: the serve button comes, and the stage counts as done.</summary>
     public void FinishDecorationStage()
     {
-        EnableServeButton();
+        _dusted = true;
+        StageChain.Done(BarStage.Decoration);
         LevelManager.instance.Alive()?.OnStageComplete();
         decorateTutorial.Alive()?.StopShowingTutorial();
         finishParticle.Alive()?.Play();

@@ -2,6 +2,7 @@ using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Stages.Tamp;
@@ -27,7 +28,7 @@ public sealed class TamperingPhaseManager : Component
 
     protected override void Awake()
     {
-        if (ClassWide.Register(this)) StageChain.Register(StageEntry.Tamper, this, MoveToTamperPhase);
+        if (ClassWide.Register(this)) StageChain.Register(BarStage.Tamp, this, MoveToTamperPhase);
     }
 
     protected override void Start() => stageHolder?.SetActive(false);
@@ -67,7 +68,7 @@ public sealed class TamperingPhaseManager : Component
             touch.drag = false;
         }
         filterScript?.SwitchToPlane();
-        StageChain.TampDone();
+        StageChain.Done(BarStage.Tamp);
         tamperPhaseUI?.DisableUI();
         tamperTutorial?.StopShowingTutorial();
         AudioManager.instance.Alive()?.PlayStageCompleteAudio();

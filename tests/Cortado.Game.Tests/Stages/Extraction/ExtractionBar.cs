@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -61,11 +62,11 @@ internal sealed class ExtractionBar : IDisposable
     }
 
     /// <summary>Records which of the next stages the chain starts.</summary>
-    public List<StageEntry> ProbeNextStages()
+    public List<BarStage> ProbeNextStages()
     {
-        var entered = new List<StageEntry>();
+        var entered = new List<BarStage>();
         var owner = new Node("NextStagesProbe").AddComponent<ProbeStage>();
-        foreach (var s in new[] { StageEntry.MilkHeating, StageEntry.Draw })
+        foreach (var s in new[] { BarStage.MilkHeating, BarStage.Serve })
             StageChain.Register(s, owner, () => entered.Add(s));
         return entered;
     }

@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
@@ -74,7 +75,7 @@ public class ExtractionStageTests
         Assert.False(stream.isEmitting);
         Assert.False(bar.IsSounding("coffeePour"));
         Assert.Equal(1, bar.Plays("stageComplete"));
-        Assert.Equal([StageEntry.Draw], next);
+        Assert.Equal([BarStage.Serve], next);
         Assert.True(m.finishParticle!.particleCount > 0);
 
         bar.host.RunFor(1.1f);
@@ -191,10 +192,10 @@ public class ExtractionStageTests
     }
 
     [Theory]
-    [InlineData(Drink.Espresso, StageEntry.Draw)]
-    [InlineData(Drink.Cappuccino, StageEntry.MilkHeating)]
-    [InlineData(Drink.Latte, StageEntry.MilkHeating)]
-    public void Skip_pulls_the_shot_in_the_drinks_colour_and_hands_over_as_the_recipe_says(Drink drink, StageEntry expected)
+    [InlineData(Drink.Espresso, "Serve")]
+    [InlineData(Drink.Cappuccino, "MilkHeating")]
+    [InlineData(Drink.Latte, "MilkHeating")]
+    public void Skip_pulls_the_shot_in_the_drinks_colour_and_hands_over_as_the_recipe_says(Drink drink, string expected)
     {
         using var bar = new ExtractionBar(drink);
         var next = bar.ProbeNextStages();
@@ -203,7 +204,7 @@ public class ExtractionStageTests
         bar.manager.Skip();
         bar.host.RunFor(3.1f);
 
-        Assert.Equal([expected], next);
+        Assert.Equal([expected], next.Select(s => s.name));
         var recipe = bar.host.world.Services.Get<GameAssets>().coffeeData.coffeeInfo[(int)drink];
         Assert.Equal(recipe.coffeeColor, bar.cup.liquidMaterial!.GetColor("_BaseColor"));
         Assert.Equal(bar.cup.coffeeTopPos, bar.liquid.localPosition.Y, 4);
@@ -229,7 +230,7 @@ public class ExtractionStageTests
         bar.EnterUntilBarShown();
         bar.manager.MakeCoffee();
         bar.host.RunFor(3.1f);
-        Assert.Equal([StageEntry.Draw], next);
+        Assert.Equal([BarStage.Serve], next);
         Assert.Equal(CoffeePhaseManager.fallbackCoffeeColor, bar.cup.liquidMaterial!.GetColor("_BaseColor"));
         Assert.True(bar.Logged("No recipe for coffee type 2; pouring plain espresso"));
     }

@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Bar;
@@ -19,9 +20,9 @@ public class DrawPhaseTests
         using var bar = new LatteArtBar(drink);
         bar.host.RunFor(1f);
 
-        bar.manager.MoveToDrawPhase();
+        StageChain.Done(BarStage.MilkPouring);
 
-        Assert.True(bar.Logged("MOVE TO DRAW PHASE"));
+        Assert.False(bar.Logged("MOVE TO DRAW PHASE"));
         Assert.Equal(1, bar.serveEntries);
         bar.host.RunFor(2f);
         Assert.Equal(1, bar.serveEntries);

@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -42,7 +43,9 @@ internal sealed class LatteArtBar : IDisposable
         host.Step();
         // Serving is not in this scene yet: a stand-in entry counts the hand-overs.
         var serve = new Node("ServeStandIn").AddComponent<ServeStandIn>();
-        StageChain.Register(StageEntry.Serve, serve, () => serveEntries++);
+        // What follows the latte art: the dusting on a decorated route, else serving.
+        StageChain.Register(BarStage.Decoration, serve, () => serveEntries++);
+        StageChain.Register(BarStage.Serve, serve, () => serveEntries++);
     }
 
     public DrawPhaseManager manager => DrawPhaseManager.instance!;
@@ -68,7 +71,7 @@ internal sealed class LatteArtBar : IDisposable
     {
         Cup.instance!.FillUpWithCoffee();
         host.RunFor(3.1f);
-        StageChain.MilkHeated();
+        StageChain.Done(BarStage.MilkHeating);
         Assert.True(host.RunUntil(() => manager.stageHolder!.activeSelf, 2f));
     }
 

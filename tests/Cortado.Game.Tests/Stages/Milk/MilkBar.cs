@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -48,7 +49,7 @@ internal sealed class MilkBar : IDisposable
     /// <summary>Enters the heating stage through the chain, as the extraction does, and waits until the gauge runs.</summary>
     public void StartHeating()
     {
-        StageChain.Enter(StageEntry.MilkHeating);
+        StageChain.Enter(BarStage.MilkHeating);
         Assert.True(host.RunUntil(() => gauge.tempMeasure, 3f));
         // The gauge fades in over 0.5 s; a player waits for it.
         host.RunFor(0.5f);

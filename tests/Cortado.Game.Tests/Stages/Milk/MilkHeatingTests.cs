@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Core;
@@ -41,7 +42,7 @@ public class MilkHeatingTests
     public void The_jug_being_heated_stands_clear_of_the_tip_meter(int jug)
     {
         using var bar = new MilkBar(selectedMilkPot: jug);
-        StageChain.Enter(StageEntry.MilkHeating);
+        StageChain.Enter(BarStage.MilkHeating);
         Assert.True(bar.host.RunUntil(() => bar.gauge.mainPanelGroup!.alpha >= 1f, 3f));
         var tips = bar.world.Find("GameplayUI")!.FindDeep("TipPanel")!.GetComponent<RectTransform>()!.screenRect;
         float Left()
@@ -168,7 +169,7 @@ public class MilkHeatingTests
         Assert.True(bar.gauge.isTap);
         Assert.Equal(0f, bar.temperature);
 
-        StageChain.Enter(StageEntry.MilkHeating);
+        StageChain.Enter(BarStage.MilkHeating);
         Assert.True(bar.host.RunUntil(() => bar.gauge.tempMeasure, 2f));
         Assert.Equal(0f, bar.temperature);
         bar.host.Step();

@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Core;
@@ -26,7 +27,7 @@ public class MilkPouringTests
     private static Color LiquidColor(Cup cup) => cup.liquidMaterial!.GetColor(Material.BaseColor);
 
     private static bool HandedOver(MilkBar bar) =>
-        bar.Logged("Stage chain ends: no Draw stage in this scene") || bar.Logged("MOVE TO DRAW PHASE");
+        bar.Logged("Stage chain ends: no ") || StageChain.lastEntered is { } next && next != BarStage.MilkPouring;
 
     private static void AssertPosed(MilkBar bar, Cup cup, bool cameraAtPour)
     {
@@ -56,7 +57,7 @@ public class MilkPouringTests
         float front = ui.progressSliderFront!.value;
         var jugWorldScale = bar.pot.node.lossyScale.X;
 
-        StageChain.Enter(StageEntry.MilkPouring);
+        StageChain.Enter(BarStage.MilkPouring);
         bar.host.RunFor(0.95f);
         Assert.False(bar.pouring.running);
         bar.host.RunFor(0.1f);
@@ -87,7 +88,7 @@ public class MilkPouringTests
         bar.host.RunFor(0.3f);
         var cup = PouredEspresso(bar);
 
-        StageChain.Enter(StageEntry.MilkPouring);
+        StageChain.Enter(BarStage.MilkPouring);
         Assert.True(bar.host.RunUntil(() => HandedOver(bar), 1.2f));
         // The moves are still on their way.
         Assert.True(Vector3.Distance(bar.pouring.milkPotPos!.position, bar.pot.node.position) > 0.05f);

@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
@@ -19,7 +20,7 @@ public class DecorationTests
     {
         var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
         bar.host.Step();
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         bar.host.RunFor(2f);
         return bar;
     }
@@ -158,7 +159,7 @@ public class DecorationTests
     {
         using (var plain = new ServeBar(GameManager.DesiredCoffeeType.Latte))
         {
-            StageChain.Enter(StageEntry.Serve);
+            StageChain.Enter(BarStage.Serve);
             plain.host.RunFor(3f);
             Assert.False(plain.follow.progressSlider!.node.activeInHierarchy);
         }
@@ -185,7 +186,7 @@ public class DecorationTests
         bar.host.Step();
         // Down before the serve panel takes input, as a finger still on the latte art is.
         bar.host.Press(bar.TouchAreaPoint);
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         for (int i = 0; i < 180; i++) bar.host.MoveTo(bar.TouchAreaPoint + new Vector2(i % 20, 0f));
         Assert.True(bar.serve.serveCanvas!.blocksRaycasts);
         Assert.False(bar.follow.touchDown);
@@ -226,7 +227,7 @@ public class DecorationTests
         using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
         var host = bar.host;
         host.RunFor(3f);
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         host.RunFor(2f);
         var record = bar.record;
         int orders = record.gameData.orderCount;
@@ -261,7 +262,7 @@ public class DecorationTests
         Assert.NotNull(second);
         Assert.NotSame(shaker, second);
         host.Step();
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         host.RunFor(2f);
         host.Press(bar.TouchAreaPoint);
         host.RunFor(0.3f);

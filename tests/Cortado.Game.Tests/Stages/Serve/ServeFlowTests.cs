@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
@@ -22,7 +23,7 @@ public class ServeFlowTests
         var group = serve.serveCanvas!;
         var rig = CameraController.instance!.node;
 
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         Assert.True(cup.steamParticle!.isPlaying);
         // 80 s at the bar: past the top band, inside the middle one.
         Assert.Equal(1, bar.record.gameData.tipLevel);
@@ -72,7 +73,7 @@ public class ServeFlowTests
         var group = serve.serveCanvas!;
         var shaker = bar.shaker;
 
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         Assert.True(shaker.node.activeSelf);
         Near.Equal(bar.StrokePoint(0, 0f), shaker.node.position);
         Assert.Equal(0f, shaker.node.localScale.X);
@@ -103,7 +104,7 @@ public class ServeFlowTests
         var host = bar.host;
         host.Step();
         var hint = bar.serve.decorateTutorial!.tutorialHolder[0];
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         host.RunFor(2.6f);
         Assert.True(hint.activeSelf);
 
@@ -133,7 +134,7 @@ public class ServeFlowTests
         int presses = 0, releases = 0;
         bar.serve.onTapDown += () => presses++;
         bar.serve.onTapUp += () => releases++;
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         host.RunFor(4f);
         host.Tap(bar.TouchAreaPoint);
         host.RunFor(3.5f);
@@ -144,12 +145,13 @@ public class ServeFlowTests
     [Theory]
     [InlineData(GameManager.DesiredCoffeeType.Espresso)]
     [InlineData(GameManager.DesiredCoffeeType.Latte)]
-    public void A_plain_drink_goes_from_the_draw_dispatch_straight_to_serving(GameManager.DesiredCoffeeType drink)
+    public void A_plain_drink_goes_from_the_milk_pour_straight_to_serving(GameManager.DesiredCoffeeType drink)
     {
         using var bar = new ServeBar(drink);
         bar.host.Step();
-        StageChain.Enter(StageEntry.Draw);
-        Assert.True(bar.world.Log.Contains("MOVE TO DRAW PHASE"));
+        StageChain.Done(BarStage.MilkPouring);
+        Assert.Equal(BarStage.Serve, StageChain.lastEntered);
+        Assert.False(bar.world.Log.Contains("MOVE TO DRAW PHASE"));
         Assert.True(bar.host.RunUntil(() => bar.serve.serverButton!.activeSelf, 2.1f));
         Assert.False(bar.shaker.node.activeSelf);
         Near.Equal(bar.serve.cupPosition!.position, bar.cup.node.position);
@@ -161,7 +163,7 @@ public class ServeFlowTests
         using var bar = new ServeBar(GameManager.DesiredCoffeeType.Cappuccino);
         var host = bar.host;
         host.Step();
-        StageChain.Enter(StageEntry.Draw);
+        StageChain.Enter(BarStage.LatteArt);
         host.RunFor(1.5f);
         Assert.False(bar.shaker.node.activeSelf);
 

@@ -1,3 +1,4 @@
+using Cortado.Game.Stages;
 using Cortado.Game.Content.Bar;
 using Cortado.Game.Content;
 using Cortado.Game.Core;
@@ -35,7 +36,7 @@ public class TipMeterTests
         bar.record.gameData.tipLevel = -1;
         bar.host.RunFor(secondsAtBar - 0.05f);
 
-        StageChain.Enter(StageEntry.Serve);
+        StageChain.Enter(BarStage.Serve);
         Assert.Equal(band, bar.record.gameData.tipLevel);
         Assert.Equal(band, bar.tips.tipLevel);
         float meter = Math.Max(0f, start * (1f - Math.Max(0f, secondsAtBar - 1f) / 180f));
@@ -143,8 +144,8 @@ public class TipMeterTests
         using var bar = new MilkBar(GameManager.DesiredCoffeeType.Latte);
         bar.host.RunFor(2f);
         float atEntry = Meter();
-        StageChain.Enter(StageEntry.MilkPouring);
-        Assert.True(bar.host.RunUntil(() => bar.Logged("Stage chain ends: no Draw stage in this scene") || bar.Logged("MOVE TO DRAW PHASE"), 8f));
+        StageChain.Enter(BarStage.MilkPouring);
+        Assert.True(bar.host.RunUntil(() => bar.Logged("Stage chain ends: no Serve stage in this scene") || StageChain.lastEntered == BarStage.Serve, 8f));
         Assert.Equal(atEntry, Meter(), 3);
     }
 
@@ -163,7 +164,7 @@ public class TipMeterTests
         {
             bar.host.RunFor(2f);
             float before = Meter();
-            StageChain.Enter(StageEntry.MilkHeating);
+            StageChain.Enter(BarStage.MilkHeating);
             Assert.True(bar.host.RunUntil(() => bar.gauge.tempMeasure, 3f));
             Assert.Equal(before, Meter(), 3);
         }
@@ -171,7 +172,7 @@ public class TipMeterTests
         {
             bar.host.RunFor(2f);
             float before = Meter();
-            StageChain.Enter(StageEntry.Draw);
+            StageChain.Enter(BarStage.LatteArt);
             Assert.True(bar.host.RunUntil(() => bar.drag.enabled, 2f));
             Assert.Equal(before, Meter(), 3);
         }

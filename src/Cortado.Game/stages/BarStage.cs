@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Numerics;
+using Cortado.Game.AutoPlay;
+using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
+
+namespace Cortado.Game.Stages;
+
+/// <summary>
+/// One stage of the coffee bar, as every part of the game that follows the route sees it: whether
+/// a recipe goes through it, how many steps it fills on the progress bar, whether the tip meter
+/// falls while it runs, the bench's name for it, how the bot plays it and what Space and the
+/// gamepad's A do while it is up. Its entry operation is registered with <see cref="StageChain"/>
+/// by its manager. A stage is known by reference; the built-in ones are the fields below.
+/// </summary>
+public sealed class BarStage
+{
+    public required string name { get; init; }
+
+    /// <summary>Whether a recipe goes through this stage; a null recipe is a drink with no flags set.</summary>
+    public Func<CoffeeData.Type?, bool> takes { get; init; } = static _ => true;
+
+    /// <summary>Steps the stage fills on the progress bar when it reports itself done.</summary>
+    public int progressSteps { get; init; } = 1;
+
+    /// <summary>Whether the tip meter falls while the stage runs; otherwise the chain holds it still from its entry to the next.</summary>
+    public bool tipRuns { get; init; } = true;
+
+    /// <summary>The frame statistics' name for the stage (stages may share one).</summary>
+    public required string benchLabel { get; init; }
+
+    /// <summary>The bot's look at the stage: none while it is not up, else its move (a null move watches a frame).</summary>
+    public Func<AutoPlayer, BotMove?>? bot { get; init; }
+
+    /// <summary>What Space and A do while the stage is up: none while it is not up, else the gesture (null when nothing can be done yet).</summary>
+    public Func<KeyLook?>? keys { get; init; }
+
+    /// <summary>The tool worked by touch alone while the stage is up (a pointer on the gamepad); none while it is not up.</summary>
+    public Func<ToolLook?>? tool { get; init; }
+
+    public override string ToString() => name;
+
+    // ---- the coffee bar's own stages, in the order a coffee goes through them ------------------
+
+    public static readonly BarStage Grind = new()
+    {
+        name = "Grind", benchLabel = "grind",
+        bot = static p => p.LookGrind(), keys = MainControl.GrindKeys,
+    };
+
+    public static readonly BarStage Tamp = new()
+    {
+        name = "Tamp", benchLabel = "tamp",
+        bot = static p => p.LookTamp(), keys = MainControl.TampKeys, tool = MainControl.TampTool,
+    };
+
+    public static readonly BarStage Extraction = new()
+    {
+        name = "Extraction", benchLabel = "espresso",
+        bot = static p => p.LookExtraction(), keys = MainControl.ExtractionKeys,
+    };
+
+    public static readonly BarStage MilkHeating = new()
+    {
+        name = "MilkHeating", benchLabel = "milk", takes = static r => r?.milkHeating == true,
+        bot = static p => p.LookMilkHeating(), keys = MainControl.MilkHeatingKeys,
+    };
+
+    /// <summary>The jug and cup carried to the pour (and, without latte art, the pour itself): the game's own work.</summary>
+    public static readonly BarStage MilkPouring = new()
+    {
+        name = "MilkPouring", benchLabel = "milk", takes = static r => r?.milkHeating == true, progressSteps = 0, tipRuns = false,
+        bot = static _ => AutoPlayer.LookMilkPouring(),
+    };
+
+    public static readonly BarStage LatteArt = new()
+    {
+        name = "LatteArt", benchLabel = "latte art", takes = static r => r?.decoration == true,
+        bot = static p => p.LookLatteArt(), keys = MainControl.LatteArtKeys, tool = MainControl.LatteArtTool,
+    };
+
+    /// <summary>The powder dusted over the served cup, stroke by stroke; the meter has stopped by then.</summary>
+    public static readonly BarStage Decoration = new()
+    {
+        name = "Decoration", benchLabel = "serve", takes = static r => r?.decoration == true, tipRuns = false,
+        bot = static p => p.LookDecoration(), keys = MainControl.DecorationKeys, tool = MainControl.DecorationTool,
+    };
+
+    public static readonly BarStage Serve = new()
+    {
+        name = "Serve", benchLabel = "serve", progressSteps = 0, tipRuns = false,
+        bot = static p => p.LookServe(), keys = MainControl.ServeKeys,
+    };
+
+    /// <summary>Every built-in stage in order.</summary>
+    public static IReadOnlyList<BarStage> BuiltIn { get; } = [Grind, Tamp, Extraction, MilkHeating, MilkPouring, LatteArt, Decoration, Serve];
+}
+
+/// <summary>A bot's move at a stage that is up; a null routine watches a frame (the stage plays itself).</summary>
+public readonly record struct BotMove(IEnumerator? play);
+
+/// <summary>What Space does at a stage that is up; none when nothing can be done yet.</summary>
+public readonly record struct KeyLook(KeyGesture? gesture);
+
+/// <summary>
+/// A tool in view at a stage that is up: where a pointer picks it up (none while it cannot be
+/// reached yet) and what Space does to it, made only when asked for.
+/// </summary>
+public readonly record struct ToolLook(Tool tool, Vector2? start, Func<KeyGesture?> gesture);
