@@ -233,7 +233,7 @@ public sealed partial class AutoPlayer : ITouchSource
     }
 
     /// <summary>A control a player can press now: shown, on screen, and under panels that are fully up and take touches.</summary>
-    private static bool Pressable(Node? node) => OnScreen.Pressable(node);
+    public static bool Pressable(Node? node) => OnScreen.Pressable(node);
 
     private static bool Up(CanvasGroup? group) => OnScreen.Up(group);
 
@@ -241,7 +241,7 @@ public sealed partial class AutoPlayer : ITouchSource
     private const float SteadySeconds = 0.25f;
 
     /// <summary>Waits until a control can be pressed and has stopped moving (drop-ins), then taps it.</summary>
-    private IEnumerator TapWhenSteady(Func<Node?> control, float timeout)
+    public IEnumerator TapWhenSteady(Func<Node?> control, float timeout)
     {
         float until = now + timeout;
         Vector2 last = new(float.NaN);

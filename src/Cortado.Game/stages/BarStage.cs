@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Cortado.Game.AutoPlay;
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.PlayerInput;
 
@@ -35,6 +37,9 @@ public sealed class BarStage
     /// <summary>What Space and A do while the stage is up: none while it is not up, else the gesture (null when nothing can be done yet).</summary>
     public Func<KeyLook?>? keys { get; init; }
 
+    /// <summary>Builds the stage's part of the coffee bar, in the order of the bar's list; stages built by another's builder have none.</summary>
+    public Action<GameplayContext>? build { get; init; }
+
     /// <summary>The tool worked by touch alone while the stage is up (a pointer on the gamepad); none while it is not up.</summary>
     public Func<ToolLook?>? tool { get; init; }
 
@@ -45,6 +50,8 @@ public sealed class BarStage
     public static readonly BarStage Grind = new()
     {
         name = "Grind", benchLabel = "grind",
+        // The grinder and the tamper share the counter's far end: one builder makes both.
+        build = static ctx => new BarContent(ctx).Build(),
         bot = static p => p.LookGrind(), keys = MainControl.GrindKeys,
     };
 
@@ -57,12 +64,15 @@ public sealed class BarStage
     public static readonly BarStage Extraction = new()
     {
         name = "Extraction", benchLabel = "espresso",
+        build = static ctx => new ExtractionContent(ctx).Build(),
         bot = static p => p.LookExtraction(), keys = MainControl.ExtractionKeys,
     };
 
     public static readonly BarStage MilkHeating = new()
     {
         name = "MilkHeating", benchLabel = "milk", takes = static r => r?.milkHeating == true,
+        // The heating and the move into the pour share the jug: one builder makes both.
+        build = static ctx => new MilkContent(ctx).Build(),
         bot = static p => p.LookMilkHeating(), keys = MainControl.MilkHeatingKeys,
     };
 
@@ -76,6 +86,7 @@ public sealed class BarStage
     public static readonly BarStage LatteArt = new()
     {
         name = "LatteArt", benchLabel = "latte art", takes = static r => r?.decoration == true,
+        build = static ctx => new LatteArtContent(ctx).Build(),
         bot = static p => p.LookLatteArt(), keys = MainControl.LatteArtKeys, tool = MainControl.LatteArtTool,
     };
 
@@ -89,6 +100,8 @@ public sealed class BarStage
     public static readonly BarStage Serve = new()
     {
         name = "Serve", benchLabel = "serve", progressSteps = 0, tipRuns = false,
+        // The serving spot, the tip meter and the powder's strokes, the dusting's too.
+        build = static ctx => new ServeContent(ctx).Build(),
         bot = static p => p.LookServe(), keys = MainControl.ServeKeys,
     };
 

@@ -1,3 +1,4 @@
+using Cortado.Engine;
 using Cortado.Game.Core;
 
 namespace Cortado.Game.Stages;
@@ -66,6 +67,8 @@ public sealed class BarStages
     public IReadOnlyList<BarStage> all => _all;
 
     public static BarStages Current => ClassWide.Of<BarStages>();
+
+    public static BarStages Of(World world) => world.Services.Get<BarStages>();
 
     /// <summary>Puts <paramref name="stage"/> on the bar right after <paramref name="after"/>.</summary>
     public void InsertAfter(BarStage after, BarStage stage)

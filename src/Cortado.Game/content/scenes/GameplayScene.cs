@@ -2,7 +2,7 @@ using System.Numerics;
 using Cortado.Engine;
 using static Cortado.Game.Content.Models.ModelKit;
 using Cortado.Game.Core;
-using Cortado.Game.Content.Bar;
+using Cortado.Game.Stages;
 using Cortado.Game.Progression;
 using Cortado.Game.DeveloperTools;
 using Cortado.Game.Content.Models;
@@ -37,18 +37,8 @@ public static class GameplayScene
     public static void Build(World world)
     {
         var ctx = BuildSpine(world);
-
-        // ---- the coffee bar's stages: grinding and tamping (the grind stage lifts the cover) ----
-        new BarContent(ctx).Build();
-        // ---- the espresso stage and the order's cup ----
-        new ExtractionContent(ctx).Build();
-        // ---- the milk stages: heating and the move into latte art ----
-        new MilkContent(ctx).Build();
-        // ---- latte art: painting the design over the cup ----
-        new LatteArtContent(ctx).Build();
-
-        // ---- the serve stage: tip meter, serving spot, powder decoration ----
-        new ServeContent(ctx).Build();
+        // The bar's stages in order; the grind stage lifts the cover.
+        foreach (var stage in BarStages.Of(world).all) stage.build?.Invoke(ctx);
     }
 
     /// <summary>The whole coffee bar with the shortcut that shows the cup's design and skips to the serve stage.</summary>
