@@ -108,7 +108,8 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Step(float realDeltaSeconds)
     {
-        s_current = this;
+        // The frame's code finds this world; the one current before is back once it has run.
+        using var current = MakeCurrent();
         _inFrame = true;
         try { RunFrame(realDeltaSeconds); }
         finally
@@ -239,7 +240,7 @@ public sealed class World
     {
         if (_quitting) return;
         _quitting = true;
-        s_current = this;
+        using var current = MakeCurrent();
         _all.ForEach(c => { if (!c.IsDestroyed && c.awoken) SafeCall(c, LifecycleStep.OnApplicationQuit); });
         Application.RaiseQuitting();
     }

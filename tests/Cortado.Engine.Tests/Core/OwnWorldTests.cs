@@ -69,6 +69,34 @@ public class CurrentWorldScopeTests
         Assert.Same(before, World.Current);
     }
 
+    private sealed class Seer : Component
+    {
+        public readonly List<World?> seen = new();
+        protected internal override void Update() => seen.Add(World.Current);
+        protected internal override void OnApplicationQuit() => seen.Add(World.Current);
+    }
+
+    [Fact]
+    public void A_frame_and_a_quit_make_their_world_current_while_they_run_and_then_put_back_the_one_before()
+    {
+        var before = World.Current;
+        var a = new World(1);
+        var b = new World(2);
+        Seer seer;
+        using (a.MakeCurrent()) seer = new Node("Seer").AddComponent<Seer>();
+
+        using (b.MakeCurrent())
+        {
+            a.Step(0.1f);
+            Assert.Same(b, World.Current);
+            a.Quit();
+            Assert.Same(b, World.Current);
+        }
+        a.Step(0.1f);
+        Assert.Same(before, World.Current);
+        Assert.Equal([a, a, a], seer.seen);
+    }
+
     [Fact]
     public void A_host_refused_its_data_folder_leaves_the_first_hosts_world_current()
     {
