@@ -5,7 +5,6 @@ using System.Runtime.InteropServices;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
-using Cortado.Game.DeveloperTools;
 using Cortado.Game.Persistence;
 using Cortado.Game.Progression;
 using Cortado.Game.Stages.Extraction;
@@ -58,7 +57,7 @@ public sealed class OrderUIManager : Component
     protected override void Start()
     {
         UpdateCoinText(false);
-        DebugManager.instance?.SetUIState();
+        MainInterface.Started();
     }
 
     // ---- panels ------------------------------------------------------------------------------

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Cortado.Engine;
-using Cortado.Game.DeveloperTools;
 
 namespace Cortado.Game.Core;
 
@@ -38,7 +37,7 @@ public sealed class UIManagerMain : Component
 
         if (progressSliderBack is not null) StepSlider(progressSliderBack, 0f);
         foreach (var a in uiAnimations) a.Alive()?.PlayAnimation();
-        DebugManager.instance?.SetUIState();
+        MainInterface.Started();
     }
 
     /// <summary>One more stage done: the front layer moves now, the back layer 0.6 s later.</summary>

@@ -27,7 +27,10 @@ public sealed class DebugManager : Component
     {
         if (!ClassWide.Register(this)) return;
         node.DontDestroyOnLoad();
+        world.Services.Get<MainInterface>().started += SetUIState;
     }
+
+    protected override void OnDestroy() => world.Services.Get<MainInterface>().started -= SetUIState;
 
     protected override void Start()
     {
