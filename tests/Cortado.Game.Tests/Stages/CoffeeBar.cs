@@ -8,20 +8,13 @@ using Cortado.Game.Stages.Tamp;
 namespace Cortado.Game.Tests;
 
 /// <summary>The coffee bar scene on a headless host, with helpers to reach its controls as a player would.</summary>
-internal sealed class CoffeeBar : IDisposable
-{
-    public readonly HeadlessHost host;
-    public World world => host.world;
-
-    public CoffeeBar(int selectedGrinder = 0, bool firstTime = false, float frameTime = 1f / 60f)
+internal sealed class CoffeeBar(int selectedGrinder = 0, bool firstTime = false, float frameTime = 1f / 60f)
+    : BarFixture(new BarOptions
     {
-        host = new HeadlessHost(frameTime: frameTime);
-        GameBootstrap.Register(host.world);
-        if (selectedGrinder != 0) Prefs.SetInt("SelectedGrinder", selectedGrinder);
-        if (!firstTime) Prefs.SetInt("isFirst", 0);
-        host.LoadScene(SceneNames.Gameplay);
-        host.Step();
-    }
+        firstTime = firstTime, frameTime = frameTime,
+        selected = new Dictionary<string, int> { ["SelectedGrinder"] = selectedGrinder },
+    })
+{
 
     public GrindPhaseManager grind => GrindPhaseManager.instance!;
     public TamperingPhaseManager tamp => TamperingPhaseManager.instance!;
@@ -30,17 +23,6 @@ internal sealed class CoffeeBar : IDisposable
     public GrinderBody model => grind.grinderMachine!.grinderBody!;
     public FilterScript portafilter => grind.filterScript!;
     public TamperScript tamper => tamp.tamperScript!;
-
-    public AudioSystem audio => world.Services.Get<AudioSystem>();
-    public HapticsSystem haptics => world.Services.Get<HapticsSystem>();
-
-    public int Plays(string clip) => audio.PlayCount(clip);
-    public int Haptics(HapticTypes type) => haptics.Count(type);
-    public bool Logged(string line) => world.Log.Contains(line);
-
-    public Vector2 PointOf(Node node) => host.ScreenPointOf(node);
-    public Vector2 PointOf(Vector3 world) => host.ScreenPointOf(world);
-    public Vector2 PointOfControl(Node control) => host.ScreenPointOf(control.GetComponent<RectTransform>()!);
 
     public PressHoldControl beanPourControl => grind.grinderUI!.beanPounButton!.GetComponent<PressHoldControl>()!;
     public PressHoldControl grindControl => grind.grinderUI!.grindButton!.GetComponent<PressHoldControl>()!;
@@ -67,15 +49,6 @@ internal sealed class CoffeeBar : IDisposable
 
     public Rect ScreenRectOf(Collider c) => ScreenRectOf(c.bounds.center, c.bounds.size, Quaternion.Identity);
 
-    /// <summary>Presses, steps until the condition holds (or the timeout passes), then lifts.</summary>
-    public bool HoldUntil(Vector2 at, Func<bool> done, float timeout = 10f)
-    {
-        host.Press(at);
-        bool ok = host.RunUntil(done, timeout);
-        host.Release();
-        return ok;
-    }
-
     public bool BottomRowFilled()
     {
         foreach (var b in gauge.bottomHeightBoxes) if (!b.isFilled) return false;
@@ -96,6 +69,4 @@ internal sealed class CoffeeBar : IDisposable
         }
         Assert.Fail("the beans never settled up to the mark");
     }
-
-    public void Dispose() => host.Dispose();
 }

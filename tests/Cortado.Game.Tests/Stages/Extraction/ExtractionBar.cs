@@ -12,24 +12,14 @@ namespace Cortado.Game.Tests;
 /// The coffee bar on a headless host with the order's drink set before the first frame, and
 /// helpers to enter the espresso stage directly and tap the timing bar as a player would.
 /// </summary>
-internal sealed class ExtractionBar : IDisposable
-{
-    public readonly HeadlessHost host;
-    public World world => host.world;
-
-    public ExtractionBar(GameManager.DesiredCoffeeType drink = GameManager.DesiredCoffeeType.Espresso,
-        bool firstTime = false, int selectedCup = 0, int selectedMachine = 0, int seed = 12345, Action<GameAssets>? editAssets = null)
+internal sealed class ExtractionBar(GameManager.DesiredCoffeeType drink = GameManager.DesiredCoffeeType.Espresso,
+    bool firstTime = false, int selectedCup = 0, int selectedMachine = 0, int seed = 12345, Action<GameAssets>? editAssets = null)
+    : BarFixture(new BarOptions
     {
-        host = new HeadlessHost(seed: seed);
-        GameBootstrap.Register(host.world);
-        editAssets?.Invoke(host.world.Services.Get<GameAssets>());
-        if (!firstTime) Prefs.SetInt("isFirst", 0);
-        if (selectedCup != 0) Prefs.SetInt("SelectedCup", selectedCup);
-        if (selectedMachine != 0) Prefs.SetInt("SelectedCoffeeMachine", selectedMachine);
-        host.LoadScene(SceneNames.Gameplay);
-        GameManager.instance!.gameData.desiredCoffeeType = drink;
-        host.Step();
-    }
+        drink = drink, firstTime = firstTime, seed = seed, editAssets = editAssets,
+        selected = new Dictionary<string, int> { ["SelectedCup"] = selectedCup, ["SelectedCoffeeMachine"] = selectedMachine },
+    })
+{
 
     public CoffeePhaseManager manager => CoffeePhaseManager.instance!;
     public CoffeePhaseUI ui => manager.coffeePhaseUI!;
@@ -38,11 +28,6 @@ internal sealed class ExtractionBar : IDisposable
     public Slider pointer => ui.pointerSlider!;
     public CanvasGroup panel => ui.mainPanelGroup!;
     public Node portafilter => manager.filterScript!.node;
-
-    public int Plays(string clip) => world.Services.Get<AudioSystem>().PlayCount(clip);
-    public bool IsSounding(string clip) => world.Services.Get<AudioSystem>().sources.Any(s => s.clip?.name == clip && s.isPlaying);
-    public int Haptics(HapticTypes type) => world.Services.Get<HapticsSystem>().Count(type);
-    public bool Logged(string line) => world.Log.Contains(line);
 
     /// <summary>Where a player taps: on the bar's zone.</summary>
     public Vector2 BarPoint => host.ScreenPointOf(ui.targetImage!.rectTransform!);
@@ -70,8 +55,6 @@ internal sealed class ExtractionBar : IDisposable
             StageChain.Register(s, owner, () => entered.Add(s));
         return entered;
     }
-
-    public void Dispose() => host.Dispose();
 
     private sealed class ProbeStage : Component { }
 }

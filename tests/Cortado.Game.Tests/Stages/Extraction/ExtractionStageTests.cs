@@ -26,7 +26,7 @@ public class ExtractionStageTests
 
         bar.EnterUntilBarShown();
         Assert.True(m.stageHolder!.activeSelf);
-        Assert.True(bar.IsSounding("coffeeMachine"));
+        Assert.True(bar.Sounding("coffeeMachine"));
         // The tamping stage's objects are gone once the bar shows.
         bar.host.Step();
         Assert.True(TamperingPhaseManager.instance!.stageHolder == null);
@@ -45,8 +45,8 @@ public class ExtractionStageTests
         Assert.Equal(1, bar.Haptics(HapticTypes.LightImpact));
         Assert.Equal(0, bar.Plays("wrong"));
         Assert.False(bar.panel.blocksRaycasts);
-        Assert.True(bar.IsSounding("coffeePour"));
-        Assert.False(bar.IsSounding("coffeeMachine"));
+        Assert.True(bar.Sounding("coffeePour"));
+        Assert.False(bar.Sounding("coffeeMachine"));
         var stream = m.liquidParticles[0];
         Assert.True(stream.isEmitting);
         var espresso = bar.host.world.Services.Get<GameAssets>().coffeeData.coffeeInfo[0].coffeeColor;
@@ -73,7 +73,7 @@ public class ExtractionStageTests
         Assert.Equal(bar.cup.coffeeTopPos, bar.liquid.localPosition.Y, 4);
         Assert.Equal(bar.cup.topScale, bar.liquid.localScale.X, 4);
         Assert.False(stream.isEmitting);
-        Assert.False(bar.IsSounding("coffeePour"));
+        Assert.False(bar.Sounding("coffeePour"));
         Assert.Equal(1, bar.Plays("stageComplete"));
         Assert.Equal([BarStage.Serve], next);
         Assert.True(m.finishParticle!.particleCount > 0);

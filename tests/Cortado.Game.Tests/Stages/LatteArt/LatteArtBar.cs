@@ -13,34 +13,18 @@ namespace Cortado.Game.Tests;
 /// The coffee bar with an order already taken (the drink and design set before the scene
 /// loads, as the café leaves them), reached at the latte-art stage through its entry.
 /// </summary>
-internal sealed class LatteArtBar : IDisposable
+internal sealed class LatteArtBar : BarFixture
 {
     /// <summary>Every design a customer can order, so a new one is covered by the tables that use this.</summary>
     public static TheoryData<GameManager.DesiredDesign> EveryDesign => new(Enum.GetValues<GameManager.DesiredDesign>());
 
-    public readonly HeadlessHost host;
-    public World world => host.world;
     /// <summary>How many times the serve stage was entered.</summary>
     public int serveEntries;
 
     public LatteArtBar(GameManager.DesiredCoffeeType drink = GameManager.DesiredCoffeeType.Cappuccino,
         GameManager.DesiredDesign design = GameManager.DesiredDesign.Heart, bool firstTime = false, float frameTime = 1f / 60f)
+        : base(new BarOptions { drink = drink, design = design, firstTime = firstTime, frameTime = frameTime })
     {
-        host = new HeadlessHost(frameTime: frameTime);
-        GameBootstrap.Register(host.world);
-        Prefs.SetInt("isFirst", firstTime ? 1 : 0);
-        // The first load brings the game record; the order is written into it as the café does,
-        // then the coffee bar loads for that order.
-        host.LoadScene(SceneNames.Gameplay);
-        host.Step();
-        var record = GameManager.instance!;
-        record.gameData.desiredCoffeeType = drink;
-        record.gameData.desiredDesign = design;
-        record.stateHolder.isFirstTime = firstTime;
-        // The last order's cup goes, as the café's next customer removes it.
-        EngineObject.DestroyImmediate(Cup.instance!.node);
-        host.LoadScene(SceneNames.Gameplay);
-        host.Step();
         // Serving is not in this scene yet: a stand-in entry counts the hand-overs.
         var serve = new Node("ServeStandIn").AddComponent<ServeStandIn>();
         // What follows the latte art: the dusting on a decorated route, else serving.
@@ -58,12 +42,6 @@ internal sealed class LatteArtBar : IDisposable
     public CanvasGroup panelGroup => panel.mainCanvas!;
     public PressHoldControl paintControl => world.Find("GameplayUI")!.FindDeep("PaintArea")!.GetComponent<PressHoldControl>()!;
 
-    public AudioSystem audio => world.Services.Get<AudioSystem>();
-    public HapticsSystem haptics => world.Services.Get<HapticsSystem>();
-    public int Plays(string clip) => audio.PlayCount(clip);
-    public bool Logged(string line) => world.Log.Contains(line);
-
-    public Vector2 PointOf(Vector3 p) => host.ScreenPointOf(p);
     public Vector2 PaintPoint => host.ScreenPointOf(paintControl.GetComponent<RectTransform>()!);
 
     /// <summary>Pours the espresso, then hands the heated milk on: the cup goes to its pouring place and the stage begins.</summary>
@@ -152,8 +130,6 @@ internal sealed class LatteArtBar : IDisposable
         foreach (var c in painter.colors) if (c == PaintSystem.Painted) n++;
         return n;
     }
-
-    public void Dispose() => host.Dispose();
 }
 
 /// <summary>Owns the serve stage's stand-in entry.</summary>
