@@ -15,6 +15,7 @@ public sealed class Animator : Component
     private string? _pending;
 
     /// <summary>The tree the clips pose; the animator's own node when not set.</summary>
+    [OptionalWiring("the animator's own node is the tree by default")]
     public Node? root { get; set; }
     public float speed { get; set; } = 1f;
     public bool useUnscaledTime { get; set; }

@@ -40,6 +40,7 @@ public sealed class ParticleSystem : Component
     public bool useUnscaledTime { get; set; }
     public ParticleSystemSimulationSpace simulationSpace { get; set; } = ParticleSystemSimulationSpace.Local;
     /// <summary>The node whose space particles live in when <see cref="simulationSpace"/> is Custom (world space while it is missing).</summary>
+    [OptionalWiring("needed only in the custom simulation space")]
     public Node? customSimulationSpace { get; set; }
     public int maxParticles { get; set; } = 1000;
     /// <summary>Seed of this emitter's own random numbers; 0 picks one per emitter in creation order.</summary>

@@ -20,6 +20,7 @@ public abstract class Selectable : Component
     public bool tabStop { get; set; } = true;
 
     /// <summary>The graphic tinted by the control's state; the graphic on its node unless set.</summary>
+    [OptionalWiring("the graphic on the control's node is tinted by default")]
     public Graphic? targetGraphic
     {
         get => _targetGraphic.Alive();

@@ -32,7 +32,9 @@ public sealed class Slider : Selectable
         set => this.value = MathUtil.LerpUnclamped(_min, _max, MathUtil.Clamp01(value));
     }
 
+    [OptionalWiring("a marker slider has only a handle; a bar has at least one of the two")]
     public RectTransform? fillRect { get => _fillRect.Alive(); set { _fillRect = value; UpdateVisuals(); } }
+    [OptionalWiring("a bar slider has only a fill; a bar has at least one of the two")]
     public RectTransform? handleRect { get => _handleRect.Alive(); set { _handleRect = value; UpdateVisuals(); } }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);

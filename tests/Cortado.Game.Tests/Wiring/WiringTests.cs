@@ -1,5 +1,6 @@
 using Cortado.Engine;
 using Cortado.Game.Content;
+using Cortado.Game.Core;
 using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Stages.Grind;
@@ -36,5 +37,22 @@ public class WiringTests
 
         Assert.Equal(3, played.Count);
         Assert.True(unset.Count == 0, "references left unset:\n" + string.Join("\n", unset));
+    }
+
+    [Fact]
+    public void The_audit_finds_a_gone_list_entry_an_unset_property_and_an_engine_part_left_half_wired()
+    {
+        using var host = new HeadlessHost();
+        var gone = new Node("Gone").AddComponent<UIAnimation>();
+        new Node("Bar").AddComponent<UIManagerMain>(u => u.uiAnimations = [gone]);
+        new Node("Sparks").AddComponent<ParticleSystem>(p => p.simulationSpace = ParticleSystemSimulationSpace.Custom);
+        new Node("Meter").AddComponent<Slider>();
+        EngineObject.DestroyImmediate(gone.node);
+
+        var unset = WiringAudit.Unset(host.world).ToList();
+        Assert.Contains("UIManagerMain.uiAnimations on 'Bar' [0]", unset);
+        Assert.Contains("UIManagerMain.progressSliderBack on 'Bar'", unset);
+        Assert.Contains("ParticleSystem.customSimulationSpace in the custom space on 'Sparks'", unset);
+        Assert.Contains("Slider.fillRect or handleRect on 'Meter'", unset);
     }
 }
