@@ -38,7 +38,7 @@ public sealed class BarStage
     public Func<KeyLook?>? keys { get; init; }
 
     /// <summary>Builds the stage's part of the coffee bar, in the order of the bar's list; stages built by another's builder have none.</summary>
-    public Action<GameplayContext>? build { get; init; }
+    public Func<GameplayContext, object>? build { get; init; }
 
     /// <summary>The tool worked by touch alone while the stage is up (a pointer on the gamepad); none while it is not up.</summary>
     public Func<ToolLook?>? tool { get; init; }

@@ -29,7 +29,7 @@ public class AddedStageTests
                 // A test's own stage shows plain words, not the string tables'.
                 TextKey.Clear(button.node.FindDeep("Caption")!.GetComponent<Label>()!, "Rinse");
                 button.node.SetActive(false);
-                new Node("RinseStage").AddComponent<RinseStage>(s => s.button = button);
+                return new Node("RinseStage").AddComponent<RinseStage>(s => s.button = button);
             },
             bot = static p => ButtonUp() is { } b ? new BotMove(p.TapWhenSteady(() => ButtonUp()?.node, 2f)) : null,
             keys = static () => ButtonUp() is { } b ? new KeyLook(new KeyGesture.Press(b.GetComponent<RectTransform>()!.screenRect.center)) : null,

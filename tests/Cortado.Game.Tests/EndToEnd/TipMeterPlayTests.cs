@@ -35,10 +35,15 @@ public class TipMeterPlayTests
         var was = new bool[GameActs.Length];
         int counted = 0;
         float? before = null;
+        TipSystem? meterOf = null;
+        int settling = 0;
         Assert.True(g.RunUntil(() =>
         {
             log.Observe();
+            // A new bar's meter is built, then set to the drink's start on its first frame: that is no fall.
+            if (!ReferenceEquals(TipSystem.instance, meterOf)) { meterOf = TipSystem.instance; settling = 2; }
             float? meter = TipSystem.instance?.tipSlider?.value;
+            if (settling > 0) { settling--; before = null; }
             bool moved = meter is not null && before is not null && meter != before;
             before = meter;
             if (moved) counted++;

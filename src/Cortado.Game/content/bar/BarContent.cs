@@ -110,7 +110,8 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
         panels.GaugeLegend(grindPanel.ui.panel!.node, grinder.bottomBoxes[^1].node.FindDeep("Plate")!, grinder.topBoxes[^1].node.FindDeep("Plate")!);
         var tampPanel = panels.Tamp();
 
-        // ---- binding: every reference between the parts above is set here ----
+        // ---- binding: every reference between the parts above is set here; the portafilter
+        // reaches the espresso stage through this builder's result ----
         HoldOrToggle.Bind(grindPanel.beanPour.hold, beans.OnSpawnTapDown, beans.OnSpawnTapUp, () => beans.shouldSpawnBean)
             .Words(grindPanel.beanPour.caption, "grind.beans.hold", "grind.beans.click");
         HoldOrToggle.Bind(grindPanel.grind.hold, grind.OnGrindTapDown, grind.OnGrindTapUp, () => grind.shouldGrind)
@@ -119,6 +120,11 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
             .Words(grindPanel.powderPour.caption, BarPanels.PowderHold, BarPanels.PowderToggle);
 
         grind.stageHolder = grindStage;
+        grind.grinderUI = grindPanel.ui;
+        grind.beanGenerator = beans;
+        grind.heightManager = grinder.gauge;
+        grind.filterAttachment = attachment;
+        grind.filterScript = portafilter;
         grind.finishParticle = grindBurst;
         grind.camPointInitial = points.initial;
         grind.camPointPourPowder = points.powder;
@@ -128,6 +134,7 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
         beans.camPoint_Pour = points.pour;
 
         tamp.stageHolder = tampStage;
+        tamp.filterScript = portafilter;
         tamp.finishParticle = tampBurst;
         tamp.targetFilterTransform = target;
         tamp.camTemperPos = points.tamp;

@@ -86,6 +86,7 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
 
         // ---- binding: every reference between the parts above is set here ----
         manager.stageHolder = stage;
+        manager.filterScript = ctx.Built<BarScene>().portafilter;
         manager.coffeePhaseTutorial = hint;
         manager.finishParticle = finish;
         manager.liquidParticles = [stream];

@@ -24,6 +24,18 @@ public sealed class GameplayContext
 
     /// <summary>Where the stage builders place things from: the counter top's height, on the camera's axis at z = 0.</summary>
     public System.Numerics.Vector3 counterOrigin => new(bar.position.X, bar.position.Y, 0f);
+
+    private readonly List<object> _built = new();
+
+    /// <summary>What the stage builders have made so far, in order: a later stage takes the parts it shares from here.</summary>
+    public IReadOnlyList<object> built => _built;
+
+    /// <summary>Keeps a builder's result for the stages built after it.</summary>
+    public void Keep(object result) => _built.Add(result);
+
+    /// <summary>The result of an earlier stage's builder; a stage built before the one it needs is a fault in the bar's order.</summary>
+    public T Built<T>() where T : class =>
+        _built.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"no {typeof(T).Name} has been built before this stage");
 }
 
 /// <summary>"2.Gameplay": the coffee bar, a long counter against a tiled wall, viewed from the barista's side.</summary>
@@ -37,8 +49,11 @@ public static class GameplayScene
     public static void Build(World world)
     {
         var ctx = BuildSpine(world);
-        // The bar's stages in order; the grind stage lifts the cover.
-        foreach (var stage in BarStages.Of(world).all) stage.build?.Invoke(ctx);
+        // The bar's stages in order; the grind stage lifts the cover. Each builder's result is
+        // kept for the stages after it, and with the bar for tests that play it.
+        foreach (var stage in BarStages.Of(world).all)
+            if (stage.build?.Invoke(ctx) is { } result) ctx.Keep(result);
+        ctx.bar.AddComponent<BarBuild>(b => b.context = ctx);
     }
 
     /// <summary>The whole coffee bar with the shortcut that shows the cup's design and skips to the serve stage.</summary>

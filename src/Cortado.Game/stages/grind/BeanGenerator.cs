@@ -39,7 +39,6 @@ public sealed class BeanGenerator : Component
     protected override void Start()
     {
         m_transform = node;
-        if (GrindPhaseManager.instance is { } manager) manager.beanGenerator = this;
     }
 
     public void OnSpawnTapDown() => StartRoutine(_OnSpawnTapDown(), nameof(_OnSpawnTapDown));

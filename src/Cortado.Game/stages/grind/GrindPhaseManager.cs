@@ -77,9 +77,7 @@ public sealed class GrindPhaseManager : Component
     {
         var tips = TipSystem.instance.Alive();
         tips?.Hold(this);
-        // The panel names itself to the manager on its first frame.
-        yield return null;
-        while (grinderUI is { } ui && !OnScreen.Up(ui.panel)) yield return null;
+        while (!OnScreen.Up(grinderUI!.panel)) yield return null;
         tips.Alive()?.Release(this);
     }
 

@@ -19,10 +19,6 @@ public sealed class GrinderHeightManager : Component
 
     protected override void Awake() => ClassWide.Register(this);
 
-    protected override void Start()
-    {
-        if (GrindPhaseManager.instance is { } manager) manager.heightManager = this;
-    }
 
     // Its own flag, not canGrind: the grind button's look check sets canGrind too, and must not
     // end this check before it has seen the mark.

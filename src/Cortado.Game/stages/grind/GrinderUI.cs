@@ -25,7 +25,6 @@ public sealed class GrinderUI : Component
         SetGrindUsable(false);
         SetPowderPourUsable(false);
         ShowGrinderPhaseUI();
-        if (GrindPhaseManager.instance is { } manager) manager.grinderUI = this;
     }
 
     public void ShowGrinderPhaseUI() => Fade(1f, 0.5f, true);

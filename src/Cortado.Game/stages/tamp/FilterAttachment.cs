@@ -20,11 +20,6 @@ public sealed class FilterAttachment : Component
     public float attachMoveDuration = 0.3f;
     public float attachRotateDuration = 0.3f;
 
-    protected override void Start()
-    {
-        if (GrindPhaseManager.instance is { } manager) manager.filterAttachment = this;
-    }
-
     public void AttachFilter()
     {
         if (filter is null) return;

@@ -26,10 +26,6 @@ public sealed class FilterScript : Component
         touchSystem = GetComponent<OnTouch>();
         onTouch = touchSystem;
         rb = GetComponent<Rigidbody>();
-
-        if (GrindPhaseManager.instance is { } grind) grind.filterScript = this;
-        if (TamperingPhaseManager.instance is { } tamp) tamp.filterScript = this;
-        if (CoffeePhaseManager.instance is { } coffee) coffee.filterScript = this;
     }
 
     public void PourPowderIntoFilter()
