@@ -288,82 +288,138 @@ public sealed class DesktopHost
         }
     }
 
+    // ---- the three ways a window runs, each a small loop over the one frame below ------------
+
     private void Loop()
     {
-        long frequency = Stopwatch.Frequency;
-        long last = Stopwatch.GetTimestamp();
-        int frames = 0;
-        while (!WindowShouldClose() && !_world.Application.quitRequested && !_signalled)
+        _last = Stopwatch.GetTimestamp();
+        if (_bench is not null) BenchLoop();
+        else if (_session is null || UnattendedLoop()) PlayLoop();
+    }
+
+    /// <summary>A player at the window: the frame's real time, the mouse, the frame-rate cap.</summary>
+    private void PlayLoop()
+    {
+        while (Running())
+            if (Frame(null, feedsMouse: true) is { } start) Pace(start);
+    }
+
+    /// <summary>
+    /// The bot, the monkey or a replay in the window, on the run's fixed frame time; the mouse is
+    /// the game's only when a person's play is being recorded. Returns whether the window goes on
+    /// as a player's (a replayed failure is left on screen to be looked at).
+    /// </summary>
+    private bool UnattendedLoop()
+    {
+        var run = _run!;
+        Func<bool> afterStep = SessionAfterStep;
+        while (Running())
         {
-            if (_options.smokeFrames > 0 && frames >= _options.smokeFrames) break;
-            long start = Stopwatch.GetTimestamp();
-            float dt = (float)((start - last) / (double)frequency);
-            last = start;
-            if (_bench is not null) dt = Bench.BenchRun.FrameTime;
-
-            // The window's events, once a frame before anything reads the keys or the mouse.
-            PollInputEvents();
-            HandleKeys();
-            UpdateView();
-            if (_session is null || _run!.personPlays) FeedMouse();
-            else MouseButtonEvents.Drain(_buttonEvents);
-            if (_session is not null) dt = _run!.frameTime;
-
-            _drawMs = 0;
-            // As headless: the local clock moves first, then the frame runs.
-            _clock?.Advance(TimeSpan.FromSeconds(dt));
-            _bench?.BeforeFrame();
-            _world.Step(frames == 0 ? 1f / 60f : dt);
-            if (_session is not null)
-            {
-                _session.AfterFrame();
-                _run!.AfterFrame();
-                if (_session.done)
-                {
-                    FinishRun();
-                    if (!_run.holdAtEnd) break;
-                    // A replayed failure stays on screen to be looked at; the mouse is the player's again.
-                    Console.WriteLine("the replay has reached the recorded failure; close the window to quit");
-                    _session = null;
-                    _world.Input.source = _world.Input.queue;
-                }
-            }
-            _audio!.Sync();
-            _sound?.Poll();
-            RaylibTrace.Drain(_world.Log);
-            int fps = _world.Application.targetFrameRate;
-            // A frame with time to spare before the next is due is shown now, so it is not held back
-            // a frame; only a frame with none to spare overlaps its pixels with the next update.
-            if (fps > 0 && Stopwatch.GetTimestamp() - start < frequency / fps) ShowFrameNow();
-            if (_drew) _stages.Commit();
-            _drew = false;
-            long end = Stopwatch.GetTimestamp();
-            double busyMs = (end - start) * 1000.0 / frequency;
-            // Kept only when they will be printed: a player's evening would otherwise grow them for hours.
-            if (_options.frameStats && frames >= WarmUpFrames) _stats.Add(dt * 1000.0, busyMs - _drawMs, _drawMs);
-            _stages.recording = _options.frameStats && frames + 1 >= WarmUpFrames;
-            if (frames + 1 == WarmUpFrames) _garbage.Start();
-            frames++;
-            if (_bench is not null)
-            {
-                // A player looks at the title for a while before the first press; the bot's first
-                // press waits for the warm-up in its place, so its work is not filed under the café.
-                if (frames == 1) _sceneWarmUp?.Wait();
-                _bench.AfterFrame(busyMs, _stages, frames > WarmUpFrames);
-                if (_bench.shotDue is { } stage && _options.benchShots is { } shots)
-                    SaveScreenshot(Path.Combine(shots, stage.Replace(' ', '-').Replace('é', 'e') + ".png"));
-                if (_bench.finished) break;
-                // Unmeasured orders run flat out; measured ones keep the game's frame rate, as in
-                // play (a frame with time to spare is shown before the wait, so busy covers its pixels).
-                if (!_bench.measuring) continue;
-            }
-
-            if (fps > 0)
-            {
-                double wait = 1.0 / fps - (Stopwatch.GetTimestamp() - start) / (double)frequency;
-                if (wait > 0) WaitTime(wait);
-            }
+            if (Frame(run.frameTime, run.personPlays, afterStep: afterStep) is not { } start) return false;
+            Pace(start);
+            if (_session is null) return true;
         }
+        return false;
+    }
+
+    // The session's look at the frame; true ends the run at once.
+    private bool SessionAfterStep()
+    {
+        _session!.AfterFrame();
+        _run!.AfterFrame();
+        if (!_session.done) return false;
+        FinishRun();
+        if (!_run.holdAtEnd) return true;
+        // A replayed failure stays on screen to be looked at; the mouse is the player's again.
+        Console.WriteLine("the replay has reached the recorded failure; close the window to quit");
+        _session = null;
+        _world.Input.source = _world.Input.queue;
+        return false;
+    }
+
+    /// <summary>
+    /// The bench: the same fixed frame time every run; unmeasured orders run flat out, measured
+    /// ones keep the game's frame rate, as in play (a frame with time to spare is shown before the
+    /// wait, so busy covers its pixels).
+    /// </summary>
+    private void BenchLoop()
+    {
+        var bench = _bench!;
+        Action beforeStep = bench.BeforeFrame;
+        while (Running())
+        {
+            if (Frame(Bench.BenchRun.FrameTime, feedsMouse: true, beforeStep: beforeStep) is not { } start) return;
+            // A player looks at the title for a while before the first press; the bot's first
+            // press waits for the warm-up in its place, so its work is not filed under the café.
+            if (_frames == 1) _sceneWarmUp?.Wait();
+            bench.AfterFrame(_busyMs, _stages, _frames > WarmUpFrames);
+            if (bench.shotDue is { } stage && _options.benchShots is { } shots)
+                SaveScreenshot(Path.Combine(shots, stage.Replace(' ', '-').Replace('é', 'e') + ".png"));
+            if (bench.finished) return;
+            if (bench.measuring) Pace(start);
+        }
+    }
+
+    private bool Running() =>
+        !WindowShouldClose() && !_world.Application.quitRequested && !_signalled
+        && !(_options.smokeFrames > 0 && _frames >= _options.smokeFrames);
+
+    private long _last;
+    private int _frames;
+    private double _busyMs;
+
+    /// <summary>
+    /// One frame, whichever loop runs it: the window's events, the world stepped on
+    /// <paramref name="fixedDt"/> (else the real time since the last frame), the sound, the frame
+    /// shown when there is time, and its figures. Returns when the frame started, or none when
+    /// <paramref name="afterStep"/> ended the run right after the step.
+    /// </summary>
+    private long? Frame(float? fixedDt, bool feedsMouse, Action? beforeStep = null, Func<bool>? afterStep = null)
+    {
+        long frequency = Stopwatch.Frequency;
+        long start = Stopwatch.GetTimestamp();
+        float dt = fixedDt ?? (float)((start - _last) / (double)frequency);
+        _last = start;
+
+        // The window's events, once a frame before anything reads the keys or the mouse.
+        PollInputEvents();
+        HandleKeys();
+        UpdateView();
+        if (feedsMouse) FeedMouse();
+        else MouseButtonEvents.Drain(_buttonEvents);
+
+        _drawMs = 0;
+        // As headless: the local clock moves first, then the frame runs.
+        _clock?.Advance(TimeSpan.FromSeconds(dt));
+        beforeStep?.Invoke();
+        _world.Step(_frames == 0 ? 1f / 60f : dt);
+        if (afterStep?.Invoke() == true) return null;
+        _audio!.Sync();
+        _sound?.Poll();
+        RaylibTrace.Drain(_world.Log);
+        int fps = _world.Application.targetFrameRate;
+        // A frame with time to spare before the next is due is shown now, so it is not held back
+        // a frame; only a frame with none to spare overlaps its pixels with the next update.
+        if (fps > 0 && Stopwatch.GetTimestamp() - start < frequency / fps) ShowFrameNow();
+        if (_drew) _stages.Commit();
+        _drew = false;
+        long end = Stopwatch.GetTimestamp();
+        _busyMs = (end - start) * 1000.0 / frequency;
+        // Kept only when they will be printed: a player's evening would otherwise grow them for hours.
+        if (_options.frameStats && _frames >= WarmUpFrames) _stats.Add(dt * 1000.0, _busyMs - _drawMs, _drawMs);
+        _stages.recording = _options.frameStats && _frames + 1 >= WarmUpFrames;
+        if (_frames + 1 == WarmUpFrames) _garbage.Start();
+        _frames++;
+        return start;
+    }
+
+    /// <summary>Waits out the rest of the frame the game's frame rate allows (none when unlimited).</summary>
+    private void Pace(long start)
+    {
+        int fps = _world.Application.targetFrameRate;
+        if (fps <= 0) return;
+        double wait = 1.0 / fps - (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        if (wait > 0) WaitTime(wait);
     }
 
     private volatile bool _signalled;
