@@ -29,6 +29,11 @@ public sealed partial class AutoPlayer : ITouchSource
     // What the last wait saw: whether its condition came true in time.
     private bool _ok;
 
+    /// <summary>Whether the last wait's condition came true in time.</summary>
+    internal bool ok => _ok;
+
+    internal AutoPlayHabits habits => _habits;
+
     public AutoPlayer(World world, AutoPlayStyle style = AutoPlayStyle.Expert, int seed = 1)
     {
         _world = world;
@@ -63,8 +68,8 @@ public sealed partial class AutoPlayer : ITouchSource
         return _finger.TryRead(out e);
     }
 
-    private string scene => _world.Scenes.activeScene?.name ?? "";
-    private float now => (float)_world.Clock.unscaledTimeAsDouble;
+    internal string scene => _world.Scenes.activeScene?.name ?? "";
+    internal float now => (float)_world.Clock.unscaledTimeAsDouble;
 
     // ---- the loop: look, then make one move ----------------------------------------------------
 
@@ -100,11 +105,11 @@ public sealed partial class AutoPlayer : ITouchSource
     private bool _down => _finger.down;
     private Vector2 _at => _finger.at;
     private void Down(Vector2 at) => _finger.Down(at);
-    private void Move(Vector2 at) => _finger.Move(at);
+    internal void Move(Vector2 at) => _finger.Move(at);
     private void Up() => _finger.Up();
 
     /// <summary>Press and lift: a frame with the finger down, a frame with it lifted, a frame without it.</summary>
-    private IEnumerator Tap(Vector2 at)
+    internal IEnumerator Tap(Vector2 at)
     {
         Down(at);
         yield return null;
@@ -113,13 +118,13 @@ public sealed partial class AutoPlayer : ITouchSource
         yield return null;
     }
 
-    private IEnumerator Press(Vector2 at)
+    internal IEnumerator Press(Vector2 at)
     {
         Down(at);
         yield return null;
     }
 
-    private IEnumerator Release()
+    internal IEnumerator Release()
     {
         if (!_down) yield break;
         Up();
@@ -128,7 +133,7 @@ public sealed partial class AutoPlayer : ITouchSource
     }
 
     /// <summary>Moves the finger toward a point at <paramref name="speed"/> pixels a second, whatever the frame rate.</summary>
-    private IEnumerator Glide(Vector2 to, float speed)
+    internal IEnumerator Glide(Vector2 to, float speed)
     {
         float step;
         while (Vector2.Distance(_at, to) > (step = Math.Max(1f, speed * _world.Clock.unscaledDeltaTime)))
@@ -144,7 +149,7 @@ public sealed partial class AutoPlayer : ITouchSource
     /// Holds the finger on a point until the condition holds or the time runs out; <see cref="_ok"/>
     /// says which. With holds switched to toggles it clicks to start and clicks again to stop.
     /// </summary>
-    private IEnumerator HoldUntil(Node control, Func<bool> done, float timeout)
+    internal IEnumerator HoldUntil(Node control, Func<bool> done, float timeout)
     {
         yield return PressOrClick(control);
         yield return Until(done, timeout);
@@ -154,12 +159,12 @@ public sealed partial class AutoPlayer : ITouchSource
     }
 
     /// <summary>The player's setting: every hold control starts on a click and stops on the next.</summary>
-    private static bool toggles => AccessSettings.holdAsToggle;
+    internal static bool toggles => AccessSettings.holdAsToggle;
 
     /// <summary>Whether a hold control is on: with holds as toggles its caption then reads "Click to stop".</summary>
-    private static bool Running(Node control) => control.GetComponent<HoldOrToggle>()?.running?.Invoke() == true;
+    internal static bool Running(Node control) => control.GetComponent<HoldOrToggle>()?.running?.Invoke() == true;
 
-    private IEnumerator PressOrClick(Node control)
+    internal IEnumerator PressOrClick(Node control)
     {
         if (!toggles)
         {
@@ -170,7 +175,7 @@ public sealed partial class AutoPlayer : ITouchSource
         if (!Running(control)) yield return Tap(PointOf(control));
     }
 
-    private IEnumerator LiftOrClick(Node control)
+    internal IEnumerator LiftOrClick(Node control)
     {
         if (!toggles)
         {
@@ -182,13 +187,13 @@ public sealed partial class AutoPlayer : ITouchSource
 
     // ---- waiting ------------------------------------------------------------------------------
 
-    private IEnumerator Wait(float seconds)
+    internal IEnumerator Wait(float seconds)
     {
         float until = now + seconds;
         while (now < until) yield return null;
     }
 
-    private IEnumerator Until(Func<bool> condition, float timeout)
+    internal IEnumerator Until(Func<bool> condition, float timeout)
     {
         float until = now + timeout;
         while (!condition())
@@ -204,27 +209,27 @@ public sealed partial class AutoPlayer : ITouchSource
     }
 
     /// <summary>A moment to react: nothing for an expert, a random pause for a newcomer.</summary>
-    private IEnumerator React()
+    internal IEnumerator React()
     {
         if (_habits.reactMax > 0f) yield return Wait(Range(_habits.reactMin, _habits.reactMax));
     }
 
-    private float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
+    internal float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 
-    private bool Chance(float p) => p > 0f && _rng.NextDouble() < p;
+    internal bool Chance(float p) => p > 0f && _rng.NextDouble() < p;
 
-    private void Trouble(string what) => trouble = what;
+    internal void Trouble(string what) => trouble = what;
 
     // ---- seeing -------------------------------------------------------------------------------
 
     /// <summary>Where a control or a tool shows on the screen: a UI rect's centre, else its node through the camera.</summary>
-    private Vector2 PointOf(Node node)
+    internal Vector2 PointOf(Node node)
     {
         if (node.GetComponent<RectTransform>() is { } rect) return rect.screenRect.center;
         return PointOf(node.position);
     }
 
-    private Vector2 PointOf(Vector3 worldPoint)
+    internal Vector2 PointOf(Vector3 worldPoint)
     {
         var cam = Camera.main;
         if (cam is null) return new Vector2(-1f);
@@ -235,7 +240,7 @@ public sealed partial class AutoPlayer : ITouchSource
     /// <summary>A control a player can press now: shown, on screen, and under panels that are fully up and take touches.</summary>
     public static bool Pressable(Node? node) => OnScreen.Pressable(node);
 
-    private static bool Up(CanvasGroup? group) => OnScreen.Up(group);
+    internal static bool Up(CanvasGroup? group) => OnScreen.Up(group);
 
     /// <summary>How long a control must sit still before the bot trusts it has finished dropping in.</summary>
     private const float SteadySeconds = 0.25f;
@@ -273,7 +278,7 @@ public sealed partial class AutoPlayer : ITouchSource
     /// A node by name, remembered until it goes with its scene (a search of every node each frame
     /// was the bot's biggest cost); a name not found is looked for again a little later.
     /// </summary>
-    private Node? Named(string name)
+    internal Node? Named(string name)
     {
         if (_seen.TryGetValue(name, out var seen))
         {

@@ -5,6 +5,12 @@ using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.LatteArt;
+using Cortado.Game.Stages.Milk;
+using Cortado.Game.Stages.Serve;
+using Cortado.Game.Stages.Tamp;
 
 namespace Cortado.Game.Stages;
 
@@ -52,20 +58,20 @@ public sealed class BarStage
         name = "Grind", benchLabel = "grind",
         // The grinder and the tamper share the counter's far end: one builder makes both.
         build = static ctx => new BarContent(ctx).Build(),
-        bot = static p => p.LookGrind(), keys = MainControl.GrindKeys,
+        bot = GrindBot.Look, keys = GrindKeys.Keys,
     };
 
     public static readonly BarStage Tamp = new()
     {
         name = "Tamp", benchLabel = "tamp",
-        bot = static p => p.LookTamp(), keys = MainControl.TampKeys, tool = MainControl.TampTool,
+        bot = TampBot.Look, keys = TampKeys.Keys, tool = TampKeys.Tool,
     };
 
     public static readonly BarStage Extraction = new()
     {
         name = "Extraction", benchLabel = "espresso",
         build = static ctx => new ExtractionContent(ctx).Build(),
-        bot = static p => p.LookExtraction(), keys = MainControl.ExtractionKeys,
+        bot = ExtractionBot.Look, keys = ExtractionKeys.Keys,
     };
 
     public static readonly BarStage MilkHeating = new()
@@ -73,28 +79,28 @@ public sealed class BarStage
         name = "MilkHeating", benchLabel = "milk", takes = static r => r?.milkHeating == true,
         // The heating and the move into the pour share the jug: one builder makes both.
         build = static ctx => new MilkContent(ctx).Build(),
-        bot = static p => p.LookMilkHeating(), keys = MainControl.MilkHeatingKeys,
+        bot = MilkBot.LookHeating, keys = MilkKeys.Keys,
     };
 
     /// <summary>The jug and cup carried to the pour (and, without latte art, the pour itself): the game's own work.</summary>
     public static readonly BarStage MilkPouring = new()
     {
         name = "MilkPouring", benchLabel = "milk", takes = static r => r?.milkHeating == true, progressSteps = 0, tipRuns = false,
-        bot = static _ => AutoPlayer.LookMilkPouring(),
+        bot = MilkBot.LookPouring,
     };
 
     public static readonly BarStage LatteArt = new()
     {
         name = "LatteArt", benchLabel = "latte art", takes = static r => r?.decoration == true,
         build = static ctx => new LatteArtContent(ctx).Build(),
-        bot = static p => p.LookLatteArt(), keys = MainControl.LatteArtKeys, tool = MainControl.LatteArtTool,
+        bot = LatteArtBot.Look, keys = LatteArtKeys.Keys, tool = LatteArtKeys.Tool,
     };
 
     /// <summary>The powder dusted over the served cup, stroke by stroke; the meter has stopped by then.</summary>
     public static readonly BarStage Decoration = new()
     {
         name = "Decoration", benchLabel = "serve", takes = static r => r?.decoration == true, tipRuns = false,
-        bot = static p => p.LookDecoration(), keys = MainControl.DecorationKeys, tool = MainControl.DecorationTool,
+        bot = ServeBot.LookDecoration, keys = ServeKeys.DecorationKeys, tool = ServeKeys.DecorationTool,
     };
 
     public static readonly BarStage Serve = new()
@@ -102,7 +108,7 @@ public sealed class BarStage
         name = "Serve", benchLabel = "serve", progressSteps = 0, tipRuns = false,
         // The serving spot, the tip meter and the powder's strokes, the dusting's too.
         build = static ctx => new ServeContent(ctx).Build(),
-        bot = static p => p.LookServe(), keys = MainControl.ServeKeys,
+        bot = ServeBot.LookServe, keys = ServeKeys.Keys,
     };
 
     /// <summary>Every built-in stage in order.</summary>
