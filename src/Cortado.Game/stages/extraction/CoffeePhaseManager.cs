@@ -20,7 +20,7 @@ public sealed class CoffeePhaseManager : Component
 
     public Node? stageHolder;
     public TutorialManager? coffeePhaseTutorial;
-    public FilterScript? filterScript;
+    public FilterScript filterScript = null!;
     public CoffeePhaseUI? coffeePhaseUI;
     public float coffeePourDuration = 3f;
     public ParticleSystem? finishParticle;
@@ -61,7 +61,7 @@ public sealed class CoffeePhaseManager : Component
 
         if (GameManager.firstTime) coffeePhaseTutorial?.ShowTutorial(1f);
 
-        var filter = filterScript?.node;
+        var filter = filterScript.node;
         var seat = targetFilterTransform;
         if (filter is not null && seat is not null)
         {

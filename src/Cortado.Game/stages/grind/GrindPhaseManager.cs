@@ -23,12 +23,12 @@ public sealed class GrindPhaseManager : Component
 
     public static GrindPhaseManager? instance => ClassWide.Instance<GrindPhaseManager>();
 
-    public BeanGenerator? beanGenerator;
-    public GrinderHeightManager? heightManager;
-    public GrinderMachine? grinderMachine;
-    public GrinderUI? grinderUI;
-    public FilterAttachment? filterAttachment;
-    public FilterScript? filterScript;
+    public BeanGenerator beanGenerator = null!;
+    public GrinderHeightManager heightManager = null!;
+    public GrinderMachine grinderMachine = null!;
+    public GrinderUI grinderUI = null!;
+    public FilterAttachment filterAttachment = null!;
+    public FilterScript filterScript = null!;
     public Node? beanPowderTransform;
     public Node? beanHolderTransform;
     public TutorialManager? beanPourTutorial;
@@ -96,9 +96,9 @@ public sealed class GrindPhaseManager : Component
             {
                 bool reached = heightManager.CheckIfHeightReached(false);
                 grindButtonSystem?.InteractabilityStatus(reached);
-                grinderUI?.SetGrindUsable(reached);
+                grinderUI.SetGrindUsable(reached);
             }
-            if (beanGenerator is not null) grinderUI?.SetBeanPourUsable(beanGenerator.beanCount < beanGenerator.maxBeanAmount);
+            if (beanGenerator is not null) grinderUI.SetBeanPourUsable(beanGenerator.beanCount < beanGenerator.maxBeanAmount);
             yield return tick;
         }
     }
@@ -127,9 +127,9 @@ public sealed class GrindPhaseManager : Component
     private IEnumerator _PrepareToGrind()
     {
         if (isBeanPouringFinished) yield break;
-        grinderUI?.DisableBeanPourButton();
-        grinderUI?.EnableGrindSlider();
-        grinderMachine?.grinderBody?.PlaceCap();
+        grinderUI.DisableBeanPourButton();
+        grinderUI.EnableGrindSlider();
+        grinderMachine.grinderBody?.PlaceCap();
         isBeanPouringFinished = true;
         // The pour and grind hints have nothing left to say once grinding begins.
         beanPourTutorial?.StopShowingTutorial();
@@ -177,9 +177,9 @@ public sealed class GrindPhaseManager : Component
                 Log.Info("GRIND FINISHED");
                 isGrindingFinished = true;
                 Haptics.Haptic(HapticTypes.Success);
-                grinderUI?.DisableGrindButton();
-                grinderUI?.SetGrindUsable(false);
-                grinderUI?.DisableGrindSlider();
+                grinderUI.DisableGrindButton();
+                grinderUI.SetGrindUsable(false);
+                grinderUI.DisableGrindSlider();
                 StartRoutine(_PrepareFilter(), nameof(_PrepareFilter));
                 StopGrind();
             }
@@ -195,7 +195,7 @@ public sealed class GrindPhaseManager : Component
             }
 
             float total = beanGenerator.totalBeanCount;
-            grinderUI?.SetGrindSlider(total > 0 ? 1f - beanGenerator.beanCount / total : 1f);
+            grinderUI.SetGrindSlider(total > 0 ? 1f - beanGenerator.beanCount / total : 1f);
         }
 
         beanHolderTransform?.Rotate(new Vector3(0f, -grinderRotationSpeed * Time.deltaTime, 0f));
@@ -218,13 +218,13 @@ public sealed class GrindPhaseManager : Component
         grindButtonSystem?.InteractabilityStatus(false);
         if (camPointPourPowder is not null) CameraController.instance.Alive()?.MoveToPoint(camPointPourPowder, 0.5f, true, 0f);
         yield return new WaitForSeconds(0.4f);
-        filterAttachment?.AttachFilter();
+        filterAttachment.AttachFilter();
         yield return new WaitForSeconds(0.4f);
         // Usable once a press pours: the portafilter must have arrived under the spout.
         while (filterAttachment is not null && !filterAttachment.isAttached) yield return null;
         tips.Alive()?.Release(this);
         pourButtonSystem?.InteractabilityStatus(true);
-        grinderUI?.SetPowderPourUsable(true);
+        grinderUI.SetPowderPourUsable(true);
         if (!powderPoured) powderPourTutorial?.ShowTutorial(HintDelay);
     }
 
@@ -245,8 +245,8 @@ public sealed class GrindPhaseManager : Component
         }
 
         powderPourTutorial?.StopShowingTutorial();
-        grinderMachine?.powderPourParticle?.Play();
-        filterScript?.PourPowderIntoFilter();
+        grinderMachine.powderPourParticle?.Play();
+        filterScript.PourPowderIntoFilter();
         AudioManager.instance.Alive()?.PlayPowderPourAudio();
     }
 
@@ -256,19 +256,19 @@ public sealed class GrindPhaseManager : Component
     public void OnPourPowderUp()
     {
         powderInsideJarTween?.Pause();
-        grinderMachine?.powderPourParticle?.Stop();
-        filterScript?.StopPouring();
+        grinderMachine.powderPourParticle?.Stop();
+        filterScript.StopPouring();
         AudioManager.instance.Alive()?.StopPowderPourAudio(true);
     }
 
     public void OnPowderPourComplete()
     {
-        grinderUI?.DisablePowderPourButton();
-        grinderUI?.HideGrinderPhaseUI();
+        grinderUI.DisablePowderPourButton();
+        grinderUI.HideGrinderPhaseUI();
 
-        grinderMachine?.powderPourParticle?.Stop();
+        grinderMachine.powderPourParticle?.Stop();
         powderPoured = true;
-        filterAttachment?.node.SetActive(false);
+        filterAttachment.node.SetActive(false);
 
         StageChain.Done(BarStage.Grind);
 

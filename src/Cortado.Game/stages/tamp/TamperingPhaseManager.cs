@@ -16,7 +16,7 @@ public sealed class TamperingPhaseManager : Component
     public static TamperingPhaseManager? instance => ClassWide.Instance<TamperingPhaseManager>();
 
     public TutorialManager? tamperTutorial;
-    public FilterScript? filterScript;
+    public FilterScript filterScript = null!;
     public TamperScript? tamperScript;
     public TamperPhaseUI? tamperPhaseUI;
     public Node? stageHolder;
@@ -45,7 +45,7 @@ public sealed class TamperingPhaseManager : Component
 
         tamperTutorial?.ShowTutorial(GameManager.firstTime ? 0f : transitionDuration);
         tamperPhaseUI?.EnableUI();
-        filterScript?.PrepareForTamering();
+        filterScript.PrepareForTamering();
 
         if (filterScript is not null && targetFilterTransform is not null)
         {
@@ -67,7 +67,7 @@ public sealed class TamperingPhaseManager : Component
             touch.ResetTransform(true);
             touch.drag = false;
         }
-        filterScript?.SwitchToPlane();
+        filterScript.SwitchToPlane();
         StageChain.Done(BarStage.Tamp);
         tamperPhaseUI?.DisableUI();
         tamperTutorial?.StopShowingTutorial();
