@@ -18,19 +18,19 @@ public sealed class CoffeePhaseManager : Component
 {
     public static CoffeePhaseManager? instance => ClassWide.Instance<CoffeePhaseManager>();
 
-    public Node? stageHolder;
-    public TutorialManager? coffeePhaseTutorial;
+    public Node stageHolder = null!;
+    public TutorialManager coffeePhaseTutorial = null!;
     public FilterScript filterScript = null!;
     public CoffeePhaseUI? coffeePhaseUI;
     public float coffeePourDuration = 3f;
-    public ParticleSystem? finishParticle;
+    public ParticleSystem finishParticle = null!;
     public List<ParticleSystem> liquidParticles = new();
     public float transitionDuration;
-    public Node? targetFilterTransform;
-    public Node? cupHolder;
-    public Node? camCoffeePosInitial;
+    public Node targetFilterTransform = null!;
+    public Node cupHolder = null!;
+    public Node camCoffeePosInitial = null!;
     /// <summary>Not read by any operation.</summary>
-    public Node? camCoffeePourPos;
+    public Node camCoffeePourPos = null!;
     public float initialDelay = 1f;
 
     /// <summary>The colour used when the recipe table has no entry for the ordered drink.</summary>
@@ -54,12 +54,12 @@ public sealed class CoffeePhaseManager : Component
     private IEnumerator _MoveToCoffeeMakingPhase()
     {
         float t = transitionDuration;
-        stageHolder?.SetActive(true);
+        stageHolder.SetActive(true);
         // The portafilter and the camera move on their own: the tip meter waits for the bar.
         TipSystem.instance.Alive()?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
-        if (GameManager.firstTime) coffeePhaseTutorial?.ShowTutorial(1f);
+        if (GameManager.firstTime) coffeePhaseTutorial.ShowTutorial(1f);
 
         var filter = filterScript.node;
         var seat = targetFilterTransform;
@@ -108,7 +108,7 @@ public sealed class CoffeePhaseManager : Component
         coffeePhaseUI?.pointerTween?.Kill();
         coffeePhaseUI?.HideCoffeMakingPhaseUI(0.5f);
         // The hint explains the bar: it goes with the bar, not 3 s later at the hand-over.
-        coffeePhaseTutorial?.StopShowingTutorial();
+        coffeePhaseTutorial.StopShowingTutorial();
         var audio = AudioManager.instance;
         audio?.PlayCoffeePourAudio();
         audio?.StopCoffeeMachineSound();
@@ -138,9 +138,9 @@ public sealed class CoffeePhaseManager : Component
 
     public void FinishCoffePhase()
     {
-        finishParticle?.Play();
+        finishParticle.Play();
         StageChain.Done(BarStage.Extraction);
-        coffeePhaseTutorial?.StopShowingTutorial();
+        coffeePhaseTutorial.StopShowingTutorial();
         AudioManager.instance?.PlayStageCompleteAudio();
         LevelManager.instance?.OnStageComplete();
     }

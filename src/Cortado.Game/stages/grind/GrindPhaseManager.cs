@@ -31,18 +31,18 @@ public sealed class GrindPhaseManager : Component
     public FilterScript filterScript = null!;
     public Node? beanPowderTransform;
     public Node? beanHolderTransform;
-    public TutorialManager? beanPourTutorial;
-    public TutorialManager? grindTutorial;
-    public TutorialManager? powderPourTutorial;
-    public Node? stageHolder;
+    public TutorialManager beanPourTutorial = null!;
+    public TutorialManager grindTutorial = null!;
+    public TutorialManager powderPourTutorial = null!;
+    public Node stageHolder = null!;
     public float beanHoldershakeDuration = 0.1f;
     public float beanHoldershakeAmount = 0.1f;
     public float beanGrindRate = 0.1f;
     public float grinderRotationSpeed = 200f;
     public float powderPourTime = 3f;
-    public ParticleSystem? finishParticle;
-    public Node? camPointInitial;
-    public Node? camPointPourPowder;
+    public ParticleSystem finishParticle = null!;
+    public Node camPointInitial = null!;
+    public Node camPointPourPowder = null!;
     public ButtonSystem? grindButtonSystem;
     public ButtonSystem? pourButtonSystem;
     public event OnGrindStart? onGrindStart;
@@ -63,7 +63,7 @@ public sealed class GrindPhaseManager : Component
 
     protected override void Start()
     {
-        beanPourTutorial?.ShowTutorial(HintDelay);
+        beanPourTutorial.ShowTutorial(HintDelay);
         if (beanPowderTransform is not null) beanPowderInitialZScale = beanPowderTransform.localScale.Z;
         if (camPointInitial is not null) CameraController.instance.Alive()?.MoveToPoint(camPointInitial, 1f, true, 0f);
         ScreenFade.FadeOut(1f, 0f);
@@ -106,8 +106,8 @@ public sealed class GrindPhaseManager : Component
     /// <summary>The beans first reached the mark: the pour hint has said its piece, the grind hint takes over.</summary>
     public void OnMarkReached()
     {
-        beanPourTutorial?.StopShowingTutorial();
-        if (!isBeanPouringFinished) grindTutorial?.ShowTutorial(HintDelay);
+        beanPourTutorial.StopShowingTutorial();
+        if (!isBeanPouringFinished) grindTutorial.ShowTutorial(HintDelay);
     }
 
     public void OnGrindTapDown()
@@ -132,8 +132,8 @@ public sealed class GrindPhaseManager : Component
         grinderMachine.grinderBody?.PlaceCap();
         isBeanPouringFinished = true;
         // The pour and grind hints have nothing left to say once grinding begins.
-        beanPourTutorial?.StopShowingTutorial();
-        grindTutorial?.StopShowingTutorial();
+        beanPourTutorial.StopShowingTutorial();
+        grindTutorial.StopShowingTutorial();
 
         // The cap closes by itself before the first bean is ground: not the player's time.
         var tips = TipSystem.instance.Alive();
@@ -225,7 +225,7 @@ public sealed class GrindPhaseManager : Component
         tips.Alive()?.Release(this);
         pourButtonSystem?.InteractabilityStatus(true);
         grinderUI.SetPowderPourUsable(true);
-        if (!powderPoured) powderPourTutorial?.ShowTutorial(HintDelay);
+        if (!powderPoured) powderPourTutorial.ShowTutorial(HintDelay);
     }
 
     public void OnPourPowderDown()
@@ -244,7 +244,7 @@ public sealed class GrindPhaseManager : Component
                 .OnComplete(OnPowderPourComplete);
         }
 
-        powderPourTutorial?.StopShowingTutorial();
+        powderPourTutorial.StopShowingTutorial();
         grinderMachine.powderPourParticle?.Play();
         filterScript.PourPowderIntoFilter();
         AudioManager.instance.Alive()?.PlayPowderPourAudio();
@@ -287,11 +287,11 @@ public sealed class GrindPhaseManager : Component
 
     public void GrinderPhaseFinished()
     {
-        finishParticle?.Play();
+        finishParticle.Play();
         Haptics.Haptic(HapticTypes.Success);
-        beanPourTutorial?.StopShowingTutorial();
-        grindTutorial?.StopShowingTutorial();
-        powderPourTutorial?.StopShowingTutorial();
+        beanPourTutorial.StopShowingTutorial();
+        grindTutorial.StopShowingTutorial();
+        powderPourTutorial.StopShowingTutorial();
     }
 
     public void DisableStageObjects()

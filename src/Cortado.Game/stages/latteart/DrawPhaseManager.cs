@@ -17,15 +17,15 @@ public sealed class DrawPhaseManager : Component
     public static DrawPhaseManager? instance => ClassWide.Instance<DrawPhaseManager>();
 
     public bool onDrawStage;
-    public Node? stageHolder;
-    public TutorialManager? drawTutorial;
+    public Node stageHolder = null!;
+    public TutorialManager drawTutorial = null!;
     public DrawPhaseUI? decorationUI;
     public PaintSystem? paintSystem;
     public float transitionDuration = 1f;
-    public ParticleSystem? finishParticle;
-    public Node? cupPos;
-    public Node? milkPotFinishPos;
-    public Node? camPointDecoration;
+    public ParticleSystem finishParticle = null!;
+    public Node cupPos = null!;
+    public Node milkPotFinishPos = null!;
+    public Node camPointDecoration = null!;
     public readonly float initialDelay = 0.1f;
     public bool enteredDecPhase;
 

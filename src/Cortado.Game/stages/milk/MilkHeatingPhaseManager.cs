@@ -16,11 +16,11 @@ public sealed class MilkHeatingPhaseManager : Component
 {
     public static MilkHeatingPhaseManager? instance => ClassWide.Instance<MilkHeatingPhaseManager>();
 
-    public TutorialManager? milkHeatTutorial;
+    public TutorialManager milkHeatTutorial = null!;
     /// <summary>Filled in by the gauge on its first frame.</summary>
     public MilkHeatingUI? milkHeatingUI;
-    public ParticleSystem? finishParticle;
-    public Node? camPointMilk;
+    public ParticleSystem finishParticle = null!;
+    public Node camPointMilk = null!;
     public float transitionDuration = 1f;
     public float initialDelay = 1f;
 
@@ -47,7 +47,7 @@ public sealed class MilkHeatingPhaseManager : Component
         tips?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
-        if (GameManager.firstTime) milkHeatTutorial?.ShowTutorial(1f);
+        if (GameManager.firstTime) milkHeatTutorial.ShowTutorial(1f);
         if (camPointMilk is not null) CameraController.instance.Alive()?.MoveToPoint(camPointMilk, transitionDuration, true, 0f);
 
         tips.Alive()?.Release(this);
@@ -64,7 +64,7 @@ public sealed class MilkHeatingPhaseManager : Component
         if (_finished) return;
         _finished = true;
 
-        milkHeatTutorial?.StopShowingTutorial();
+        milkHeatTutorial.StopShowingTutorial();
         finishParticle.Alive()?.Play();
         milkHeatingUI.Alive()?.HideMilkHeatingUI();
         StageChain.Done(BarStage.MilkHeating);

@@ -20,11 +20,11 @@ public sealed class MilkPouringPhaseManager : Component
     /// <summary>True from the camera move until the hand-over; nothing reads it.</summary>
     public bool running;
     public float transitionDuration = 1f;
-    public Node? cupPos;
+    public Node cupPos = null!;
     /// <summary>The jug's parent for latte art.</summary>
-    public Node? milkPotHolder;
-    public Node? milkPotPos;
-    public Node? camPoint_2;
+    public Node milkPotHolder = null!;
+    public Node milkPotPos = null!;
+    public Node camPoint_2 = null!;
     public float initialDelay = 1f;
     public bool pourStarted;
     /// <summary>Seconds the jug keeps pouring after the cup's milk fill has run, before it tilts back.</summary>

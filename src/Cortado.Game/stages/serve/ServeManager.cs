@@ -23,12 +23,12 @@ public sealed class ServeManager : Component
     public static ServeManager? instance => ClassWide.Instance<ServeManager>();
 
     public SplineFollow? splineFollow;
-    public TutorialManager? decorateTutorial;
-    public Node? serverButton;
-    public Node? camPointServe;
-    public Node? cupPosition;
-    public ParticleSystem? finishParticle;
-    public CanvasGroup? serveCanvas;
+    public TutorialManager decorateTutorial = null!;
+    public Node serverButton = null!;
+    public Node camPointServe = null!;
+    public Node cupPosition = null!;
+    public ParticleSystem finishParticle = null!;
+    public CanvasGroup serveCanvas = null!;
     public event OnTapDown? onTapDown;
     public event OnTapUp? onTapUp;
 

@@ -15,15 +15,15 @@ public sealed class TamperingPhaseManager : Component
 {
     public static TamperingPhaseManager? instance => ClassWide.Instance<TamperingPhaseManager>();
 
-    public TutorialManager? tamperTutorial;
+    public TutorialManager tamperTutorial = null!;
     public FilterScript filterScript = null!;
     public TamperScript? tamperScript;
     public TamperPhaseUI? tamperPhaseUI;
-    public Node? stageHolder;
+    public Node stageHolder = null!;
     public float transitionDuration;
-    public Node? targetFilterTransform;
-    public Node? camTemperPos;
-    public ParticleSystem? finishParticle;
+    public Node targetFilterTransform = null!;
+    public Node camTemperPos = null!;
+    public ParticleSystem finishParticle = null!;
     public float initialDelay = 1f;
 
     protected override void Awake()
@@ -31,19 +31,19 @@ public sealed class TamperingPhaseManager : Component
         if (ClassWide.Register(this)) StageChain.Register(BarStage.Tamp, this, MoveToTamperPhase);
     }
 
-    protected override void Start() => stageHolder?.SetActive(false);
+    protected override void Start() => stageHolder.SetActive(false);
 
     public void MoveToTamperPhase() => StartRoutine(_MoveToTamperPhase(), nameof(_MoveToTamperPhase));
 
     private IEnumerator _MoveToTamperPhase()
     {
-        stageHolder?.SetActive(true);
+        stageHolder.SetActive(true);
         // The portafilter is carried to the tamper and the view follows: the tip meter waits for them.
         var tips = TipSystem.instance.Alive();
         tips?.Hold(this);
         yield return new WaitForSeconds(initialDelay);
 
-        tamperTutorial?.ShowTutorial(GameManager.firstTime ? 0f : transitionDuration);
+        tamperTutorial.ShowTutorial(GameManager.firstTime ? 0f : transitionDuration);
         tamperPhaseUI?.EnableUI();
         filterScript.PrepareForTamering();
 
@@ -61,7 +61,7 @@ public sealed class TamperingPhaseManager : Component
 
     public void FinishTamperPhase()
     {
-        finishParticle?.Play();
+        finishParticle.Play();
         if (tamperScript?.onTouch is { } touch)
         {
             touch.ResetTransform(true);
@@ -70,7 +70,7 @@ public sealed class TamperingPhaseManager : Component
         filterScript.SwitchToPlane();
         StageChain.Done(BarStage.Tamp);
         tamperPhaseUI?.DisableUI();
-        tamperTutorial?.StopShowingTutorial();
+        tamperTutorial.StopShowingTutorial();
         AudioManager.instance.Alive()?.PlayStageCompleteAudio();
     }
 
