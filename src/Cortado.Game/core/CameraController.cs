@@ -11,7 +11,7 @@ public sealed class CameraController : Component
 {
     public static CameraController? instance => ClassWide.Instance<CameraController>();
 
-    public Node? shakeTransform;
+    public Node shakeTransform = null!;
     public float shakeDuration;
     public float shakeAmount;
     public Node m_transform = null!;

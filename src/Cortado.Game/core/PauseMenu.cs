@@ -15,10 +15,10 @@ public sealed class PauseMenu : Component
     public const string pauseOnFocusLossTitle = "PauseOnFocusLoss";
     public const string EscapeKey = "Escape";
 
-    public CanvasGroup? pauseCanvas;
-    public Button? resumeButton;
-    public Button? settingsButton;
-    public Button? quitButton;
+    public CanvasGroup pauseCanvas = null!;
+    public Button resumeButton = null!;
+    public Button settingsButton = null!;
+    public Button quitButton = null!;
     /// <summary>The scene's settings panel, shown in place of the card; none hides the Settings button.</summary>
     [OptionalWiring("the start scene has no settings panel; its card goes without Settings")]
     public CanvasGroup? settingsCanvas;

@@ -10,10 +10,10 @@ namespace Cortado.Game.Core;
 /// </summary>
 public sealed class ScreenPin : Component
 {
-    public Node? target;
+    public Node target = null!;
     public Vector2 offset;
     /// <summary>What is shown and hidden with the target; the pinned rect's own node when unset.</summary>
-    public Node? shown;
+    public Node shown = null!;
 
     protected override void LateUpdate()
     {

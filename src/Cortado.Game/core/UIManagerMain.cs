@@ -12,16 +12,16 @@ public sealed class UIManagerMain : Component
     public static UIManagerMain? instance => ClassWide.Instance<UIManagerMain>();
 
     /// <summary>The tip timer; no operation here uses it.</summary>
-    public Component? tipSystem;
-    public CanvasGroup? masterCanvas;
-    public Label? orderCountText;
+    public Component tipSystem = null!;
+    public CanvasGroup masterCanvas = null!;
+    public Label orderCountText = null!;
     /// <summary>The order line's string-table key; "{number}" takes the order's number.</summary>
     public string orderTextTemplate = "bar.orderNumber";
     public List<UIAnimation> uiAnimations = new();
     /// <summary>The bar's length in steps: the order's route sets it at the start.</summary>
     public int maxStageCount;
-    public Slider? progressSliderBack;
-    public Slider? progressSliderFront;
+    public Slider progressSliderBack = null!;
+    public Slider progressSliderFront = null!;
 
     protected override void Awake() => ClassWide.Register(this);
 

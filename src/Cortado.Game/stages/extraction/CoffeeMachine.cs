@@ -8,7 +8,7 @@ namespace Cortado.Game.Stages.Extraction;
 /// <summary>Shows the coffee machine the player selected in the shop.</summary>
 public sealed class CoffeeMachine : Component
 {
-    public Node? bodyHolder;
+    public Node bodyHolder = null!;
 
     protected override void Start()
     {

@@ -14,11 +14,11 @@ public sealed class CoffeePhaseUI : Component
     public static readonly Color insideColor = new(0f, 1f, 0f, 1f);
     public static readonly Color outsideColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    public CanvasGroup? mainPanelGroup;
-    public CanvasGroup? topPanelGroup;
-    public Slider? pointerSlider;
-    public Image? targetImage;
-    public Slider? targetSlider;
+    public CanvasGroup mainPanelGroup = null!;
+    public CanvasGroup topPanelGroup = null!;
+    public Slider pointerSlider = null!;
+    public Image targetImage = null!;
+    public Slider targetSlider = null!;
     public float targetBuffer = 0.2f;
     public float pointerMoveSpeed = 3f;
     public int currentIndex = 1;
@@ -27,9 +27,9 @@ public sealed class CoffeePhaseUI : Component
     public float eachBlockWidth;
     public Tween? pointerTween;
     /// <summary>The bar's instruction; a miss says so there for a moment. Optional.</summary>
-    public Label? caption;
+    public Label caption = null!;
     /// <summary>Marks where a missed tap stopped the pointer; optional.</summary>
-    public Node? missMark;
+    public Node missMark = null!;
     public const float MissShownFor = 1f;
     /// <summary>The caption's words for a miss (a string-table key).</summary>
     public const string missedLine = "espresso.missed";
@@ -48,7 +48,7 @@ public sealed class CoffeePhaseUI : Component
     /// <summary>Places the zone: its half-width comes from the picture's width, its centre at random past 0.2.</summary>
     public void SetupTargetBar()
     {
-        if (targetImage?.rectTransform is { } rt) targetBuffer = rt.rect.width / 1000f;
+        if (targetImage.rectTransform is { } rt) targetBuffer = rt.rect.width / 1000f;
         if (targetSlider is not null) targetSlider.value = Rng.Range(targetBuffer + 0.2f, 1f - targetBuffer);
     }
 
@@ -118,14 +118,14 @@ public sealed class CoffeePhaseUI : Component
     private IEnumerator _ShowMiss()
     {
         var mark = missMark.Alive();
-        if (mark is not null && pointerSlider?.handleRect is { } needle && mark.GetComponent<RectTransform>() is { } at)
+        if (mark is not null && pointerSlider.handleRect is { } needle && mark.GetComponent<RectTransform>() is { } at)
         {
             at.anchoredPosition = at.anchoredPosition with { X = needle.anchoredPosition.X };
             at.anchorMin = needle.anchorMin;
             at.anchorMax = needle.anchorMax;
             mark.SetActive(true);
         }
-        UiShake.On(topPanelGroup?.node);
+        UiShake.On(topPanelGroup.node);
         var line = caption.Alive();
         // The instruction's key, so it comes back in whatever language is in use by then.
         string? was = line is null ? null : _instruction ??= line.GetComponent<TextKey>()?.key;

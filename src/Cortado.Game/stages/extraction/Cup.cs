@@ -15,8 +15,8 @@ public sealed class Cup : Component
 {
     public static Cup? instance => ClassWide.Instance<Cup>();
 
-    public Node? bodyHolder;
-    public Node? cupBody;
+    public Node bodyHolder = null!;
+    public Node cupBody = null!;
     public Node? saucer;
     public Node? liquidTransform;
     public float coffeeTopPos;
@@ -24,9 +24,9 @@ public sealed class Cup : Component
     public float milkTopPos;
     public float topScale = 1f;
     public float bottomScale = 1f;
-    public Node? designHolder;
+    public Node designHolder = null!;
     public Material? liquidMaterial;
-    public ParticleSystem? steamParticle;
+    public ParticleSystem steamParticle = null!;
     /// <summary>The latte-art design component on the cup's own node, found on creation.</summary>
     public Component? design;
     public Tween? liquidPosTween;
@@ -157,9 +157,9 @@ public sealed class Cup : Component
         liquid.TweenScale(bottomScale, DrinkDuration).SetEase(Ease.Linear);
     }
 
-    public void PlaySteamParticle() => steamParticle?.Play();
+    public void PlaySteamParticle() => steamParticle.Play();
 
-    public void StopSteamParticle() => steamParticle?.Stop();
+    public void StopSteamParticle() => steamParticle.Stop();
 
     public void OnMilkPourComplete() { }
 

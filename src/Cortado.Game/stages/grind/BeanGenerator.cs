@@ -29,7 +29,7 @@ public sealed class BeanGenerator : Component
     public float spawnResumedAt;
     public float spawnPos;
     public Vector3 curScreenPoint;
-    public Node? camPoint_Pour;
+    public Node camPoint_Pour = null!;
     public bool onBeanSpawPhase;
     /// <summary>One bean: a physics body with a collider, tagged "Bean".</summary>
     public Template? beanTemplate;

@@ -30,7 +30,7 @@ public sealed class GrindPhaseManager : Component
     public FilterAttachment filterAttachment = null!;
     public FilterScript filterScript = null!;
     public Node? beanPowderTransform;
-    public Node? beanHolderTransform;
+    public Node beanHolderTransform = null!;
     public TutorialManager beanPourTutorial = null!;
     public TutorialManager grindTutorial = null!;
     public TutorialManager powderPourTutorial = null!;
@@ -198,7 +198,7 @@ public sealed class GrindPhaseManager : Component
             grinderUI.SetGrindSlider(total > 0 ? 1f - beanGenerator.beanCount / total : 1f);
         }
 
-        beanHolderTransform?.Rotate(new Vector3(0f, -grinderRotationSpeed * Time.deltaTime, 0f));
+        beanHolderTransform.Rotate(new Vector3(0f, -grinderRotationSpeed * Time.deltaTime, 0f));
     }
 
     public void StopGrind()

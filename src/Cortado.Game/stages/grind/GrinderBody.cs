@@ -7,9 +7,9 @@ namespace Cortado.Game.Stages.Grind;
 /// <summary>Root of a grinder model: names the model's parts and closes the hopper's cap.</summary>
 public sealed class GrinderBody : Component
 {
-    public Node? powderTransfrom;
-    public ParticleSystem? powderParticle;
-    public Node? capTransform;
+    public Node powderTransfrom = null!;
+    public ParticleSystem powderParticle = null!;
+    public Node capTransform = null!;
     public OnTouch? grindTouchSystem;
     public ButtonSystem? grindButtonSystem;
     public OnTouch? pourTouchSystem;

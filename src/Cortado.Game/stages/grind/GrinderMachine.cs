@@ -12,8 +12,8 @@ namespace Cortado.Game.Stages.Grind;
 /// </summary>
 public sealed class GrinderMachine : Component
 {
-    public Node? beanContainer;
-    public Node? machineBody;
+    public Node beanContainer = null!;
+    public Node machineBody = null!;
     public float shakeDuration;
     public Vector3 shakeAmount;
     public GrinderBody? grinderBody;

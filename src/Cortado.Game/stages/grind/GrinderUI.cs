@@ -6,15 +6,15 @@ namespace Cortado.Game.Stages.Grind;
 /// <summary>The grind stage's screen panel: bean-pour control, grind button, powder-pour control and grind bar.</summary>
 public sealed class GrinderUI : Component
 {
-    public CanvasGroup? panel;
-    public Node? beanPounButton;
+    public CanvasGroup panel = null!;
+    public Node beanPounButton = null!;
     /// <summary>The look of the bean-pour control: dimmed while a press would pour nothing.</summary>
-    public Selectable? beanPourLook;
-    public Button? grindButton;
-    public Node? powderPourButton;
+    public Selectable beanPourLook = null!;
+    public Button grindButton = null!;
+    public Node powderPourButton = null!;
     /// <summary>The look of the powder-pour control.</summary>
-    public Selectable? powderPourLook;
-    public Slider? grindSlider;
+    public Selectable powderPourLook = null!;
+    public Slider grindSlider = null!;
 
     private Tween? _fade;
 
@@ -34,17 +34,17 @@ public sealed class GrinderUI : Component
     private void Fade(float to, float duration, bool blocks) =>
         PanelFade.Fade(panel ?? GetComponent<CanvasGroup>(), ref _fade, to, duration, blocks);
 
-    public void DisableBeanPourButton() => beanPounButton?.SetActive(false);
+    public void DisableBeanPourButton() => beanPounButton.SetActive(false);
 
-    public void DisableGrindButton() => grindButton?.node.SetActive(false);
+    public void DisableGrindButton() => grindButton.node.SetActive(false);
 
-    public void EnablePowderPourButton() => powderPourButton?.SetActive(true);
+    public void EnablePowderPourButton() => powderPourButton.SetActive(true);
 
-    public void DisablePowderPourButton() => powderPourButton?.SetActive(false);
+    public void DisablePowderPourButton() => powderPourButton.SetActive(false);
 
-    public void EnableGrindSlider() => grindSlider?.node.SetActive(true);
+    public void EnableGrindSlider() => grindSlider.node.SetActive(true);
 
-    public void DisableGrindSlider() => grindSlider?.node.SetActive(false);
+    public void DisableGrindSlider() => grindSlider.node.SetActive(false);
 
     public void SetGrindSlider(float v)
     {
@@ -65,7 +65,7 @@ public sealed class GrinderUI : Component
 
     public void SetGrinderButtonStatus(bool isReady)
     {
-        var image = grindButton?.GetComponent<Image>();
+        var image = grindButton.GetComponent<Image>();
         if (image is not null) image.color = isReady ? Color.green : Color.white;
     }
 }

@@ -11,12 +11,12 @@ public sealed class Design : Component
 {
     public static Design? instance => ClassWide.Instance<Design>();
 
-    public Node? designHolder;
+    public Node designHolder = null!;
     public int desiredDesignIndex;
     /// <summary>One template per design, indexed by <see cref="GameManager.DesiredDesign"/>.</summary>
     public List<Template> designs = new();
-    public Node? designMeshNode;
-    public Node? dropletHolder;
+    public Node designMeshNode = null!;
+    public Node dropletHolder = null!;
 
     protected override void Awake() => ClassWide.Register(this, immediate: false);
 

@@ -9,7 +9,7 @@ namespace Cortado.Game.Stages.LatteArt;
 /// </summary>
 public sealed class DrawLine : Component
 {
-    public LineRenderer? lr;
+    public LineRenderer lr = null!;
     public List<Point> points = new();
     public Vector3 desiredPos;
     [OptionalWiring("the brush's own node, taken when it first wakes")]

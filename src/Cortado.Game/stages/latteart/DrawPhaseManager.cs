@@ -19,7 +19,7 @@ public sealed class DrawPhaseManager : Component
     public bool onDrawStage;
     public Node stageHolder = null!;
     public TutorialManager drawTutorial = null!;
-    public DrawPhaseUI? decorationUI;
+    public DrawPhaseUI decorationUI = null!;
     public PaintSystem? paintSystem;
     public float transitionDuration = 1f;
     public ParticleSystem finishParticle = null!;

@@ -8,7 +8,7 @@ namespace Cortado.Game.Stages.LatteArt;
 /// <summary>The latte-art panel: holding its paint control pours the milk and lets the painter paint.</summary>
 public sealed class DrawPhaseUI : Component
 {
-    public CanvasGroup? mainCanvas;
+    public CanvasGroup mainCanvas = null!;
     /// <summary>The caption over the coverage bar; it says so once the design counts as covered.</summary>
     [OptionalWiring("a panel without a coverage caption")] public Label? progressCaption;
     public string coveredText = "";

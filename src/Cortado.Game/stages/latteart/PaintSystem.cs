@@ -20,8 +20,8 @@ public sealed class PaintSystem : Component
     public static readonly Color Painted = new(0f, 1f, 0f, 1f);
 
     public bool canPaint;
-    public DragObject? dragSystem;
-    public Node? paintPosition;
+    public DragObject dragSystem = null!;
+    public Node paintPosition = null!;
     public bool isFinished;
     public bool paintingFinished;
     public float vertexPaintBrushRadius = 1f;
@@ -31,7 +31,7 @@ public sealed class PaintSystem : Component
     public float currentPaintRatio;
     /// <summary>Range (minimum, maximum) of a droplet's final uniform scale.</summary>
     public Vector2 dropletScale = new(1f, 1f);
-    public Slider? progressSlider;
+    public Slider progressSlider = null!;
     [OptionalWiring("taken from the design when painting is set up")]
     public Node? dropletHolder;
     [OptionalWiring("taken from the design when painting is set up")]

@@ -18,7 +18,7 @@ public sealed class MilkHeatingPhaseManager : Component
 
     public TutorialManager milkHeatTutorial = null!;
     /// <summary>Filled in by the gauge on its first frame.</summary>
-    public MilkHeatingUI? milkHeatingUI;
+    public MilkHeatingUI milkHeatingUI = null!;
     public ParticleSystem finishParticle = null!;
     public Node camPointMilk = null!;
     public float transitionDuration = 1f;

@@ -11,15 +11,15 @@ namespace Cortado.Game.Stages.Milk;
 /// </summary>
 public sealed class MilkHeatingUI : Component
 {
-    public CanvasGroup? mainPanelGroup;
+    public CanvasGroup mainPanelGroup = null!;
     /// <summary>The temperature, 0 to 1.</summary>
-    public Slider? pointerSlider;
+    public Slider pointerSlider = null!;
     /// <summary>The band's centre, 0 to 1.</summary>
-    public Slider? targetSlider;
+    public Slider targetSlider = null!;
     /// <summary>The heating progress, 0 to 1.</summary>
-    public Slider? fillSlider;
+    public Slider fillSlider = null!;
     /// <summary>The band's picture: its width sets the band, its colour shows whether the temperature is inside.</summary>
-    public Image? targetImage;
+    public Image targetImage = null!;
     public float targetBuffer = 0.2f;
     public float pointerMoveSpeed = 3f;
     public float fillSpeed = 0.5f;
@@ -34,7 +34,7 @@ public sealed class MilkHeatingUI : Component
     public bool isTap;
     public Color steamColor = new(1f, 1f, 1f, 1f);
     /// <summary>Shown while the temperature is inside the band, so the band reads without its colour.</summary>
-    public Node? inTargetMark;
+    public Node inTargetMark = null!;
 
     private static readonly Color InsideColor = new(0f, 1f, 0f, 1f);
     private static readonly Color OutsideColor = new(1f, 1f, 1f, 1f);
@@ -46,7 +46,7 @@ public sealed class MilkHeatingUI : Component
         var manager = MilkHeatingPhaseManager.instance;
         if (manager is not null) manager.milkHeatingUI = this;
         SetupTargetBar();
-        inTargetMark?.SetActive(false);
+        inTargetMark.SetActive(false);
     }
 
     public void OnTapDown() => isTap = true;
@@ -63,7 +63,7 @@ public sealed class MilkHeatingUI : Component
     /// </summary>
     public void SetupTargetBar()
     {
-        if (targetImage?.GetComponent<RectTransform>() is { } rt) targetBuffer = rt.rect.width / 1000f - 0.01f;
+        if (targetImage.GetComponent<RectTransform>() is { } rt) targetBuffer = rt.rect.width / 1000f - 0.01f;
         if (targetSlider is not null) targetSlider.value = Rng.Range(0.5f, 1f - targetBuffer);
     }
 
@@ -99,7 +99,7 @@ public sealed class MilkHeatingUI : Component
         {
             inTarget = true;
             if (targetImage is not null) targetImage.color = StateColours.Inside(InsideColor);
-            inTargetMark?.SetActive(true);
+            inTargetMark.SetActive(true);
             AudioManager.instance.Alive()?.PlayMilkHeatingAudio();
             Fill();
         }
@@ -108,7 +108,7 @@ public sealed class MilkHeatingUI : Component
             inTarget = false;
             AudioManager.instance.Alive()?.StopMilkHeatingAudio();
             if (targetImage is not null) targetImage.color = StateColours.Outside(OutsideColor);
-            inTargetMark?.SetActive(false);
+            inTargetMark.SetActive(false);
         }
     }
 

@@ -18,11 +18,11 @@ public sealed class MilkPot : Component
     public static MilkPot? instance => ClassWide.Instance<MilkPot>();
 
     /// <summary>The tilting pivot; the selected model is cloned under it.</summary>
-    public Node? holder;
+    public Node holder = null!;
     /// <summary>The milk stream; only its width multiplier moves (0 hidden, 1 full width).</summary>
-    public LineRenderer? lr;
-    public ParticleSystem? steamParticle;
-    public ParticleSystem? milkPurParticle;
+    public LineRenderer lr = null!;
+    public ParticleSystem steamParticle = null!;
+    public ParticleSystem milkPurParticle = null!;
     /// <summary>The holder's local z angle while pouring, in degrees.</summary>
     public float pourRot;
     public Tween? pourTween;

@@ -10,14 +10,14 @@ namespace Cortado.Game.Stages.Milk;
 public sealed class MilkStream : Component
 {
     /// <summary>The jug whose model carries a node named <see cref="spoutName"/>.</summary>
-    public MilkPot? pot;
+    public MilkPot pot = null!;
     public string spoutName = "Spout";
     /// <summary>The lip's offset from the spout node, in the spout's own space.</summary>
     public Vector3 lipOffset;
     /// <summary>How far the stream falls, in world units.</summary>
     public float fallLength = 0.12f;
     /// <summary>While this node is shown (the latte-art brush), the stream runs from the lip to it, so the milk lands where it paints.</summary>
-    public Node? landAt;
+    public Node landAt = null!;
 
     private const float SplashHeight = 0.012f;
 

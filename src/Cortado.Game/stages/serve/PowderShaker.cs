@@ -15,9 +15,9 @@ public sealed class PowderShaker : Component
     public static PowderShaker? instance => ClassWide.Instance<PowderShaker>();
 
     /// <summary>Holds the emitters; made a child of the cup when the decoration is done.</summary>
-    public Node? decorationHolder;
-    public ParticleSystem? m_ChocolateParticle;
-    public ParticleSystem? m_SprinkleParticle;
+    public Node decorationHolder = null!;
+    public ParticleSystem m_ChocolateParticle = null!;
+    public ParticleSystem m_SprinkleParticle = null!;
     /// <summary>Emission rate of a stroke that asks for a negative amount.</summary>
     public float particleAmount = 100f;
     public Vector3 originalScale = Vector3.One;

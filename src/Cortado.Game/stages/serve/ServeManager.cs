@@ -22,7 +22,7 @@ public sealed class ServeManager : Component
 
     public static ServeManager? instance => ClassWide.Instance<ServeManager>();
 
-    public SplineFollow? splineFollow;
+    public SplineFollow splineFollow = null!;
     public TutorialManager decorateTutorial = null!;
     public Node serverButton = null!;
     public Node camPointServe = null!;

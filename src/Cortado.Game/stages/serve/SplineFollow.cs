@@ -37,7 +37,7 @@ public sealed class SplineFollow : Component
     public bool touchDown;
     public bool isFinished;
     /// <summary>Shows how much of the strokes is dusted, 0 to 1; shown only while a drink is decorated.</summary>
-    public Slider? progressSlider;
+    public Slider progressSlider = null!;
 
     private const float StrokeEnd = 1.1f;
     private const float MoveDelay = 0.1f, MoveTime = 0.3f;

@@ -13,16 +13,16 @@ public sealed class TipSystem : Component
 {
     public static TipSystem? instance => ClassWide.Instance<TipSystem>();
 
-    public Slider? tipSlider;
+    public Slider tipSlider = null!;
     public int time = 180;
     /// <summary>The current band, <see cref="TipRule.Lowest"/> to <see cref="TipRule.Highest"/>.</summary>
     public int tipLevel;
-    public Slider? minTipSlider;
-    public Slider? midTipSlider;
-    public Slider? maxTipSlider;
-    public Node? minTipContent;
-    public Node? midTipContent;
-    public Node? maxTipContent;
+    public Slider minTipSlider = null!;
+    public Slider midTipSlider = null!;
+    public Slider maxTipSlider = null!;
+    public Node minTipContent = null!;
+    public Node midTipContent = null!;
+    public Node maxTipContent = null!;
     public Tween? tipSliderTween;
     /// <summary>The ordered drink's rule, taken from the recipe table on the first frame.</summary>
     public TipRule rule = TipRule.Default;

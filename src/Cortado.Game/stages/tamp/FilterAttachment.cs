@@ -13,7 +13,7 @@ namespace Cortado.Game.Stages.Tamp;
 public sealed class FilterAttachment : Component
 {
     public bool isAttached;
-    public Node? filter;
+    public Node filter = null!;
     public Vector3 attachPos;
     public Vector3 attachRot;
     public Ease ease = Ease.OutBack;

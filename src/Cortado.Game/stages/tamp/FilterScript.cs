@@ -12,10 +12,10 @@ namespace Cortado.Game.Stages.Tamp;
 /// </summary>
 public sealed class FilterScript : Component
 {
-    public Node? powderRough;
-    public Node? powderPlane;
-    public BoxCollider? mainCollider;
-    public BoxCollider? triggerCollider;
+    public Node powderRough = null!;
+    public Node powderPlane = null!;
+    public BoxCollider mainCollider = null!;
+    public BoxCollider triggerCollider = null!;
     public OnTouch? onTouch;
     public OnTouch? touchSystem;
     public Rigidbody? rb;
@@ -47,8 +47,8 @@ public sealed class FilterScript : Component
 
     public void SwitchToPlane()
     {
-        powderRough?.SetActive(false);
-        powderPlane?.SetActive(true);
+        powderRough.SetActive(false);
+        powderPlane.SetActive(true);
     }
 
     public void PrepareForTamering()

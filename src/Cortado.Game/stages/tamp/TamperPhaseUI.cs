@@ -6,8 +6,8 @@ namespace Cortado.Game.Stages.Tamp;
 /// <summary>The tamping stage's panel: the tamping bar and the marks of its thirds.</summary>
 public sealed class TamperPhaseUI : Component
 {
-    public CanvasGroup? panel;
-    public Slider? tamperSlider;
+    public CanvasGroup panel = null!;
+    public Slider tamperSlider = null!;
     public List<Image> bars = new();
 
     private Tween? _fade;

@@ -17,8 +17,8 @@ public sealed class TamperingPhaseManager : Component
 
     public TutorialManager tamperTutorial = null!;
     public FilterScript filterScript = null!;
-    public TamperScript? tamperScript;
-    public TamperPhaseUI? tamperPhaseUI;
+    public TamperScript tamperScript = null!;
+    public TamperPhaseUI tamperPhaseUI = null!;
     public Node stageHolder = null!;
     public float transitionDuration;
     public Node targetFilterTransform = null!;
@@ -44,7 +44,7 @@ public sealed class TamperingPhaseManager : Component
         yield return new WaitForSeconds(initialDelay);
 
         tamperTutorial.ShowTutorial(GameManager.firstTime ? 0f : transitionDuration);
-        tamperPhaseUI?.EnableUI();
+        tamperPhaseUI.EnableUI();
         filterScript.PrepareForTamering();
 
         if (filterScript is not null && targetFilterTransform is not null)
@@ -62,14 +62,14 @@ public sealed class TamperingPhaseManager : Component
     public void FinishTamperPhase()
     {
         finishParticle.Play();
-        if (tamperScript?.onTouch is { } touch)
+        if (tamperScript.onTouch is { } touch)
         {
             touch.ResetTransform(true);
             touch.drag = false;
         }
         filterScript.SwitchToPlane();
         StageChain.Done(BarStage.Tamp);
-        tamperPhaseUI?.DisableUI();
+        tamperPhaseUI.DisableUI();
         tamperTutorial.StopShowingTutorial();
         AudioManager.instance.Alive()?.PlayStageCompleteAudio();
     }
