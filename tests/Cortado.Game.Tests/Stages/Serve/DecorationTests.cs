@@ -1,3 +1,4 @@
+using Cortado.Game.Stages.LatteArt;
 using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;

@@ -1,3 +1,5 @@
+using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
@@ -7,7 +9,7 @@ using Cortado.Game.Core;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.PlayerInput;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.Serve;
 
 /// <summary>What the serve builder made, for the scene and for tests that play it.</summary>
 public sealed class ServeScene

@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Bar;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Scenes;
@@ -7,7 +8,7 @@ using Cortado.Game.PlayerInput;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>The grind stage's panel: its three hold controls, the grinding bar and the hints.</summary>
 internal sealed record GrindPanel(GrinderUI ui, HoldButton beanPour, HoldButton grind, HoldButton powderPour,

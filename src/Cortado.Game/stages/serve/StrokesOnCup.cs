@@ -1,7 +1,9 @@
+using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using Cortado.Engine;
 using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.Serve;
 
 /// <summary>
 /// Hangs the decoration's strokes on the cup on the first frame. They are authored over the

@@ -1,7 +1,9 @@
+using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using Cortado.Engine;
 using Cortado.Game.Stages.LatteArt;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>Moves the camera to the decoration view as soon as the latte-art stage objects appear.</summary>
 public sealed class DecorationCameraCue : Component

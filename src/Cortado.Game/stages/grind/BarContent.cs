@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
@@ -8,7 +9,7 @@ using Cortado.Game.PlayerInput;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.Tamp;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.Grind;
 
 /// <summary>What the bar builder made, for the scene and for tests that play it.</summary>
 public sealed class BarScene

@@ -1,3 +1,5 @@
+using Cortado.Game.Stages.Grind;
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
@@ -6,7 +8,7 @@ using Cortado.Game.Content;
 using Cortado.Game.Core;
 using Cortado.Game.Stages.Extraction;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.Extraction;
 
 /// <summary>What the extraction builder made, for the scene and for tests that play it.</summary>
 public sealed class ExtractionScene

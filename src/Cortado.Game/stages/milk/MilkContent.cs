@@ -1,3 +1,4 @@
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
@@ -7,7 +8,7 @@ using Cortado.Game.Core;
 using Cortado.Game.PlayerInput;
 using Cortado.Game.Stages.Milk;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.Milk;
 
 /// <summary>What the milk builder made, for the scene and for tests that play it.</summary>
 public sealed class MilkScene

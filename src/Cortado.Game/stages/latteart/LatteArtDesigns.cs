@@ -1,8 +1,10 @@
+using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Stages.LatteArt;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>
 /// The latte-art designs, made in code from 2D shapes on the milk surface (x right, z away from

@@ -1,3 +1,5 @@
+using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content.Models;
@@ -8,7 +10,7 @@ using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.LatteArt;
 using Cortado.Game.Stages.Milk;
 
-namespace Cortado.Game.Content.Bar;
+namespace Cortado.Game.Stages.LatteArt;
 
 /// <summary>What the latte-art builder made, for the scene and for tests that play it.</summary>
 public sealed class LatteArtScene
