@@ -38,7 +38,6 @@ public sealed class CoffeePhaseUI : Component
 
     protected override void Start()
     {
-        if (CoffeePhaseManager.instance is { } manager) manager.coffeePhaseUI = this;
         coffeeTypeCount = Enum.GetValues<GameManager.DesiredCoffeeType>().Length;
         currentIndex = (int)(GameManager.instance?.gameData.desiredCoffeeType ?? GameManager.DesiredCoffeeType.Cappuccino);
         eachBlockWidth = 1f / coffeeTypeCount;

@@ -88,6 +88,7 @@ public sealed class ExtractionContent(GameplayContext ctx) : StageBuilder(ctx)
 
         // ---- binding: every reference between the parts above is set here ----
         manager.stageHolder = stage;
+        manager.coffeePhaseUI = ui;
         manager.filterScript = ctx.Built<BarScene>().portafilter;
         manager.coffeePhaseTutorial = hint;
         manager.finishParticle = finish;

@@ -136,6 +136,8 @@ public sealed class BarContent(GameplayContext ctx) : StageBuilder(ctx)
 
         tamp.stageHolder = tampStage;
         tamp.filterScript = portafilter;
+        tamp.tamperScript = tamper;
+        tamp.tamperPhaseUI = tampPanel.ui;
         tamp.finishParticle = tampBurst;
         tamp.targetFilterTransform = target;
         tamp.camTemperPos = points.tamp;

@@ -15,11 +15,6 @@ public sealed class DrawPhaseUI : Component
 
     private Tween? _fade;
 
-    protected override void Start()
-    {
-        if (DrawPhaseManager.instance is { } manager) manager.decorationUI = this;
-    }
-
     protected override void Update()
     {
         // The bar past its mark: the stage holds a moment on it before the cup moves on.

@@ -124,6 +124,7 @@ public sealed class LatteArtContent(GameplayContext ctx) : StageBuilder(ctx)
         foreach (var stream in ctx.world.FindObjectsOfType<MilkStream>(includeInactive: true)) stream.landAt = brush.node;
 
         manager.stageHolder = stage;
+        manager.decorationUI = panel.ui;
         manager.drawTutorial = hint;
         manager.camPointDecoration = camPoint;
         manager.cupPos = cupPos;

@@ -93,6 +93,7 @@ public sealed class MilkContent(GameplayContext ctx) : StageBuilder(ctx)
             .Words(heatControl.caption, "milk.heat.hold", "milk.heat.click");
 
         heating.milkHeatTutorial = heatHint;
+        heating.milkHeatingUI = gauge;
         heating.camPointMilk = camMilk;
         heating.finishParticle = finish;
 

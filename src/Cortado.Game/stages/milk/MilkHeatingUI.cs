@@ -43,8 +43,6 @@ public sealed class MilkHeatingUI : Component
 
     protected override void Start()
     {
-        var manager = MilkHeatingPhaseManager.instance;
-        if (manager is not null) manager.milkHeatingUI = this;
         SetupTargetBar();
         inTargetMark.SetActive(false);
     }

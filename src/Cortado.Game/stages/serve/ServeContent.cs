@@ -70,6 +70,7 @@ public sealed class ServeContent(GameplayContext ctx) : StageBuilder(ctx)
 
         // ---- binding: every reference between the parts above is set here ----
         serve.decorateTutorial = hint;
+        serve.splineFollow = follow;
         serve.serverButton = panel.serveButton.node;
         serve.camPointServe = camPoint;
         serve.cupPosition = servingSpot;

@@ -50,7 +50,6 @@ public sealed class SplineFollow : Component
     protected override void Start()
     {
         var serve = ServeManager.instance;
-        if (serve is not null) serve.splineFollow = this;
         powderShaker = PowderShaker.instance;
         powderShaker?.node.SetActive(false);
         if (serve is not null)

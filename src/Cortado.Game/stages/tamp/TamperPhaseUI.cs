@@ -12,11 +12,6 @@ public sealed class TamperPhaseUI : Component
 
     private Tween? _fade;
 
-    protected override void Start()
-    {
-        if (TamperingPhaseManager.instance is { } manager) manager.tamperPhaseUI = this;
-    }
-
     public void EnableUI() => Fade(1f, 0.5f, true);
 
     public void DisableUI() => Fade(0f, 0.3f, false);

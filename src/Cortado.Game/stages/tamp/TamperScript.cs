@@ -27,11 +27,6 @@ public sealed class TamperScript : Component
 
     protected override void Awake() => onTouch = GetComponent<OnTouch>();
 
-    protected override void Start()
-    {
-        if (TamperingPhaseManager.instance is { } manager) manager.tamperScript = this;
-    }
-
     protected override void OnTriggerStay(Collider other)
     {
         if (isFinished || !other.CompareTag("Filter")) return;
