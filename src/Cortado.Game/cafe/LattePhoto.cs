@@ -21,8 +21,8 @@ public sealed class LattePhoto : Component
     /// <summary>Powder lies just on the surface; steam rises above it and is left out.</summary>
     private const float PowderBandBelow = 0.01f, PowderBandAbove = 0.03f;
 
-    public Button? saveButton;
-    public Label? statusText;
+    public Button saveButton = null!;
+    public Label statusText = null!;
     /// <summary>The counter the cup stands on, round the picture.</summary>
     public Color background = Color.white;
 

@@ -17,14 +17,14 @@ public sealed class OrderClientSystem : Component
 
     /// <summary>One picture per design, in the order of <see cref="GameManager.DesiredDesign"/>.</summary>
     public List<Node> designImages = new();
-    public UIAnimation? dialogPanelAnim;
-    public UIAnimation? designPanelAnim;
-    public UIAnimation? playButtonAnim;
-    public Label? dialogText;
+    public UIAnimation dialogPanelAnim = null!;
+    public UIAnimation designPanelAnim = null!;
+    public UIAnimation playButtonAnim = null!;
+    public Label dialogText = null!;
     /// <summary>One line per recipe, in the recipe table's order: line i orders drink i.</summary>
     public List<Dialog> dialogs = new();
     public int dialogIndex;
-    public AudioSource? bellSrc;
+    public AudioSource bellSrc = null!;
     public int visibleCount;
     /// <summary>Not read: the design goes to the game record.</summary>
     public int desiredDesign;

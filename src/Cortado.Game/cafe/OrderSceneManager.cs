@@ -18,17 +18,17 @@ public sealed class OrderSceneManager : Component
 
     /// <summary>The café set pieces that the shop hides while it is open.</summary>
     public List<Node> stageHolder = new();
-    public OrderUIManager? orderUIManager;
-    public OrderClientSystem? orderClientSystem;
-    public ClientCharacter? clientCharacter;
+    public OrderUIManager orderUIManager = null!;
+    public OrderClientSystem orderClientSystem = null!;
+    public ClientCharacter clientCharacter = null!;
     /// <summary>Where the served cup stops, in front of the customer.</summary>
-    public Node? cupPosClose;
+    public Node cupPosClose = null!;
     /// <summary>Where the served cup starts.</summary>
-    public Node? cupPosFar;
+    public Node cupPosFar = null!;
     /// <summary>Burst when the customer has finished drinking.</summary>
-    public ParticleSystem? ringParticle;
-    public Node? camPoint_Board;
-    public Node? camPoint_OrderView;
+    public ParticleSystem ringParticle = null!;
+    public Node camPoint_Board = null!;
+    public Node camPoint_OrderView = null!;
     /// <summary>Completion pattern in the pattern-text form read by phones that take one.</summary>
     public string? completeAHAPText;
     /// <summary>Completion pattern for gamepad rumble: step durations, low- and high-frequency amplitudes.</summary>

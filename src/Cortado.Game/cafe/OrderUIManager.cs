@@ -20,22 +20,22 @@ namespace Cortado.Game.Cafe;
 public sealed class OrderUIManager : Component
 {
     /// <summary>The whole interface of the scene.</summary>
-    public CanvasGroup? masterCanvas;
-    public CanvasGroup? mainCanvas;
-    public CanvasGroup? orderCanvas;
+    public CanvasGroup masterCanvas = null!;
+    public CanvasGroup mainCanvas = null!;
+    public CanvasGroup orderCanvas = null!;
     /// <summary>Every coin counter of the scene.</summary>
     public List<Label> coinAmountText = new();
     /// <summary>The coin count's flash when a press costs more than there is (the UI's bad red).</summary>
     public Color coinShortColor = Color.FromHex("#D9534F");
-    public CanvasGroup? orderCompleteCanvas;
+    public CanvasGroup orderCompleteCanvas = null!;
     public CanvasGroup? settingsCanvas;
-    public ParticleSystem? coinParticle;
+    public ParticleSystem coinParticle = null!;
     public List<UIAnimation> orderCompleteUIAnim = new();
-    public Label? coffeeTypeText;
-    public Label? coffeePriceText;
-    public Label? tipAmountText;
-    public Label? totalAmountText;
-    public Node? playButton;
+    public Label coffeeTypeText = null!;
+    public Label coffeePriceText = null!;
+    public Label tipAmountText = null!;
+    public Label totalAmountText = null!;
+    public Node playButton = null!;
     /// <summary>Drop-ins of the main interface.</summary>
     public List<UIAnimation> uiAnimation = new();
     public int desiredCoffeeIndex;

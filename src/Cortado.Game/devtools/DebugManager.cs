@@ -16,8 +16,8 @@ public sealed class DebugManager : Component
 {
     public static DebugManager? instance => ClassWide.Instance<DebugManager>();
 
-    public CanvasGroup? debugPanelCanvas;
-    public Label? versionText;
+    public CanvasGroup debugPanelCanvas = null!;
+    public Label versionText = null!;
     public bool showUI = true;
 
     private Tween? _panelFade;

@@ -7,7 +7,7 @@ namespace Cortado.Game.DeveloperTools;
 /// <summary>The frame-time read-out: a smoothed frame time, shown twice a second of real time.</summary>
 public sealed class FPSDisplay : Component
 {
-    public Label? fpsText;
+    public Label fpsText = null!;
     public float deltaTime;
 
     protected override void Start() => StartRoutine(_ShowReadout());

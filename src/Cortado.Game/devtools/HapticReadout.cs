@@ -5,7 +5,7 @@ namespace Cortado.Game.DeveloperTools;
 /// <summary>The desktop has no vibration motor: the overlay names the last haptic played instead.</summary>
 public sealed class HapticReadout : Component
 {
-    public Label? label;
+    public Label label = null!;
     private int _shown = -1;
 
     protected override void Update()

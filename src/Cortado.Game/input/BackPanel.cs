@@ -16,8 +16,8 @@ public sealed class BackPanel : Component
     public const int SettingsLayer = 40;
     public const int DebugLayer = 50;
 
-    public CanvasGroup? group;
-    public Button? back;
+    public CanvasGroup group = null!;
+    public Button back = null!;
     public int layer;
 
     /// <summary>Shown and taking touches.</summary>

@@ -11,7 +11,7 @@ namespace Cortado.Game.PlayerInput;
 /// </summary>
 public sealed class ButtonSystem : Component
 {
-    public Node? body;
+    public Node body = null!;
     public Material? m_material;
     public string offsetTag = "Vector2_6CCBA15B";
     public bool isInteractable;

@@ -5,7 +5,7 @@ namespace Cortado.Game.PlayerInput;
 /// <summary>Draws the focus ring round the control the keyboard acts on; hidden while nothing is focused.</summary>
 public sealed class FocusRing : Component
 {
-    public RectTransform? ring;
+    public RectTransform ring = null!;
     /// <summary>How far the ring stands off the control, in reference units.</summary>
     public float margin = 14f;
 

@@ -19,7 +19,7 @@ public sealed class GamepadPlay : Component
     public float repeatDelay = 0.45f;
     public float repeatInterval = 0.15f;
     /// <summary>The drawn pointer, shown on a touch area while the gamepad is in use.</summary>
-    public RectTransform? cursor;
+    public RectTransform cursor = null!;
 
     private Vector2 _pointer;
     private Tool? _tool;

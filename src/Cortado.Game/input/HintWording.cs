@@ -12,10 +12,10 @@ namespace Cortado.Game.PlayerInput;
 /// </summary>
 public sealed class HintWording : Component, ILocalized
 {
-    public Label? label;
+    public Label label = null!;
     public RectTransform? line;
     /// <summary>The A button's glyph, at the line's left.</summary>
-    public Node? padGlyph;
+    public Node padGlyph = null!;
     /// <summary>The three wordings, as string-table texts.</summary>
     public Tr touchText;
     public Tr keyText;

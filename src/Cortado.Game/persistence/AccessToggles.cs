@@ -5,8 +5,8 @@ namespace Cortado.Game.Persistence;
 /// <summary>The settings panel's comfort switches: each shows its saved value and saves a change at once.</summary>
 public sealed class AccessToggles : Component
 {
-    public Toggle? holdAsToggle;
-    public Toggle? highContrast;
+    public Toggle holdAsToggle = null!;
+    public Toggle highContrast = null!;
 
     protected override void Awake()
     {

@@ -17,7 +17,7 @@ public sealed class SaveProblemNotice : Component
 
     /// <summary>Real seconds the band stays up.</summary>
     public float showSeconds = 8f;
-    public Node? band;
+    public Node band = null!;
     private float _shownAt = -1f;
     private bool _done;
 

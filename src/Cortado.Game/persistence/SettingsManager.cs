@@ -11,16 +11,16 @@ namespace Cortado.Game.Persistence;
 /// </summary>
 public sealed class SettingsManager : Component
 {
-    public Toggle? musicToggle;
-    public Toggle? sfxToggle;
-    public Toggle? vibrationToggle;
-    public Slider? musicVolumeSlider;
-    public Slider? sfxVolumeSlider;
-    public Label? musicVolumeText;
-    public Label? sfxVolumeText;
-    public Toggle? pauseOnFocusLossToggle;
-    public Button? frameRateButton;
-    public Label? frameRateText;
+    public Toggle musicToggle = null!;
+    public Toggle sfxToggle = null!;
+    public Toggle vibrationToggle = null!;
+    public Slider musicVolumeSlider = null!;
+    public Slider sfxVolumeSlider = null!;
+    public Label musicVolumeText = null!;
+    public Label sfxVolumeText = null!;
+    public Toggle pauseOnFocusLossToggle = null!;
+    public Button frameRateButton = null!;
+    public Label frameRateText = null!;
 
     /// <summary>
     /// Per running game, read from the saved switches the first time anything asks, so a saved

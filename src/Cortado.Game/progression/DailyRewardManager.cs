@@ -27,22 +27,22 @@ public sealed class DailyRewardManager : Component
     public const string claimableLine = "gift.today";
 
     public List<UIAnimation> animations = new();
-    public CanvasGroup? rewardCanvas;
-    public Node? noThanksButton;
-    public ParticleSystem? glowParticle;
-    public ParticleSystem? ringParticle;
+    public CanvasGroup rewardCanvas = null!;
+    public Node noThanksButton = null!;
+    public ParticleSystem glowParticle = null!;
+    public ParticleSystem ringParticle = null!;
     public bool getReward;
     public int rewardAmount = 100;
-    public Label? timeText;
+    public Label timeText = null!;
     public int currentDate;
     public int lastDate;
 
     /// <summary>The claim and decline buttons; optional.</summary>
-    public Button? claimButton;
-    public Button? declineButton;
+    public Button claimButton = null!;
+    public Button declineButton = null!;
     /// <summary>The present and the amount: they bounce at the claim, at once.</summary>
-    public Node? giftPicture;
-    public Label? amountText;
+    public Node giftPicture = null!;
+    public Label amountText = null!;
     /// <summary>What the claim button reads once the gift is taken.</summary>
     /// <summary>The claim button's caption once claimed (a string-table key).</summary>
     public string claimedCaption = "gift.claimed";

@@ -15,15 +15,15 @@ public sealed class ShopItem : Component
     public int itemIndex;
     public int price;
     public string itemName = "";
-    public Image? itemImage;
-    public Image? selectedImage;
-    public Label? itemText;
+    public Image itemImage = null!;
+    public Image selectedImage = null!;
+    public Label itemText = null!;
     /// <summary>Shows <see cref="itemName"/>; optional.</summary>
-    public Label? nameText;
+    public Label nameText = null!;
     /// <summary>A line on what the item is for, read before it is bought; optional.</summary>
-    public Label? aboutText;
+    public Label aboutText = null!;
     /// <summary>The entry's button; its click is <see cref="OnClick"/>.</summary>
-    public Button? button;
+    public Button button = null!;
 
     protected override void Awake()
     {
@@ -56,7 +56,7 @@ public sealed class ShopItem : Component
 
     public void SetSelectedState(bool isSelected)
     {
-        selectedImage?.node.SetActive(isSelected);
+        selectedImage.node.SetActive(isSelected);
         if (itemText is not null) TextKey.Set(itemText, isSelected ? "shop.selected" : "shop.select");
     }
 
@@ -77,7 +77,7 @@ public sealed class ShopItem : Component
             Haptics.Haptic(HapticTypes.Warning);
             audio?.PlayWrongAudio();
             // The price pill shakes and the coin count flashes: too dear, seen as well as heard.
-            UiShake.On(itemText?.node.parent ?? itemText?.node);
+            UiShake.On(itemText.node.parent ?? itemText.node);
             OrderSceneManager.instance?.orderUIManager.Alive()?.FlashCoinTextShort();
             return;
         }

@@ -17,7 +17,7 @@ public sealed class ShopManager : Component
     public static ShopManager? instance => ClassWide.Instance<ShopManager>();
 
     public ShopData? shopData;
-    public CanvasGroup? shopCanvas;
+    public CanvasGroup shopCanvas = null!;
     public List<Node> categoryPanel = new();
     public List<Node> categoryButtonImage = new();
     public List<ShopItem> cupItems = new();

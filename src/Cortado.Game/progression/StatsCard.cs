@@ -8,12 +8,12 @@ namespace Cortado.Game.Progression;
 /// <summary>The café's stats card: fills its lines from the saved record each time it opens.</summary>
 public sealed class StatsCard : Component
 {
-    public CanvasGroup? group;
-    public Label? servedText;
-    public Label? earnedText;
-    public Label? spentText;
+    public CanvasGroup group = null!;
+    public Label servedText = null!;
+    public Label earnedText = null!;
+    public Label spentText = null!;
     /// <summary>Coins given rather than earned by orders: the daily gifts (and the developer panel's).</summary>
-    public Label? givenText;
+    public Label givenText = null!;
     /// <summary>One row per drink of the recipe table, in its order.</summary>
     public List<Row> rows = new();
 

@@ -14,8 +14,8 @@ namespace Cortado.Game.Progression;
 /// </summary>
 public sealed class UpgradeManager : Component
 {
-    public Label? priceText;
-    public Node? upgradeButton;
+    public Label priceText = null!;
+    public Node upgradeButton = null!;
     public int upgradeIndex = -1;
     public List<UpgradeItem> upgradeItem = new();
     [OptionalWiring("the next upgrade's place, read from the upgrade list")]
@@ -25,9 +25,9 @@ public sealed class UpgradeManager : Component
     public Vector3 originalScale;
 
     /// <summary>The button whose click is <see cref="OnTapUpgrade"/>; optional.</summary>
-    public Button? button;
+    public Button button = null!;
     /// <summary>Names the upgrade the next tap buys; optional. Its parent (the pill it sits on) goes once all are bought.</summary>
-    public Label? nextText;
+    public Label nextText = null!;
 
     protected override void Awake()
     {
@@ -45,7 +45,7 @@ public sealed class UpgradeManager : Component
             for (int i = 0; i <= upgradeIndex; i++) Upgrade(i, false);
         else if (count > 0 && priceText is not null)
             TextKey.Clear(priceText, Prices.Text(upgradeItem[0].price));
-        if (upgradeIndex + 1 == count) upgradeButton?.SetActive(false);
+        if (upgradeIndex + 1 == count) upgradeButton.SetActive(false);
         ShowNext();
     }
 
@@ -85,7 +85,7 @@ public sealed class UpgradeManager : Component
             return;
         }
         Log.Info("MAX UPGRADE REACHED");
-        upgradeButton?.SetActive(false);
+        upgradeButton.SetActive(false);
         Haptics.Haptic(HapticTypes.Selection);
     }
 
@@ -125,7 +125,7 @@ public sealed class UpgradeManager : Component
         else
         {
             if (priceText is not null) TextKey.Set(priceText, "upgrade.complete");
-            upgradeButton?.SetActive(false);
+            upgradeButton.SetActive(false);
         }
     }
 }

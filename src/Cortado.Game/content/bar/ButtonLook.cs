@@ -9,13 +9,13 @@ namespace Cortado.Game.Content.Bar;
 /// </summary>
 public sealed class ButtonLook : Component
 {
-    public ButtonSystem? button;
+    public ButtonSystem button = null!;
     public Color onColor = Color.white;
     public Color offColor = Color.gray;
 
     protected override void LateUpdate()
     {
-        var material = button?.m_material;
+        var material = button.m_material;
         if (material is null || button is null) return;
         float lit = MathUtil.Clamp01(material.GetVector(button.offsetTag).X);
         material.color = Color.Lerp(offColor, onColor, lit);

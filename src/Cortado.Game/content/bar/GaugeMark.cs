@@ -13,8 +13,8 @@ namespace Cortado.Game.Content.Bar;
 /// </summary>
 public sealed class GaugeMark : Component
 {
-    public GrinderHeightBox? box;
-    public Node? mark;
+    public GrinderHeightBox box = null!;
+    public Node mark = null!;
 
     /// <summary>Strokes of a tick, as (centre, length, angle in degrees) on the plate's face.</summary>
     public static readonly (Vector2 at, float length, float angle)[] Tick =

@@ -10,15 +10,15 @@ namespace Cortado.Game.Content.Bar;
 /// </summary>
 public sealed class MachineFit : Component
 {
-    public Node? bodyHolder;
-    public Node? seat;
-    public Node? cupHolder;
+    public Node bodyHolder = null!;
+    public Node seat = null!;
+    public Node cupHolder = null!;
     /// <summary>From the group head's centre down to the seated portafilter's base.</summary>
     public float seatBelowHead = 0.107f;
 
     protected override void Start()
     {
-        var head = bodyHolder?.FindDeep("GroupHead");
+        var head = bodyHolder.FindDeep("GroupHead");
         if (head is null) return;
         var at = head.position;
         if (seat is not null) seat.position = new Vector3(at.X, at.Y - seatBelowHead, at.Z);

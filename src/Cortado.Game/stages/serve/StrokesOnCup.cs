@@ -13,7 +13,7 @@ namespace Cortado.Game.Stages.Serve;
 public sealed class StrokesOnCup : Component
 {
     /// <summary>The node the strokes are authored over (the serving spot).</summary>
-    public Node? authoredOver;
+    public Node authoredOver = null!;
 
     protected override void Start()
     {
