@@ -67,7 +67,7 @@ public sealed class PlayInvariants : IDisposable
             if (now.scene == SceneNames.Start && _world.FindObjectOfType<DailyRewardManager>() is { } gift && delta == gift.rewardAmount)
                 return null;
             var cafe = OrderSceneManager.instance;
-            if (now.scene == SceneNames.Order && cafe is not null && !ReferenceEquals(_paidIn, cafe) && cafe.orderUIManager?.total == delta)
+            if (now.scene == SceneNames.Order && cafe is not null && !ReferenceEquals(_paidIn, cafe) && cafe.orderUIManager.total == delta)
             {
                 _paidIn = cafe;
                 return null;

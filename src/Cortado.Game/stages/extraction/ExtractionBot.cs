@@ -14,7 +14,7 @@ internal static class ExtractionBot
     /// <summary>Taps the timing bar while the pointer is in the zone; a newcomer now and then taps too early.</summary>
     private static IEnumerator Extract(AutoPlayer p, CoffeePhaseUI ui)
     {
-        var bar = ui.targetImage?.node;
+        var bar = ui.targetImage.node;
         if (!AutoPlayer.Pressable(bar)) { yield return null; yield break; }
         if (p.Chance(p.habits.missZoneChance))
         {

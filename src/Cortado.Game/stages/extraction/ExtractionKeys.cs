@@ -8,5 +8,5 @@ namespace Cortado.Game.Stages.Extraction;
 internal static class ExtractionKeys
 {
     public static KeyLook? Keys() =>
-        CoffeePhaseManager.instance?.coffeePhaseUI is { } shot && MainControl.Up(shot.mainPanelGroup) ? new(MainControl.Tap(shot.targetImage?.node)) : null;
+        CoffeePhaseManager.instance?.coffeePhaseUI is { } shot && MainControl.Up(shot.mainPanelGroup) ? new(MainControl.Tap(shot.targetImage.node)) : null;
 }

@@ -9,14 +9,14 @@ namespace Cortado.Game.Stages.Grind;
 internal static class GrindBot
 {
     public static BotMove? Look(AutoPlayer p) =>
-        GrindPhaseManager.instance is { powderPoured: false } g && AutoPlayer.Up(g.grinderUI?.panel) ? new(Grind(p, g)) : null;
+        GrindPhaseManager.instance is { powderPoured: false } g && AutoPlayer.Up(g.grinderUI.panel) ? new(Grind(p, g)) : null;
 
     private static IEnumerator Grind(AutoPlayer p, GrindPhaseManager g)
     {
         var ui = g.grinderUI!;
         if (!g.isGrindingFinished)
         {
-            var grindButton = ui.grindButton?.node;
+            var grindButton = ui.grindButton.node;
             if (g.grindButtonSystem?.isInteractable == true && AutoPlayer.Pressable(grindButton))
             {
                 yield return p.React();
@@ -34,7 +34,7 @@ internal static class GrindBot
             else yield return null;
             yield break;
         }
-        if (g.filterAttachment?.isAttached == true && AutoPlayer.Pressable(ui.powderPourButton))
+        if (g.filterAttachment.isAttached == true && AutoPlayer.Pressable(ui.powderPourButton))
         {
             yield return p.React();
             yield return p.HoldFumbling(ui.powderPourButton!, () => g.powderPoured, 6f);

@@ -12,7 +12,7 @@ internal static class GrindKeys
         var grind = GrindPhaseManager.instance;
         if (grind?.grinderUI is not { } g || grind.powderPoured || !MainControl.Up(g.panel)) return null;
         if (!grind.isGrindingFinished)
-            return new(grind.grindButtonSystem?.isInteractable == true && MainControl.Ready(g.grindButton?.node) ? MainControl.Tap(g.grindButton!.node) : MainControl.Tap(g.beanPounButton));
-        return new(grind.filterAttachment?.isAttached == true ? MainControl.Tap(g.powderPourButton) : null);
+            return new(grind.grindButtonSystem?.isInteractable == true && MainControl.Ready(g.grindButton.node) ? MainControl.Tap(g.grindButton!.node) : MainControl.Tap(g.beanPounButton));
+        return new(grind.filterAttachment.isAttached == true ? MainControl.Tap(g.powderPourButton) : null);
     }
 }

@@ -32,7 +32,7 @@ internal static class ServeBot
     }
 
     private static bool ServeIsUp(ServeManager serve) =>
-        serve.serverButton?.activeInHierarchy == true && AutoPlayer.Up(serve.serveCanvas);
+        serve.serverButton.activeInHierarchy == true && AutoPlayer.Up(serve.serveCanvas);
 
     /// <summary>Lets the progress bar settle, then presses Serve and waits for the café.</summary>
     private static IEnumerator Serve(AutoPlayer p, ServeManager serve)

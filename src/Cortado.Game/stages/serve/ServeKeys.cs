@@ -12,7 +12,7 @@ internal static class ServeKeys
     {
         buttonShown = false;
         if (ServeManager.instance is not { } serve || !MainControl.Up(serve.serveCanvas)) return false;
-        buttonShown = serve.serverButton?.activeInHierarchy == true;
+        buttonShown = serve.serverButton.activeInHierarchy == true;
         return true;
     }
 

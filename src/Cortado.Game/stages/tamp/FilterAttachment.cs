@@ -29,7 +29,7 @@ public sealed class FilterAttachment : Component
 
         // The tweens read their start values on their first update, after this re-parenting,
         // so both end values are local to the machine body and the portafilter shakes with it.
-        var machineBody = GrindPhaseManager.instance?.grinderMachine?.machineBody;
+        var machineBody = GrindPhaseManager.instance?.grinderMachine.machineBody;
         if (machineBody is not null) filter.SetParent(machineBody, true);
 
         var touch = filter.GetComponent<OnTouch>();

@@ -9,13 +9,13 @@ namespace Cortado.Game.Stages.Tamp;
 internal static class TampBot
 {
     public static BotMove? Look(AutoPlayer p) =>
-        TamperingPhaseManager.instance is { tamperScript.isFinished: false } t && AutoPlayer.Up(t.tamperPhaseUI?.panel) ? new(Tamp(p, t)) : null;
+        TamperingPhaseManager.instance is { tamperScript.isFinished: false } t && AutoPlayer.Up(t.tamperPhaseUI.panel) ? new(Tamp(p, t)) : null;
 
     /// <summary>One push of the tamper down onto the powder, held a moment, then let go.</summary>
     private static IEnumerator Tamp(AutoPlayer p, TamperingPhaseManager t)
     {
         var tamper = t.tamperScript!;
-        var filter = t.filterScript?.node;
+        var filter = t.filterScript.node;
         var spot = t.targetFilterTransform;
         if (filter is null || spot is null || Vector3.Distance(filter.position, spot.position) > 1e-3f)
         {

@@ -8,7 +8,7 @@ namespace Cortado.Game.Stages.Tamp;
 internal static class TampKeys
 {
     private static (TamperingPhaseManager, TamperScript)? TamperUp() =>
-        TamperingPhaseManager.instance is { tamperScript: { isFinished: false } tamper } tamp && MainControl.Up(tamp.tamperPhaseUI?.panel) ? (tamp, tamper) : null;
+        TamperingPhaseManager.instance is { tamperScript: { isFinished: false } tamper } tamp && MainControl.Up(tamp.tamperPhaseUI.panel) ? (tamp, tamper) : null;
 
     public static KeyLook? Keys() => TamperUp() is var (tamp, tamper) ? new(Tamp(tamp, tamper)) : null;
 
@@ -20,7 +20,7 @@ internal static class TampKeys
     /// <summary>One push of the tamper from its knob down onto the portafilter, over 0.4 s; none until the portafilter sits under it.</summary>
     private static KeyGesture? Tamp(TamperingPhaseManager t, TamperScript tamper)
     {
-        var filter = t.filterScript?.node;
+        var filter = t.filterScript.node;
         var spot = t.targetFilterTransform;
         if (filter is null || spot is null || Vector3.Distance(filter.position, spot.position) > 1e-3f) return null;
         if (MainControl.Screen(tamper.node.position + new Vector3(0f, 0.1f, 0f)) is not { } grab || MainControl.Screen(filter.position) is not { } onto) return null;
