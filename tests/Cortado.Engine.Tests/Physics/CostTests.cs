@@ -3,6 +3,7 @@ using Cortado.Engine;
 
 namespace Cortado.Engine.Tests.Physics;
 
+[Collection(MeasuredAlone.Name)]
 public class CostTests
 {
     [Fact]

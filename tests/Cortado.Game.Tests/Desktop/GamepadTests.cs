@@ -19,6 +19,7 @@ namespace Cortado.Game.Tests;
 /// The game played with the gamepad feed only: no touch and no key is given. Game state is read
 /// to decide when to press and, on touch areas, where the player would steer the pointer.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public class GamepadTests
 {
     private sealed class Gamepad(HeadlessHost host)

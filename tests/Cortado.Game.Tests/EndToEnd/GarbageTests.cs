@@ -4,6 +4,7 @@ using Cortado.Game.Content.Scenes;
 namespace Cortado.Game.Tests;
 
 /// <summary>Scene loads and play make as little garbage as they can: no collection may land in the middle of an order.</summary>
+[Collection(MeasuredAlone.Name)]
 public class GarbageTests
 {
     // The customer is drawn at random each time, so the café's customer is left out.
