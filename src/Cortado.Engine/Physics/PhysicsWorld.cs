@@ -13,7 +13,8 @@ namespace Cortado.Engine;
 /// off or changed since the last step join or leave the simulation; static colliders whose node
 /// moved and kinematic bodies take their node's pose; the simulation runs single-threaded in
 /// sub-steps of 0.01 s, unless every body sleeps and nothing was written into it since its last
-/// step (then the step would change nothing and is sat out); dynamic bodies write their pose back
+/// step (then the step would change nothing and is sat out; static bodies sleep from the start
+/// and kinematic ones as soon as they stand still); dynamic bodies write their pose back
 /// to their nodes; then every trigger is tested
 /// against the colliders it overlaps and enter, stay and exit go to the components of both nodes
 /// (and of an attached rigid body's node). A trigger or collider that is disabled, destroyed or
@@ -197,6 +198,10 @@ public sealed class PhysicsWorld
                     body.AngularVelocity = w;
                     _written = true;
                 }
+                // A kinematic body standing still goes to sleep at once instead of after the
+                // library's second of stillness, so the steps after a carry can be sat out.
+                bool still = v.Equals(JVector.Zero) && w.Equals(JVector.Zero);
+                if (still == body.IsActive) body.SetActivationState(!still);
                 rb.pendingVelocityChange = Vector3.Zero;
                 continue;
             }
@@ -423,6 +428,8 @@ public sealed class PhysicsWorld
         link.nodePosition = p;
         link.nodeRotation = r;
         link.colliders.Add(c);
+        // A new body starts awake; a static one has nothing to settle, so it need not keep the world stepping.
+        link.body.SetActivationState(false);
         _statics.Add(link);
         Own(c, shape, link, ColliderPlacement.Static);
     }

@@ -36,7 +36,7 @@ public class IdleStepTests
         }
         for (int i = 0; i < 150 && !ball.IsSleeping(); i++) physics.Step(GameClock.FixedDeltaTime);
         Assert.True(ball.IsSleeping());
-        // The kinematic body has stopped too, so after a second it sleeps as well and the steps cost nothing.
+        // The kinematic body has stopped too and sleeps as well, so the steps cost nothing.
         for (int i = 0; i < 60; i++) physics.Step(GameClock.FixedDeltaTime);
         long idle = physics.idleSteps;
         for (int i = 0; i < 10; i++) physics.Step(GameClock.FixedDeltaTime);
@@ -62,6 +62,39 @@ public class IdleStepTests
             host.world.Physics.Step(GameClock.FixedDeltaTime);
         }
         Assert.True(Vector3.Distance(rest, ball.position) > 0.01f, $"{write}: the ball stayed at {ball.position}");
+    }
+
+    [Fact]
+    public void A_kinematic_body_that_stops_lets_the_world_sit_out_its_steps_at_once_and_moves_again_when_moved()
+    {
+        using var host = Scene.Host();
+        Scene.Floor();
+        var paddle = Scene.Ball("Paddle", new Vector3(0f, 0.2f, 0f), 0.015f, kinematic: true);
+        var physics = host.world.Physics;
+        for (int i = 0; i < 10; i++)
+        {
+            paddle.position += new Vector3(0.0377f, 0.0011f, 0f);
+            physics.Step(GameClock.FixedDeltaTime);
+        }
+        // One step to reach its last place and one for the library to hear it sleeps; then nothing
+        // runs, though the floor was only just built.
+        for (int i = 0; i < 2; i++) physics.Step(GameClock.FixedDeltaTime);
+        long idle = physics.idleSteps;
+        for (int i = 0; i < 5; i++) physics.Step(GameClock.FixedDeltaTime);
+        Assert.Equal(idle + 5, physics.idleSteps);
+
+        var ball = Scene.Ball("Ball", new Vector3(0.5f, 0.3f, 0f)).GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 150 && !ball.IsSleeping(); i++) physics.Step(GameClock.FixedDeltaTime);
+        Assert.True(ball.IsSleeping());
+        var rest = ball.position;
+        // Woken by its node moving, the paddle sweeps down onto the ball and shoves it.
+        paddle.position = new Vector3(rest.X - 0.1f, rest.Y, 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            paddle.position += new Vector3(0.01f, 0f, 0f);
+            physics.Step(GameClock.FixedDeltaTime);
+        }
+        Assert.True(Vector3.Distance(rest, ball.position) > 0.01f, $"the ball stayed at {ball.position}");
     }
 
     [Fact]
