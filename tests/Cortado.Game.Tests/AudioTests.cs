@@ -1,8 +1,8 @@
 using Cortado.Engine;
 using Cortado.Game.Audio;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content.Sounds;
-using Cortado.Game.Content;
 using Cortado.Game.Persistence;
 
 namespace Cortado.Game.Tests;

@@ -1,7 +1,7 @@
 using Cortado.Engine;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Progression;
-using Cortado.Game.Content;
 
 namespace Cortado.Game.Tests;
 

@@ -1,9 +1,9 @@
 using Cortado.Engine;
-using Cortado.Game.Content;
-using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
-using Cortado.Game.Core;
 using Cortado.Game.AutoPlay;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Game.Tests;
 

@@ -1,9 +1,9 @@
-using Cortado.Game.Stages;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Grind;
 
 namespace Cortado.Game.Tests;

@@ -2,9 +2,9 @@ using System.Globalization;
 using Cortado.Desktop.Hosting;
 using Cortado.Engine;
 using Cortado.Game;
-using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.AutoPlay;
 using Cortado.Game.Core;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Desktop.Bench;
 

@@ -5,9 +5,9 @@ using Cortado.Desktop.Launch;
 using Cortado.Desktop.Rendering;
 using Cortado.Engine;
 using Cortado.Game;
+using Cortado.Game.AutoPlay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Cortado.Game.AutoPlay;
 
 namespace Cortado.Desktop.Hosting;
 

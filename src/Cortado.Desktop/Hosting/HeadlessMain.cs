@@ -1,6 +1,6 @@
 using Cortado.Desktop.Launch;
-using Cortado.Game.AutoPlay;
 using Cortado.Game;
+using Cortado.Game.AutoPlay;
 
 namespace Cortado.Desktop.Hosting;
 

@@ -1,6 +1,6 @@
 using Cortado.Desktop.UI;
-using Cortado.Game.Content.Sounds;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Sounds;
 
 namespace Cortado.Desktop.Hosting;
 

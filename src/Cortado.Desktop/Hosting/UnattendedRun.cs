@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Cortado.Desktop.Launch;
 using Cortado.Engine;
-using Cortado.Game.AutoPlay;
 using Cortado.Game;
+using Cortado.Game.AutoPlay;
 
 namespace Cortado.Desktop.Hosting;
 

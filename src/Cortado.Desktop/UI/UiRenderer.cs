@@ -3,9 +3,9 @@ using Cortado.Desktop.Hosting;
 using Cortado.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Image = Cortado.Engine.Image;
 using RColor = Raylib_cs.Color;
 using Rect = Cortado.Engine.Rect;
-using Image = Cortado.Engine.Image;
 
 namespace Cortado.Desktop.UI;
 

@@ -339,29 +339,29 @@ public sealed class ParticleSystem : Component
         {
             case ParticleSystemShape.Sphere:
             case ParticleSystemShape.Hemisphere:
-            {
-                var v = rng.insideUnitSphere;
-                if (shape == ParticleSystemShape.Hemisphere) v.Z = MathF.Abs(v.Z);
-                position = v * r;
-                direction = v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : RandomUnit(rng);
-                if (shape == ParticleSystemShape.Hemisphere) direction.Z = MathF.Abs(direction.Z);
-                break;
-            }
+                {
+                    var v = rng.insideUnitSphere;
+                    if (shape == ParticleSystemShape.Hemisphere) v.Z = MathF.Abs(v.Z);
+                    position = v * r;
+                    direction = v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : RandomUnit(rng);
+                    if (shape == ParticleSystemShape.Hemisphere) direction.Z = MathF.Abs(direction.Z);
+                    break;
+                }
             case ParticleSystemShape.Cone:
-            {
-                var q = rng.insideUnitCircle;
-                position = new Vector3(q.X * r, q.Y * r, 0f);
-                float a = Math.Clamp(shapeAngle, 0f, 89.9f) * MathUtil.Deg2Rad;
-                direction = Vector3.Normalize(new Vector3(q.X * MathF.Sin(a), q.Y * MathF.Sin(a), MathF.Cos(a)));
-                break;
-            }
+                {
+                    var q = rng.insideUnitCircle;
+                    position = new Vector3(q.X * r, q.Y * r, 0f);
+                    float a = Math.Clamp(shapeAngle, 0f, 89.9f) * MathUtil.Deg2Rad;
+                    direction = Vector3.Normalize(new Vector3(q.X * MathF.Sin(a), q.Y * MathF.Sin(a), MathF.Cos(a)));
+                    break;
+                }
             case ParticleSystemShape.Circle:
-            {
-                var q = rng.insideUnitCircle;
-                position = new Vector3(q.X * r, q.Y * r, 0f);
-                direction = Vector3.UnitZ;
-                break;
-            }
+                {
+                    var q = rng.insideUnitCircle;
+                    position = new Vector3(q.X * r, q.Y * r, 0f);
+                    direction = Vector3.UnitZ;
+                    break;
+                }
             default:
                 position = Vector3.Zero;
                 direction = Vector3.UnitZ;

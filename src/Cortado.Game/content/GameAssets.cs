@@ -152,8 +152,12 @@ public static class DataAssets
         foreach (var c in EquipmentModels.Catalogue)
             CategoryOf(s, c.category).Add(new ShopData.Item
             {
-                name = c.name, price = c.price, isUnlocked = c.price == 0, isSelected = c.price == 0,
-                itemSprite = new Sprite(c.model) { model = EquipmentModels.Picture(c.model) }, body = EquipmentModels.Get(c.model),
+                name = c.name,
+                price = c.price,
+                isUnlocked = c.price == 0,
+                isSelected = c.price == 0,
+                itemSprite = new Sprite(c.model) { model = EquipmentModels.Picture(c.model) },
+                body = EquipmentModels.Get(c.model),
             });
         return s;
     }

@@ -55,60 +55,87 @@ public sealed class BarStage
 
     public static readonly BarStage Grind = new()
     {
-        name = "Grind", benchLabel = "grind",
+        name = "Grind",
+        benchLabel = "grind",
         // The grinder and the tamper share the counter's far end: one builder makes both.
         build = static ctx => new BarContent(ctx).Build(),
-        bot = GrindBot.Look, keys = GrindKeys.Keys,
+        bot = GrindBot.Look,
+        keys = GrindKeys.Keys,
     };
 
     public static readonly BarStage Tamp = new()
     {
-        name = "Tamp", benchLabel = "tamp",
-        bot = TampBot.Look, keys = TampKeys.Keys, tool = TampKeys.Tool,
+        name = "Tamp",
+        benchLabel = "tamp",
+        bot = TampBot.Look,
+        keys = TampKeys.Keys,
+        tool = TampKeys.Tool,
     };
 
     public static readonly BarStage Extraction = new()
     {
-        name = "Extraction", benchLabel = "espresso",
+        name = "Extraction",
+        benchLabel = "espresso",
         build = static ctx => new ExtractionContent(ctx).Build(),
-        bot = ExtractionBot.Look, keys = ExtractionKeys.Keys,
+        bot = ExtractionBot.Look,
+        keys = ExtractionKeys.Keys,
     };
 
     public static readonly BarStage MilkHeating = new()
     {
-        name = "MilkHeating", benchLabel = "milk", takes = static r => r?.milkHeating == true,
+        name = "MilkHeating",
+        benchLabel = "milk",
+        takes = static r => r?.milkHeating == true,
         // The heating and the move into the pour share the jug: one builder makes both.
         build = static ctx => new MilkContent(ctx).Build(),
-        bot = MilkBot.LookHeating, keys = MilkKeys.Keys,
+        bot = MilkBot.LookHeating,
+        keys = MilkKeys.Keys,
     };
 
     /// <summary>The jug and cup carried to the pour (and, without latte art, the pour itself): the game's own work.</summary>
     public static readonly BarStage MilkPouring = new()
     {
-        name = "MilkPouring", benchLabel = "milk", takes = static r => r?.milkHeating == true, progressSteps = 0, tipRuns = false,
+        name = "MilkPouring",
+        benchLabel = "milk",
+        takes = static r => r?.milkHeating == true,
+        progressSteps = 0,
+        tipRuns = false,
         bot = MilkBot.LookPouring,
     };
 
     public static readonly BarStage LatteArt = new()
     {
-        name = "LatteArt", benchLabel = "latte art", takes = static r => r?.decoration == true,
+        name = "LatteArt",
+        benchLabel = "latte art",
+        takes = static r => r?.decoration == true,
         build = static ctx => new LatteArtContent(ctx).Build(),
-        bot = LatteArtBot.Look, keys = LatteArtKeys.Keys, tool = LatteArtKeys.Tool,
+        bot = LatteArtBot.Look,
+        keys = LatteArtKeys.Keys,
+        tool = LatteArtKeys.Tool,
     };
 
     /// <summary>The powder dusted over the served cup, stroke by stroke; the meter has stopped by then.</summary>
     public static readonly BarStage Decoration = new()
     {
-        name = "Decoration", benchLabel = "serve", takes = static r => r?.decoration == true, tipRuns = false,
-        bot = ServeBot.LookDecoration, keys = ServeKeys.DecorationKeys, tool = ServeKeys.DecorationTool,
+        name = "Decoration",
+        benchLabel = "serve",
+        takes = static r => r?.decoration == true,
+        tipRuns = false,
+        bot = ServeBot.LookDecoration,
+        keys = ServeKeys.DecorationKeys,
+        tool = ServeKeys.DecorationTool,
     };
 
     public static readonly BarStage Serve = new()
     {
-        name = "Serve", benchLabel = "serve", progressSteps = 0, tipRuns = false,
+        name = "Serve",
+        benchLabel = "serve",
+        progressSteps = 0,
+        tipRuns = false,
         // The serving spot, the tip meter and the powder's strokes, the dusting's too.
         build = static ctx => new ServeContent(ctx).Build(),
-        bot = ServeBot.LookServe, keys = ServeKeys.Keys,
+        bot = ServeBot.LookServe,
+        keys = ServeKeys.Keys,
     };
 
     /// <summary>Every built-in stage in order.</summary>

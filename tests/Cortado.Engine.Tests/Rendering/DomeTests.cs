@@ -72,8 +72,16 @@ public class DomeTests
                     // The corners, the edges' middles and points inside.
                     var (u, v) = s switch
                     {
-                        0 => (0f, 0f), 1 => (1f, 0f), 2 => (0f, 1f), 3 => (0.5f, 0f), 4 => (0f, 0.5f), 5 => (0.5f, 0.5f),
-                        6 => (1f / 3f, 1f / 3f), 7 => (0.1f, 0.8f), 8 => (0.8f, 0.1f), _ => (0.45f, 0.1f),
+                        0 => (0f, 0f),
+                        1 => (1f, 0f),
+                        2 => (0f, 1f),
+                        3 => (0.5f, 0f),
+                        4 => (0f, 0.5f),
+                        5 => (0.5f, 0.5f),
+                        6 => (1f / 3f, 1f / 3f),
+                        7 => (0.1f, 0.8f),
+                        8 => (0.8f, 0.1f),
+                        _ => (0.45f, 0.1f),
                     };
                     var q = b[t[i]] + (b[t[i + 1]] - b[t[i]]) * u + (b[t[i + 2]] - b[t[i]]) * v;
                     // A face turned from the eye draws nothing anyway.

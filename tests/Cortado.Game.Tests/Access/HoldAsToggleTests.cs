@@ -1,11 +1,11 @@
-using Cortado.Game.Stages;
 using Cortado.Engine;
 using Cortado.Game.AutoPlay;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
 using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.Milk;

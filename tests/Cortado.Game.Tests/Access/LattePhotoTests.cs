@@ -1,8 +1,8 @@
+using BigGustave;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
-using BigGustave;
+using Cortado.Game.Content.Scenes;
 
 namespace Cortado.Game.Tests;
 

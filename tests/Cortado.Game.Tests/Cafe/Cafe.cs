@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Stages.Extraction;
 

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Cafe;
 using Cortado.Game.Content.Scenes;
-using Cortado.Game.Content;
 
 namespace Cortado.Game.Tests;
 

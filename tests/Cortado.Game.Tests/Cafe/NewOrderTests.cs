@@ -1,8 +1,8 @@
 using Cortado.Engine;
 using Cortado.Game.Cafe;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Models;
 using Cortado.Game.Content.Scenes;
-using Cortado.Game.Content;
 using Cortado.Game.Core;
 
 namespace Cortado.Game.Tests;

@@ -1,11 +1,11 @@
-using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content.Sounds;
-using Cortado.Game.Content;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Serve;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Sdk;
 
 namespace Cortado.Game.Tests;

@@ -1,12 +1,12 @@
 using Cortado.Engine;
-using Cortado.Game.Content;
-using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.AutoPlay;
-using Cortado.Game.Core;
-using Cortado.Game.Stages.Milk;
-using Cortado.Game.Persistence;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
+using Cortado.Game.Persistence;
 using Cortado.Game.Stages.Grind;
+using Cortado.Game.Stages.Milk;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Game.Tests;
 

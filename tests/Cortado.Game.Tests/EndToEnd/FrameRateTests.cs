@@ -1,9 +1,9 @@
-using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.LatteArt;

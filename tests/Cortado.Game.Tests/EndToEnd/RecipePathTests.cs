@@ -1,9 +1,9 @@
-using Cortado.Game.Stages;
 using Cortado.Engine;
-using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.AutoPlay;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Game.Tests;
 

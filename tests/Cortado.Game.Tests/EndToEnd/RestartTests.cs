@@ -1,7 +1,7 @@
 using Cortado.Engine;
 using Cortado.Game.Cafe;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
 

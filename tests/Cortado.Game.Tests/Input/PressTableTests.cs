@@ -1,10 +1,10 @@
-using Cortado.Game.Stages;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Progression;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.Milk;
 using Cortado.Game.Stages.Tamp;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Progression;
 using Cortado.Game.Content.Scenes;
-using Cortado.Game.Content;
 using Cortado.Game.Persistence;
 using Cortado.Game.Progression;
 

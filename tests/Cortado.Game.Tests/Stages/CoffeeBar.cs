@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Stages.Grind;
 using Cortado.Game.Stages.Tamp;
 
@@ -11,7 +11,8 @@ namespace Cortado.Game.Tests;
 internal sealed class CoffeeBar(int selectedGrinder = 0, bool firstTime = false, float frameTime = 1f / 60f)
     : BarFixture(new BarOptions
     {
-        firstTime = firstTime, frameTime = frameTime,
+        firstTime = firstTime,
+        frameTime = frameTime,
         selected = new Dictionary<string, int> { ["SelectedGrinder"] = selectedGrinder },
     })
 {

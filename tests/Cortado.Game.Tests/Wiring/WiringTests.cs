@@ -1,9 +1,9 @@
 using Cortado.Engine;
 using Cortado.Game.Content;
-using Cortado.Game.Core;
-using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
 using Cortado.Game.Stages.Grind;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Game.Tests;
 

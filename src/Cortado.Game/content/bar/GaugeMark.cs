@@ -1,7 +1,7 @@
-using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Models;
 using Cortado.Game.Persistence;
 using Cortado.Game.Stages.Grind;
 

@@ -1,6 +1,6 @@
-using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Models;
 using Cortado.Game.PlayerInput;
 using Cortado.Game.Stages.Grind;
 

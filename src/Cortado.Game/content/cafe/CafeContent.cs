@@ -1,9 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.Models.ModelKit;
 using Cortado.Game.Cafe;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Scenes;
+using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Content.Cafe;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.Models.ModelKit;
 using Cortado.Game.Cafe;
+using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Content.Models;
 

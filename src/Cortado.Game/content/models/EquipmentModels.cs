@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.Models.ModelKit;
-using Cortado.Game.Stages.Grind;
 using Cortado.Game.Content.Bar;
+using Cortado.Game.Stages.Grind;
+using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Content.Models;
 

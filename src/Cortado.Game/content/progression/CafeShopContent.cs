@@ -1,11 +1,11 @@
-using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.Models.ModelKit;
-using Cortado.Game.Progression;
+using Cortado.Game.Content.Models;
 using Cortado.Game.Content.Scenes;
-using Cortado.Game.PlayerInput;
 using Cortado.Game.Core;
+using Cortado.Game.PlayerInput;
+using Cortado.Game.Progression;
+using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Content.Progression;
 
@@ -155,7 +155,12 @@ public sealed class CafeShopContent(OrderContext ctx, Node menu)
             var parent = spots.GetValueOrDefault(e.parent);
             var item = new UpgradeItem
             {
-                title = e.title, price = e.price, replace = e.replace, instantiate = e.instantiate, island = e.island, parent = parent,
+                title = e.title,
+                price = e.price,
+                replace = e.replace,
+                instantiate = e.instantiate,
+                island = e.island,
+                parent = parent,
             };
             if (template is not null && parent is not null)
             {

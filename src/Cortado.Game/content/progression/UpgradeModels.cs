@@ -1,6 +1,6 @@
-using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content.Models;
 using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Content.Progression;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.Models.ModelKit;
-using Cortado.Game.Core;
-using Cortado.Game.Stages;
-using Cortado.Game.Progression;
-using Cortado.Game.DeveloperTools;
 using Cortado.Game.Content.Models;
+using Cortado.Game.Core;
+using Cortado.Game.DeveloperTools;
+using Cortado.Game.Progression;
+using Cortado.Game.Stages;
+using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Content.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Cortado.Engine;
-using static Cortado.Game.Content.Models.ModelKit;
-using Cortado.Game.Content.Progression;
 using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Progression;
 using Cortado.Game.Core;
+using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Content.Scenes;
 

@@ -1,12 +1,12 @@
-using Cortado.Game.Stages.Grind;
-using Cortado.Game.Content.Bar;
-using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Grind;
 
 namespace Cortado.Game.Stages.Extraction;
 

@@ -1,9 +1,9 @@
-using Cortado.Game.Content.Bar;
-using Cortado.Game.Content.Models;
 using System.Numerics;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
+using Cortado.Game.Content.Models;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
 using Cortado.Game.PlayerInput;
 using Cortado.Game.Stages.Grind;

@@ -3,8 +3,8 @@ using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
-using Cortado.Game.Stages;
 using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Serve;
 using Cortado.Game.Stages.Tamp;
 

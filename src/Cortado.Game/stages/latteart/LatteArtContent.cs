@@ -1,7 +1,7 @@
-using Cortado.Game.Content;
-using Cortado.Game.Content.Bar;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Models;
 using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;

@@ -1,6 +1,6 @@
+using Cortado.Engine;
 using Cortado.Game.Content;
 using Cortado.Game.Content.Bar;
-using Cortado.Engine;
 using Cortado.Game.Stages.LatteArt;
 
 namespace Cortado.Game.Stages.LatteArt;

@@ -1,7 +1,7 @@
-using Cortado.Game.Content;
-using Cortado.Game.Content.Bar;
 using System.Numerics;
 using Cortado.Engine;
+using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Stages.LatteArt;
 
 namespace Cortado.Game.Stages.LatteArt;
@@ -117,13 +117,13 @@ public static class LatteArtDesigns
         bool Inside(int i, int j) => shape((i - n) * PaintGrid, (j - n) * PaintGrid) <= 0f;
 
         for (int j = 0; j < side - 1; j++)
-        for (int i = 0; i < side - 1; i++)
-        {
-            bool a = Inside(i, j), b = Inside(i + 1, j), c = Inside(i + 1, j + 1), d = Inside(i, j + 1);
-            // Wound so the faces look up.
-            if (a && c && b) tris.AddRange([Vertex(i, j), Vertex(i + 1, j + 1), Vertex(i + 1, j)]);
-            if (a && d && c) tris.AddRange([Vertex(i, j), Vertex(i, j + 1), Vertex(i + 1, j + 1)]);
-        }
+            for (int i = 0; i < side - 1; i++)
+            {
+                bool a = Inside(i, j), b = Inside(i + 1, j), c = Inside(i + 1, j + 1), d = Inside(i, j + 1);
+                // Wound so the faces look up.
+                if (a && c && b) tris.AddRange([Vertex(i, j), Vertex(i + 1, j + 1), Vertex(i + 1, j)]);
+                if (a && d && c) tris.AddRange([Vertex(i, j), Vertex(i, j + 1), Vertex(i + 1, j + 1)]);
+            }
 
         var normals = new Vector3[verts.Count];
         Array.Fill(normals, Vector3.UnitY);
@@ -146,20 +146,20 @@ public static class LatteArtDesigns
         var tris = new List<int>();
         Span<Vector2> hits = stackalloc Vector2[4];
         for (int j = -n; j < n; j++)
-        for (int i = -n; i < n; i++)
-        {
-            var p0 = new Vector2(i * OutlineGrid, j * OutlineGrid);
-            var p1 = p0 + new Vector2(OutlineGrid, 0f);
-            var p2 = p0 + new Vector2(OutlineGrid, OutlineGrid);
-            var p3 = p0 + new Vector2(0f, OutlineGrid);
-            float f0 = shape(p0.X, p0.Y), f1 = shape(p1.X, p1.Y), f2 = shape(p2.X, p2.Y), f3 = shape(p3.X, p3.Y);
-            int count = 0;
-            Cross(p0, p1, f0, f1, hits, ref count);
-            Cross(p1, p2, f1, f2, hits, ref count);
-            Cross(p2, p3, f2, f3, hits, ref count);
-            Cross(p3, p0, f3, f0, hits, ref count);
-            for (int k = 0; k + 1 < count; k += 2) Strip(verts, tris, hits[k], hits[k + 1]);
-        }
+            for (int i = -n; i < n; i++)
+            {
+                var p0 = new Vector2(i * OutlineGrid, j * OutlineGrid);
+                var p1 = p0 + new Vector2(OutlineGrid, 0f);
+                var p2 = p0 + new Vector2(OutlineGrid, OutlineGrid);
+                var p3 = p0 + new Vector2(0f, OutlineGrid);
+                float f0 = shape(p0.X, p0.Y), f1 = shape(p1.X, p1.Y), f2 = shape(p2.X, p2.Y), f3 = shape(p3.X, p3.Y);
+                int count = 0;
+                Cross(p0, p1, f0, f1, hits, ref count);
+                Cross(p1, p2, f1, f2, hits, ref count);
+                Cross(p2, p3, f2, f3, hits, ref count);
+                Cross(p3, p0, f3, f0, hits, ref count);
+                for (int k = 0; k + 1 < count; k += 2) Strip(verts, tris, hits[k], hits[k + 1]);
+            }
         var normals = new Vector3[verts.Count];
         Array.Fill(normals, Vector3.UnitY);
         return new Mesh(name + " outline") { vertices = verts.ToArray(), normals = normals, triangles = tris.ToArray() };

@@ -3,8 +3,8 @@ using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Audio;
 using Cortado.Game.Core;
-using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages;
+using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Stages.LatteArt;
 

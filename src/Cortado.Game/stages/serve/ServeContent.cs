@@ -1,13 +1,13 @@
+using System.Numerics;
+using Cortado.Engine;
 using Cortado.Game.Content;
 using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Models;
-using System.Numerics;
-using Cortado.Engine;
-using static Cortado.Game.Content.Models.ModelKit;
-using Cortado.Game.Stages.Serve;
-using Cortado.Game.Core;
 using Cortado.Game.Content.Scenes;
+using Cortado.Game.Core;
 using Cortado.Game.PlayerInput;
+using Cortado.Game.Stages.Serve;
+using static Cortado.Game.Content.Models.ModelKit;
 
 namespace Cortado.Game.Stages.Serve;
 

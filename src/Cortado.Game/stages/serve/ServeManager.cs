@@ -1,11 +1,11 @@
 using System.Collections;
 using Cortado.Engine;
 using Cortado.Game.Audio;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
-using Cortado.Game.Stages;
 using Cortado.Game.Progression;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Stages.Serve;

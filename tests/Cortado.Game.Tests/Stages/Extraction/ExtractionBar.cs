@@ -1,9 +1,9 @@
-using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Tests;
@@ -16,7 +16,10 @@ internal sealed class ExtractionBar(GameManager.DesiredCoffeeType drink = GameMa
     bool firstTime = false, int selectedCup = 0, int selectedMachine = 0, int seed = 12345, Action<GameAssets>? editAssets = null)
     : BarFixture(new BarOptions
     {
-        drink = drink, firstTime = firstTime, seed = seed, editAssets = editAssets,
+        drink = drink,
+        firstTime = firstTime,
+        seed = seed,
+        editAssets = editAssets,
         selected = new Dictionary<string, int> { ["SelectedCup"] = selectedCup, ["SelectedCoffeeMachine"] = selectedMachine },
     })
 {

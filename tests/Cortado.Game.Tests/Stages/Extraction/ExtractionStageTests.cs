@@ -1,11 +1,11 @@
-using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Content;
-using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 using Cortado.Game.Core;
-using Cortado.Game.Stages.Tamp;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.Tamp;
+using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Game.Tests;
 
@@ -284,9 +284,15 @@ public class ExtractionStageTests
 
     // The cup stands clear of the machine's body, or the body's front face cuts into its far wall.
     [Theory]
-    [InlineData(0, 0)] [InlineData(0, 1)] [InlineData(0, 2)]
-    [InlineData(1, 0)] [InlineData(1, 1)] [InlineData(1, 2)]
-    [InlineData(2, 0)] [InlineData(2, 1)] [InlineData(2, 2)]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
     public void Every_cup_stands_under_every_machine_clear_of_its_body(int machineIndex, int cupIndex)
     {
         using var bar = new ExtractionBar(selectedCup: cupIndex, selectedMachine: machineIndex);

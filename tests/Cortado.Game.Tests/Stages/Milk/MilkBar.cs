@@ -1,9 +1,9 @@
-using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Milk;
 
 namespace Cortado.Game.Tests;
@@ -13,7 +13,9 @@ internal sealed class MilkBar(GameManager.DesiredCoffeeType drink = GameManager.
     bool firstTime = false, int seed = 12345)
     : BarFixture(new BarOptions
     {
-        drink = drink, firstTime = firstTime, seed = seed,
+        drink = drink,
+        firstTime = firstTime,
+        seed = seed,
         selected = new Dictionary<string, int> { ["SelectedMilkPot"] = selectedMilkPot },
     })
 {

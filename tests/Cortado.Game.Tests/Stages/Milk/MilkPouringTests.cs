@@ -1,8 +1,8 @@
-using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Core;
 using Cortado.Game.Persistence;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 
 namespace Cortado.Game.Tests;

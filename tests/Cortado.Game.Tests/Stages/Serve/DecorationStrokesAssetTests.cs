@@ -1,6 +1,6 @@
+using Cortado.Game.Content;
 using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Scenes;
-using Cortado.Game.Content;
 using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Tests;

@@ -1,13 +1,13 @@
-using Cortado.Game.Stages.LatteArt;
-using Cortado.Game.Stages;
 using System.Numerics;
 using Cortado.Engine;
 using Cortado.Game.Cafe;
+using Cortado.Game.Content;
 using Cortado.Game.Content.Bar;
 using Cortado.Game.Content.Scenes;
-using Cortado.Game.Content;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
+using Cortado.Game.Stages.LatteArt;
 using Cortado.Game.Stages.Serve;
 
 namespace Cortado.Game.Tests;

@@ -1,8 +1,8 @@
-using Cortado.Game.Stages;
 using Cortado.Engine;
-using Cortado.Game.Content.Scenes;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Scenes;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Extraction;
 using Cortado.Game.Stages.LatteArt;
 using Cortado.Game.Stages.Serve;

@@ -1,9 +1,8 @@
-using Cortado.Game.Stages;
-using Cortado.Game.Content.Bar;
 using Cortado.Game.Content;
+using Cortado.Game.Content.Bar;
 using Cortado.Game.Core;
+using Cortado.Game.Stages;
 using Cortado.Game.Stages.Serve;
-
 using Drink = Cortado.Game.Core.GameManager.DesiredCoffeeType;
 
 namespace Cortado.Game.Tests;
