@@ -49,6 +49,13 @@ mkdir -p "$lib" "$root/usr/games" "$root/usr/share/applications" "$root/usr/shar
 # The game's files, less what only the user's own install needs.
 cp -a "$folder/." "$lib/"
 rm -f "$lib/install.sh" "$lib/cortado.desktop.in" "$lib/cortado.png" "$lib/LICENSE" "$lib/THIRD-PARTY-NOTICES"
+# Debian ships the same DejaVu Sans release the game carries: the package links to it rather than
+# carrying a second copy, so the font gets Debian's updates.
+for font in DejaVuSans.ttf DejaVuSans-Bold.ttf; do
+  [ -f "/usr/share/fonts/truetype/dejavu/$font" ] && cmp -s "$lib/content/fonts/$font" "/usr/share/fonts/truetype/dejavu/$font" \
+    || echo "deb: note: $font differs from Debian's fonts-dejavu-core; the package uses Debian's" >&2
+  ln -sf "/usr/share/fonts/truetype/dejavu/$font" "$lib/content/fonts/$font"
+done
 fill "$here/cortado.sh" > "$root/usr/games/cortado"
 # Debian keeps games in /usr/games, which root's PATH (and some users') leaves out: cortado is
 # on every PATH through /usr/bin too.
@@ -79,7 +86,7 @@ Version: $version
 Architecture: amd64
 Maintainer: The Cortado developers <cortado@users.noreply.github.com>
 Installed-Size: $installed_size
-Depends: libc6, libgcc-s1, libstdc++6, $icu, libgl1, libx11-6, libxcursor1, libxi6, libxinerama1, libxrandr2
+Depends: libc6, libgcc-s1, libstdc++6, $icu, fonts-dejavu-core, libgl1, libx11-6, libxcursor1, libxi6, libxinerama1, libxrandr2
 Recommends: libpulse0 | libasound2 | libasound2t64
 Section: games
 Priority: optional
