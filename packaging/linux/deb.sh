@@ -54,7 +54,7 @@ rm -f "$lib/install.sh" "$lib/cortado.desktop.in" "$lib/cortado.png" "$lib/LICEN
 for font in DejaVuSans.ttf DejaVuSans-Bold.ttf; do
   [ -f "/usr/share/fonts/truetype/dejavu/$font" ] && cmp -s "$lib/content/fonts/$font" "/usr/share/fonts/truetype/dejavu/$font" \
     || echo "deb: note: $font differs from Debian's fonts-dejavu-core; the package uses Debian's" >&2
-  ln -sf "/usr/share/fonts/truetype/dejavu/$font" "$lib/content/fonts/$font"
+  ln -sf "../../../../share/fonts/truetype/dejavu/$font" "$lib/content/fonts/$font"
 done
 fill "$here/cortado.sh" > "$root/usr/games/cortado"
 # Debian keeps games in /usr/games, which root's PATH (and some users') leaves out: cortado is
