@@ -98,6 +98,10 @@ internal static class PreferencesFile
         private string? _table;
         private int _lastTable;
         private bool _afterDamage;
+        // The table being read was told by its entries' values, its header or closing brace lost.
+        private bool _guessed;
+        // 1 while the top-level object is open, 0 once its closing brace is read.
+        private int _depth;
         // The table whose closing brace came last, while nothing else has followed it.
         private int _justClosed, _closedAt;
         public bool comments;
@@ -121,13 +125,13 @@ internal static class PreferencesFile
             if (_pos >= _text.Length) { unreadable.Add("empty"); return; }
             if (_text[_pos] == (byte)'{') _pos++;
             else Damage(_pos);
-            int depth = 1;
+            _depth = 1;
             while (true)
             {
                 SkipSpace();
                 if (_pos >= _text.Length)
                 {
-                    if (depth > 0 || _table is not null) cutShort = _offset + _pos;
+                    if (_depth > 0 || _table is not null) cutShort = _offset + _pos;
                     return;
                 }
                 byte c = _text[_pos];
@@ -135,13 +139,13 @@ internal static class PreferencesFile
                 if (c == (byte)'}')
                 {
                     _pos++;
-                    if (_table is not null) { _justClosed = Array.IndexOf(Tables, _table); _closedAt = _pos - 1; _table = null; continue; }
-                    else if (depth == 1) { depth = 0; _closedAt = _pos - 1; }
+                    if (_table is not null) { _justClosed = Array.IndexOf(Tables, _table); _closedAt = _pos - 1; _table = null; _guessed = false; continue; }
+                    else if (_depth == 1) { _depth = 0; _closedAt = _pos - 1; }
                     else Damage(_pos - 1);
                     continue;
                 }
                 // Text after the end: the brace that closed it was stray; what follows is read on.
-                if (depth == 0) { unreadable.Add($"at byte {_offset + _closedAt}"); _afterDamage = true; depth = 1; continue; }
+                if (_depth == 0) { unreadable.Add($"at byte {_offset + _closedAt}"); _afterDamage = true; _depth = 1; continue; }
                 if (!Entry()) Damage(_pos);
             }
         }
@@ -169,6 +173,7 @@ internal static class PreferencesFile
             {
                 _pos++;
                 _table = name;
+                _guessed = false;
                 _lastTable = table;
                 return true;
             }
@@ -180,6 +185,12 @@ internal static class PreferencesFile
                 return true;
             }
             if (!SkipValue(out var value, out var valueEnd)) { _pos = start; return false; }
+            if (isObject && _table is null && table < 0 && _depth == 1 && _text[valueEnd..].IndexOfAnyExcept(" \t\r\n"u8) < 0 && HoldsTable(_text[valueStart..valueEnd]))
+            {
+                // A section that holds our tables and takes the file's closing brace is no section: damage made its key.
+                Damage(start);
+                return true;
+            }
             // A number the text ends in may have been cut short ("40" read as "4").
             if (value.TokenType == JsonTokenType.Number && valueEnd == _text.Length) { _pos = start; return false; }
             int closed = _justClosed;
@@ -190,11 +201,19 @@ internal static class PreferencesFile
                 unreadable.Add($"at byte {_offset + _closedAt}");
                 _afterDamage = true;
                 _table = Tables[closed];
+                _guessed = true;
             }
             else if (_table is null && table < 0 && !isObject && _afterDamage && value.TokenType is not JsonTokenType.StartArray)
             {
                 // An entry outside any table after damage: a stray brace closed its table early, or
                 // damage ate its table's header. Its value says which table it fits.
+                _table = TopLevelTable(ref value);
+                _guessed = true;
+            }
+            else if (_guessed && table < 0 && value.TokenType is JsonTokenType.String or JsonTokenType.Number && !(Fitting(_table!, ref value) == _table && Fits(_table!, ref value)))
+            {
+                // A guessed table is known only by its values: one that fits another says the guess was wrong
+                // (a damaged entry read as sound decided it) or that the next table's header was lost too.
                 _table = TopLevelTable(ref value);
             }
             if (_table is null && table >= 0) dropped.Add($"\"{name}\" ({Describe(ref value)})");
@@ -207,6 +226,9 @@ internal static class PreferencesFile
             if (_pos < _text.Length && _text[_pos] is not ((byte)',' or (byte)'}')) Damage(valueStart, fromItself: true);
             return true;
         }
+
+        private static bool HoldsTable(ReadOnlySpan<byte> value) =>
+            value.IndexOf("\"ints\""u8) >= 0 || value.IndexOf("\"floats\""u8) >= 0 || value.IndexOf("\"strings\""u8) >= 0;
 
         private void Put(string table, string key, ref Utf8JsonReader value)
         {
@@ -268,7 +290,8 @@ internal static class PreferencesFile
             end = _pos;
             try
             {
-                if (!reader.Read()) return false;
+                // A comment here is one the space before it would not read past: not a token.
+                if (!reader.Read() || reader.TokenType == JsonTokenType.Comment) return false;
                 end = _pos + (int)reader.BytesConsumed;
                 return true;
             }
@@ -310,15 +333,17 @@ internal static class PreferencesFile
         {
             int start = _pos;
             bool ok = Token(out var key, out var keyEnd) && key.TokenType == JsonTokenType.String;
+            // No comments inside an entry found after damage: a "//" there is most likely the inside of
+            // a text value read from its closing quote, and would swallow the entries on its line.
             if (ok)
             {
                 _pos = keyEnd;
-                SkipSpace();
+                SkipSpace(comments: false);
                 ok = _pos < _text.Length && _text[_pos] == (byte)':';
                 if (ok)
                 {
                     _pos++;
-                    SkipSpace();
+                    SkipSpace(comments: false);
                     ok = _pos < _text.Length && (_text[_pos] == (byte)'{' || SkipValue(out _, out _));
                 }
             }
@@ -326,18 +351,30 @@ internal static class PreferencesFile
             return ok;
         }
 
-        private void SkipSpace()
+        private readonly int ClosingBracesAtEnd()
+        {
+            int n = 0;
+            for (int i = _text.Length - 1; i >= 0 && _text[i] is (byte)'}' or (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n'; i--)
+                if (_text[i] == (byte)'}') n++;
+            return n;
+        }
+
+        private void SkipSpace(bool comments = true)
         {
             while (_pos < _text.Length)
             {
                 byte c = _text[_pos];
                 if (c is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') { _pos++; continue; }
-                if (c == (byte)'/' && _pos + 1 < _text.Length && _text[_pos + 1] is (byte)'/' or (byte)'*')
+                if (comments && c == (byte)'/' && _pos + 1 < _text.Length && _text[_pos + 1] is (byte)'/' or (byte)'*')
                 {
                     bool line = _text[_pos + 1] == (byte)'/';
                     int close = line ? _text[_pos..].IndexOf((byte)'\n') : _text[(_pos + 2)..].IndexOf("*/"u8);
                     if (!line && close < 0) return;
-                    comments = true;
+                    // A comment on the last line that ends in the braces still open is no comment: damage
+                    // opened it inside a text value, and the entries it would swallow are read as after damage.
+                    if (line && (close < 0 || _text[(_pos + close)..].IndexOfAnyExcept(" \t\r\n"u8) < 0)
+                        && ClosingBracesAtEnd() >= Math.Max(1, _depth + (_table is null ? 0 : 1))) return;
+                    this.comments = true;
                     _pos = close < 0 ? _text.Length : line ? _pos + close + 1 : _pos + 2 + close + 2;
                     continue;
                 }

@@ -16,7 +16,8 @@ public class SalvagePropertyTests
     private static readonly Gen<string> Text = Gen.String[Gen.Char["abcXYZ019+/= :,{}[]é-"], 0, 12];
 
     // Keys no single damage turns into one another: same length, a doubled letter the junk never has.
-    private static string Key(int i) => "k" + new string("bcdghjkmopqvwxyz"[i], 2);
+    private const string KeyLetters = "bcdghjkmopqvwxyz";
+    private static string Key(int i) => "k" + new string(KeyLetters[i], 2);
 
     private static Gen<Entry> EntryGen(int i) => Gen.Int[0, 2].SelectMany(t => t switch
     {
@@ -64,8 +65,9 @@ public class SalvagePropertyTests
     }
 
     // No '/': damage that writes "//" makes a comment of the rest of its line, and comments are read past.
+    // No key letter: damage that writes "pp" over "qq" makes a second "kpp", which rightly takes the first's place.
     private static readonly Gen<byte[]> Junk = Gen.OneOf(
-        Gen.Byte.Array[0, 6].Where(b => !b.Contains((byte)'/')),
+        Gen.Byte.Array[0, 6].Where(b => !b.Contains((byte)'/') && !b.Any(c => KeyLetters.Contains((char)c))),
         Gen.String[Gen.Char["\"\\{}[],: 0123456789.eE-ntrufals\n"], 0, 6].Select(s => Encoding.UTF8.GetBytes(s)));
 
     // Damage right beside a value touches it too: an inserted digit lengthens the number before it.
@@ -83,12 +85,15 @@ public class SalvagePropertyTests
 
             var data = new PreferencesData();
             PreferencesFile.Read(damaged, data, out var problem);
+            // Damage that writes a header of its own ("x": {) makes the entries after it a section of another
+            // build, kept as it stands and written back: no reader can tell it from one. The file had none.
+            var inSections = string.Concat(data.otherSections.Select(s => s.Value.GetRawText()));
 
             foreach (var (e, eFrom, eTo) in file.entries)
             {
                 // Touched by the damage: its own bytes, or its table's header (which says what type it is).
                 var header = file.headers[e.table];
-                if (Touches(eFrom, eTo, from, to) || Touches(header.from, header.to, from, to)) continue;
+                if (Touches(eFrom, eTo, from, to) || Touches(header.from, header.to, from, to) || inSections.Contains($"\"{e.key}\"")) continue;
                 object? got = e.table switch
                 {
                     "ints" => data.ints.TryGetValue(e.key, out var i) ? i : null,
@@ -99,6 +104,39 @@ public class SalvagePropertyTests
                     $"{e.table}.{e.key} = {e.json} lost (got {got ?? "nothing"}); damage at {from}..{to}: {problem}\n{Encoding.UTF8.GetString(damaged)}");
             }
         }, iter: 3000);
+    }
+
+    // Cases the property found. Damage that shifts a text value's quotes lays bare a "//" inside it, which runs
+    // to the end of a one-line file or of a line the damage joined; an entry the damage made decides which
+    // table a lost header stood for; or a header's damage makes a section of another build that holds the rest.
+    [Theory]
+    [InlineData("{\"ints\":{\"kjj\":-5747},\"strings\":{\"[:\":1//Z,,011=\",\"kdd\":\"a\",\"kkk\":\"b\"}}\n")]
+    [InlineData("{\"ints\":{\"kjj\":-5747},\"strings\":{,}}//Z,,011=\",\"kdd\":\"a\",\"kkk\":\"b\"}}")]
+    [InlineData("{\"ints\":{\"kjj\":-5747},\"strings\":{\"kbb\":\"1=0:}\",Z%\":\":// a1a,Y=b\",\"kdd\":\"a\",\"kkk\":\"b\"}}")]
+    [InlineData("{\"ints\":{\"kjj\":-5747},\"strings\":{\n \"kbb\": \"://\u0001P  \"kdd\": \"a\",\n \"kkk\": \"b\"\n}\n}")]
+    [InlineData("{\"ints\":{\"kjj\":-5747},\"strings\":{\"kbb\":\"Z\",\n,}8}c\": \":10]c,\",\n \"kdd\": \"a\",\n \"kkk\": \"b\"\n}\n}")]
+    [InlineData("{\"ints\":{\"kjj\":-5747},\"floa}\":{\"s\":{},\"strings\":{\"kdd\":\"a\",\"kkk\":\"b\"}}")]
+    [InlineData("{\n \"\":{\"\": {\n  \"kbb\": 1.5\n },\n \"ints\": {\n  \"kjj\": -5747\n },\n \"strings\": {\n  \"kdd\": \"a\",\n  \"kkk\": \"b\"\n }\n}")]
+    public void Damage_loses_no_entry_outside_it(string text)
+    {
+        var data = new PreferencesData();
+        Assert.False(PreferencesFile.Read(Encoding.UTF8.GetBytes(text), data, out var problem));
+        Assert.Equal(-5747, data.ints["kjj"]);
+        Assert.Equal("a", data.strings["kdd"]);
+        Assert.Equal("b", data.strings["kkk"]);
+        Assert.DoesNotContain("comments", problem);
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"Coin\":40}} // \"Coin\": 30")]
+    [InlineData("{\"ints\":{\"Coin\":40 // was \"Coin\": 30 }\n}}")]
+    [InlineData("{\"ints\":{\"Coin\":40, // \"Coin\": 30 }")]
+    public void A_comment_written_by_hand_is_still_read_past(string text)
+    {
+        var data = new PreferencesData();
+        Assert.False(PreferencesFile.Read(Encoding.UTF8.GetBytes(text), data, out var problem));
+        Assert.Equal(40, data.ints["Coin"]);
+        Assert.Contains("comments", problem);
     }
 
     [Fact]
