@@ -76,9 +76,7 @@ changelog_date="$(date -u -d "@$SOURCE_DATE_EPOCH" -R)"
 fill "$here/debian-changelog" | sed "s|@CHANGELOG_DATE@|$changelog_date|" | gzip -9n > "$doc/changelog.gz"
 cp "$here/lintian-overrides" "$root/usr/share/lintian/overrides/cortado"
 
-# The libraries the game and its runtime load; ICU's package name carries its version.
-icu="$(dpkg-query -W -f '${Package}\n' 'libicu[0-9]*' 2>/dev/null | grep -E '^libicu[0-9]+$' | sort -V | tail -1)"
-[ -n "$icu" ] || { echo "deb: no libicu package installed to depend on" >&2; exit 1; }
+# The libraries the game and its runtime load (no ICU: the game runs with invariant globalization).
 installed_size="$(du -sk --apparent-size "$root/usr" | cut -f1)"
 cat > "$root/DEBIAN/control" <<CONTROL
 Package: cortado
@@ -86,7 +84,7 @@ Version: $version
 Architecture: amd64
 Maintainer: The Cortado developers <cortado@users.noreply.github.com>
 Installed-Size: $installed_size
-Depends: libc6, libgcc-s1, libstdc++6, $icu, fonts-dejavu-core, libgl1, libx11-6, libxcursor1, libxi6, libxinerama1, libxrandr2
+Depends: libc6, libgcc-s1, libstdc++6, fonts-dejavu-core, libgl1, libx11-6, libxcursor1, libxi6, libxinerama1, libxrandr2
 Recommends: libpulse0 | libasound2 | libasound2t64
 Section: games
 Priority: optional
