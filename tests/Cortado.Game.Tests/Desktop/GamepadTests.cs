@@ -22,28 +22,12 @@ namespace Cortado.Game.Tests;
 [Collection(MeasuredAlone.Name)]
 public class GamepadTests
 {
-    private sealed class Gamepad(HeadlessHost host)
+    private sealed class Gamepad(HeadlessHost player) : ButtonPlayer<Pad>(player, Pad.DpadDown)
     {
-        private InputSystem input => host.world.Input;
-        public string scene => host.world.Scenes.activeScene?.name ?? "";
         public Vector2? pointer => host.world.Find("FocusUI")?.GetComponent<GamepadPlay>()?.pointer;
 
-        public void Tap(Pad button)
-        {
-            input.PressButton(button);
-            host.Step();
-            input.ReleaseButton(button);
-            host.Step();
-        }
-
-        public bool HoldUntil(Pad button, Func<bool> done, float timeout)
-        {
-            input.PressButton(button);
-            bool ok = host.RunUntil(done, timeout);
-            input.ReleaseButton(button);
-            host.Step();
-            return ok;
-        }
+        protected override void Press(Pad button) => input.PressButton(button);
+        protected override void Release(Pad button) => input.ReleaseButton(button);
 
         /// <summary>Tilts the stick toward a screen point until the pointer is there (or <paramref name="stop"/> holds), then lets it rest.</summary>
         public void SteerTo(Vector2 target, Func<bool>? stop = null, float timeout = 3f)
@@ -61,16 +45,6 @@ public class GamepadTests
             input.SetStick(Vector2.Zero);
             host.Step();
         }
-
-        /// <summary>One d-pad step at a time until the named control has the focus.</summary>
-        public void FocusOn(string control)
-        {
-            var target = host.world.Find(control)!.GetComponent<Selectable>()!;
-            for (int i = 0; i < 30 && !ReferenceEquals(UISystem.current.focused, target); i++) Tap(Pad.DpadDown);
-            Assert.Same(target, UISystem.current.focused);
-        }
-
-        public void Until(Func<bool> condition, float timeout, string what) => Assert.True(host.RunUntil(condition, timeout), "timed out: " + what);
     }
 
     private static bool Up(CanvasGroup? group) => group is not null && group.blocksRaycasts && group.alpha >= 0.99f;

@@ -19,37 +19,10 @@ namespace Cortado.Game.Tests;
 /// <summary>The game played with keys only: no touch is given; game state is read only to decide when to press.</summary>
 public class KeyboardTests
 {
-    private sealed class Keys(GameHost g)
+    private sealed class Keys(GameHost g) : ButtonPlayer<string>(g.host, KeyboardPlay.TabKey)
     {
-        private HeadlessHost host => g.host;
-        public string scene => g.world.Scenes.activeScene?.name ?? "";
-
-        public void Tap(string key)
-        {
-            g.world.Input.PressKey(key);
-            host.Step();
-            g.world.Input.ReleaseKey(key);
-            host.Step();
-        }
-
-        public bool HoldUntil(string key, Func<bool> done, float timeout)
-        {
-            g.world.Input.PressKey(key);
-            bool ok = host.RunUntil(done, timeout);
-            g.world.Input.ReleaseKey(key);
-            host.Step();
-            return ok;
-        }
-
-        /// <summary>Tab until the named control has the focus.</summary>
-        public void FocusOn(string control)
-        {
-            var target = g.world.Find(control)!.GetComponent<Selectable>()!;
-            for (int i = 0; i < 30 && !ReferenceEquals(UISystem.current.focused, target); i++) Tap(KeyboardPlay.TabKey);
-            Assert.Same(target, UISystem.current.focused);
-        }
-
-        public void Until(Func<bool> condition, float timeout, string what) => Assert.True(host.RunUntil(condition, timeout), "timed out: " + what);
+        protected override void Press(string key) => input.PressKey(key);
+        protected override void Release(string key) => input.ReleaseKey(key);
     }
 
     private static bool Up(CanvasGroup? group) => group is not null && group.blocksRaycasts && group.alpha >= 0.99f;
