@@ -19,6 +19,32 @@ public class GrindStageTests
     }
 
     [Fact]
+    public void A_gauge_box_stays_filled_while_any_bean_is_in_it()
+    {
+        using var bar = new CoffeeBar();
+        bar.host.RunFor(1.2f);
+        var box = bar.gauge.bottomHeightBoxes[0];
+        Node Bean(string name) => new Node(name) { tag = "Bean", position = box.node.position }
+            .AddComponent<BoxCollider>(c => c.size = new Vector3(0.01f)).node;
+        var first = Bean("First");
+        var second = Bean("Second");
+        bar.host.RunFor(0.1f);
+        Assert.True(box.isFilled);
+
+        // The later bean's leaving is told after the earlier one's staying, in the same step.
+        second.position += new Vector3(0f, 3f, 0f);
+        for (int frame = 0; frame < 6; frame++)
+        {
+            bar.host.Step();
+            Assert.True(box.isFilled, $"empty {frame + 1} frames after a bean left");
+        }
+        first.position += new Vector3(0f, 3f, 0f);
+        bar.host.RunFor(0.1f);
+        Assert.False(box.isFilled);
+        Assert.Equal(GrinderHeightBox.Empty, box.color);
+    }
+
+    [Fact]
     public void A_grind_press_before_the_mark_flashes_only_the_empty_bottom_boxes()
     {
         using var bar = new CoffeeBar();

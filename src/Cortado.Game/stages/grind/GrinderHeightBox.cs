@@ -31,9 +31,13 @@ public sealed class GrinderHeightBox : Component
         sr ??= GetComponentInChildren<MeshRenderer>();
     }
 
+    // The beans in the box: one leaving empties it only when it was the last.
+    private readonly HashSet<Collider> _beans = new(ReferenceEqualityComparer.Instance);
+
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("Bean")) return;
+        _beans.Add(other);
         isFilled = true;
         SetColor(barType == BarType.Bottom ? StateColours.Inside(Filled) : StateColours.Warn(Warn));
     }
@@ -41,6 +45,8 @@ public sealed class GrinderHeightBox : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Bean")) return;
+        _beans.Remove(other);
+        if (_beans.Count > 0) return;
         isFilled = false;
         SetColor(Empty);
     }
