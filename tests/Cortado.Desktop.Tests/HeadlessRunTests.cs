@@ -74,6 +74,7 @@ public class HeadlessRunTests
     [InlineData("{\"format\":\"something else\"}")]
     [InlineData("{\"format\":\"cortado-touches\",\"version\":99}")]
     [InlineData("{\"format\":\"cortado-touches\",\"version\":1}")]
+    [InlineData("{\"format\":\"cortado-touches\",\"version\":2}")]
     [InlineData("not json")]
     public void A_missing_or_foreign_recording_is_one_message_and_status_2(string content)
     {

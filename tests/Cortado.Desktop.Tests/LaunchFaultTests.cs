@@ -170,12 +170,12 @@ public sealed class LaunchFaultTests : IDisposable
 
     public static TheoryData<string, string> ReplayCases() => new()
     {
-        { "{\"format\":\"cortado-touches\",\"version\":2,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"touches\":[],\"end\":null,\"failure\":null}", "\"end\" that is null" },
-        { "{\"format\":\"cortado-touches\",\"version\":2,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"end\":{},\"failure\":null}", "has no \"touches\"" },
-        { "{\"format\":\"cortado-touches\",\"version\":2,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":999999999999,\"touches\":[],\"end\":{},\"failure\":null}", "asks for 999999999999 frames" },
-        { "{\"format\":\"cortado-touches\",\"version\":2,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"touches\":[{\"frame\":50,\"action\":\"down\",\"x\":1,\"y\":1}],\"end\":{},\"failure\":null}", "touch 1 at frame 50" },
-        { "{\"format\":\"cortado-touches\",\"version\":2,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"touches\":[{\"frame\":1,\"x\":1,\"y\":1}],\"end\":{},\"failure\":null}", "touch 1 without \"action\"" },
-        { "{\"format\":\"cortado-touches\",\"version\":3}", "version 3 recording" },
+        { "{\"format\":\"cortado-touches\",\"version\":3,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"touches\":[],\"end\":null,\"failure\":null}", "\"end\" that is null" },
+        { "{\"format\":\"cortado-touches\",\"version\":3,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"end\":{},\"failure\":null}", "has no \"touches\"" },
+        { "{\"format\":\"cortado-touches\",\"version\":3,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":999999999999,\"touches\":[],\"end\":{},\"failure\":null}", "asks for 999999999999 frames" },
+        { "{\"format\":\"cortado-touches\",\"version\":3,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"touches\":[{\"frame\":50,\"action\":\"down\",\"x\":1,\"y\":1}],\"end\":{},\"failure\":null}", "touch 1 at frame 50" },
+        { "{\"format\":\"cortado-touches\",\"version\":3,\"seed\":1,\"frameTime\":0.016,\"start\":\"2026-12-23T10:00:00\",\"options\":[],\"startPrefs\":null,\"frames\":10,\"touches\":[{\"frame\":1,\"x\":1,\"y\":1}],\"end\":{},\"failure\":null}", "touch 1 without \"action\"" },
+        { "{\"format\":\"cortado-touches\",\"version\":4}", "version 4 recording" },
         { "PIPE", "named pipe" },
         { "/dev/zero", "a device" },
     };

@@ -18,8 +18,8 @@ public readonly record struct RecordedTouch(long frame, PointerAction action, fl
 public sealed class TouchRecording
 {
     public const string Format = "cortado-touches";
-    /// <summary>Raised whenever the same touches would no longer play out the same (2: the beans' capsules stand along their own y).</summary>
-    public const int CurrentVersion = 2;
+    /// <summary>Raised whenever the same touches would no longer play out the same (2: the beans' capsules stand along their own y; 3: capsule contacts in closed form).</summary>
+    public const int CurrentVersion = 3;
 
     public string format { get; set; } = Format;
     public int version { get; set; } = CurrentVersion;

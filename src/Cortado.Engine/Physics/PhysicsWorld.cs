@@ -77,6 +77,8 @@ public sealed class PhysicsWorld
                 // The regular solver orders contacts differently from run to run; the same
                 // inputs must give the same pile of beans.
                 _sim = new SimWorld { Gravity = ToSim(_gravity), SubstepCount = 1, SolveMode = Jitter2.SolveMode.Deterministic };
+                // Bean contacts in closed form: the library's general search costs most of a pile's step.
+                _sim.BroadPhaseFilter = new ExactContacts(_sim);
             }
             return _sim;
         }
