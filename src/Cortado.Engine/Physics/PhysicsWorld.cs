@@ -131,6 +131,7 @@ public sealed class PhysicsWorld
         if (stepped)
         {
             _written = false;
+            PairTable.Fit(_sim.DynamicTree);
             int steps = Math.Max(1, (int)MathF.Round(fixedDeltaTime / SubStep));
             float dt = fixedDeltaTime / steps;
             for (int i = 0; i < steps; i++) _sim.Step(dt, false);
