@@ -545,7 +545,8 @@ public sealed class PhysicsWorld
                 var bo = body.Orientation;
                 var bp = body.Position;
                 var bounds = s.WorldBoundingBox;
-                if (BoxContainment.Holds(t.shape, in ori, in pos, in bounds) || NarrowPhase.Overlap(t.shape, s, in ori, in bo, in pos, in bp))
+                if (BoxContainment.Holds(t.shape, in ori, in pos, in bounds)) now.Add(other);
+                else if (ShapeOverlap.Test(t.shape, in ori, in pos, s, in bo, in bp, out bool known) || (!known && NarrowPhase.Overlap(t.shape, s, in ori, in bo, in pos, in bp)))
                     now.Add(other);
             }
             if (now.Count > 1) now.Sort(ById);

@@ -9,8 +9,9 @@ using SimWorld = Jitter2.World;
 namespace Cortado.Engine.Tests.Physics;
 
 /// <summary>
-/// The closed-form contacts of capsules with capsules and boxes, against the library's own
-/// general test (MPR, refined by EPA when deep) on the same poses. Simulation units: the
+/// The closed-form contacts of capsules with capsules and boxes (and the box-capsule overlap a
+/// trigger asks), against the library's own general tests (MPR, refined by EPA when deep; GJK)
+/// on the same poses. Simulation units: the
 /// capsules are a bean's (radius 0.2, straight part 0.2), the box a unit cube.
 /// </summary>
 public class ContactTests
@@ -102,6 +103,10 @@ public class ContactTests
         bool hit = NarrowPhase.MprEpa(capsule, box, oc, ob, pc, pb, out var pointA, out var pointB, out var normal, out var depth);
 
         AgreeWithLibrary(name, set, expected, false, hit, pointA, pointB, normal, depth);
+        // A box trigger over the capsule tells the same, either way round.
+        Assert.Equal(NarrowPhase.Overlap(box, capsule, ob, oc, pb, pc), ShapeOverlap.Test(box, ob, pb, capsule, oc, pc, out bool known));
+        Assert.True(known);
+        Assert.Equal(hit, ShapeOverlap.Test(capsule, oc, pc, box, ob, pb, out _));
     }
 
     private static void AgreeWithLibrary(string name, in ContactSet set, int expected, bool eitherSign,
