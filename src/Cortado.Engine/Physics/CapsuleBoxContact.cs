@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Cortado.Engine;
@@ -30,6 +31,9 @@ internal static class CapsuleBoxContact
     /// <summary>The same, with the box at the origin on its own axes.</summary>
     internal static void Collide(in Segment c, in JVector half, ref ContactSet set)
     {
+        // Most boxes a capsule's bounds meet (a turned wall's bounds are wide) are beyond its reach.
+        float reach = c.half + c.radius;
+        if ((c.centre - Clamp(c.centre, half)).LengthSquared() >= reach * reach) return;
         float s = NearestToBox(c, half);
         var p = c.At(s);
         var q = Clamp(p, half);
@@ -140,6 +144,7 @@ internal static class CapsuleBoxContact
     }
 
     /// <summary>Half the slope of the squared distance to the box along the segment.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Slope(in Segment c, in JVector half, float s)
     {
         var p = c.At(s);
@@ -147,6 +152,7 @@ internal static class CapsuleBoxContact
         return JVector.Dot(p - q, c.axis);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static JVector Clamp(in JVector p, in JVector half) => new(
         Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
 

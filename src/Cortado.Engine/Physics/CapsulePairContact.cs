@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Cortado.Engine;
@@ -14,6 +15,7 @@ internal readonly struct Segment(JVector centre, JVector axis, float half, float
     public readonly float half = half;
     public readonly float radius = radius;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public JVector At(float s) => centre + axis * s;
 
     /// <summary>Parameter of the segment's point nearest to <paramref name="p"/>.</summary>
