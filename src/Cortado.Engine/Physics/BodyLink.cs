@@ -61,12 +61,22 @@ internal sealed class BodyLink
     {
         var n = rigidbody!.node;
         _physics.Written();
-        body.Position = PhysicsUnits.ToSim(n.position);
-        body.Orientation = PhysicsUnits.ToJ(n.rotation);
+        Place(body, PhysicsUnits.ToSim(n.position), PhysicsUnits.ToJ(n.rotation));
         nodePosition = n.position;
         nodeRotation = n.rotation;
         writtenPosition = body.Position;
         writtenOrientation = body.Orientation;
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. Each of the library's pose setters updates the body's bounds in the
+    /// tree and drops its contacts; the orientation goes in first as plain data, so the position's
+    /// setter does that once, for the whole new pose.
+    /// </summary>
+    public static void Place(RigidBody body, in JVector position, in JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = position;
     }
 
     /// <summary>Copies the component's settings onto the simulated body.</summary>

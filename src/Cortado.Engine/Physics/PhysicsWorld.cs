@@ -157,8 +157,7 @@ public sealed class PhysicsWorld
                 c.ShapeFrame(out var p, out var r);
                 if (p == link.nodePosition && r == link.nodeRotation) continue;
                 _written = true;
-                link.body.Position = ToSim(p);
-                link.body.Orientation = ToJ(r);
+                BodyLink.Place(link.body, ToSim(p), ToJ(r));
                 link.nodePosition = p;
                 link.nodeRotation = r;
             }
@@ -215,8 +214,7 @@ public sealed class PhysicsWorld
             {
                 // Code moved the node: the body jumps there.
                 _written = true;
-                body.Position = ToSim(pos);
-                body.Orientation = ToJ(rot);
+                BodyLink.Place(body, ToSim(pos), ToJ(rot));
                 link.nodePosition = pos;
                 link.nodeRotation = rot;
                 link.writtenPosition = body.Position;
@@ -363,8 +361,7 @@ public sealed class PhysicsWorld
         Watch(n);
         var body = link.body;
         link.ApplySettings();
-        body.Position = ToSim(n.position);
-        body.Orientation = ToJ(n.rotation);
+        BodyLink.Place(body, ToSim(n.position), ToJ(n.rotation));
         link.nodePosition = n.position;
         link.nodeRotation = n.rotation;
         link.writtenPosition = body.Position;
@@ -426,8 +423,7 @@ public sealed class PhysicsWorld
         link.ApplySettings();
         link.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ShapeFrame(out var p, out var r);
-        link.body.Position = ToSim(p);
-        link.body.Orientation = ToJ(r);
+        BodyLink.Place(link.body, ToSim(p), ToJ(r));
         link.nodePosition = p;
         link.nodeRotation = r;
         link.colliders.Add(c);
