@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cortado.Engine;
 
@@ -18,6 +19,10 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _emitDebt;
     private RandomSource? _rng;
+    // The pose every live particle's world position was last worked out from: a particle that has
+    // not moved in a space that has not moved keeps it (powder resting on a coffee for minutes).
+    private SpaceFrame _syncedFrame;
+    private bool _synced;
 
     // ---- main ---------------------------------------------------------------------------
 
@@ -136,6 +141,8 @@ public sealed class ParticleSystem : Component
         var frame = Frame(out var emitter);
         for (int i = 0; i < count; i++)
             if (!Spawn(0f, in frame, in emitter)) break;
+        // These were placed from the pose of now, which the others may not have been.
+        _synced = false;
     }
 
     /// <summary>Advances the emitter by a time step (the frame does this on its own).</summary>
@@ -145,10 +152,12 @@ public sealed class ParticleSystem : Component
         if (!_playing && _count == 0) return;
         var frame = Frame(out var emitter);
         var g = frame.DirFromWorld(gravity * gravityModifier);
-        Age(deltaTime, g);
+        // Ageing places the particles it keeps and a spawn places its own, both from this pose.
+        Age(deltaTime, g, in frame);
         if (_playing && _emitting) EmitOverTime(deltaTime, in frame, in emitter);
         if (_playing && !_emitting && _count == 0) _playing = false;
-        SyncWorldPositions(in frame);
+        _syncedFrame = frame;
+        _synced = true;
     }
 
     /// <summary>Recomputes the particles' world positions from the simulation space's current pose.</summary>
@@ -182,20 +191,40 @@ public sealed class ParticleSystem : Component
 
     // ---- simulation ----------------------------------------------------------------------
 
-    private void Age(float dt, Vector3 g)
+    private void Age(float dt, Vector3 g, in SpaceFrame frame)
     {
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
+        var gdt = g * dt;
+        bool hasFloor = floorHeight.HasValue;
+        float floor = floorHeight.GetValueOrDefault();
+        var sizeCurve = sizeOverLifetime;
+        var colorCurve = colorOverLifetime;
+        bool samePose = _synced && SameBits(in frame, in _syncedFrame);
+        var live = _particles;
         for (int i = 0; i < _count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref live[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                _particles[i] = _particles[--_count];
+                live[i] = live[--_count];
                 i--;
                 continue;
             }
-            Integrate(ref p, dt, g, keep);
+            var was = p.position;
+            // The same steps as Integrate, with what is the same for every particle worked out once.
+            p.velocity = (p.velocity + gdt) * keep;
+            p.position += p.velocity * dt;
+            if (hasFloor && p.position.Y <= floor)
+            {
+                p.position.Y = floor;
+                p.velocity = Vector3.Zero;
+            }
+            if (sizeCurve is null) p.size = p.startSize;
+            else p.size = p.startSize * sizeCurve.Evaluate(p.normalizedAge);
+            if (colorCurve is null) p.color = p.startColor;
+            else p.color = p.startColor * colorCurve.Evaluate(p.normalizedAge);
+            if (!samePose || !SameBits(was, p.position)) p.worldPosition = frame.ToWorld(p.position);
         }
     }
 
@@ -212,6 +241,15 @@ public sealed class ParticleSystem : Component
         p.size = p.startSize * (sizeOverLifetime?.Evaluate(t) ?? 1f);
         p.color = colorOverLifetime is null ? p.startColor : p.startColor * colorOverLifetime.Evaluate(t);
     }
+
+    // Bit for bit, so a kept world position is exactly the one the pose would give again.
+    private static bool SameBits(in SpaceFrame a, in SpaceFrame b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<SpaceFrame>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<SpaceFrame>(in b)));
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Runs the emission clock over one step, splitting it at cycle ends.</summary>
     private void EmitOverTime(float dt, in SpaceFrame frame, in SpaceFrame emitter)
@@ -383,6 +421,8 @@ public sealed class ParticleSystem : Component
     {
         for (int i = 0; i < _count; i++)
             _particles[i].worldPosition = frame.ToWorld(_particles[i].position);
+        _syncedFrame = frame;
+        _synced = true;
     }
 
     // ---- spaces --------------------------------------------------------------------------

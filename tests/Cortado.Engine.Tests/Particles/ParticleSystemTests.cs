@@ -138,6 +138,34 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Resting_particles_follow_their_space_even_when_it_comes_back_to_where_it_was()
+    {
+        using var host = new HeadlessHost();
+        var a = new Vector3(0f, 1f, 0f);
+        var b = new Vector3(2f, 1f, 0f);
+        var emitter = new Node("Emitter") { position = a };
+        var ps = Emitter(emitter, p =>
+        {
+            p.playOnAwake = false;
+            p.shape = ParticleSystemShape.Point;
+            p.simulationSpace = ParticleSystemSimulationSpace.Local;
+        });
+        ps.Emit(1);
+        host.Step();
+        // One born while the emitter stood elsewhere, which then goes back before the next step.
+        emitter.position = b;
+        ps.Emit(1);
+        Assert.Equal(b, ps.particles[1].worldPosition);
+        emitter.position = a;
+        host.Step();
+        foreach (var p in ps.particles) Assert.Equal(a, p.worldPosition);
+        // And a space that moves takes its resting particles with it.
+        emitter.position = b;
+        host.Step();
+        foreach (var p in ps.particles) Assert.Equal(b, p.worldPosition);
+    }
+
+    [Fact]
     public void Powder_settles_on_the_floor_of_a_moving_custom_space()
     {
         using var host = new HeadlessHost();
