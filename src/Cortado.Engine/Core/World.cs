@@ -281,6 +281,7 @@ public sealed class World
     {
         structureVersion++;
         _all.Add(c);
+        for (int i = 0; i < _kindList.Count; i++) _kindList[i].Offer(c);
         if (c.flags.update) _updates.Add(c);
         if (c.flags.lateUpdate) _lateUpdates.Add(c);
         if (c.flags.fixedUpdate) _fixedUpdates.Add(c);
@@ -292,6 +293,7 @@ public sealed class World
     {
         structureVersion++;
         _all.Remove(c);
+        for (int i = 0; i < _kindList.Count; i++) _kindList[i].Withdraw(c);
         if (c.flags.update) _updates.Remove(c);
         if (c.flags.lateUpdate) _lateUpdates.Remove(c);
         if (c.flags.fixedUpdate) _fixedUpdates.Remove(c);
@@ -447,17 +449,66 @@ public sealed class World
     public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
-        _all.ForEach((into, includeInactive), static (c, s) =>
+        var members = KindOf<T>().Members();
+        for (int i = 0; i < members.Count; i++)
         {
-            if (c is T t && !c.IsDestroyed && (s.includeInactive || c.node.activeInHierarchy)) s.into.Add(t);
-        });
+            var c = members[i];
+            if (!c.IsDestroyed && (includeInactive || c.node.activeInHierarchy)) into.Add((T)(object)c);
+        }
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        T? found = null;
-        _all.ForEach(c => { if (found is null && c is T t && !c.IsDestroyed && (includeInactive || c.node.activeInHierarchy)) found = t; });
-        return found;
+        var members = KindOf<T>().Members();
+        for (int i = 0; i < members.Count; i++)
+        {
+            var c = members[i];
+            if (!c.IsDestroyed && (includeInactive || c.node.activeInHierarchy)) return (T)(object)c;
+        }
+        return null;
+    }
+
+    // The components of each type looked up so far, in creation order, kept as they come and go:
+    // the menus and the bot look for their panels every frame, and a walk over every component of
+    // the bar (a few thousand) cost more than the rest of their frame.
+    private readonly Dictionary<Type, ComponentKind> _kinds = new();
+    private readonly List<ComponentKind> _kindList = new();
+
+    private ComponentKind KindOf<T>() where T : class
+    {
+        if (_kinds.TryGetValue(typeof(T), out var kind)) return kind;
+        kind = new ComponentKind<T>();
+        _all.ForEach(kind, static (c, k) => k.Offer(c));
+        _kinds.Add(typeof(T), kind);
+        _kindList.Add(kind);
+        return kind;
+    }
+
+    private abstract class ComponentKind
+    {
+        private readonly List<Component> _members = new();
+        private int _gone;
+
+        protected abstract bool Fits(Component c);
+
+        public void Offer(Component c) { if (Fits(c)) _members.Add(c); }
+
+        public void Withdraw(Component c) { if (Fits(c)) _gone++; }
+
+        public List<Component> Members()
+        {
+            if (_gone > 0)
+            {
+                _members.RemoveAll(static c => c.IsDestroyed);
+                _gone = 0;
+            }
+            return _members;
+        }
+    }
+
+    private sealed class ComponentKind<T> : ComponentKind where T : class
+    {
+        protected override bool Fits(Component c) => c is T;
     }
 
     /// <summary>Finds an active node by name, or by path from a root ("A/B/C").</summary>

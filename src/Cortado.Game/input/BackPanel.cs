@@ -27,7 +27,17 @@ public sealed class BackPanel : Component
     public void Close() => (back.Alive() ?? throw new InvalidOperationException($"the panel '{node.name}' has no way out")).Click();
 
     /// <summary>The open panel Escape closes first, or none.</summary>
-    public static BackPanel? TopOpen() => TopOpen(World.Current!.FindObjectsOfType<BackPanel>());
+    public static BackPanel? TopOpen()
+    {
+        // The bot and the keys ask every frame: one list per thread, so asking makes no garbage.
+        var found = s_found ??= new List<BackPanel>();
+        World.Current!.FindObjectsOfType(found);
+        var top = TopOpen(found);
+        found.Clear();
+        return top;
+    }
+
+    [ThreadStatic] private static List<BackPanel>? s_found;
 
     /// <summary>The top open panel among these (a list kept by a caller that asks every frame).</summary>
     public static BackPanel? TopOpen(List<BackPanel> panels)
