@@ -9,6 +9,8 @@ public static class HeadlessMain
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        // The start scene asks for every sound: they are synthesized on pool threads meanwhile.
+        StartupWarmUp.Sounds();
         if (options.jobs > 1) return HeadlessJobs.Run(options, output, errors);
         return RunOne(options, output, errors, watchProcess: true, out _);
     }

@@ -14,6 +14,12 @@ public static class StartupWarmUp
     public static void Start()
     {
         FontFiles.ReadEarly();
+        Sounds();
+    }
+
+    /// <summary>The sounds alone, side by side: a run without a window builds every scene too.</summary>
+    public static void Sounds()
+    {
         foreach (var name in SoundLibrary.Names)
             ThreadPool.UnsafeQueueUserWorkItem(n => SoundLibrary.Get(n), name, preferLocal: false);
     }
