@@ -7,10 +7,10 @@ namespace Cortado.Engine;
 /// </summary>
 public sealed class RenderRegistry : IWorldService
 {
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<LineRenderer> _lineRenderers = new();
-    private readonly List<ParticleSystem> _particleSystems = new();
-    private readonly List<Light> _lights = new();
+    private readonly JoinOrder<MeshRenderer> _meshRenderers = new();
+    private readonly JoinOrder<LineRenderer> _lineRenderers = new();
+    private readonly JoinOrder<ParticleSystem> _particleSystems = new();
+    private readonly JoinOrder<Light> _lights = new();
     private int _seedCounter;
 
     public World world { get; private set; } = null!;
@@ -25,20 +25,15 @@ public sealed class RenderRegistry : IWorldService
 
     internal static RenderRegistry Of(World w) => w.Services.Get<RenderRegistry>();
 
-    internal void Add(MeshRenderer r) => AddOnce(_meshRenderers, r);
+    internal void Add(MeshRenderer r) => _meshRenderers.Add(r);
     internal void Remove(MeshRenderer r) => _meshRenderers.Remove(r);
-    internal void Add(LineRenderer r) => AddOnce(_lineRenderers, r);
+    internal void Add(LineRenderer r) => _lineRenderers.Add(r);
     internal void Remove(LineRenderer r) => _lineRenderers.Remove(r);
-    internal void Add(ParticleSystem p) => AddOnce(_particleSystems, p);
+    internal void Add(ParticleSystem p) => _particleSystems.Add(p);
     internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
-    internal void Add(Light l) => AddOnce(_lights, l);
+    internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);
 
     /// <summary>A fresh seed per emitter, so emitters never draw from the game's random numbers.</summary>
     internal int NextSeed() => unchecked(++_seedCounter * 7919 + 17);
-
-    private static void AddOnce<T>(List<T> list, T item) where T : class
-    {
-        if (!list.Contains(item)) list.Add(item);
-    }
 }

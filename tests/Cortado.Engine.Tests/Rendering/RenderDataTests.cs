@@ -131,6 +131,24 @@ public class RenderDataTests
     }
 
     [Fact]
+    public void Registry_keeps_the_order_renderers_were_enabled_in_through_leaves_and_returns()
+    {
+        using var host = new HeadlessHost();
+        var reg = host.world.Services.Get<RenderRegistry>();
+        var r = Enumerable.Range(0, 6).Select(i => new Node($"R{i}").AddComponent<MeshRenderer>()).ToArray();
+        r[1].enabled = false;
+        r[3].node.SetActive(false);
+        Assert.Equal(new[] { r[0], r[2], r[4], r[5] }, reg.meshRenderers);
+        r[1].enabled = true;
+        EngineObject.DestroyImmediate(r[4]);
+        r[3].node.SetActive(true);
+        r[0].enabled = false;
+        Assert.Equal(new[] { r[2], r[5], r[1], r[3] }, reg.meshRenderers);
+        Assert.Equal(4, reg.meshRenderers.Count);
+        Assert.Same(r[1], reg.meshRenderers[2]);
+    }
+
+    [Fact]
     public void Render_settings_are_one_per_world_and_keep_the_shadow_distance_sane()
     {
         using var host = new HeadlessHost();
