@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Cortado.Engine;
 
@@ -152,12 +153,12 @@ public sealed class ParticleSystem : Component
         if (!_playing && _count == 0) return;
         var frame = Frame(out var emitter);
         var g = frame.DirFromWorld(gravity * gravityModifier);
-        // Ageing places the particles it keeps and a spawn places its own, both from this pose.
-        Age(deltaTime, g, in frame);
+        bool samePose = _synced && SameBits(in frame, in _syncedFrame);
+        bool moved = Age(deltaTime, g, samePose);
         if (_playing && _emitting) EmitOverTime(deltaTime, in frame, in emitter);
         if (_playing && !_emitting && _count == 0) _playing = false;
-        _syncedFrame = frame;
-        _synced = true;
+        // A spawn places its particle from this pose itself.
+        if (moved || !samePose) SyncWorldPositions(in frame);
     }
 
     /// <summary>Recomputes the particles' world positions from the simulation space's current pose.</summary>
@@ -191,7 +192,8 @@ public sealed class ParticleSystem : Component
 
     // ---- simulation ----------------------------------------------------------------------
 
-    private void Age(float dt, Vector3 g, in SpaceFrame frame)
+    /// <summary>Ages and moves every particle; with <paramref name="seeMoves"/>, says whether any moved at all.</summary>
+    private bool Age(float dt, Vector3 g, bool seeMoves)
     {
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
         var gdt = g * dt;
@@ -199,7 +201,7 @@ public sealed class ParticleSystem : Component
         float floor = floorHeight.GetValueOrDefault();
         var sizeCurve = sizeOverLifetime;
         var colorCurve = colorOverLifetime;
-        bool samePose = _synced && SameBits(in frame, in _syncedFrame);
+        bool moved = !seeMoves;
         var live = _particles;
         for (int i = 0; i < _count; i++)
         {
@@ -211,21 +213,24 @@ public sealed class ParticleSystem : Component
                 i--;
                 continue;
             }
-            var was = p.position;
-            // The same steps as Integrate, with what is the same for every particle worked out once.
-            p.velocity = (p.velocity + gdt) * keep;
-            p.position += p.velocity * dt;
-            if (hasFloor && p.position.Y <= floor)
+            // The steps of Integrate, with what is the same for every particle worked out once,
+            // in registers until the particle is written back.
+            var velocity = (p.velocity + gdt) * keep;
+            var position = p.position + velocity * dt;
+            if (hasFloor && position.Y <= floor)
             {
-                p.position.Y = floor;
-                p.velocity = Vector3.Zero;
+                position.Y = floor;
+                velocity = Vector3.Zero;
             }
+            if (!moved && !SameBits(position, p.position)) moved = true;
+            p.velocity = velocity;
+            p.position = position;
             if (sizeCurve is null) p.size = p.startSize;
             else p.size = p.startSize * sizeCurve.Evaluate(p.normalizedAge);
             if (colorCurve is null) p.color = p.startColor;
             else p.color = p.startColor * colorCurve.Evaluate(p.normalizedAge);
-            if (!samePose || !SameBits(was, p.position)) p.worldPosition = frame.ToWorld(p.position);
         }
+        return moved;
     }
 
     private void Integrate(ref Particle p, float dt, Vector3 g, float keep)
@@ -246,10 +251,7 @@ public sealed class ParticleSystem : Component
     private static bool SameBits(in SpaceFrame a, in SpaceFrame b) =>
         MemoryMarshal.AsBytes(new ReadOnlySpan<SpaceFrame>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<SpaceFrame>(in b)));
 
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     /// <summary>Runs the emission clock over one step, splitting it at cycle ends.</summary>
     private void EmitOverTime(float dt, in SpaceFrame frame, in SpaceFrame emitter)
