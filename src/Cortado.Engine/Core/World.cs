@@ -275,7 +275,7 @@ public sealed class World
     // ---- registry --------------------------------------------------------------------------
 
     internal void AddRoot(Node n) => _roots.Add(n);
-    internal void RemoveRoot(Node n) => _roots.Remove(n);
+    internal void RemoveRoot(Node n) => _roots.RemoveSame(n);
 
     internal void OnComponentAdded(Component c)
     {
@@ -297,8 +297,8 @@ public sealed class World
         if (c.flags.update) _updates.Remove(c);
         if (c.flags.lateUpdate) _lateUpdates.Remove(c);
         if (c.flags.fixedUpdate) _fixedUpdates.Remove(c);
-        if (c.awoken && !c.started) _pendingStart.Remove(c);
-        if (!c.awoken) _pendingAwake.Remove(c);
+        if (c.awoken && !c.started) _pendingStart.RemoveSame(c);
+        if (!c.awoken) _pendingAwake.RemoveSame(c);
         Physics.OnComponentRemoved(c);
     }
 
