@@ -3,15 +3,16 @@ namespace Cortado.Engine;
 internal static class ListRemoval
 {
     /// <summary>
-    /// Takes the one entry that is this very object out, looking from the end: a subtree torn
-    /// down goes last child first, and the lists of nodes and components waiting to start are
-    /// long, so a search from the front with the objects' own Equals went through nearly all of
-    /// each list for every node and component of a scene unloaded.
+    /// Takes the one entry that is this very object out, by identity instead of the objects' own
+    /// Equals, looking first where it is likely to be: a subtree is torn down last child first,
+    /// so a child leaving its parent looks from the end; a scene's roots go first root first.
     /// </summary>
-    public static bool RemoveSame<T>(this List<T> list, T item) where T : class
+    public static bool RemoveSame<T>(this List<T> list, T item, bool fromEnd) where T : class
     {
-        for (int i = list.Count - 1; i >= 0; i--)
+        int n = list.Count;
+        for (int k = 0; k < n; k++)
         {
+            int i = fromEnd ? n - 1 - k : k;
             if (!ReferenceEquals(list[i], item)) continue;
             list.RemoveAt(i);
             return true;

@@ -58,7 +58,7 @@ public sealed class Node : EngineObject
         bool wasActive = activeInHierarchy;
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
 
-        if (_parent is null) world.RemoveRoot(this); else _parent._children.RemoveSame(this);
+        if (_parent is null) world.RemoveRoot(this); else _parent._children.RemoveSame(this, fromEnd: true);
         _parent = newParent;
         if (newParent is null) world.AddRoot(this); else newParent._children.Add(this);
         MarkPoseDirty();
@@ -333,7 +333,7 @@ public sealed class Node : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.RemoveSame(c);
+    internal void RemoveComponent(Component c) => _components.RemoveSame(c, fromEnd: true);
 
     // ---- destruction ----------------------------------------------------------------------
 
@@ -355,7 +355,7 @@ public sealed class Node : EngineObject
             _components[i].DestroyInternal(wasActive, detach: false);
         }
         _components.Clear();
-        if (_parent is null) world.RemoveRoot(this); else _parent._children.RemoveSame(this);
+        if (_parent is null) world.RemoveRoot(this); else _parent._children.RemoveSame(this, fromEnd: true);
         _parent = null;
         MarkPoseDirty();
         IsDestroyed = true;

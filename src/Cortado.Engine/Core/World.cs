@@ -185,6 +185,7 @@ public sealed class World
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
+            if (c.IsDestroyed) continue;
             if (c.createdFrame < frame && c.isActiveAndEnabled) _startBatch.Add(c);
             else
             {
@@ -275,7 +276,7 @@ public sealed class World
     // ---- registry --------------------------------------------------------------------------
 
     internal void AddRoot(Node n) => _roots.Add(n);
-    internal void RemoveRoot(Node n) => _roots.RemoveSame(n);
+    internal void RemoveRoot(Node n) => _roots.RemoveSame(n, fromEnd: false);
 
     internal void OnComponentAdded(Component c)
     {
@@ -297,8 +298,9 @@ public sealed class World
         if (c.flags.update) _updates.Remove(c);
         if (c.flags.lateUpdate) _lateUpdates.Remove(c);
         if (c.flags.fixedUpdate) _fixedUpdates.Remove(c);
-        if (c.awoken && !c.started) _pendingStart.RemoveSame(c);
-        if (!c.awoken) _pendingAwake.RemoveSame(c);
+        // One waiting to start is dropped by the next look through them: taking each out at once
+        // searched hundreds of waiting components for every one of a scene unloaded.
+        if (!c.awoken) _pendingAwake.RemoveSame(c, fromEnd: true);
         Physics.OnComponentRemoved(c);
     }
 
