@@ -48,6 +48,9 @@ public sealed class Node : EngineObject
     public Node GetChild(int i) => _children[i];
     public Node root => _parent is null ? this : _parent.root;
     public IReadOnlyList<Component> components => _components;
+    // The lists themselves, for the engine's walks over whole trees (no interface call per entry).
+    internal List<Node> childList => _children;
+    internal List<Component> componentList => _components;
 
     /// <summary>Re-parents the node. With <paramref name="worldPositionStays"/> the world pose is kept, else the local pose.</summary>
     public void SetParent(Node? newParent, bool worldPositionStays = true)

@@ -182,19 +182,20 @@ public sealed class UISystem : IWorldService
         return g is null ? null : HandlerOf(g.node);
     }
 
-    // Reverse draw order: later children first, then the node itself.
+    // Reverse draw order: later children first, then the node itself. Below the canvas every node
+    // is reached through active parents, so its own flag says whether it is active.
     private static Graphic? HitIn(Node n, UIFrame parentFrame, Vector2 p, bool isCanvas)
     {
-        if (!n.activeInHierarchy) return null;
+        if (isCanvas ? !n.activeInHierarchy : n.IsDestroyed || !n.activeSelf) return null;
         if (Group(n) is { blocksRaycasts: false }) return null;
         var frame = isCanvas ? parentFrame : FrameOf(n, parentFrame);
-        var children = n.children;
+        var children = n.childList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var hit = HitIn(children[i], frame, p, isCanvas: false);
             if (hit is not null) return hit;
         }
-        var comps = n.components;
+        var comps = n.componentList;
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic g && g.raycastTarget && g.isActiveAndEnabled && g.HitsAt(frame.ToCanvas(), p))
                 return g;
@@ -229,11 +230,12 @@ public sealed class UISystem : IWorldService
 
     private static void Collect(Node n, Canvas canvas, UIFrame parentFrame, float alpha, float k, bool isCanvas, List<UIDrawItem> items)
     {
-        if (!n.activeInHierarchy) return;
+        // As in the hit test: below the canvas a node's own flag says whether it is active.
+        if (isCanvas ? !n.activeInHierarchy : n.IsDestroyed || !n.activeSelf) return;
         if (Group(n) is { } g) alpha *= g.alpha;
         if (alpha <= 0f) return;
         var frame = isCanvas ? parentFrame : FrameOf(n, parentFrame);
-        var comps = n.components;
+        var comps = n.componentList;
         for (int ci = 0; ci < comps.Count; ci++)
         {
             if (comps[ci] is not Graphic gr || !gr.isActiveAndEnabled || gr.hiddenByControl) continue;
@@ -245,7 +247,7 @@ public sealed class UISystem : IWorldService
             items.Add(new UIDrawItem(gr, canvas, new Rect(r.x * k, r.y * k, r.width * k, r.height * k), color,
                 new Vector2(MathF.Abs(frame.scale.X), MathF.Abs(frame.scale.Y)) * k));
         }
-        var children = n.children;
+        var children = n.childList;
         for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, frame, alpha, k, isCanvas: false, items);
     }
 
@@ -256,7 +258,7 @@ public sealed class UISystem : IWorldService
 
     private static CanvasGroup? Group(Node n)
     {
-        var comps = n.components;
+        var comps = n.componentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && g.enabled) return g;
         return null;
