@@ -10,15 +10,15 @@ public interface IWorldService
 public sealed class WorldServices
 {
     private readonly World _world;
-    private readonly Dictionary<Type, object> _items = new();
+    private readonly TypeTable _items = new();
 
     internal WorldServices(World world) => _world = world;
 
     public T Get<T>() where T : class, new()
     {
-        if (_items.TryGetValue(typeof(T), out var o)) return (T)o;
+        if (_items.Get<T>() is { } found) return found;
         var t = new T();
-        _items[typeof(T)] = t;
+        _items.Set(t);
         if (t is IWorldService s) s.Attach(_world);
         return t;
     }
@@ -26,9 +26,9 @@ public sealed class WorldServices
     /// <summary>Puts a ready-made service in place (a host's backend, a test double).</summary>
     public void Set<T>(T service) where T : class
     {
-        _items[typeof(T)] = service;
+        _items.Set(service);
         if (service is IWorldService s) s.Attach(_world);
     }
 
-    public bool Has<T>() where T : class => _items.ContainsKey(typeof(T));
+    public bool Has<T>() where T : class => _items.Get<T>() is not null;
 }

@@ -8,7 +8,7 @@ namespace Cortado.Game.Core;
 /// </summary>
 public sealed class ClassWide
 {
-    private readonly Dictionary<Type, object> _values = new();
+    private readonly TypeTable _values = new();
 
     private static ClassWide Current =>
         (World.Current ?? throw new InvalidOperationException("No world is current on this thread")).Services.Get<ClassWide>();
@@ -19,13 +19,12 @@ public sealed class ClassWide
         var w = World.Current;
         if (w is null) return null;
         var store = w.Services.Get<ClassWide>();
-        return store._values.TryGetValue(typeof(T), out var o) ? ((T)o).Alive() : null;
+        return store._values.Get<T>().Alive();
     }
 
     public static void SetInstance<T>(T? value) where T : Component
     {
-        if (value is null) Current._values.Remove(typeof(T));
-        else Current._values[typeof(T)] = value;
+        Current._values.Set(value);
     }
 
     /// <summary>
