@@ -33,12 +33,12 @@ public abstract class Component : EngineObject
     protected HapticsSystem Haptics => world.Haptics;
     protected TweenMaker Tweens => world.TweenMaker;
 
-    internal void Attach(Node n)
+    internal void Attach(Node n, LifecycleFlags typeFlags)
     {
         _node = n;
         name = n.name;
         createdFrame = n.world.frameCount;
-        flags = LifecycleFlags.Of(GetType());
+        flags = typeFlags;
     }
 
     public bool enabled

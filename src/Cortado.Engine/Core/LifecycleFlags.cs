@@ -15,6 +15,14 @@ internal readonly record struct LifecycleFlags(bool update, bool lateUpdate, boo
         Overrides(type, nameof(Component.LateUpdate)),
         Overrides(type, nameof(Component.FixedUpdate))));
 
+    /// <summary>The same for a component made as exactly <typeparamref name="T"/>, without a look-up by type.</summary>
+    public static LifecycleFlags Of<T>() where T : Component => OfType<T>.flags;
+
+    private static class OfType<T> where T : Component
+    {
+        public static readonly LifecycleFlags flags = Of(typeof(T));
+    }
+
     private static bool Overrides(Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

@@ -268,7 +268,8 @@ public sealed class Node : EngineObject
     public T AddComponent<T>(Action<T>? init = null) where T : Component, new()
     {
         var c = new T();
-        c.Attach(this);
+        // A new T is exactly a T, so its type's steps are known without asking its type.
+        c.Attach(this, LifecycleFlags.Of<T>());
         _components.Add(c);
         init?.Invoke(c);
         world.OnComponentAdded(c);
