@@ -20,10 +20,13 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _emitDebt;
     private RandomSource? _rng;
-    // The pose every live particle's world position was last worked out from: a particle that has
-    // not moved in a space that has not moved keeps it (powder resting on a coffee for minutes).
+    // The pose every live particle's world position is worked out from: a particle that has not
+    // moved in a space that has not moved keeps it (powder resting on a coffee for minutes). The
+    // places are worked out when the particles are next read, so a game with nothing that draws
+    // them (headless) does not place them every step.
     private SpaceFrame _syncedFrame;
     private bool _synced;
+    private bool _placesDue;
 
     // ---- main ---------------------------------------------------------------------------
 
@@ -92,7 +95,14 @@ public sealed class ParticleSystem : Component
     public float time => _time;
     public int particleCount => _count;
     /// <summary>The live particles, for renderers and tests; valid until the next simulation step.</summary>
-    public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> particles
+    {
+        get
+        {
+            PlaceDue();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     private RandomSource Rng => _rng ??= new RandomSource(randomSeed != 0 ? randomSeed : RenderRegistry.Of(world).NextSeed());
 
@@ -139,10 +149,11 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         if (!node) return;
+        // The others are placed from the pose they were stepped in, these from the pose of now.
+        PlaceDue();
         var frame = Frame(out var emitter);
         for (int i = 0; i < count; i++)
             if (!Spawn(0f, in frame, in emitter)) break;
-        // These were placed from the pose of now, which the others may not have been.
         _synced = false;
     }
 
@@ -157,8 +168,13 @@ public sealed class ParticleSystem : Component
         bool moved = Age(deltaTime, g, samePose);
         if (_playing && _emitting) EmitOverTime(deltaTime, in frame, in emitter);
         if (_playing && !_emitting && _count == 0) _playing = false;
-        // A spawn places its particle from this pose itself.
-        if (moved || !samePose) SyncWorldPositions(in frame);
+        // A spawn places its particle from this pose itself; the others are placed when read.
+        if (moved || !samePose)
+        {
+            _syncedFrame = frame;
+            _synced = true;
+            _placesDue = true;
+        }
     }
 
     /// <summary>Recomputes the particles' world positions from the simulation space's current pose.</summary>
@@ -421,10 +437,18 @@ public sealed class ParticleSystem : Component
 
     private void SyncWorldPositions(in SpaceFrame frame)
     {
-        for (int i = 0; i < _count; i++)
-            _particles[i].worldPosition = frame.ToWorld(_particles[i].position);
         _syncedFrame = frame;
         _synced = true;
+        _placesDue = true;
+        PlaceDue();
+    }
+
+    private void PlaceDue()
+    {
+        if (!_placesDue) return;
+        _placesDue = false;
+        for (int i = 0; i < _count; i++)
+            _particles[i].worldPosition = _syncedFrame.ToWorld(_particles[i].position);
     }
 
     // ---- spaces --------------------------------------------------------------------------

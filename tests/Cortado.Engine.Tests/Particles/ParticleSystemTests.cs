@@ -166,6 +166,40 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Particles_read_only_now_and_then_are_where_particles_read_every_frame_are()
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem Powder(Node space) => new Node("Shaker") { position = new Vector3(0f, 0.3f, 0f) }.AddComponent<ParticleSystem>(p =>
+        {
+            p.shape = ParticleSystemShape.Circle;
+            p.shapeRadius = 0.02f;
+            p.startSpeed = 0.5f;
+            p.startLifetime = 100f;
+            p.gravityModifier = 1f;
+            p.emissionRate = 60f;
+            p.randomSeed = 5;
+            p.simulationSpace = ParticleSystemSimulationSpace.Custom;
+            p.customSimulationSpace = space;
+            p.floorHeight = 0.1f;
+        });
+        var cup = new Node("Cup");
+        var watched = Powder(cup);
+        var unwatched = Powder(cup);
+        for (int i = 0; i < 90; i++)
+        {
+            cup.localEulerAngles = new Vector3(i < 60 ? 0f : 30f, i * 2f, 0f);
+            host.Step();
+            _ = watched.particles[0].worldPosition;
+        }
+        // Moved after the last step: the places are still the ones of the pose they were stepped in.
+        cup.position = new Vector3(1f, 0f, 0f);
+        Assert.Equal(watched.particleCount, unwatched.particleCount);
+        for (int i = 0; i < watched.particleCount; i++)
+            Assert.Equal(watched.particles[i].worldPosition, unwatched.particles[i].worldPosition);
+        Assert.NotEqual(cup.TransformPoint(unwatched.particles[0].position), unwatched.particles[0].worldPosition);
+    }
+
+    [Fact]
     public void Powder_settles_on_the_floor_of_a_moving_custom_space()
     {
         using var host = new HeadlessHost();
