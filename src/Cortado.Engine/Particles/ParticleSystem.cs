@@ -354,7 +354,7 @@ public sealed class ParticleSystem : Component
 
         var rng = Rng;
         SampleShape(rng, out var lp, out var ld);
-        var shapeRot = MathUtil.Euler(shapeRotation);
+        var shapeRot = ShapeTurn();
         lp = shapePosition + Vector3.Transform(lp, shapeRot);
         ld = Vector3.Transform(ld, shapeRot);
         if (randomizeDirection > 0f)
@@ -407,8 +407,8 @@ public sealed class ParticleSystem : Component
                 {
                     var q = rng.insideUnitCircle;
                     position = new Vector3(q.X * r, q.Y * r, 0f);
-                    float a = Math.Clamp(shapeAngle, 0f, 89.9f) * MathUtil.Deg2Rad;
-                    direction = Vector3.Normalize(new Vector3(q.X * MathF.Sin(a), q.Y * MathF.Sin(a), MathF.Cos(a)));
+                    var (sin, cos) = ConeSpread();
+                    direction = Vector3.Normalize(new Vector3(q.X * sin, q.Y * sin, cos));
                     break;
                 }
             case ParticleSystemShape.Circle:
@@ -423,6 +423,39 @@ public sealed class ParticleSystem : Component
                 direction = Vector3.UnitZ;
                 break;
         }
+    }
+
+    // The shape's turn and a cone's spread are the same for every particle until they are set
+    // anew: worked out once for each value instead of for every particle born.
+    private bool _turnKnown, _spreadKnown;
+    private Vector3 _turnOf;
+    private Quaternion _turn;
+    private float _spreadOf;
+    private (float sin, float cos) _spread;
+
+    private Quaternion ShapeTurn()
+    {
+        var e = shapeRotation;
+        if (!_turnKnown || !SameBits(e, _turnOf))
+        {
+            _turn = MathUtil.Euler(e);
+            _turnOf = e;
+            _turnKnown = true;
+        }
+        return _turn;
+    }
+
+    private (float sin, float cos) ConeSpread()
+    {
+        float angle = shapeAngle;
+        if (!_spreadKnown || BitConverter.SingleToInt32Bits(angle) != BitConverter.SingleToInt32Bits(_spreadOf))
+        {
+            float a = Math.Clamp(angle, 0f, 89.9f) * MathUtil.Deg2Rad;
+            _spread = (MathF.Sin(a), MathF.Cos(a));
+            _spreadOf = angle;
+            _spreadKnown = true;
+        }
+        return _spread;
     }
 
     private static Vector3 RandomUnit(RandomSource rng)
