@@ -495,16 +495,23 @@ public sealed class World
 
         public void Offer(Component c) { if (Fits(c)) _members.Add(c); }
 
-        public void Withdraw(Component c) { if (Fits(c)) _gone++; }
+        public void Withdraw(Component c)
+        {
+            if (!Fits(c)) return;
+            // A type seldom looked up still sheds its dead, so a long run does not pile them up.
+            if (++_gone > 64 && _gone * 2 > _members.Count) Close();
+        }
 
         public List<Component> Members()
         {
-            if (_gone > 0)
-            {
-                _members.RemoveAll(static c => c.IsDestroyed);
-                _gone = 0;
-            }
+            if (_gone > 0) Close();
             return _members;
+        }
+
+        private void Close()
+        {
+            _members.RemoveAll(static c => c.IsDestroyed);
+            _gone = 0;
         }
     }
 

@@ -22,7 +22,8 @@ internal sealed class JoinOrder<T> : IReadOnlyList<T> where T : class
     {
         if (!_slots.Remove(item, out int slot)) return;
         _items[slot] = null;
-        _holes++;
+        // Closed up as they go too once they are many: without a window nothing reads the list.
+        if (++_holes > 64 && _holes * 2 > _items.Count) Close();
     }
 
     public int Count

@@ -146,6 +146,13 @@ public class RenderDataTests
         Assert.Equal(new[] { r[2], r[5], r[1], r[3] }, reg.meshRenderers);
         Assert.Equal(4, reg.meshRenderers.Count);
         Assert.Same(r[1], reg.meshRenderers[2]);
+
+        // Many leaving at once (a scene torn down), none read in between.
+        var many = Enumerable.Range(0, 300).Select(i => new Node($"M{i}").AddComponent<MeshRenderer>()).ToArray();
+        for (int i = 0; i < many.Length; i++)
+            if (i % 3 != 0) many[i].enabled = false;
+        many[1].enabled = true;
+        Assert.Equal(new[] { r[2], r[5], r[1], r[3] }.Concat(many.Where((_, i) => i % 3 == 0 && i != 1)).Append(many[1]), reg.meshRenderers);
     }
 
     [Fact]
