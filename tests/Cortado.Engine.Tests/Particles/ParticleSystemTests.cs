@@ -165,23 +165,26 @@ public class ParticleSystemTests
         foreach (var p in ps.particles) Assert.Equal(b, p.worldPosition);
     }
 
+    /// <summary>A shaker's powder falling in <paramref name="space"/> onto a floor 0.1 above it.</summary>
+    private static ParticleSystem PowderInto(Node shaker, Node space, int? seed = null) => shaker.AddComponent<ParticleSystem>(p =>
+    {
+        p.shape = ParticleSystemShape.Circle;
+        p.shapeRadius = 0.02f;
+        p.startSpeed = 0.5f;
+        p.startLifetime = 100f;
+        p.gravityModifier = 1f;
+        p.emissionRate = 60f;
+        if (seed is { } s) p.randomSeed = s;
+        p.simulationSpace = ParticleSystemSimulationSpace.Custom;
+        p.customSimulationSpace = space;
+        p.floorHeight = 0.1f;
+    });
+
     [Fact]
     public void Particles_read_only_now_and_then_are_where_particles_read_every_frame_are()
     {
         using var host = new HeadlessHost();
-        ParticleSystem Powder(Node space) => new Node("Shaker") { position = new Vector3(0f, 0.3f, 0f) }.AddComponent<ParticleSystem>(p =>
-        {
-            p.shape = ParticleSystemShape.Circle;
-            p.shapeRadius = 0.02f;
-            p.startSpeed = 0.5f;
-            p.startLifetime = 100f;
-            p.gravityModifier = 1f;
-            p.emissionRate = 60f;
-            p.randomSeed = 5;
-            p.simulationSpace = ParticleSystemSimulationSpace.Custom;
-            p.customSimulationSpace = space;
-            p.floorHeight = 0.1f;
-        });
+        ParticleSystem Powder(Node space) => PowderInto(new Node("Shaker") { position = new Vector3(0f, 0.3f, 0f) }, space, seed: 5);
         var cup = new Node("Cup");
         var watched = Powder(cup);
         var unwatched = Powder(cup);
@@ -205,18 +208,7 @@ public class ParticleSystemTests
         using var host = new HeadlessHost();
         var cup = new Node("Cup");
         var shaker = new Node("Shaker") { position = new Vector3(0, 0.3f, 0), localEulerAngles = new Vector3(90, 0, 0) };
-        var ps = shaker.AddComponent<ParticleSystem>(p =>
-        {
-            p.shape = ParticleSystemShape.Circle;
-            p.shapeRadius = 0.02f;
-            p.startSpeed = 0.5f;
-            p.startLifetime = 100f;
-            p.gravityModifier = 1f;
-            p.emissionRate = 60f;
-            p.simulationSpace = ParticleSystemSimulationSpace.Custom;
-            p.customSimulationSpace = cup;
-            p.floorHeight = 0.1f;
-        });
+        var ps = PowderInto(shaker, cup);
         host.RunFor(0.5f);
         ps.emissionRate = 0f;
         host.RunFor(1f);
