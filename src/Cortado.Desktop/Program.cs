@@ -20,6 +20,11 @@ public static class Program
         var options = parse.options!;
         if (options.drawIcon is { } iconPath) return DrawIcon(iconPath, options.iconSize, output, errors);
         if (options.headless) return HeadlessMain.Run(options, output, errors);
+        if (EndOfRunTargetProblem(options) is { } refused)
+        {
+            errors.WriteLine($"cortado: {refused}");
+            return LaunchCommandLine.BadUsage;
+        }
         if (!options.fixedRun) return new DesktopHost(options).Run();
         using var run = UnattendedRun.Prepare(options, output, out var error);
         if (run is null)
@@ -28,6 +33,16 @@ public static class Program
             return LaunchCommandLine.BadUsage;
         }
         return new DesktopHost(options, run).Run();
+    }
+
+    // A screenshot and the bench's figures are written as the run ends: a path they could never
+    // be written to (a device, a pipe, a folder, a link) is refused before the window opens.
+    private static string? EndOfRunTargetProblem(LaunchOptions options)
+    {
+        foreach (var (flag, path) in new[] { ("--screenshot", options.screenshot), ("--bench-out", options.benchOut) })
+            if (path is not null && Engine.FileKinds.NotWritable(path) is { } problem)
+                return $"{flag}: {problem}; give a new file or a regular one";
+        return null;
     }
 
     private static int DrawIcon(string path, int size, TextWriter output, TextWriter errors)

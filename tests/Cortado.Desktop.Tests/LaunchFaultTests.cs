@@ -151,7 +151,7 @@ public sealed class LaunchFaultTests : IDisposable
     public static TheoryData<string, string> TargetCases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var launch in new[] { "--draw-icon T", "--headless --autoplay 1 --record T", "--autoplay 1 --record T", "--record T" })
+        foreach (var launch in new[] { "--draw-icon T", "--headless --autoplay 1 --record T", "--autoplay 1 --record T", "--record T", "--screenshot T", "--bench --bench-out T" })
             foreach (var target in new[] { "/dev/null", "/dev/full", "a pipe", "a folder", "a link", "a socket" })
                 data.Add(launch, target);
         return data;
