@@ -11,8 +11,8 @@ namespace Cortado.Engine.Tests.Physics;
 /// <summary>
 /// The closed-form contacts of capsules with capsules and boxes (and the box-capsule overlap a
 /// trigger asks), against the library's own general tests (MPR, refined by EPA when deep; GJK)
-/// on the same poses. Simulation units: the
-/// capsules are a bean's (radius 0.2, straight part 0.2), the box a unit cube.
+/// on the same poses. In simulation units the capsules are a bean's (radius 0.2, a segment 0.2
+/// long between the end balls), the box a unit cube.
 /// </summary>
 public class ContactTests
 {
