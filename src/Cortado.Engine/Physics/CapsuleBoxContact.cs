@@ -19,13 +19,22 @@ internal static class CapsuleBoxContact
     /// </summary>
     public static void Collide(in Segment capsule, in JVector half, in JQuaternion boxOrientation, in JVector boxPosition, ref ContactSet set)
     {
-        var local = new Segment(
-            JVector.ConjugatedTransform(capsule.centre - boxPosition, boxOrientation),
-            JVector.ConjugatedTransform(capsule.axis, boxOrientation),
-            capsule.half, capsule.radius);
         int before = set.count;
-        Collide(local, half, ref set);
+        Collide(InBoxFrame(capsule, boxOrientation, boxPosition), half, ref set);
         set.Transform(boxOrientation, boxPosition, before);
+    }
+
+    /// <summary>The capsule seen in the frame of a box at <paramref name="boxPosition"/> turned by <paramref name="boxOrientation"/>.</summary>
+    internal static Segment InBoxFrame(in Segment capsule, in JQuaternion boxOrientation, in JVector boxPosition) => new(
+        JVector.ConjugatedTransform(capsule.centre - boxPosition, boxOrientation),
+        JVector.ConjugatedTransform(capsule.axis, boxOrientation),
+        capsule.half, capsule.radius);
+
+    /// <summary>Whether a capsule in the box's own frame overlaps the box of half size <paramref name="half"/>.</summary>
+    internal static bool Overlaps(in Segment c, in JVector half)
+    {
+        var p = c.At(NearestToBox(c, half));
+        return (p - Clamp(p, half)).LengthSquared() < c.radius * c.radius;
     }
 
     /// <summary>The same, with the box at the origin on its own axes.</summary>

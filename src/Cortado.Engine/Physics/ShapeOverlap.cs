@@ -24,13 +24,6 @@ internal static class ShapeOverlap
         CapsuleShape capsule, in JQuaternion capsuleOrientation, in JVector capsulePosition)
     {
         var world = ExactContacts.Of(capsule, capsulePosition, capsuleOrientation);
-        var local = new Segment(
-            JVector.ConjugatedTransform(world.centre - boxPosition, boxOrientation),
-            JVector.ConjugatedTransform(world.axis, boxOrientation),
-            world.half, world.radius);
-        var half = box.Size * 0.5f;
-        var p = local.At(CapsuleBoxContact.NearestToBox(local, half));
-        var q = new JVector(Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
-        return (p - q).LengthSquared() < local.radius * local.radius;
+        return CapsuleBoxContact.Overlaps(CapsuleBoxContact.InBoxFrame(world, boxOrientation, boxPosition), box.Size * 0.5f);
     }
 }
