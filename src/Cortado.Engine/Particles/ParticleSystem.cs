@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -213,8 +214,7 @@ public sealed class ParticleSystem : Component
     {
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
         var gdt = g * dt;
-        bool hasFloor = floorHeight.HasValue;
-        float floor = floorHeight.GetValueOrDefault();
+        var floor = floorHeight;
         var sizeCurve = sizeOverLifetime;
         var colorCurve = colorOverLifetime;
         bool moved = !seeMoves;
@@ -229,38 +229,34 @@ public sealed class ParticleSystem : Component
                 i--;
                 continue;
             }
-            // The steps of Integrate, with what is the same for every particle worked out once,
-            // in registers until the particle is written back.
-            var velocity = (p.velocity + gdt) * keep;
-            var position = p.position + velocity * dt;
-            if (hasFloor && position.Y <= floor)
-            {
-                position.Y = floor;
-                velocity = Vector3.Zero;
-            }
-            if (!moved && !SameBits(position, p.position)) moved = true;
-            p.velocity = velocity;
-            p.position = position;
-            if (sizeCurve is null) p.size = p.startSize;
-            else p.size = p.startSize * sizeCurve.Evaluate(p.normalizedAge);
-            if (colorCurve is null) p.color = p.startColor;
-            else p.color = p.startColor * colorCurve.Evaluate(p.normalizedAge);
+            if (Integrate(ref p, dt, gdt, keep, floor, sizeCurve, colorCurve)) moved = true;
         }
         return moved;
     }
 
-    private void Integrate(ref Particle p, float dt, Vector3 g, float keep)
+    private void Integrate(ref Particle p, float dt, Vector3 g, float keep) =>
+        Integrate(ref p, dt, g * dt, keep, floorHeight, sizeOverLifetime, colorOverLifetime);
+
+    /// <summary>
+    /// One step of a particle, with what is the same for every particle of the step worked out by
+    /// the caller; kept in registers until written back. Says whether the particle moved.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Integrate(ref Particle p, float dt, Vector3 gdt, float keep, float? floorHeight, FloatCurve? sizeCurve, Gradient? colorCurve)
     {
-        p.velocity = (p.velocity + g * dt) * keep;
-        p.position += p.velocity * dt;
-        if (floorHeight is { } floor && p.position.Y <= floor)
+        var velocity = (p.velocity + gdt) * keep;
+        var position = p.position + velocity * dt;
+        if (floorHeight is { } floor && position.Y <= floor)
         {
-            p.position.Y = floor;
-            p.velocity = Vector3.Zero;
+            position.Y = floor;
+            velocity = Vector3.Zero;
         }
-        float t = p.normalizedAge;
-        p.size = p.startSize * (sizeOverLifetime?.Evaluate(t) ?? 1f);
-        p.color = colorOverLifetime is null ? p.startColor : p.startColor * colorOverLifetime.Evaluate(t);
+        bool moved = !SameBits(position, p.position);
+        p.velocity = velocity;
+        p.position = position;
+        p.size = sizeCurve is null ? p.startSize : p.startSize * sizeCurve.Evaluate(p.normalizedAge);
+        p.color = colorCurve is null ? p.startColor : p.startColor * colorCurve.Evaluate(p.normalizedAge);
+        return moved;
     }
 
     // Bit for bit, so a kept world position is exactly the one the pose would give again.
